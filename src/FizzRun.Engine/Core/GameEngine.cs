@@ -1,0 +1,440 @@
+using FizzRun.Engine.Assets;
+using FizzRun.Engine.Diagnostics;
+using FizzRun.Engine.Input;
+using FizzRun.Engine.Scenes;
+using FizzRun.Engine.Storage;
+using FizzRun.Engine.Timing;
+using FizzRun.Engine.Tweening;
+
+namespace FizzRun.Engine.Core;
+
+/// <summary>Settings a host gives the engine when it starts it.</summary>
+public sealed class EngineOptions
+{
+    /// <summary>Folder for preferences and save files.</summary>
+    public required string dataFolder { get; init; }
+
+    /// <summary>Development mode: the game's "editor" (no ad or analytics services).</summary>
+    public bool developmentMode { get; init; }
+
+    public int randomSeed { get; init; } = Environment.TickCount;
+
+    /// <summary>Rethrow the first exception a hook raised at the end of its frame (tests) instead of only logging it.</summary>
+    public bool failOnHookError { get; init; }
+
+    /// <summary>Echo log lines to the console.</summary>
+    public bool echoLog { get; init; } = true;
+
+    public SceneRegistry? scenes { get; init; }
+
+    public int screenWidth { get; init; } = 1080;
+
+    public int screenHeight { get; init; } = 1920;
+}
+
+/// <summary>A subsystem the engine calls at fixed points of every frame (UI routing, audio, ...).</summary>
+public interface IEngineSystem
+{
+    /// <summary>After the pointer was sampled, before the physics steps.</summary>
+    void OnInput();
+
+    /// <summary>After destroys and scene switches, before drawing.</summary>
+    void OnFrameEnd();
+}
+
+/// <summary>Physics as the loop sees it; the physics folder provides it.</summary>
+internal interface IPhysicsSystem
+{
+    void Step(float dt);
+
+    void OnLayerChanged(SceneObject obj);
+
+    void OnHierarchyChanged(SceneObject obj);
+}
+
+/// <summary>
+/// One running game: its scenes, objects, clock, routines, tweens, preferences and log. Each thread runs at most one
+/// engine at a time (the host that created it); the static facades (<c>Time</c>, <c>Scenes</c>, <c>Tweens</c>, ...)
+/// read the engine of the calling thread.
+/// </summary>
+public sealed partial class GameEngine : IDisposable
+{
+    [ThreadStatic] private static GameEngine? current;
+
+    internal readonly EngineOptions options;
+    internal readonly TimeState time = new();
+    internal readonly SceneManager sceneManager;
+    internal readonly RoutineScheduler routineScheduler;
+    internal readonly TweenRunner tweenRunner;
+    internal readonly PreferenceStore preferences;
+    internal readonly LogRing log;
+    internal readonly ResourceRegistry resources = new();
+    internal readonly PointerState pointer = new();
+    internal readonly Cloner cloner;
+    internal readonly List<IEngineSystem> systems = [];
+    internal Random random;
+    internal DateTime? dateOverride;
+    internal IPhysicsSystem? physics;
+    internal int screenWidth;
+    internal int screenHeight;
+
+    private readonly HookList physicsHooks = new(HookList.Kind.PhysicsStep);
+    private readonly HookList frameHooks = new(HookList.Kind.Frame);
+    private readonly HookList lateHooks = new(HookList.Kind.LateFrame);
+    private readonly List<Behaviour> pendingStarts = [];
+    private readonly List<SceneObject> pendingObjectDestroys = [];
+    private readonly List<Behaviour> pendingComponentDestroys = [];
+    private readonly List<(SceneObject obj, float at)> delayedDestroys = [];
+    private Exception? firstHookError;
+    private bool disposed;
+
+    public GameEngine(EngineOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        if (current is not null && !current.disposed)
+            throw new InvalidOperationException("An engine is already running on this thread; dispose it first.");
+        this.options = options;
+        current = this;
+        log = new LogRing(options.echoLog);
+        log.frameSource = () => time.frameCount;
+        random = new Random(options.randomSeed);
+        screenWidth = options.screenWidth;
+        screenHeight = options.screenHeight;
+        Directory.CreateDirectory(options.dataFolder);
+        preferences = new PreferenceStore(Path.Combine(options.dataFolder, PreferenceStore.FileName), log);
+        preferences.Load();
+        sceneManager = new SceneManager(this, options.scenes ?? new SceneRegistry());
+        routineScheduler = new RoutineScheduler(this);
+        tweenRunner = new TweenRunner(this);
+        cloner = new Cloner(this);
+    }
+
+    /// <summary>The engine running on this thread.</summary>
+    public static GameEngine Current => current is { disposed: false } e
+        ? e
+        : throw new InvalidOperationException("No engine is running on this thread: start a host (HeadlessHost or the window) first.");
+
+    internal static GameEngine? CurrentOrNull => current is { disposed: false } e ? e : null;
+
+    public string dataFolder => options.dataFolder;
+
+    public bool developmentMode => options.developmentMode;
+
+    public SceneRegistry sceneRegistry => sceneManager.registry;
+
+    public LogRing Log => log;
+
+    public ResourceRegistry Resources => resources;
+
+    public void AddSystem(IEngineSystem system) => systems.Add(system);
+
+    public void RemoveSystem(IEngineSystem system) => systems.Remove(system);
+
+    /// <summary>Sets the local date that <c>Clock.today</c> reports (null: the real one).</summary>
+    public void SetDate(DateTime? date) => dateOverride = date?.Date;
+
+    internal void SetScreenSize(int width, int height)
+    {
+        screenWidth = Math.Max(1, width);
+        screenHeight = Math.Max(1, height);
+    }
+
+    // ---- The loop ----
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDeltaSeconds"/>: input, the physics steps due (each: step hooks, world
+    /// step, contact and trigger hooks), frame hooks, routines, tweens, late hooks, end-of-frame routines, destroys and
+    /// scene switches, preference saving.
+    /// </summary>
+    public void Frame(float realDeltaSeconds)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (current != this) throw new InvalidOperationException("This engine belongs to another thread.");
+
+        time.BeginFrame(realDeltaSeconds);
+        pointer.BeginFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].OnInput();
+
+        int due = time.TakePhysicsSteps();
+        for (int s = 0; s < due; s++) PhysicsStep();
+
+        RunPendingStarts();
+        RunHooks(frameHooks, HookList.Kind.Frame);
+        routineScheduler.RunFramePhase();
+        tweenRunner.Advance();
+        RunHooks(lateHooks, HookList.Kind.LateFrame);
+        routineScheduler.RunEndOfFramePhase();
+
+        FrameBoundary();
+        for (int i = 0; i < systems.Count; i++) systems[i].OnFrameEnd();
+
+        if (firstHookError is { } error && options.failOnHookError)
+        {
+            firstHookError = null;
+            throw new InvalidOperationException($"A behaviour hook failed in frame {time.frameCount}: {error.Message}", error);
+        }
+    }
+
+    private void PhysicsStep()
+    {
+        time.BeginPhysicsStep();
+        try
+        {
+            RunPendingStarts();
+            RunHooks(physicsHooks, HookList.Kind.PhysicsStep);
+            physics?.Step(time.fixedDeltaTime);
+            routineScheduler.RunPhysicsPhase();
+        }
+        finally
+        {
+            time.EndPhysicsStep();
+        }
+    }
+
+    private void RunHooks(HookList list, HookList.Kind kind)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b is null || b.destroyPending || !b.isOn) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case HookList.Kind.PhysicsStep: b.OnPhysicsStep(); break;
+                    case HookList.Kind.Frame: b.OnFrame(); break;
+                    default: b.OnLateFrame(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ReportHookError(e, b);
+            }
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        // Behaviours enabled by a start join this pass.
+        for (int i = 0; i < pendingStarts.Count; i++)
+        {
+            var b = pendingStarts[i];
+            b.inPendingStart = false;
+            if (b.started || !b.isOn || b.destroyPending) continue;
+            b.started = true;
+            AddToHooks(b);
+            if ((b.hooks & HookMask.Start) != 0) Invoke(b, HookMask.Start, static x => x.OnStart());
+        }
+        pendingStarts.Clear();
+    }
+
+    private void FrameBoundary()
+    {
+        if (delayedDestroys.Count > 0)
+        {
+            for (int i = delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (delayedDestroys[i].at > time.time) continue;
+                var obj = delayedDestroys[i].obj;
+                delayedDestroys.RemoveAt(i);
+                SceneObject.Destroy(obj);
+            }
+        }
+
+        // Destroys may mark more objects (OnDestroy destroying others): drain until quiet.
+        while (pendingObjectDestroys.Count > 0 || pendingComponentDestroys.Count > 0)
+        {
+            for (int i = 0; i < pendingComponentDestroys.Count; i++) DestroyNow(pendingComponentDestroys[i]);
+            pendingComponentDestroys.Clear();
+            for (int i = 0; i < pendingObjectDestroys.Count; i++) DestroyNow(pendingObjectDestroys[i]);
+            pendingObjectDestroys.Clear();
+        }
+
+        sceneManager.ProcessSwitches();
+
+        physicsHooks.Compact();
+        frameHooks.Compact();
+        lateHooks.Compact();
+        routineScheduler.Compact();
+        preferences.SaveIfDirty();
+    }
+
+    // ---- Behaviour scheduling ----
+
+    internal void Activate(Behaviour b)
+    {
+        if (b.destroyed) return;
+        if (!b.created)
+        {
+            b.created = true;
+            Invoke(b, HookMask.None, static x => x.OnCreate());
+            // OnCreate may have destroyed or deactivated the object.
+            if (b.destroyed || !b.sceneObject.activeInHierarchy) return;
+        }
+        b.RefreshEnabledState();
+    }
+
+    internal void Schedule(Behaviour b)
+    {
+        if (b.started)
+        {
+            AddToHooks(b);
+        }
+        else if (!b.inPendingStart)
+        {
+            b.inPendingStart = true;
+            pendingStarts.Add(b);
+        }
+    }
+
+    private void AddToHooks(Behaviour b)
+    {
+        if ((b.hooks & HookMask.PhysicsStep) != 0) physicsHooks.Add(b);
+        if ((b.hooks & HookMask.Frame) != 0) frameHooks.Add(b);
+        if ((b.hooks & HookMask.LateFrame) != 0) lateHooks.Add(b);
+    }
+
+    internal void Unschedule(Behaviour b)
+    {
+        physicsHooks.Remove(b);
+        frameHooks.Remove(b);
+        lateHooks.Remove(b);
+    }
+
+    internal void Invoke(Behaviour b, HookMask hook, Action<Behaviour> call)
+    {
+        _ = hook;
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            ReportHookError(e, b);
+        }
+    }
+
+    internal void ReportHookError(Exception e, Behaviour? where)
+    {
+        log.Exception(e, where?.ToString());
+        firstHookError ??= e;
+    }
+
+    /// <summary>Number of behaviours scheduled for frame hooks (for diagnostics and benchmarks).</summary>
+    public int frameHookCount => frameHooks.Count;
+
+    // ---- Destruction ----
+
+    internal void MarkForDestroy(SceneObject obj)
+    {
+        MarkSubtree(obj);
+        pendingObjectDestroys.Add(obj);
+    }
+
+    private static void MarkSubtree(SceneObject obj)
+    {
+        obj.destroyPending = true;
+        foreach (var c in obj.components) c.destroyPending = true;
+        foreach (var child in obj.transform.children) MarkSubtree(child.sceneObject);
+    }
+
+    internal void MarkForDestroy(Behaviour b)
+    {
+        b.destroyPending = true;
+        pendingComponentDestroys.Add(b);
+    }
+
+    internal void DestroyLater(SceneObject obj, float delaySeconds) => delayedDestroys.Add((obj, time.time + delaySeconds));
+
+    internal void DestroyNow(SceneObject obj)
+    {
+        if (obj.destroyed) return;
+        MarkSubtree(obj);
+        // Disable the whole tree first, then destroy it: OnDestroy sees every sibling already disabled.
+        DisableTree(obj);
+        var t = obj.transform;
+        if (t.parent is not null) t.parent.children.Remove(t);
+        else obj.sceneRef?.roots.Remove(obj);
+        DestroyTree(obj);
+    }
+
+    private void DisableTree(SceneObject obj)
+    {
+        obj.activeInHierarchyValue = false;
+        for (int i = 0; i < obj.components.Count; i++)
+        {
+            var c = obj.components[i];
+            c.StopAllRoutines();
+            c.RefreshEnabledState();
+        }
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++) DisableTree(children[i].sceneObject);
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        obj.destroyed = true;
+        for (int i = 0; i < obj.components.Count; i++)
+        {
+            var c = obj.components[i];
+            if (c.destroyed) continue;
+            c.destroyed = true;
+            if (c.created) Invoke(c, HookMask.None, static x => x.OnDestroy());
+        }
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].sceneObject);
+        physics?.OnHierarchyChanged(obj);
+    }
+
+    internal void DestroyNow(Behaviour b)
+    {
+        if (b.destroyed) return;
+        b.destroyPending = true;
+        b.StopAllRoutines();
+        b.destroyed = true;
+        b.RefreshEnabledState();
+        if (b.created) Invoke(b, HookMask.None, static x => x.OnDestroy());
+        b.sceneObject.components.Remove(b);
+        physics?.OnHierarchyChanged(b.sceneObject);
+    }
+
+    // ---- Notifications for the physics ----
+
+    internal void NotifyLayerChanged(SceneObject obj) => physics?.OnLayerChanged(obj);
+
+    internal void NotifyHierarchyChanged(SceneObject obj) => physics?.OnHierarchyChanged(obj);
+
+    // ---- App state ----
+
+    /// <summary>Tells every behaviour that the app paused or resumed; pausing saves the preferences.</summary>
+    public void Pause(bool paused)
+    {
+        var list = new List<Behaviour>();
+        foreach (var scene in sceneManager.AllScenes())
+            foreach (var root in scene.roots.ToArray())
+                root.GetComponentsInChildren(list, includeInactive: false);
+        foreach (var b in list)
+            if (b.isOn && (b.hooks & HookMask.AppPause) != 0)
+                Invoke(b, HookMask.AppPause, paused ? static x => x.OnAppPause(true) : static x => x.OnAppPause(false));
+        if (paused) preferences.Save();
+    }
+
+    /// <summary>Ends the game: every object is disabled and destroyed, and the preferences are saved.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        try
+        {
+            foreach (var scene in sceneManager.AllScenes())
+                foreach (var root in scene.roots.ToArray())
+                    DestroyNow(root);
+            preferences.Save();
+        }
+        finally
+        {
+            disposed = true;
+            if (current == this) current = null;
+        }
+    }
+}

@@ -1,0 +1,80 @@
+using FizzRun.Engine.Core;
+
+namespace FizzRun.Engine.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel level, string text, int frame);
+
+/// <summary>The debug log of one engine: echoed to the console and kept in a ring that tests read.</summary>
+public sealed class LogRing(bool echo, int capacity = 4096)
+{
+    private readonly LogEntry[] ring = new LogEntry[capacity];
+    private int next;
+    private int count;
+    internal Func<int> frameSource = static () => 0;
+
+    public int Count => count;
+
+    public void Info(string text) => Add(LogLevel.Info, text);
+
+    public void Warning(string text) => Add(LogLevel.Warning, text);
+
+    public void Error(string text) => Add(LogLevel.Error, text);
+
+    public void Exception(Exception e, string? where = null) =>
+        Add(LogLevel.Error, where is null ? e.ToString() : $"{where}: {e}");
+
+    private void Add(LogLevel level, string text)
+    {
+        ring[next] = new LogEntry(level, text, frameSource());
+        next = (next + 1) % ring.Length;
+        if (count < ring.Length) count++;
+        if (!echo) return;
+        if (level == LogLevel.Info) Console.Out.WriteLine(text);
+        else Console.Error.WriteLine($"[{level}] {text}");
+    }
+
+    /// <summary>The kept entries, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get
+        {
+            var list = new List<LogEntry>(count);
+            int start = (next - count + ring.Length) % ring.Length;
+            for (int i = 0; i < count; i++) list.Add(ring[(start + i) % ring.Length]);
+            return list;
+        }
+    }
+
+    public IEnumerable<string> Lines => Entries.Select(e => e.text);
+
+    /// <summary>How many kept lines are exactly <paramref name="text"/>.</summary>
+    public int CountExactly(string text) => Entries.Count(e => e.text == text);
+
+    public bool Contains(string text) => Entries.Any(e => e.text.Contains(text, StringComparison.Ordinal));
+
+    public void Clear()
+    {
+        next = 0;
+        count = 0;
+    }
+}
+
+/// <summary>The game's debug log.</summary>
+public static class Log
+{
+    public static void Info(string text) => Sink()?.Info(text);
+
+    public static void Warning(string text) => Sink()?.Warning(text);
+
+    public static void Error(string text) => Sink()?.Error(text);
+
+    public static void Exception(Exception e) => Sink()?.Exception(e);
+
+    private static LogRing? Sink()
+    {
+        var e = GameEngine.CurrentOrNull;
+        return e?.log;
+    }
+}

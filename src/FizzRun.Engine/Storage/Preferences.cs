@@ -1,0 +1,54 @@
+using FizzRun.Engine.Core;
+
+namespace FizzRun.Engine.Storage;
+
+/// <summary>
+/// The preference store: integer, float and string values by key. Changes reach the file at the end of the frame
+/// that made them, and when the app pauses or quits. A value read with another type than it was stored with reads as
+/// the fallback.
+/// </summary>
+public static class Preferences
+{
+    private static PreferenceStore S => GameEngine.Current.preferences;
+
+    public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
+
+    public static void SetInt(string key, int value) => S.SetInt(key, value);
+
+    public static float GetFloat(string key, float fallback = 0f) => S.GetFloat(key, fallback);
+
+    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+
+    public static string GetString(string key, string fallback = "") => S.GetString(key, fallback);
+
+    public static void SetString(string key, string value) => S.SetString(key, value);
+
+    public static bool HasKey(string key) => S.HasKey(key);
+
+    public static void DeleteKey(string key) => S.DeleteKey(key);
+
+    public static void DeleteAll() => S.DeleteAll();
+
+    /// <summary>Writes the file now.</summary>
+    public static void Save() => S.Save();
+}
+
+/// <summary>Where the game keeps its files.</summary>
+public static class AppPaths
+{
+    /// <summary>The persistent data folder of the running game.</summary>
+    public static string persistentData => GameEngine.Current.dataFolder;
+
+    /// <summary>
+    /// The default data folder: <c>$XDG_DATA_HOME/FizzRun</c>, else the platform's local application data folder.
+    /// </summary>
+    public static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "FizzRun");
+    }
+}

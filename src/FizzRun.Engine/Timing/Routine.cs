@@ -1,0 +1,173 @@
+using FizzRun.Engine.Core;
+
+namespace FizzRun.Engine.Timing;
+
+/// <summary>A handle to a running timed routine. It ends when its body ends, when stopped, or with its owner's object.</summary>
+public sealed class Routine
+{
+    internal readonly Behaviour owner;
+    internal readonly IEnumerator<Wait> body;
+    internal Wait wait;
+    internal int waitFrame;
+    internal double resumeAt;
+    internal Routine? waitingParent;
+    internal bool finished;
+
+    internal Routine(Behaviour owner, IEnumerator<Wait> body)
+    {
+        this.owner = owner;
+        this.body = body;
+    }
+
+    public bool isRunning => !finished;
+
+    /// <summary>Stops the routine (and the nested routine it waits for); a parent waiting for it goes on.</summary>
+    public void Stop() => owner.engine.routineScheduler.Stop(this, resumeParent: true);
+}
+
+/// <summary>Runs the routines of one engine at their wait points.</summary>
+internal sealed class RoutineScheduler(GameEngine engine)
+{
+    private readonly List<Routine> running = [];
+    private static readonly Predicate<Routine> isFinished = static r => r.finished;
+    private int finishedCount;
+
+    public int Count => running.Count - finishedCount;
+
+    public Routine Start(Behaviour owner, IEnumerator<Wait> body)
+    {
+        var routine = new Routine(owner, body);
+        if (!owner.IsAlive || !owner.sceneObject.activeInHierarchy)
+        {
+            engine.log.Warning($"Routine not started: {owner} is inactive or destroyed.");
+            routine.finished = true;
+            return routine;
+        }
+        (owner.routines ??= []).Add(routine);
+        running.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    public void Stop(Routine routine, bool resumeParent)
+    {
+        if (routine.finished) return;
+        routine.finished = true;
+        finishedCount++;
+        routine.owner.routines?.Remove(routine);
+        if (routine.wait.kind == Wait.Kind.Nested || routine.wait.kind == Wait.Kind.Routine)
+        {
+            var child = routine.wait.routine;
+            if (child is not null && child.waitingParent == routine) Stop(child, resumeParent: false);
+        }
+        (routine.body as IDisposable)?.Dispose();
+        var parent = routine.waitingParent;
+        routine.waitingParent = null;
+        if (parent is not null && !parent.finished && resumeParent) Step(parent);
+    }
+
+    /// <summary>Advances the routine to its next wait; a routine that ends wakes a parent waiting for it.</summary>
+    private void Step(Routine r)
+    {
+        if (r.finished) return;
+        bool more;
+        try
+        {
+            more = r.body.MoveNext();
+        }
+        catch (Exception e)
+        {
+            engine.ReportHookError(e, r.owner);
+            more = false;
+        }
+        if (r.finished) return; // stopped itself
+        if (!more)
+        {
+            Stop(r, resumeParent: true);
+            return;
+        }
+
+        var w = r.body.Current;
+        r.wait = w;
+        r.waitFrame = engine.time.frameCount;
+        switch (w.kind)
+        {
+            case Wait.Kind.Seconds:
+                r.resumeAt = engine.time.frameTime + w.seconds;
+                break;
+            case Wait.Kind.RealSeconds:
+                r.resumeAt = engine.time.unscaledTime + w.seconds;
+                break;
+            case Wait.Kind.Nested:
+                var child = new Routine(r.owner, w.nested!) { waitingParent = r };
+                r.wait = Wait.For(child);
+                (r.owner.routines ??= []).Add(child);
+                running.Add(child);
+                Step(child);
+                break;
+            case Wait.Kind.Routine:
+                if (w.routine!.finished) Step(r);
+                else if (w.routine.waitingParent is null) w.routine.waitingParent = r;
+                break;
+        }
+    }
+
+    private bool InFramePhaseDue(Routine r)
+    {
+        var t = engine.time;
+        switch (r.wait.kind)
+        {
+            case Wait.Kind.Frame: return r.waitFrame < t.frameCount;
+            case Wait.Kind.Seconds: return r.waitFrame < t.frameCount && t.frameTime + 1e-9 >= r.resumeAt;
+            case Wait.Kind.RealSeconds: return r.waitFrame < t.frameCount && t.unscaledTime + 1e-9 >= r.resumeAt;
+            case Wait.Kind.Until: return SafeCheck(r);
+            default: return false;
+        }
+    }
+
+    private bool SafeCheck(Routine r)
+    {
+        try
+        {
+            return r.wait.condition!();
+        }
+        catch (Exception e)
+        {
+            engine.ReportHookError(e, r.owner);
+            Stop(r, resumeParent: false);
+            return false;
+        }
+    }
+
+    public void RunFramePhase() => RunPhase(0);
+
+    public void RunEndOfFramePhase() => RunPhase(1);
+
+    public void RunPhysicsPhase() => RunPhase(2);
+
+    // Each pass visits the routines that existed when it began, once: a routine that waits again for the same
+    // phase, or one started during the pass, goes on in the next pass.
+    private void RunPhase(int phase)
+    {
+        int n = running.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var r = running[i];
+            if (r.finished) continue;
+            bool due = phase switch
+            {
+                0 => InFramePhaseDue(r),
+                1 => r.wait.kind == Wait.Kind.EndOfFrame,
+                _ => r.wait.kind == Wait.Kind.PhysicsStep,
+            };
+            if (due && !r.finished) Step(r);
+        }
+    }
+
+    public void Compact()
+    {
+        if (finishedCount == 0) return;
+        running.RemoveAll(isFinished);
+        finishedCount = 0;
+    }
+}

@@ -1,0 +1,66 @@
+namespace FizzRun.Engine.Timing;
+
+/// <summary>The clock behind <see cref="Time"/>: frame time, the fixed physics step with bounded catch-up, time scale.</summary>
+internal sealed class TimeState
+{
+    public float timeScale = 1f;
+    public float fixedDeltaTime = 0.02f;
+    public float maximumDeltaTime = 1f / 3f;
+    public int targetFrameRate = 60;
+
+    public int frameCount;
+    public float frameDeltaTime;
+    public float unscaledDeltaTime;
+    public double frameTime;
+    public double unscaledTime;
+    public double fixedTime;
+    public bool inPhysicsStep;
+    public int physicsStepCount;
+
+    private double accumulator;
+
+    public float deltaTime => inPhysicsStep ? fixedDeltaTime : frameDeltaTime;
+
+    public float time => (float)(inPhysicsStep ? fixedTime : frameTime);
+
+    public void BeginFrame(float realDelta)
+    {
+        if (!float.IsFinite(realDelta) || realDelta < 0f) realDelta = 0f;
+        frameCount++;
+        unscaledDeltaTime = realDelta;
+        unscaledTime += realDelta;
+        frameDeltaTime = MathF.Min(realDelta, maximumDeltaTime) * MathF.Max(0f, timeScale);
+        frameTime += frameDeltaTime;
+        accumulator += frameDeltaTime;
+    }
+
+    /// <summary>How many fixed steps this frame owes; a long stall catches up at most a bounded number of steps.</summary>
+    public int TakePhysicsSteps()
+    {
+        double step = fixedDeltaTime;
+        if (step <= 0) return 0;
+        int maxSteps = Math.Max(1, (int)Math.Ceiling(maximumDeltaTime / step));
+        // A tiny tolerance keeps 50 steps in exactly one second of 1/60 s frames.
+        int n = (int)Math.Floor((accumulator + 1e-7) / step);
+        if (n > maxSteps)
+        {
+            n = maxSteps;
+            accumulator = 0;
+        }
+        else
+        {
+            accumulator -= n * step;
+            if (accumulator < 0) accumulator = 0;
+        }
+        return n;
+    }
+
+    public void BeginPhysicsStep()
+    {
+        inPhysicsStep = true;
+        fixedTime += fixedDeltaTime;
+        physicsStepCount++;
+    }
+
+    public void EndPhysicsStep() => inPhysicsStep = false;
+}

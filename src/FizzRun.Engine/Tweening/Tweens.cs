@@ -1,0 +1,256 @@
+using System.Numerics;
+using FizzRun.Engine.Core;
+using FizzRun.Engine.Maths;
+
+namespace FizzRun.Engine.Tweening;
+
+/// <summary>The tween service: value, move, rotate and scale tweens, cancelled by id or by target.</summary>
+public static class Tweens
+{
+    private static TweenRunner R => GameEngine.Current.tweenRunner;
+
+    public static Tween Value(float from, float to, float duration, Action<float> onUpdate)
+    {
+        var t = R.Create(Tween.Kind.Float, null, duration);
+        t.from = new Vector4(from, 0, 0, 0);
+        t.to = new Vector4(to, 0, 0, 0);
+        t.fromCaptured = true;
+        t.onFloat = onUpdate;
+        return t;
+    }
+
+    public static Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> onUpdate)
+    {
+        var t = R.Create(Tween.Kind.Vector, null, duration);
+        t.from = new Vector4(from, 0);
+        t.to = new Vector4(to, 0);
+        t.fromCaptured = true;
+        t.onVector = onUpdate;
+        return t;
+    }
+
+    public static Tween Value(Color from, Color to, float duration, Action<Color> onUpdate)
+    {
+        var t = R.Create(Tween.Kind.Color, null, duration);
+        t.from = from.ToVector4();
+        t.to = to.ToVector4();
+        t.fromCaptured = true;
+        t.onColor = onUpdate;
+        return t;
+    }
+
+    /// <summary>Moves the world position from where it is when the tween starts.</summary>
+    public static Tween Move(Transform transform, Vector3 to, float duration) => ForTransform(Tween.Kind.Move, transform, new Vector4(to, 0), duration);
+
+    public static Tween MoveLocal(Transform transform, Vector3 to, float duration) => ForTransform(Tween.Kind.MoveLocal, transform, new Vector4(to, 0), duration);
+
+    /// <summary>Turns the world euler angles toward <paramref name="toEuler"/>, interpolating each angle (so 0 → 360 is a full turn).</summary>
+    public static Tween Rotate(Transform transform, Vector3 toEuler, float duration) => ForTransform(Tween.Kind.Rotate, transform, new Vector4(toEuler, 0), duration);
+
+    public static Tween RotateLocal(Transform transform, Vector3 toEuler, float duration) => ForTransform(Tween.Kind.RotateLocal, transform, new Vector4(toEuler, 0), duration);
+
+    public static Tween Scale(Transform transform, Vector3 to, float duration) => ForTransform(Tween.Kind.Scale, transform, new Vector4(to, 0), duration);
+
+    public static Tween ScaleX(Transform transform, float to, float duration) => ForTransform(Tween.Kind.ScaleX, transform, new Vector4(to, 0, 0, 0), duration);
+
+    public static Tween ScaleY(Transform transform, float to, float duration) => ForTransform(Tween.Kind.ScaleY, transform, new Vector4(to, 0, 0, 0), duration);
+
+    public static Tween ScaleZ(Transform transform, float to, float duration) => ForTransform(Tween.Kind.ScaleZ, transform, new Vector4(to, 0, 0, 0), duration);
+
+    /// <summary>Cancels the tween with this id (no completion callback). False when no such tween runs.</summary>
+    public static bool Cancel(int id) => R.Cancel(id);
+
+    /// <summary>Cancels every tween of <paramref name="target"/>; returns how many.</summary>
+    public static int Cancel(SceneObject target) => R.Cancel(target);
+
+    public static bool IsActive(int id) => R.IsActive(id);
+
+    public static int activeCount => R.ActiveCount;
+
+    private static Tween ForTransform(Tween.Kind kind, Transform transform, Vector4 to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(transform);
+        var t = R.Create(kind, transform, duration);
+        t.to = to;
+        return t;
+    }
+}
+
+/// <summary>Advances the tweens of one engine once per frame.</summary>
+internal sealed class TweenRunner(GameEngine engine)
+{
+    private readonly List<Tween> tweens = [];
+    private readonly Dictionary<int, Tween> byId = [];
+    private static readonly Predicate<Tween> isDone = static t => !t.active;
+    private int nextId = 1;
+
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in tweens)
+                if (t.active) n++;
+            return n;
+        }
+    }
+
+    public Tween Create(Tween.Kind kind, Transform? transform, float duration)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(duration);
+        var t = new Tween(nextId++)
+        {
+            kind = kind,
+            transform = transform,
+            target = transform?.sceneObject,
+            duration = duration,
+            createdFrame = engine.time.frameCount,
+        };
+        tweens.Add(t);
+        byId[t.id] = t;
+        return t;
+    }
+
+    public bool Cancel(int id)
+    {
+        if (!byId.TryGetValue(id, out var t) || !t.active) return false;
+        t.active = false;
+        return true;
+    }
+
+    public int Cancel(SceneObject target)
+    {
+        int n = 0;
+        foreach (var t in tweens)
+        {
+            if (t.active && t.target == target)
+            {
+                t.active = false;
+                n++;
+            }
+        }
+        return n;
+    }
+
+    public bool IsActive(int id) => byId.TryGetValue(id, out var t) && t.active;
+
+    public void Advance()
+    {
+        var time = engine.time;
+        int n = tweens.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = tweens[i];
+            if (!t.active || t.createdFrame >= time.frameCount) continue;
+            try
+            {
+                Step(t, t.unscaled ? time.unscaledDeltaTime : time.frameDeltaTime);
+            }
+            catch (Exception e)
+            {
+                t.active = false;
+                engine.ReportHookError(e, null);
+            }
+        }
+        if (tweens.Count > 0)
+        {
+            bool any = false;
+            foreach (var t in tweens)
+            {
+                if (!t.active)
+                {
+                    any = true;
+                    byId.Remove(t.id);
+                }
+            }
+            if (any) tweens.RemoveAll(isDone);
+        }
+    }
+
+    private static void Step(Tween t, float dt)
+    {
+        if (t.target is { IsAlive: false })
+        {
+            t.active = false; // a tween ends with its target
+            return;
+        }
+        if (t.delay > 0f)
+        {
+            t.delay -= dt;
+            if (t.delay > 0f) return;
+            dt = -t.delay;
+            t.delay = 0f;
+        }
+        if (!t.fromCaptured) Capture(t);
+
+        t.elapsed += dt;
+        while (t.active)
+        {
+            if (t.duration > 0f && t.elapsed < t.duration)
+            {
+                Apply(t, t.elapsed / t.duration);
+                return;
+            }
+
+            // A leg ends.
+            Apply(t, 1f);
+            t.legsDone++;
+            t.onLoopComplete?.Invoke();
+            if (!t.active) return;
+            if (t.legs != Tween.Forever && t.legsDone >= t.legs)
+            {
+                t.active = false;
+                t.onComplete?.Invoke();
+                return;
+            }
+            if (t.duration <= 0f)
+            {
+                t.elapsed = 0f;
+                return; // an endless zero-length tween ends one leg per frame
+            }
+            t.elapsed -= t.duration;
+        }
+    }
+
+    private static void Capture(Tween t)
+    {
+        var tr = t.transform!;
+        t.from = t.kind switch
+        {
+            Tween.Kind.Move => new Vector4(tr.position, 0),
+            Tween.Kind.MoveLocal => new Vector4(tr.localPosition, 0),
+            Tween.Kind.Rotate => new Vector4(tr.eulerAngles, 0),
+            Tween.Kind.RotateLocal => new Vector4(tr.localEulerAngles, 0),
+            Tween.Kind.Scale => new Vector4(tr.localScale, 0),
+            Tween.Kind.ScaleX => new Vector4(tr.localScale.X, 0, 0, 0),
+            Tween.Kind.ScaleY => new Vector4(tr.localScale.Y, 0, 0, 0),
+            Tween.Kind.ScaleZ => new Vector4(tr.localScale.Z, 0, 0, 0),
+            _ => t.from,
+        };
+        t.fromCaptured = true;
+    }
+
+    private static void Apply(Tween t, float legProgress)
+    {
+        bool forward = t.loopMode == LoopMode.Restart || t.legsDone % 2 == 0;
+        float p = Easing.Apply(t.ease, forward ? legProgress : 1f - legProgress);
+        var v = Vector4.Lerp(t.from, t.to, p);
+        var v3 = new Vector3(v.X, v.Y, v.Z);
+        var tr = t.transform;
+        switch (t.kind)
+        {
+            case Tween.Kind.Float: t.onFloat?.Invoke(v.X); break;
+            case Tween.Kind.Vector: t.onVector?.Invoke(v3); break;
+            case Tween.Kind.Color: t.onColor?.Invoke(new Color(v.X, v.Y, v.Z, v.W)); break;
+            case Tween.Kind.Move: tr!.position = v3; break;
+            case Tween.Kind.MoveLocal: tr!.localPosition = v3; break;
+            case Tween.Kind.Rotate: tr!.rotation = Rotations.FromEuler(v3); break;
+            case Tween.Kind.RotateLocal: tr!.localRotation = Rotations.FromEuler(v3); break;
+            case Tween.Kind.Scale: tr!.localScale = v3; break;
+            case Tween.Kind.ScaleX: tr!.localScale = tr.localScale with { X = v.X }; break;
+            case Tween.Kind.ScaleY: tr!.localScale = tr.localScale with { Y = v.X }; break;
+            case Tween.Kind.ScaleZ: tr!.localScale = tr.localScale with { Z = v.X }; break;
+        }
+        t.onUpdate?.Invoke();
+    }
+}

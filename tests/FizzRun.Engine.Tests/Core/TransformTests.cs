@@ -1,0 +1,138 @@
+using System.Numerics;
+using FizzRun.Engine.Core;
+using FizzRun.Engine.Hosting;
+using FizzRun.Engine.Maths;
+
+namespace FizzRun.Engine.Tests.Core;
+
+public sealed class TransformTests : IDisposable
+{
+    private readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void PositiveYaw_TurnsForwardToRight()
+    {
+        var o = new SceneObject("o");
+        o.transform.eulerAngles = new Vector3(0, 90, 0);
+        Near(new Vector3(1, 0, 0), o.transform.forward);
+    }
+
+    [Fact]
+    public void PositiveRoll_LiftsTheRightEnd()
+    {
+        var pivot = new SceneObject("pivot");
+        var candy = SceneObject.Create("candy", pivot.transform, new Vector3(1, 0, 0));
+        pivot.transform.localEulerAngles = new Vector3(0, 0, 90);
+        Assert.True(candy.transform.position.Y > 0.99f);
+    }
+
+    [Fact]
+    public void NoseUpPitch_IsNegativeEulerX()
+    {
+        var pad = new SceneObject("pad");
+        pad.transform.LookAt(new Vector3(0, 1, 1));
+        Assert.Equal(-45f, Rotations.WrapSigned(pad.transform.eulerAngles.X), 3);
+    }
+
+    [Theory]
+    [InlineData(10, 20, 30)]
+    [InlineData(-30, 200, 5)]
+    [InlineData(80, 45, -60)]
+    [InlineData(0, 0, 0)]
+    public void Euler_RoundTripsInZxyOrder(float x, float y, float z)
+    {
+        var q = Rotations.FromEuler(x, y, z);
+        var expected = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Rotations.Deg2Rad) *
+                       Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Rotations.Deg2Rad) *
+                       Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Rotations.Deg2Rad);
+        Assert.True(MathF.Abs(Quaternion.Dot(q, expected)) > 0.99999f);
+        var back = Rotations.ToEuler(q);
+        Assert.All(new[] { back.X, back.Y, back.Z }, a => Assert.InRange(a, 0f, 359.9999f));
+        Assert.True(MathF.Abs(Quaternion.Dot(Rotations.FromEuler(back), q)) > 0.99999f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SetParent_KeepsWorldPoseOnlyWhenAsked(bool worldPositionStays)
+    {
+        var parent = new SceneObject("parent");
+        parent.transform.position = new Vector3(5, 1, 2);
+        parent.transform.eulerAngles = new Vector3(0, 90, 0);
+        parent.transform.localScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child");
+        child.transform.position = new Vector3(1, 2, 3);
+        child.transform.eulerAngles = new Vector3(0, 30, 0);
+
+        child.transform.SetParent(parent.transform, worldPositionStays);
+
+        if (worldPositionStays)
+        {
+            Near(new Vector3(1, 2, 3), child.transform.position);
+            Assert.Equal(30f, child.transform.eulerAngles.Y, 2);
+            Near(Vector3.One, child.transform.lossyScale);
+        }
+        else
+        {
+            Near(new Vector3(1, 2, 3), child.transform.localPosition);
+            Near(parent.transform.TransformPoint(new Vector3(1, 2, 3)), child.transform.position);
+        }
+    }
+
+    [Fact]
+    public void TransformPoint_AndInverse_AreInverse()
+    {
+        var o = new SceneObject("o");
+        o.transform.position = new Vector3(3, -2, 7);
+        o.transform.eulerAngles = new Vector3(20, 50, 10);
+        o.transform.localScale = new Vector3(1, 2, 3);
+        var p = new Vector3(0.5f, -4, 2);
+        Near(p, o.transform.InverseTransformPoint(o.transform.TransformPoint(p)));
+        Near(new Vector3(3, -2, 7), o.transform.TransformPoint(Vector3.Zero));
+    }
+
+    [Fact]
+    public void MovingAParent_MovesTheWorldPoseOfDescendants()
+    {
+        var a = new SceneObject("a");
+        var b = SceneObject.Create("b", a.transform, new Vector3(0, 0, 1));
+        var c = SceneObject.Create("c", b.transform, new Vector3(0, 1, 0));
+        _ = c.transform.position; // cache it
+        a.transform.position = new Vector3(10, 0, 0);
+        Near(new Vector3(10, 1, 1), c.transform.position);
+    }
+
+    [Fact]
+    public void ParentingUnderADescendant_IsRefused()
+    {
+        var a = new SceneObject("a");
+        var b = SceneObject.Create("b", a.transform);
+        Assert.Throws<InvalidOperationException>(() => a.transform.SetParent(b.transform));
+    }
+
+    [Fact]
+    public void ActiveState_PropagatesToChildren()
+    {
+        var a = new SceneObject("a");
+        var b = SceneObject.Create("b", a.transform);
+        a.SetActive(false);
+        Assert.True(b.activeSelf);
+        Assert.False(b.activeInHierarchy);
+        a.SetActive(true);
+        Assert.True(b.activeInHierarchy);
+    }
+
+    [Fact]
+    public void NewObjects_AreUntaggedOnLayerZero()
+    {
+        var o = new SceneObject("o");
+        Assert.Equal("Untagged", o.tag);
+        Assert.Equal(0, o.layer);
+        Assert.Throws<ArgumentOutOfRangeException>(() => o.layer = 32);
+    }
+}
