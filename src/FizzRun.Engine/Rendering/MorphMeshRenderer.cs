@@ -1,0 +1,67 @@
+using System.Numerics;
+using FizzRun.Engine.Core;
+
+namespace FizzRun.Engine.Rendering;
+
+/// <summary>A renderer whose mesh bends by blend-shape weights (0–100 per shape), applied on the CPU.</summary>
+public sealed class MorphMeshRenderer : MeshRenderer
+{
+    [Authored] private float[] weights = [];
+    [Runtime] private Vector3[] deformed = [];
+    [Runtime] private int deformedStamp = -1;
+    [Runtime] private int deformedMeshVersion = -1;
+
+    /// <summary>Grows whenever a weight changes; backends re-upload the deformed positions on change.</summary>
+    public int weightsVersion { get; private set; }
+
+    public Mesh? sharedMesh
+    {
+        get => drawnMesh;
+        set => mesh = value;
+    }
+
+    public float GetBlendShapeWeight(int index)
+    {
+        CheckIndex(index);
+        return index < weights.Length ? weights[index] : 0f;
+    }
+
+    /// <summary>Sets a weight, clamped to 0–100.</summary>
+    public void SetBlendShapeWeight(int index, float weight)
+    {
+        CheckIndex(index);
+        if (index >= weights.Length) Array.Resize(ref weights, drawnMesh!.blendShapeCount);
+        float w = Math.Clamp(weight, 0f, 100f);
+        if (weights[index] == w) return;
+        weights[index] = w;
+        weightsVersion++;
+    }
+
+    /// <summary>The mesh's positions bent by the current weights (cached until a weight or the mesh changes).</summary>
+    public ReadOnlySpan<Vector3> GetDeformedPositions()
+    {
+        var m = drawnMesh;
+        if (m is null) return [];
+        if (deformed.Length != m.vertexCount) deformed = new Vector3[m.vertexCount];
+        if (deformedStamp != weightsVersion || deformedMeshVersion != m.version)
+        {
+            m.ApplyBlendShapes(weights, deformed);
+            deformedStamp = weightsVersion;
+            deformedMeshVersion = m.version;
+        }
+        return deformed;
+    }
+
+    protected internal override void OnCloned(Behaviour source, CloneMap map)
+    {
+        base.OnCloned(source, map);
+        weights = (float[])((MorphMeshRenderer)source).weights.Clone();
+    }
+
+    private void CheckIndex(int index)
+    {
+        int count = drawnMesh?.blendShapeCount ?? 0;
+        if ((uint)index >= (uint)count)
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"The mesh has {count} blend shapes.");
+    }
+}

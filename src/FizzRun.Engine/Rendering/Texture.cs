@@ -1,0 +1,80 @@
+using FizzRun.Engine.Maths;
+
+namespace FizzRun.Engine.Rendering;
+
+public enum TextureWrap { Clamp, Repeat }
+
+/// <summary>
+/// A picture held as 8-bit RGBA pixels, rows from the bottom up. Pictures drawn from vector art are rasterised the first
+/// time their pixels are read, so headless runs never pay for them.
+/// </summary>
+public sealed class Texture
+{
+    private byte[]? pixels;
+    private readonly Func<byte[]>? source;
+
+    public Texture(int width, int height, byte[] rgba, string name = "Texture")
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != width * height * 4) throw new ArgumentException("The pixel array does not match the size.", nameof(rgba));
+        this.width = width;
+        this.height = height;
+        this.name = name;
+        pixels = rgba;
+    }
+
+    private Texture(int width, int height, Func<byte[]> source, string name)
+    {
+        this.width = width;
+        this.height = height;
+        this.name = name;
+        this.source = source;
+    }
+
+    /// <summary>A texture filled with one colour.</summary>
+    public static Texture Solid(Color color, int size = 4)
+    {
+        var px = new byte[size * size * 4];
+        for (int i = 0; i < px.Length; i += 4) VectorArt.Store(px, i, color);
+        return new Texture(size, size, px, "Solid");
+    }
+
+    /// <summary>A texture rasterised from vector art at <paramref name="width"/> × <paramref name="height"/>, supersampled.</summary>
+    public static Texture FromArt(VectorArt art, int width, int height, int supersample = 4, string name = "Art")
+    {
+        ArgumentNullException.ThrowIfNull(art);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        return new Texture(width, height, () => art.Rasterise(width, height, supersample), name);
+    }
+
+    public string name;
+
+    public int width { get; }
+
+    public int height { get; }
+
+    public TextureWrap wrapMode = TextureWrap.Clamp;
+
+    /// <summary>Grows when the pixels change; backends re-upload on change.</summary>
+    public int version { get; private set; }
+
+    public ReadOnlySpan<byte> GetPixels() => pixels ??= source!();
+
+    public Color GetPixel(int x, int y)
+    {
+        var p = GetPixels();
+        int i = (y * width + x) * 4;
+        return new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f, p[i + 3] / 255f);
+    }
+
+    public void SetPixels(byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != width * height * 4) throw new ArgumentException("The pixel array does not match the size.", nameof(rgba));
+        pixels = rgba;
+        version++;
+    }
+}

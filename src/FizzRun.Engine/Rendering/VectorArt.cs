@@ -1,0 +1,138 @@
+using System.Numerics;
+using FizzRun.Engine.Maths;
+
+namespace FizzRun.Engine.Rendering;
+
+/// <summary>
+/// A picture described by filled shapes on a canvas from (0, 0) at the bottom-left to (1, 1) at the top-right, painted
+/// in order. The content draws its icons this way; textures rasterise them once with supersampling so edges are smooth.
+/// </summary>
+public sealed class VectorArt
+{
+    private readonly List<Shape> shapes = [];
+
+    public int shapeCount => shapes.Count;
+
+    public VectorArt Circle(Vector2 center, float radius, Color color) => Add(new Shape(ShapeKind.Circle, color, center, new Vector2(radius), 0, null));
+
+    public VectorArt Ring(Vector2 center, float outerRadius, float innerRadius, Color color) =>
+        Add(new Shape(ShapeKind.Ring, color, center, new Vector2(outerRadius, innerRadius), 0, null));
+
+    public VectorArt RoundedRect(Vector2 min, Vector2 max, float cornerRadius, Color color) =>
+        Add(new Shape(ShapeKind.RoundedRect, color, (min + max) * 0.5f, (max - min) * 0.5f, cornerRadius, null));
+
+    /// <summary>A filled polygon (even-odd rule), convex or not.</summary>
+    public VectorArt Polygon(Color color, params Vector2[] points)
+    {
+        ArgumentNullException.ThrowIfNull(points);
+        if (points.Length < 3) throw new ArgumentException("A polygon needs at least three points.", nameof(points));
+        return Add(new Shape(ShapeKind.Polygon, color, default, default, 0, (Vector2[])points.Clone()));
+    }
+
+    /// <summary>A thick line with round ends.</summary>
+    public VectorArt Line(Vector2 from, Vector2 to, float thickness, Color color) =>
+        Add(new Shape(ShapeKind.Line, color, from, to, thickness * 0.5f, null));
+
+    private VectorArt Add(Shape s)
+    {
+        shapes.Add(s);
+        return this;
+    }
+
+    /// <summary>Whether the shape at <paramref name="index"/> covers the canvas point <paramref name="p"/>.</summary>
+    public bool Covers(int index, Vector2 p) => shapes[index].Covers(p);
+
+    /// <summary>RGBA pixels, rows bottom-up, straight alpha; each pixel averages <paramref name="supersample"/>² samples.</summary>
+    internal byte[] Rasterise(int width, int height, int supersample)
+    {
+        supersample = Math.Clamp(supersample, 1, 8);
+        var result = new byte[width * height * 4];
+        float inv = 1f / supersample;
+        int samples = supersample * supersample;
+        for (int y = 0; y < height; y++)
+        {
+            for (int x = 0; x < width; x++)
+            {
+                // Premultiplied accumulation keeps edges against transparency free of dark fringes.
+                float r = 0, g = 0, b = 0, a = 0;
+                for (int sy = 0; sy < supersample; sy++)
+                {
+                    for (int sx = 0; sx < supersample; sx++)
+                    {
+                        var p = new Vector2((x + (sx + 0.5f) * inv) / width, (y + (sy + 0.5f) * inv) / height);
+                        float pr = 0, pg = 0, pb = 0, pa = 0;
+                        foreach (var s in shapes)
+                        {
+                            if (!s.Covers(p)) continue;
+                            float sa = s.color.a;
+                            pr = s.color.r * sa + pr * (1 - sa);
+                            pg = s.color.g * sa + pg * (1 - sa);
+                            pb = s.color.b * sa + pb * (1 - sa);
+                            pa = sa + pa * (1 - sa);
+                        }
+                        r += pr;
+                        g += pg;
+                        b += pb;
+                        a += pa;
+                    }
+                }
+                a /= samples;
+                var c = a > 0 ? new Color(r / samples / a, g / samples / a, b / samples / a, a) : Color.clear;
+                Store(result, (y * width + x) * 4, c);
+            }
+        }
+        return result;
+    }
+
+    internal static void Store(byte[] px, int i, Color c)
+    {
+        px[i] = ToByte(c.r);
+        px[i + 1] = ToByte(c.g);
+        px[i + 2] = ToByte(c.b);
+        px[i + 3] = ToByte(c.a);
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private enum ShapeKind { Circle, Ring, RoundedRect, Polygon, Line }
+
+    private sealed record Shape(ShapeKind kind, Color color, Vector2 a, Vector2 b, float r, Vector2[]? points)
+    {
+        public bool Covers(Vector2 p)
+        {
+            switch (kind)
+            {
+                case ShapeKind.Circle: return Vector2.DistanceSquared(p, a) <= b.X * b.X;
+                case ShapeKind.Ring:
+                {
+                    float d = Vector2.DistanceSquared(p, a);
+                    return d <= b.X * b.X && d >= b.Y * b.Y;
+                }
+                case ShapeKind.RoundedRect:
+                {
+                    var q = Vector2.Abs(p - a) - b + new Vector2(r);
+                    float outside = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
+                    return outside <= 0f;
+                }
+                case ShapeKind.Line:
+                {
+                    var ab = b - a;
+                    float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+                    return Vector2.DistanceSquared(p, a + ab * t) <= r * r;
+                }
+                default:
+                {
+                    bool inside = false;
+                    var pts = points!;
+                    for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+                    {
+                        if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y) &&
+                            p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
+                            inside = !inside;
+                    }
+                    return inside;
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using FizzRun.Engine.Core;
+using FizzRun.Engine.Rendering;
+
+namespace FizzRun.Engine.UI;
+
+/// <summary>
+/// Routes the primary pointer to the UI once per frame, after input is sampled. A press goes to the topmost graphic
+/// under the pointer on the canvas with the highest sort order whose hit tester is enabled; the first object from that
+/// graphic up its parents that handles an event receives it. Releasing over the element that took the press clicks it.
+/// </summary>
+public sealed class UISystem : IEngineSystem
+{
+    private static readonly ConditionalWeakTable<GameEngine, UISystem> systems = new();
+
+    private readonly GameEngine engine;
+    private readonly List<Graphic> graphics = [];
+    private readonly List<Behaviour> handlers = [];
+    private readonly PointerEvent pointerEvent = new();
+    private SceneObject? downTarget;
+    private SceneObject? clickTarget;
+    private SceneObject? dragTarget;
+    private Vector2 lastPosition;
+
+    private UISystem(GameEngine engine) => this.engine = engine;
+
+    /// <summary>The UI router of <paramref name="engine"/>, added to its frame the first time a canvas is enabled.</summary>
+    public static UISystem Install(GameEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        if (systems.TryGetValue(engine, out var s)) return s;
+        s = new UISystem(engine);
+        systems.Add(engine, s);
+        engine.AddSystem(s);
+        return s;
+    }
+
+    /// <summary>The graphic a press at <paramref name="pixels"/> would reach, or null.</summary>
+    public Graphic? HitTest(Vector2 pixels)
+    {
+        var world = RenderWorld.Of(engine);
+        world.SortCanvases();
+        var canvases = world.canvases;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = canvases[c];
+            if (!canvas.isShown || canvas.sceneObject.GetComponent<HitTester>() is not { isActiveAndEnabled: true }) continue;
+            var p = pixels / canvas.scaleFactor;
+            canvas.CollectGraphics(graphics);
+            for (int i = graphics.Count - 1; i >= 0; i--)
+            {
+                var g = graphics[i];
+                if (g.raycastTarget && g.rectTransform.canvasRect.Contains(p)) return g;
+            }
+        }
+        return null;
+    }
+
+    public void OnInput()
+    {
+        var ptr = engine.pointer;
+        pointerEvent.position = ptr.position;
+        pointerEvent.delta = ptr.position - lastPosition;
+        lastPosition = ptr.position;
+
+        if (ptr.wentDown)
+        {
+            var hit = HitTest(ptr.position);
+            pointerEvent.pressPosition = ptr.position;
+            pointerEvent.pressedGraphic = hit;
+            downTarget = hit is null ? null : FindHandler<IPointerDownHandler>(hit.sceneObject);
+            clickTarget = hit is null ? null : FindHandler<IPointerClickHandler>(hit.sceneObject);
+            dragTarget = hit is null ? null : FindHandler<IDragHandler>(hit.sceneObject);
+            if (downTarget is not null) Send<IPointerDownHandler>(downTarget);
+        }
+        else if (ptr.held && dragTarget is not null && pointerEvent.delta != Vector2.Zero)
+        {
+            Send<IDragHandler>(dragTarget);
+        }
+
+        if (ptr.wentUp)
+        {
+            var up = downTarget ?? clickTarget;
+            if (up is not null) Send<IPointerUpHandler>(up);
+            if (clickTarget is { IsAlive: true } target)
+            {
+                var hit = HitTest(ptr.position);
+                if (hit is not null && FindHandler<IPointerClickHandler>(hit.sceneObject) == target) Send<IPointerClickHandler>(target);
+            }
+            downTarget = clickTarget = dragTarget = null;
+        }
+    }
+
+    public void OnFrameEnd() { }
+
+    private static SceneObject? FindHandler<T>(SceneObject start) where T : class
+    {
+        for (var t = start.transform; t is not null; t = t.parent)
+        {
+            var comps = t.sceneObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].isActiveAndEnabled) return t.sceneObject;
+            if (t.sceneObject.GetComponent<Canvas>() is not null) return null;
+        }
+        return null;
+    }
+
+    private void Send<T>(SceneObject target) where T : class
+    {
+        if (!target.IsAlive) return;
+        handlers.Clear();
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T && comps[i].isActiveAndEnabled) handlers.Add(comps[i]);
+        foreach (var h in handlers)
+        {
+            try
+            {
+                switch (h)
+                {
+                    case IPointerDownHandler d when typeof(T) == typeof(IPointerDownHandler): d.OnPointerDown(pointerEvent); break;
+                    case IPointerUpHandler u when typeof(T) == typeof(IPointerUpHandler): u.OnPointerUp(pointerEvent); break;
+                    case IPointerClickHandler c when typeof(T) == typeof(IPointerClickHandler): c.OnPointerClick(pointerEvent); break;
+                    case IDragHandler g when typeof(T) == typeof(IDragHandler): g.OnDrag(pointerEvent); break;
+                }
+            }
+            catch (Exception e)
+            {
+                engine.ReportHookError(e, h);
+            }
+        }
+    }
+}
