@@ -202,9 +202,9 @@ public sealed partial class GameEngine : IDisposable
             {
                 switch (kind)
                 {
-                    case HookList.Kind.PhysicsStep: b.OnPhysicsStep(); break;
-                    case HookList.Kind.Frame: b.OnFrame(); break;
-                    default: b.OnLateFrame(); break;
+                    case HookList.Kind.PhysicsStep: b.CallPhysicsStep(); break;
+                    case HookList.Kind.Frame: b.CallFrame(); break;
+                    default: b.CallLateFrame(); break;
                 }
             }
             catch (Exception e)
@@ -224,7 +224,7 @@ public sealed partial class GameEngine : IDisposable
             if (b.started || !b.isOn || b.destroyPending) continue;
             b.started = true;
             AddToHooks(b);
-            if ((b.hooks & HookMask.Start) != 0) Invoke(b, HookMask.Start, static x => x.OnStart());
+            if ((b.hooks & HookMask.Start) != 0) Invoke(b, HookMask.Start, static x => x.CallStart());
         }
         pendingStarts.Clear();
     }
@@ -268,7 +268,7 @@ public sealed partial class GameEngine : IDisposable
         if (!b.created)
         {
             b.created = true;
-            Invoke(b, HookMask.None, static x => x.OnCreate());
+            Invoke(b, HookMask.None, static x => x.CallCreate());
             // OnCreate may have destroyed or deactivated the object.
             if (b.destroyed || !b.sceneObject.activeInHierarchy) return;
         }
@@ -380,7 +380,7 @@ public sealed partial class GameEngine : IDisposable
             var c = obj.components[i];
             if (c.destroyed) continue;
             c.destroyed = true;
-            if (c.created) Invoke(c, HookMask.None, static x => x.OnDestroy());
+            if (c.created) Invoke(c, HookMask.None, static x => x.CallDestroy());
         }
         var children = obj.transform.children;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].sceneObject);
@@ -394,7 +394,7 @@ public sealed partial class GameEngine : IDisposable
         b.StopAllRoutines();
         b.destroyed = true;
         b.RefreshEnabledState();
-        if (b.created) Invoke(b, HookMask.None, static x => x.OnDestroy());
+        if (b.created) Invoke(b, HookMask.None, static x => x.CallDestroy());
         b.sceneObject.components.Remove(b);
         physics?.OnHierarchyChanged(b.sceneObject);
     }
@@ -416,7 +416,7 @@ public sealed partial class GameEngine : IDisposable
                 root.GetComponentsInChildren(list, includeInactive: false);
         foreach (var b in list)
             if (b.isOn && (b.hooks & HookMask.AppPause) != 0)
-                Invoke(b, HookMask.AppPause, paused ? static x => x.OnAppPause(true) : static x => x.OnAppPause(false));
+                Invoke(b, HookMask.AppPause, paused ? static x => x.CallAppPause(true) : static x => x.CallAppPause(false));
         if (paused) preferences.Save();
     }
 
