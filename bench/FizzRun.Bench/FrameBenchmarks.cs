@@ -8,7 +8,7 @@ public sealed class Spinner : Behaviour
 {
     public float angle;
 
-    protected override void OnFrame() => angle += 0.5f;
+    protected internal override void OnFrame() => angle += 0.5f;
 }
 
 public sealed class Idle : Behaviour

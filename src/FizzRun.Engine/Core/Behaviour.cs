@@ -62,47 +62,30 @@ public abstract class Behaviour
     /// <summary>False once the behaviour or its object has been destroyed (the destroyed-object check).</summary>
     public bool IsAlive => !destroyed;
 
-    protected virtual void OnCreate() { }
-    protected virtual void OnEnable() { }
-    protected virtual void OnStart() { }
-    protected virtual void OnPhysicsStep() { }
-    protected virtual void OnFrame() { }
-    protected virtual void OnLateFrame() { }
-    protected virtual void OnDisable() { }
-    protected virtual void OnDestroy() { }
-    protected virtual void OnAppPause(bool paused) { }
+    protected internal virtual void OnCreate() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnStart() { }
+    protected internal virtual void OnPhysicsStep() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnAppPause(bool paused) { }
 
     /// <summary>Another collider entered a trigger this behaviour's object takes part in (or this object's trigger).</summary>
-    protected virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerEnter(Collider other) { }
     /// <summary>Every physics step while the overlap lasts.</summary>
-    protected virtual void OnTriggerStay(Collider other) { }
-    protected virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
     /// <summary>A solid contact between two colliders began.</summary>
-    protected virtual void OnContactBegin(Contact contact) { }
-    protected virtual void OnContactEnd(Contact contact) { }
+    protected internal virtual void OnContactBegin(Contact contact) { }
+    protected internal virtual void OnContactEnd(Contact contact) { }
 
     /// <summary>
     /// Called on a clone right after its authored fields were copied from <paramref name="source"/>, before any hook.
     /// Engine components whose state is not plain fields copy it here.
     /// </summary>
-    protected virtual void OnCloned(Behaviour source, CloneMap map) { }
-
-    // The engine calls the hooks through these, so that game code overrides them as plain protected members.
-    internal void CallCreate() => OnCreate();
-    internal void CallEnable() => OnEnable();
-    internal void CallStart() => OnStart();
-    internal void CallPhysicsStep() => OnPhysicsStep();
-    internal void CallFrame() => OnFrame();
-    internal void CallLateFrame() => OnLateFrame();
-    internal void CallDisable() => OnDisable();
-    internal void CallDestroy() => OnDestroy();
-    internal void CallAppPause(bool paused) => OnAppPause(paused);
-    internal void CallTriggerEnter(Collider other) => OnTriggerEnter(other);
-    internal void CallTriggerStay(Collider other) => OnTriggerStay(other);
-    internal void CallTriggerExit(Collider other) => OnTriggerExit(other);
-    internal void CallContactBegin(Contact contact) => OnContactBegin(contact);
-    internal void CallContactEnd(Contact contact) => OnContactEnd(contact);
-    internal void CallCloned(Behaviour source, CloneMap map) => OnCloned(source, map);
+    protected internal virtual void OnCloned(Behaviour source, CloneMap map) { }
 
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
 
@@ -138,12 +121,12 @@ public abstract class Behaviour
         if (shouldBeOn)
         {
             engine.Schedule(this);
-            engine.Invoke(this, HookMask.None, static b => b.CallEnable());
+            engine.Invoke(this, HookMask.None, static b => b.OnEnable());
         }
         else
         {
             engine.Unschedule(this);
-            engine.Invoke(this, HookMask.None, static b => b.CallDisable());
+            engine.Invoke(this, HookMask.None, static b => b.OnDisable());
         }
     }
 

@@ -39,7 +39,7 @@ internal sealed class Cloner(GameEngine engine)
         var root = CloneTree(template, map, pairs);
 
         foreach (var (source, clone) in pairs) CopyFields(source, clone, map);
-        foreach (var (source, clone) in pairs) clone.CallCloned(source, map);
+        foreach (var (source, clone) in pairs) clone.OnCloned(source, map);
 
         // Place the clone, then bring it to life: creation and enable run per object, parents first.
         if (parent is not null)

@@ -203,9 +203,9 @@ public sealed partial class GameEngine : IDisposable
             {
                 switch (kind)
                 {
-                    case HookList.Kind.PhysicsStep: b.CallPhysicsStep(); break;
-                    case HookList.Kind.Frame: b.CallFrame(); break;
-                    default: b.CallLateFrame(); break;
+                    case HookList.Kind.PhysicsStep: b.OnPhysicsStep(); break;
+                    case HookList.Kind.Frame: b.OnFrame(); break;
+                    default: b.OnLateFrame(); break;
                 }
             }
             catch (Exception e)
@@ -225,7 +225,7 @@ public sealed partial class GameEngine : IDisposable
             if (b.started || !b.isOn || b.destroyPending) continue;
             b.started = true;
             AddToHooks(b);
-            if ((b.hooks & HookMask.Start) != 0) Invoke(b, HookMask.Start, static x => x.CallStart());
+            if ((b.hooks & HookMask.Start) != 0) Invoke(b, HookMask.Start, static x => x.OnStart());
         }
         pendingStarts.Clear();
     }
@@ -269,7 +269,7 @@ public sealed partial class GameEngine : IDisposable
         if (!b.created)
         {
             b.created = true;
-            Invoke(b, HookMask.None, static x => x.CallCreate());
+            Invoke(b, HookMask.None, static x => x.OnCreate());
             // OnCreate may have destroyed or deactivated the object.
             if (b.destroyed || !b.sceneObject.activeInHierarchy) return;
         }
@@ -381,7 +381,7 @@ public sealed partial class GameEngine : IDisposable
             var c = obj.components[i];
             if (c.destroyed) continue;
             c.destroyed = true;
-            if (c.created) Invoke(c, HookMask.None, static x => x.CallDestroy());
+            if (c.created) Invoke(c, HookMask.None, static x => x.OnDestroy());
         }
         var children = obj.transform.children;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].sceneObject);
@@ -395,7 +395,7 @@ public sealed partial class GameEngine : IDisposable
         b.StopAllRoutines();
         b.destroyed = true;
         b.RefreshEnabledState();
-        if (b.created) Invoke(b, HookMask.None, static x => x.CallDestroy());
+        if (b.created) Invoke(b, HookMask.None, static x => x.OnDestroy());
         b.sceneObject.components.Remove(b);
         physics?.OnHierarchyChanged(b.sceneObject);
     }
@@ -417,7 +417,7 @@ public sealed partial class GameEngine : IDisposable
                 root.GetComponentsInChildren(list, includeInactive: false);
         foreach (var b in list)
             if (b.isOn && (b.hooks & HookMask.AppPause) != 0)
-                Invoke(b, HookMask.AppPause, paused ? static x => x.CallAppPause(true) : static x => x.CallAppPause(false));
+                Invoke(b, HookMask.AppPause, paused ? static x => x.OnAppPause(true) : static x => x.OnAppPause(false));
         if (paused) preferences.Save();
     }
 

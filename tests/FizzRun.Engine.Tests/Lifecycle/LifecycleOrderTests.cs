@@ -155,7 +155,7 @@ public sealed class FrameAction : Behaviour
     public Action? action;
     public bool once;
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         action?.Invoke();
         if (once) action = null;

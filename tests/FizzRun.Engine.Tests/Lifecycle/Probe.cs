@@ -13,25 +13,25 @@ public class Probe : Behaviour
 
     private void Note(string hook) => journal.Add($"{tagName}:{hook}@{Time.frameCount}");
 
-    protected override void OnCreate()
+    protected internal override void OnCreate()
     {
         Note("create");
         onCreate?.Invoke(this);
     }
 
-    protected override void OnEnable() => Note("enable");
-    protected override void OnStart() => Note("start");
-    protected override void OnPhysicsStep() => Note("step");
+    protected internal override void OnEnable() => Note("enable");
+    protected internal override void OnStart() => Note("start");
+    protected internal override void OnPhysicsStep() => Note("step");
 
-    protected override void OnFrame()
+    protected internal override void OnFrame()
     {
         Note("frame");
         onFrame?.Invoke(this);
     }
 
-    protected override void OnLateFrame() => Note("late");
-    protected override void OnDisable() => Note("disable");
-    protected override void OnDestroy() => Note("destroy");
+    protected internal override void OnLateFrame() => Note("late");
+    protected internal override void OnDisable() => Note("disable");
+    protected internal override void OnDestroy() => Note("destroy");
 }
 
 /// <summary>Overrides no per-step hook: it must never be scheduled for one.</summary>
@@ -39,7 +39,7 @@ public sealed class Quiet : Behaviour
 {
     public int createCount;
 
-    protected override void OnCreate() => createCount++;
+    protected internal override void OnCreate() => createCount++;
 }
 
 /// <summary>Overrides only the frame hook.</summary>
@@ -47,5 +47,5 @@ public sealed class Ticker : Behaviour
 {
     public int frames;
 
-    protected override void OnFrame() => frames++;
+    protected internal override void OnFrame() => frames++;
 }

@@ -34,7 +34,7 @@ public class Rig : Behaviour
     public int Secret { get => secret; set => secret = value; }
     public int Initialised { get => initialised; set => initialised = value; }
 
-    protected override void OnCreate() => createCount++;
+    protected internal override void OnCreate() => createCount++;
 }
 
 public sealed class InstantiateTests : IDisposable

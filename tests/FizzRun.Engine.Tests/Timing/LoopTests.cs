@@ -9,14 +9,14 @@ public sealed class StepCounter : Behaviour
 {
     public int steps;
 
-    protected override void OnPhysicsStep() => steps++;
+    protected internal override void OnPhysicsStep() => steps++;
 }
 
 public sealed class PointerLog : Behaviour
 {
     public readonly List<string> seen = [];
 
-    protected override void OnFrame() => seen.Add($"{(Pointer.wentDown ? "D" : "")}{(Pointer.isHeld ? "H" : "")}{(Pointer.wentUp ? "U" : "")}");
+    protected internal override void OnFrame() => seen.Add($"{(Pointer.wentDown ? "D" : "")}{(Pointer.isHeld ? "H" : "")}{(Pointer.wentUp ? "U" : "")}");
 }
 
 public sealed class LoopTests
@@ -91,5 +91,5 @@ public sealed class LoopTests
 
 public sealed class Thrower : Behaviour
 {
-    protected override void OnFrame() => throw new InvalidOperationException("boom");
+    protected internal override void OnFrame() => throw new InvalidOperationException("boom");
 }

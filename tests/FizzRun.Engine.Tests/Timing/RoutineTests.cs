@@ -9,7 +9,7 @@ public sealed class Runner : Behaviour
     public readonly List<string> events = [];
     public string lastLate = "";
 
-    protected override void OnLateFrame() => events.Add($"late@{Time.frameCount}");
+    protected internal override void OnLateFrame() => events.Add($"late@{Time.frameCount}");
 
     public IEnumerator<Wait> Seconds(float s)
     {
