@@ -70,6 +70,11 @@ internal sealed class RoutineScheduler(GameEngine engine)
     private void Step(Routine r)
     {
         if (r.finished) return;
+        if (r.owner.destroyPending)
+        {
+            Stop(r, resumeParent: false); // its object goes at the frame boundary
+            return;
+        }
         bool more;
         try
         {
@@ -118,8 +123,8 @@ internal sealed class RoutineScheduler(GameEngine engine)
         switch (r.wait.kind)
         {
             case Wait.Kind.Frame: return r.waitFrame < t.frameCount;
-            case Wait.Kind.Seconds: return r.waitFrame < t.frameCount && t.frameTime + 1e-9 >= r.resumeAt;
-            case Wait.Kind.RealSeconds: return r.waitFrame < t.frameCount && t.unscaledTime + 1e-9 >= r.resumeAt;
+            case Wait.Kind.Seconds: return r.waitFrame < t.frameCount && t.frameTime + 1e-5 >= r.resumeAt;
+            case Wait.Kind.RealSeconds: return r.waitFrame < t.frameCount && t.unscaledTime + 1e-5 >= r.resumeAt;
             case Wait.Kind.Until: return SafeCheck(r);
             default: return false;
         }

@@ -169,7 +169,7 @@ internal sealed class TweenRunner(GameEngine engine)
 
     private static void Step(Tween t, float dt)
     {
-        if (t.target is { IsAlive: false })
+        if (t.target is { } target && (target.destroyed || target.destroyPending))
         {
             t.active = false; // a tween ends with its target
             return;
@@ -188,21 +188,25 @@ internal sealed class TweenRunner(GameEngine engine)
         {
             if (t.duration > 0f && t.elapsed < t.duration)
             {
-                Apply(t, t.elapsed / t.duration);
+                Apply(t, t.elapsed / t.duration, notify: true);
                 return;
             }
 
-            // A leg ends.
-            Apply(t, 1f);
-            t.legsDone++;
-            t.onLoopComplete?.Invoke();
-            if (!t.active) return;
-            if (t.legs != Tween.Forever && t.legsDone >= t.legs)
+            // A leg ends. The last one shows its end value; a middle one hands over to the next leg, whose progress is
+            // shown once below, so update callbacks run once per frame.
+            bool last = t.legs != Tween.Forever && t.legsDone + 1 >= t.legs;
+            if (last)
             {
+                Apply(t, 1f, notify: true);
+                t.legsDone++;
                 t.active = false;
+                t.onLoopComplete?.Invoke();
                 t.onComplete?.Invoke();
                 return;
             }
+            Apply(t, 1f, notify: false);
+            t.legsDone++;
+            t.onLoopComplete?.Invoke();
             if (t.duration <= 0f)
             {
                 t.elapsed = 0f;
@@ -230,8 +234,9 @@ internal sealed class TweenRunner(GameEngine engine)
         t.fromCaptured = true;
     }
 
-    private static void Apply(Tween t, float legProgress)
+    private static void Apply(Tween t, float legProgress, bool notify)
     {
+        if (!notify && t.kind is Tween.Kind.Float or Tween.Kind.Vector or Tween.Kind.Color) return;
         bool forward = t.loopMode == LoopMode.Restart || t.legsDone % 2 == 0;
         float p = Easing.Apply(t.ease, forward ? legProgress : 1f - legProgress);
         var v = Vector4.Lerp(t.from, t.to, p);
@@ -239,7 +244,7 @@ internal sealed class TweenRunner(GameEngine engine)
         var tr = t.transform;
         switch (t.kind)
         {
-            case Tween.Kind.Float: t.onFloat?.Invoke(v.X); break;
+            case Tween.Kind.Float: t.onFloat?.Invoke(v.X); break; // only reached with notify
             case Tween.Kind.Vector: t.onVector?.Invoke(v3); break;
             case Tween.Kind.Color: t.onColor?.Invoke(new Color(v.X, v.Y, v.Z, v.W)); break;
             case Tween.Kind.Move: tr!.position = v3; break;
@@ -251,6 +256,6 @@ internal sealed class TweenRunner(GameEngine engine)
             case Tween.Kind.ScaleY: tr!.localScale = tr.localScale with { Y = v.X }; break;
             case Tween.Kind.ScaleZ: tr!.localScale = tr.localScale with { Z = v.X }; break;
         }
-        t.onUpdate?.Invoke();
+        if (notify) t.onUpdate?.Invoke();
     }
 }

@@ -1,0 +1,253 @@
+using System.Globalization;
+
+namespace FizzRun.Game.data;
+
+/// <summary>
+/// Keeps the owned and selected skins (<see cref="PlayerData"/>) in memory and in the save file, checks the data
+/// version at start-up, and runs the progress reward that earns one vacant skin at a time, drink and mint in turn.
+/// </summary>
+public sealed class DataManager : Behaviour
+{
+    public const string CURRENT_VERSION = "1.17.0.2";
+    public const int totalMintSkin = 9;
+    public const int totalDrinkSkin = 9;
+    public const string SKIN_REWARD = "SKIN_REWARD";
+    public const string SKIN_TYPE_REWARD = "SKIN_TYPE_REWARD";
+    public const string SKIN_PROGRESS_REWARD = "SKIN_PROGRESS_REWARD";
+    public const string NEXT_SKIN_REWARD = "NEXT_SKIN_REWARD";
+    public const string VERSION = "VERSION";
+    public const string FileName = "playerdata.in";
+
+    private static readonly RunStatic<DataManager?> instance = new();
+
+    public string path = "";
+    public bool isCurrentSkinDrink;
+    public int latestSkinRewardId;
+
+    public static DataManager? Instance => instance.Value;
+
+    public string version
+    {
+        get => Preferences.GetString(VERSION);
+        set => Preferences.SetString(VERSION, value);
+    }
+
+    public int skinRewardId
+    {
+        get => Preferences.GetInt(SKIN_REWARD);
+        set => Preferences.SetInt(SKIN_REWARD, value);
+    }
+
+    /// <summary>The kind of the progress-reward skin: 0 drink, 1 mint.</summary>
+    public int skinTypeRewardId
+    {
+        get => Preferences.GetInt(SKIN_TYPE_REWARD);
+        set => Preferences.SetInt(SKIN_TYPE_REWARD, value);
+    }
+
+    public float skinProgressReward
+    {
+        get => Preferences.GetFloat(SKIN_PROGRESS_REWARD);
+        set => Preferences.SetFloat(SKIN_PROGRESS_REWARD, value);
+    }
+
+    public int nextSkinReward
+    {
+        get => Preferences.GetInt(NEXT_SKIN_REWARD);
+        set => Preferences.SetInt(NEXT_SKIN_REWARD, value);
+    }
+
+    protected override void OnCreate()
+    {
+        instance.Value = this;
+        path = Path.Combine(AppPaths.persistentData, FileName);
+        if (version != CURRENT_VERSION)
+        {
+            // Data of another build (or none at all): start over.
+            Preferences.DeleteAll();
+            ResetData();
+            version = CURRENT_VERSION;
+        }
+        Load();
+    }
+
+    /// <summary>A fresh record: nine skins of each kind, skin 0 owned and selected. Not saved.</summary>
+    public void Init()
+    {
+        PlayerData.ResetData();
+        var data = PlayerData.Instance;
+        for (int i = 0; i < totalMintSkin; i++) data.mints.Add(new PD_Mint(i, false, false));
+        data.mints[0].owned = true;
+        data.selectedMint = data.mints[0];
+        for (int i = 0; i < totalDrinkSkin; i++) data.drinks.Add(new PD_Drink(i, false, false));
+        data.drinks[0].owned = true;
+        data.selectedDrink = data.drinks[0];
+        Log.Info("Init Data");
+    }
+
+    public void Save()
+    {
+        try
+        {
+            AtomicFile.WriteAllBytes(path, SaveFile.Write(PlayerData.Instance));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The save file could not be written: " + e.Message);
+        }
+    }
+
+    /// <summary>
+    /// Reads the save file; without one the record is rebuilt and saved. A damaged file is kept beside it under a
+    /// new name and treated as missing, so a bad file never costs the game its start.
+    /// </summary>
+    public void Load()
+    {
+        if (!File.Exists(path))
+        {
+            ResetData();
+            return;
+        }
+        try
+        {
+            PlayerData.Set(SaveFile.Read(File.ReadAllBytes(path)));
+        }
+        catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
+        {
+            SetAside(e.Message);
+            ResetData();
+        }
+    }
+
+    private void SetAside(string reason)
+    {
+        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside, overwrite: false);
+            Log.Warning($"{reason} It was kept as {Path.GetFileName(aside)} and the skins start afresh.");
+        }
+        catch (IOException e)
+        {
+            Log.Error($"{reason} It could not be set aside ({e.Message}).");
+        }
+    }
+
+    public void ResetData()
+    {
+        Log.Info("Reset Data!");
+        Init();
+        Save();
+    }
+
+    public void SetSelectedMint(int indexId)
+    {
+        var data = PlayerData.Instance;
+        ArgumentOutOfRangeException.ThrowIfNegative(indexId);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(indexId, data.mints.Count);
+        data.mints[indexId].owned = true;
+        data.selectedMint = data.mints[indexId];
+    }
+
+    public void SetSelectedDrink(int indexId)
+    {
+        var data = PlayerData.Instance;
+        ArgumentOutOfRangeException.ThrowIfNegative(indexId);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(indexId, data.drinks.Count);
+        data.drinks[indexId].owned = true;
+        data.selectedDrink = data.drinks[indexId];
+    }
+
+    public int GetVacantMintSkin()
+    {
+        foreach (var m in PlayerData.Instance.mints)
+        {
+            if (m.owned || m.skinProgressDone) continue;
+            Log.Info("Vacant Mint: " + m.indexId.ToString(CultureInfo.InvariantCulture));
+            return m.indexId;
+        }
+        return -1;
+    }
+
+    public int GetVacantDrinkSkin()
+    {
+        foreach (var d in PlayerData.Instance.drinks)
+        {
+            if (d.owned || d.skinProgressDone) continue;
+            Log.Info("Vacant Drink: " + d.indexId.ToString(CultureInfo.InvariantCulture));
+            return d.indexId;
+        }
+        return -1;
+    }
+
+    /// <summary>Records the progress towards the skin whose turn it is; false when that kind has no vacant skin.</summary>
+    public bool SetSkinProgress(float progress)
+    {
+        int vd = GetVacantDrinkSkin();
+        int vm = GetVacantMintSkin();
+        bool drinkTurn = nextSkinReward % 2 == 0;
+        int type;
+        if (vd != -1 && drinkTurn)
+        {
+            if (vd != skinRewardId) skinRewardId = vd;
+            isCurrentSkinDrink = true;
+            type = 0;
+        }
+        else if (vm != -1 && !drinkTurn)
+        {
+            if (vm != skinRewardId) skinRewardId = vm;
+            isCurrentSkinDrink = false;
+            type = 1;
+        }
+        else
+        {
+            Log.Info("WTF Skin Reward Id: " + skinRewardId.ToString(CultureInfo.InvariantCulture));
+            return false;
+        }
+
+        latestSkinRewardId = skinRewardId;
+        skinTypeRewardId = type;
+        skinProgressReward = progress;
+        skinProgressReward = MathF.Min(skinProgressReward, 1f);
+        if (skinProgressReward == 1f)
+        {
+            var id = latestSkinRewardId.ToString(CultureInfo.InvariantCulture);
+            if (isCurrentSkinDrink)
+            {
+                Log.Info(id + " DRINK SKIN PROGRESS DONE! ----------");
+                PlayerData.Instance.drinks[latestSkinRewardId].skinProgressDone = true;
+            }
+            else
+            {
+                Log.Info(id + " MINT SKIN PROGRESS DONE! ----------");
+                PlayerData.Instance.mints[latestSkinRewardId].skinProgressDone = true;
+            }
+            skinProgressReward = 0f;
+            nextSkinReward += 1;
+            Save();
+        }
+        Log.Info("Skin Reward Id: " + skinRewardId.ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+
+    /// <summary>Grants the skin the last progress step completed: owned, selected, saved.</summary>
+    public void SaveLatestSkin()
+    {
+        if (isCurrentSkinDrink)
+        {
+            PlayerData.Instance.drinks[latestSkinRewardId].owned = true;
+            SetSelectedDrink(latestSkinRewardId);
+        }
+        else
+        {
+            PlayerData.Instance.mints[latestSkinRewardId].owned = true;
+            SetSelectedMint(latestSkinRewardId);
+        }
+        Save();
+    }
+
+    /// <summary>Where a skin's art is found: "Skin/Mint/3/2" is mint skin 3's body material.</summary>
+    public static string MintResource(int id, int asset) => $"Skin/Mint/{id.ToString(CultureInfo.InvariantCulture)}/{asset.ToString(CultureInfo.InvariantCulture)}";
+
+    public static string DrinkResource(int id, int asset) => $"Skin/Drink/{id.ToString(CultureInfo.InvariantCulture)}/{asset.ToString(CultureInfo.InvariantCulture)}";
+}
