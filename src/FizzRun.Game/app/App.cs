@@ -1,0 +1,122 @@
+using System.Globalization;
+using FizzRun.Engine.UI;
+
+namespace FizzRun.Game.app;
+
+/// <summary>
+/// The application singleton on the loader screen: the progress values kept in the preference store, the rule that
+/// maps a level number to one of the authored level scenes, and the start-up loading bar. Lives across scene loads;
+/// a newer one (the bootstrap scene loaded again) replaces it.
+/// </summary>
+public sealed class App : Behaviour
+{
+    public const int maxRealLevel = 60;
+    public const int maxDay = 5;
+
+    public const string ppCurrentLevel = "current_level";
+    public const string ppCollectedDiamonds = "collected_diamonds";
+    public const string ppLastDate = "last_date";
+    public const string ppLastDay = "last_day";
+    public const string ppStarCollected = "star_collected";
+    public const float fakeLoadingTimeSeconds = 5.0f;
+
+    private const int MaxStoredStars = 3;
+
+    private static readonly RunStatic<App?> instance = new();
+
+    public string version = "";
+    public Image? loadingBar;
+    public TextLabel? tmpVersion;
+
+    public static App? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
+
+    public static int GetCurrentLevel()
+    {
+        int level = Preferences.GetInt(ppCurrentLevel);
+        return level == 0 ? 1 : level;
+    }
+
+    public static void SetCurrentLevel(int currentLevel) => Preferences.SetInt(ppCurrentLevel, currentLevel);
+
+    public static int GetCollectedDiamonds() => Preferences.GetInt(ppCollectedDiamonds);
+
+    public static void SetCollectedDiamonds(int collectedDiamonds) => Preferences.SetInt(ppCollectedDiamonds, collectedDiamonds);
+
+    public static int GetStarCollected() => Preferences.GetInt(ppStarCollected);
+
+    /// <summary>Stores at most 3 stars; there is no lower bound.</summary>
+    public static void SetStarCollected(int starCollected) => Preferences.SetInt(ppStarCollected, Math.Min(starCollected, MaxStoredStars));
+
+    public static int GetLastDay()
+    {
+        int day = Preferences.GetInt(ppLastDay);
+        return day == 0 ? maxDay : day;
+    }
+
+    public static void SetLastDay(int day) => Preferences.SetInt(ppLastDay, day);
+
+    public static string GetLastDate() => Preferences.GetString(ppLastDate);
+
+    public static void SetLastDate(string date) => Preferences.SetString(ppLastDate, date);
+
+    /// <summary>Today's local date as dd/MM/yyyy; only ever compared with a value made the same way.</summary>
+    public static string GetCurrentDate() => Clock.today.ToString("dd'/'MM'/'yyyy", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// The level scene (1 to <see cref="maxRealLevel"/>) of the level <paramref name="additional"/> steps after the
+    /// current one. Levels past the last scene replay the scenes 6 to 60 in a cycle of 55.
+    /// </summary>
+    public static int GetCurrentLevelScene(int additional)
+    {
+        const int m = maxRealLevel;
+        int n = GetCurrentLevel() + additional;
+        if (n > m)
+        {
+            int r = (n - m) % (m - 5);
+            if (r == 0) r = m - 5;
+            n = r + 5;
+        }
+        if (n >= 1 && n <= m) return n;
+        // A negative stored level would otherwise name a scene that does not exist.
+        int rest = GetCurrentLevel() % m;
+        return rest >= 1 ? rest : 1;
+    }
+
+    public static string LevelSceneName(int levelScene) => "Level " + levelScene.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Replaces the current scene by the current level's scene at once (a retry).</summary>
+    public static void LoadCurrentLevel() => Scenes.Load(LevelSceneName(GetCurrentLevelScene(0)));
+
+    /// <summary>Hides the loader screen; the object stays alive.</summary>
+    public void HideLoader()
+    {
+        if (GetComponent<Canvas>() is { } canvas) canvas.enabled = false;
+    }
+
+    protected override void OnCreate()
+    {
+        if (tmpVersion is { IsAlive: true } label) label.text = version;
+        Pointer.multiTouchEnabled = false;
+        if (Instance is { IsAlive: true } older && older != this) SceneObject.Destroy(older.sceneObject);
+        Instance = this;
+        SceneObject.KeepAcrossLoads(sceneObject);
+    }
+
+    protected override void OnStart()
+    {
+        PreloadScene.Instance?.Preload(LevelSceneName(GetCurrentLevelScene(0)));
+        Tweens.Value(0f, 1f, fakeLoadingTimeSeconds, SetLoadingBar)
+            .Target(sceneObject)
+            .OnComplete(static () => PreloadScene.Instance?.Show());
+        AdTimer.Instance?.StartTimer();
+    }
+
+    private void SetLoadingBar(float fill)
+    {
+        if (loadingBar is { IsAlive: true } bar) bar.fillAmount = fill;
+    }
+}

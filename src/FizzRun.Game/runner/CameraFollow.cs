@@ -1,0 +1,64 @@
+using FizzRun.Engine.Rendering;
+using FizzRun.Game.scene_utils;
+
+namespace FizzRun.Game.runner;
+
+/// <summary>
+/// The gameplay camera rig. It follows the runner in the physics step, right after the runner moved: rigidly from
+/// behind (rear-view), or smoothly toward a fixed offset. It also carries the wind streaks shown on rails and boosters.
+/// </summary>
+public sealed class CameraFollow : Behaviour
+{
+    private static readonly RunStatic<CameraFollow?> instance = new();
+
+    public bool update;
+    public Camera? overlay;
+    public SceneObject? prefabConfetti;
+    public Camera cam = null!;
+    public Vector3 offsetPosition;
+    public bool followTargetRotation;
+    public Vector3 offsetRotation;
+    public float distance;
+    public float smoothTime = 0.3f;
+    [Runtime] public Vector3 velocity;
+    [Runtime] public bool follow = true;
+    public ParticleSystem? wind;
+    public float cameraWidth;
+    public float cameraHeight;
+
+    /// <summary>The runner the rig follows; the runner hands it its transform.</summary>
+    public Transform? runner;
+
+    public static CameraFollow? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
+
+    protected override void OnCreate() => Instance = this;
+
+    /// <summary>Called by the level controller every physics step after the runner moved.</summary>
+    public void UpdateCamera()
+    {
+        if (update) RefreshCamera();
+    }
+
+    /// <summary>One follow step.</summary>
+    public void RefreshCamera()
+    {
+        if (!follow || runner is not { } target) return;
+        var t = transform;
+        if (followTargetRotation)
+        {
+            t.position = target.position - target.forward * distance + offsetPosition;
+            t.LookAt(target.position);
+            t.eulerAngles += offsetRotation;
+            return;
+        }
+        t.position = Damping.SmoothDamp(t.position, target.position + offsetPosition, ref velocity, smoothTime, Time.deltaTime);
+        t.rotation = Rotations.FromEuler(offsetRotation);
+    }
+
+    /// <summary>The camera keeps its perspective; the level controller calls this when the result screen opens.</summary>
+    public void ActivatePerspective() { }
+}

@@ -1,0 +1,49 @@
+using System.Globalization;
+using FizzRun.Engine.Rendering;
+using FizzRun.Engine.UI;
+
+namespace FizzRun.Game.ui;
+
+/// <summary>
+/// The level markers of the main menu. Levels come in groups of five; the first four have a numbered marker that
+/// shows passed, current or upcoming, and the third of every group is a gift level whose marker always shows the prize.
+/// </summary>
+public sealed class LevelGuide : Behaviour
+{
+    public const int maxLevelUIShow = 5;
+
+    public const int SpriteUpcoming = 0;
+    public const int SpriteCurrent = 1;
+    public const int SpritePassed = 2;
+    public const int SpriteGift = 3;
+
+    private const int Markers = 4;
+    private const int GiftMarker = 2;
+
+    public Sprite[] sprites = [];
+    public Image[] images = [];
+    public TextLabel[] texts = [];
+
+    public void RefreshLevel(int level)
+    {
+        int r = level % maxLevelUIShow;
+        int first;
+        if (r != 0)
+        {
+            first = level - r + 1;
+            // A negative level has no current marker.
+            if (r >= 1) images[r - 1].sprite = sprites[SpriteCurrent];
+        }
+        else
+        {
+            first = level - (maxLevelUIShow - 1);
+        }
+        for (int i = 0; i < Markers; i++)
+        {
+            if (r == 0 || i < r - 1) images[i].sprite = sprites[SpritePassed];
+            else if (i >= r) images[i].sprite = sprites[SpriteUpcoming];
+            texts[i].text = (first + i).ToString(CultureInfo.InvariantCulture);
+        }
+        images[GiftMarker].sprite = sprites[SpriteGift];
+    }
+}

@@ -1,0 +1,76 @@
+using System.Globalization;
+using FizzRun.Engine.Rendering;
+using FizzRun.Engine.UI;
+
+namespace FizzRun.Game.ui;
+
+/// <summary>
+/// The diamond counter, visible during menus and runs, and the source of the small diamond icons that fly from a
+/// pick-up point to it. The counter only shows numbers; callers store the balance.
+/// </summary>
+public sealed class UIDiamond : UIView
+{
+    public const string CountPrefix = "<sprite=0> ";
+
+    public SceneObject uiDiamondPickPrefab = null!;
+    public Canvas animationCanvas = null!;
+    public LayoutRect diamond = null!;
+    public TextLabel count = null!;
+    [Runtime] public Vector2 diamondUIPosition;
+    [Runtime] public Vector2 diamondUISize;
+    [Runtime] public int diamondCount;
+    [Runtime] public Rect screenSize;
+
+    /// <summary>The level camera, for placing icons over world points; assigned by the level controller.</summary>
+    public Camera? cam { get; set; }
+
+    protected override void OnStart()
+    {
+        screenSize = canvas.GetComponent<LayoutRect>()!.rect;
+        diamondUIPosition = new Vector2(0.8f * screenSize.width, 0.93f * screenSize.height);
+    }
+
+    public void SetCount(int diamondCount)
+    {
+        this.diamondCount = diamondCount;
+        WriteCount();
+    }
+
+    public int GetCount() => diamondCount;
+
+    public void PlusOne()
+    {
+        diamondCount++;
+        WriteCount();
+    }
+
+    /// <summary>Icons are sized from the counter's own diamond icon.</summary>
+    public void SetDiamondSize(float multiplier)
+    {
+        float side = diamond.size.X * multiplier;
+        diamondUISize = new Vector2(side, side);
+    }
+
+    /// <summary>An icon over the screen point of the world position <paramref name="target"/>; it waits for <see cref="UIDiamondPick.Animate"/>.</summary>
+    public UIDiamondPick SpawnUIDiamondPick(Vector3 target, float sizeMultiplier)
+    {
+        SetDiamondSize(sizeMultiplier);
+        var screen = cam!.WorldToScreenPoint(target);
+        float x = screen.X * screenSize.width / Screen.width;
+        float y = screen.Y * screenSize.height / Screen.height;
+        return SpawnUIDiamond(new Vector3(x, y, screen.Z), sizeMultiplier);
+    }
+
+    /// <summary>An icon at a point already in the view's layout units (x, y); it waits for <see cref="UIDiamondPick.Animate"/>.</summary>
+    public UIDiamondPick SpawnUIDiamond(Vector3 screenPosition, float sizeMultiplier)
+    {
+        SetDiamondSize(sizeMultiplier);
+        var pick = SceneObject.Instantiate(uiDiamondPickPrefab, animationCanvas.transform).GetComponent<UIDiamondPick>()!;
+        pick.rt.anchoredPosition = new Vector2(screenPosition.X, screenPosition.Y);
+        pick.target = diamondUIPosition;
+        pick.rt.SetSize(diamondUISize);
+        return pick;
+    }
+
+    private void WriteCount() => count.text = CountPrefix + diamondCount.ToString(CultureInfo.InvariantCulture);
+}

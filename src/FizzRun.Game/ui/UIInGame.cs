@@ -1,0 +1,58 @@
+using System.Globalization;
+using FizzRun.Engine.Rendering;
+using FizzRun.Engine.UI;
+
+namespace FizzRun.Game.ui;
+
+/// <summary>The in-game HUD: the run's progress, the level number, the candies collected and their "+1" pop-ups.</summary>
+public sealed class UIInGame : UIView
+{
+    private const float PointAddedWidthShare = 0.1f;
+
+    public TextLabel status = null!;
+    public Slider progress = null!;
+    public TextLabel currentLevel = null!;
+    public TextLabel lengthGot = null!;
+    public SceneObject prefabPointAdded = null!;
+    [Runtime] public Camera? cam;
+    [Runtime] public Vector2 pointAddedUISize;
+    [Runtime] public Routine? coStatus;
+    [Runtime] public Rect screenSize;
+
+    protected override void OnStart()
+    {
+        screenSize = canvas.GetComponent<LayoutRect>()!.rect;
+        float side = PointAddedWidthShare * screenSize.width;
+        pointAddedUISize = new Vector2(side, side);
+    }
+
+    public void SetPoints(int totalGot) => lengthGot.text = totalGot.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A still, fading "+point" pop-up over the screen point of <paramref name="target"/>.</summary>
+    public void SpawnUIPointAdded(Vector3 target, int point)
+    {
+        var screen = cam!.WorldToScreenPoint(target);
+        var popup = SceneObject.Instantiate(prefabPointAdded, transform);
+        var rt = popup.GetComponent<LayoutRect>()!;
+        rt.anchoredPosition = new Vector2(
+            screen.X / Screen.width * screenSize.width,
+            screen.Y / Screen.height * screenSize.height);
+        popup.GetComponent<PointAdded>()!.SetPoint(point);
+        rt.SetSize(pointAddedUISize);
+    }
+
+    /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/>; a newer status replaces the running one.</summary>
+    public void SetStatus(string text, float seconds)
+    {
+        StopRoutine(coStatus);
+        coStatus = StartRoutine(CoStatus(text, seconds));
+    }
+
+    private IEnumerator<Wait> CoStatus(string text, float seconds)
+    {
+        status.text = text;
+        status.enabled = true;
+        yield return Wait.Seconds(seconds);
+        status.enabled = false;
+    }
+}

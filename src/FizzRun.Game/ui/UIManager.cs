@@ -1,0 +1,20 @@
+namespace FizzRun.Game.ui;
+
+/// <summary>The scene-wide registry through which the level controller reaches each view; the newest one wins.</summary>
+public sealed class UIManager : Behaviour
+{
+    private static readonly RunStatic<UIManager?> instance = new();
+
+    public UIMainMenu mainmenu = null!;
+    public UIInGame ingame = null!;
+    public UIDiamond diamond = null!;
+    public UIStarStatus starStatus = null!;
+
+    public static UIManager? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
+
+    protected override void OnCreate() => Instance = this;
+}
