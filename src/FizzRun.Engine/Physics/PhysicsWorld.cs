@@ -368,8 +368,15 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             shapeOwners[s.ShapeId] = c;
         }
         built.Clear();
-        if (!e.isStatic) e.massDirty = true;
-        else if (!e.rigid.IsActive) WakeTouching(e);
+        if (!e.isStatic)
+        {
+            e.massDirty = true;
+            if (!e.rigid.IsActive) e.rigid.SetActivationState(true);
+        }
+        else
+        {
+            WakeTouching(e);
+        }
         SetTriggerListed(c, c.filterTrigger && c.shapes.Count > 0);
     }
 
