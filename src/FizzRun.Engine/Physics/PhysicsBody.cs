@@ -15,6 +15,8 @@ public sealed class PhysicsBody : Behaviour
     [Authored] private bool useGravityValue = true;
     [Authored] private bool isKinematicValue;
     [Authored] private BodyConstraints constraintsValue;
+    [Authored] private float dragValue;
+    [Authored] private float angularDragValue = 0.05f;
 
     private Vector3 velocityValue;
     private Vector3 angularVelocityValue;
@@ -98,6 +100,30 @@ public sealed class PhysicsBody : Behaviour
         }
     }
 
+    /// <summary>Loss of linear velocity per second (0: none, the body keeps its speed in flight).</summary>
+    public float drag
+    {
+        get => dragValue;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            dragValue = value;
+            if (entry is { } e) ApplyDamping(e);
+        }
+    }
+
+    /// <summary>Loss of angular velocity per second.</summary>
+    public float angularDrag
+    {
+        get => angularDragValue;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            angularDragValue = value;
+            if (entry is { } e) ApplyDamping(e);
+        }
+    }
+
     /// <summary>True while the body rests and the solver leaves it alone.</summary>
     public bool isSleeping => entry is { } e && !e.rigid.IsActive;
 
@@ -154,6 +180,13 @@ public sealed class PhysicsBody : Behaviour
         if ((c & BodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
         if ((c & BodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
         return axes;
+    }
+
+    /// <summary>The library damps per step; the drags here are per second.</summary>
+    internal void ApplyDamping(BodyEntry e)
+    {
+        float dt = engine.time.fixedDeltaTime;
+        e.rigid.Damping = (Math.Clamp(dragValue * dt, 0f, 1f), Math.Clamp(angularDragValue * dt, 0f, 1f));
     }
 
     private static void Wake(BodyEntry e)

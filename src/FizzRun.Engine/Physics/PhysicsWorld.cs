@@ -242,6 +242,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         rigid.AffectedByGravity = b.useGravity;
         rigid.AllowedMotion = PhysicsBody.ToMotionAxes(b.constraints);
         rigid.MotionType = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        b.ApplyDamping(e);
         if (!b.isKinematic)
         {
             rigid.Velocity = b.pendingVelocity.ToJitter();

@@ -30,7 +30,8 @@ public sealed class ContactTests : PhysicsFixture
         Assert.True(contact.normal.Y > 0.99f, $"normal {contact.normal} should point up at the box");
         Assert.True(roadLog.beginContacts[0].normal.Y < -0.99f);
         Assert.InRange(contact.pointCount, 1, ContactPoints.MaxPoints);
-        for (int i = 0; i < contact.pointCount; i++) Assert.InRange(contact.GetPoint(i).Y, -0.05f, 0.05f);
+        // Points are taken in the landing step, when the box has sunk by up to one step of its fall.
+        for (int i = 0; i < contact.pointCount; i++) Assert.InRange(contact.GetPoint(i).Y, -0.15f, 0.05f);
     }
 
     [Fact]
