@@ -1,0 +1,18 @@
+namespace FizzRun.Game.track_objects;
+
+/// <summary>One spinning blade of a blade row: a full turn about the world's -x axis every 2 s, endlessly.</summary>
+public sealed class Blade : Behaviour
+{
+    private const float TurnSeconds = 2f;
+
+    private Quaternion startRotation;
+
+    protected override void OnStart()
+    {
+        startRotation = transform.rotation;
+        Tweens.Value(0f, 360f, TurnSeconds, Spin).Loop(Tween.Forever, LoopMode.Restart).Target(sceneObject);
+    }
+
+    private void Spin(float degrees) =>
+        transform.rotation = Quaternion.CreateFromAxisAngle(-Vector3.UnitX, degrees * Rotations.Deg2Rad) * startRotation;
+}
