@@ -125,6 +125,7 @@ public sealed partial class Player : Behaviour
     {
         if (useVelocity) rb.velocity = velocity;
         if (dead) return;
+        if (LowestPoint.Instance is { } floor && transform.position.Y < floor.transform.position.Y) LevelFailed();
     }
 
     public void LevelFailed()

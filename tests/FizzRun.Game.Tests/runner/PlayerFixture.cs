@@ -68,12 +68,14 @@ internal static class PlayerFixture
         return template;
     }
 
-    /// <summary>A solid box: roads on layer 8, other landing surfaces on 25.</summary>
-    public static SceneObject Ground(Vector3 center, Vector3 size, int layer = RoadLayer)
+    /// <summary>A solid box whose top face is at the object's height: roads on layer 8, other landing surfaces on 25.</summary>
+    public static SceneObject Ground(Vector3 top, Vector3 size, int layer = RoadLayer)
     {
-        var o = SceneObject.Create("ground", null, center);
+        var o = SceneObject.Create("ground", null, top);
         o.layer = layer;
-        o.AddComponent<BoxCollider>().size = size;
+        var box = o.AddComponent<BoxCollider>();
+        box.size = size;
+        box.center = new Vector3(0f, -size.Y / 2f, 0f);
         return o;
     }
 
