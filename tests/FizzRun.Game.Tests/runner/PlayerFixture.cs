@@ -31,6 +31,11 @@ internal static class PlayerFixture
         collider.localScale = new Vector3(width, 1f, 1f);
         collider.sceneObject.AddComponent<BoxCollider>();
         candy.mentesCollider = collider;
+        var body = Child(o.transform, "body");
+        var form = body.sceneObject.AddComponent<MentesForm>();
+        form.meshRenderer = body.sceneObject.AddComponent<MeshRenderer>();
+        candy.visual = o.AddComponent<MentesVisual>();
+        candy.visual.forms = [form];
         o.SetActive(true);
         return candy;
     }
