@@ -61,7 +61,13 @@ public sealed partial class Gameplay
         return value;
     }
 
-    private static float RoadHalfWidth() => 0f;
+    private static float RoadHalfWidth()
+    {
+        if (Player.Instance is not { } player) return 0f;
+        if (player.road is { } road) return road.boundary;
+        if (player.roadv2 is { } roadv2) return roadv2.size.X / 2f;
+        return 0f;
+    }
 
     public void OnStartMove()
     {

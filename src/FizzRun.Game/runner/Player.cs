@@ -49,8 +49,8 @@ public sealed partial class Player : Behaviour
     [Runtime] public bool useVelocity;
     [Runtime] public bool falling;
     [Runtime] public Routine? coFallWithoutVelocity;
-    [Runtime] public Behaviour? road;
-    [Runtime] public Behaviour? roadv2;
+    [Runtime] public Road? road;
+    [Runtime] public Roadv2? roadv2;
     [Runtime] public PhysicsBody rb = null!;
     [Runtime] public bool isOnRail;
     [Runtime] public Vector3 velocity;

@@ -84,6 +84,46 @@ public sealed class GameplayTests : IDisposable
         Assert.Equal(x, level.player.transform.position.X, 3);
     }
 
+    [Fact]
+    public void OnARoad_TheDragStopsAtTheRoadsHalfWidth()
+    {
+        var level = new LevelFixture(roadBoundary: 10f);
+        host.RunFrames(1);
+        Start(level);
+        Assert.NotNull(level.player.road);
+        host.Move(new Vector2(1080, Y));
+        host.RunFrames(1);
+        Assert.Equal(10f, level.player.transform.position.X, 4);
+        Assert.Equal(10f, level.gameplay.airBoundary);
+    }
+
+    [Fact]
+    public void Boundary_IsTheRoadsHalfWidth_ElseTheLastKnown_And14BeforeAnyRoad()
+    {
+        var level = Level();
+        var player = level.player;
+        var gameplay = level.gameplay;
+        var road = Piece<Road>();
+        var wide = Piece<Roadv2>();
+        wide.size = new Vector3(24, 1, 100);
+        player.road = null;
+        Assert.Equal(14f, gameplay.GetBoundary());
+
+        road.boundary = 9f;
+        player.road = road;
+        Assert.Equal(9f, gameplay.GetBoundary());
+        player.road = null;
+        Assert.Equal(9f, gameplay.GetBoundary()); // in the air: the last road's
+
+        player.roadv2 = wide;
+        Assert.Equal(12f, gameplay.GetBoundary()); // half the second kind's full width
+        road.boundary = 0f;
+        player.road = road; // the first kind is asked first; a half-width of 0 keeps the last limit
+        Assert.Equal(12f, gameplay.GetBoundary());
+        road.boundary = 5f;
+        Assert.Equal(5f, gameplay.GetBoundary());
+    }
+
     [Theory]
     [InlineData(20f, false, false, 14f)]
     [InlineData(-20f, false, false, -14f)]
@@ -212,6 +252,13 @@ public sealed class GameplayTests : IDisposable
         Gameplay.TakeLevelFromSceneName(sceneName);
         Assert.Equal(level, App.GetCurrentLevel());
         Assert.Equal(error ? 1 : 0, host.engine.Log.CountExactly(Gameplay.levelNameError));
+    }
+
+    private static T Piece<T>() where T : Behaviour, new()
+    {
+        var o = new SceneObject(typeof(T).Name);
+        o.SetActive(false); // only its numbers are read here
+        return o.AddComponent<T>();
     }
 
     private static SceneObject Trigger(Vector3 position, int layer)

@@ -1,3 +1,4 @@
+using FizzRun.Engine.Physics;
 using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 using FizzRun.Game.level;
@@ -19,7 +20,7 @@ internal sealed class LevelFixture
     public readonly CameraFollow rig;
     public readonly Gameplay gameplay;
 
-    public LevelFixture(float runnerWidth = 10f, Action<Gameplay>? author = null)
+    public LevelFixture(float runnerWidth = 10f, Action<Gameplay>? author = null, float? roadBoundary = null)
     {
         ui = Views();
         var rigObject = new SceneObject("rig");
@@ -27,13 +28,26 @@ internal sealed class LevelFixture
         rig = rigObject.AddComponent<CameraFollow>();
         rig.cam = rigObject.AddComponent<Camera>();
         rigObject.SetActive(true);
-        PlayerFixture.Ground(Vector3.Zero, new Vector3(100, 1, 400));
+        var ground = PlayerFixture.Ground(Vector3.Zero, new Vector3(100, 1, 400));
+        if (roadBoundary is { } boundary) MakeRoad(ground, boundary);
         player = PlayerFixture.Runner(new Vector3(0, 0.5f, 0), runnerWidth, speed: 10f);
         var level = new SceneObject("level");
         level.SetActive(false);
         gameplay = level.AddComponent<Gameplay>();
         author?.Invoke(gameplay);
         level.SetActive(true);
+    }
+
+    /// <summary>Turns the ground into a road: its surface box and a trigger volume on the same object.</summary>
+    private static void MakeRoad(SceneObject ground, float boundary)
+    {
+        ground.SetActive(false);
+        var road = ground.AddComponent<Road>();
+        road.box = ground.GetComponent<BoxCollider>()!;
+        road.trigger = ground.AddComponent<BoxCollider>();
+        road.trigger.isTrigger = true;
+        road.boundary = boundary;
+        ground.SetActive(true);
     }
 
     private static UIManager Views()
