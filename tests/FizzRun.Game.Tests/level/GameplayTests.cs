@@ -124,6 +124,27 @@ public sealed class GameplayTests : IDisposable
         Assert.Equal(5f, gameplay.GetBoundary());
     }
 
+    [Fact]
+    public void CameraRig_WithoutLinks_FollowsTheLevelsRunner_AndBacksOffAsItsCandyWidens()
+    {
+        var level = new LevelFixture();
+        level.rig.update = true;
+        level.rig.followTargetRotation = true;
+        level.rig.distance = 5f;
+        level.rig.offsetPosition = new Vector3(0, 10, -12);
+        var adjust = level.rig.sceneObject.AddComponent<CameraAutoAdjust>();
+        adjust.cf = level.rig;
+        host.RunFrames(1);
+        Start(level);
+        host.RunFrames(5);
+        var expected = level.player.transform.position - level.player.transform.forward * 5f + level.rig.offsetPosition;
+        Assert.True(Vector3.Distance(expected, level.rig.transform.position) < 0.5f, $"rig at {level.rig.transform.position}, expected {expected}");
+
+        level.player.mentesModel.ChangeSize(30f);
+        host.RunSeconds(2f);
+        Assert.True(level.rig.offsetPosition.Y > 10.5f, $"offset {level.rig.offsetPosition}");
+    }
+
     [Theory]
     [InlineData(20f, false, false, 14f)]
     [InlineData(-20f, false, false, -14f)]
