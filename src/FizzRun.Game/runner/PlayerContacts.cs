@@ -2,6 +2,7 @@ using FizzRun.Engine.Physics;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.services;
+using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.runner;
 
@@ -13,6 +14,9 @@ public sealed partial class Player
         var otherObject = other.sceneObject;
         switch (otherObject.layer)
         {
+            case LayerBlade:
+                if (otherObject.GetComponent<BladeArea>() is { } row) CutWithBlades(row.blades);
+                break;
             case LayerRoad:
                 LoadOriginalSpeed();
                 break;

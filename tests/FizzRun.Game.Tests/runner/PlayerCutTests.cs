@@ -1,5 +1,7 @@
+using FizzRun.Engine.Physics;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
+using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.Tests.runner;
 
@@ -83,6 +85,30 @@ public sealed class PlayerCutTests : IDisposable
         Assert.Equal(1, deaths);
         Assert.False(player.sceneObject.activeSelf);
         Assert.Empty(Pieces(includeInactive: true));
+    }
+
+    [Fact]
+    public void EnteringABladeRow_CutsWithItsBlades()
+    {
+        var player = Runner(10f, 1f);
+        var row = new SceneObject("blade row");
+        row.SetActive(false);
+        row.layer = 7;
+        row.transform.position = new Vector3(0, 0, 6);
+        var box = row.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(100, 4, 1);
+        var list = PlayerFixture.Child(row.transform, "blades");
+        foreach (float x in new[] { 2f, -3f, -4f }) PlayerFixture.Child(list, "blade").localPosition = new Vector3(x, 0, 0);
+        var area = row.AddComponent<BladeArea>();
+        area.bladeList = list;
+        row.SetActive(true);
+
+        player.transform.position = new Vector3(0, 0, 6);
+        host.RunFrames(2);
+        Assert.Equal(5f, player.mentesModel.width, 4);
+        Assert.Equal(-0.5f, player.transform.position.X, 4);
+        Assert.Equal(2, Pieces().Length);
     }
 
     private Player Runner(float width, float scale)
