@@ -100,7 +100,8 @@ public sealed partial class Player : Behaviour
     public void StartRotating()
     {
         if (transform.childCount == 0) return;
-        rotationAnimationId = Tweens.RotateLocal(transform.GetChild(0), new Vector3(360f, 0f, 0f), 0.23f)
+        var model = transform.GetChild(0);
+        rotationAnimationId = Tweens.RotateLocal(model, model.localEulerAngles + new Vector3(360f, 0f, 0f), 0.23f)
             .Loop(Tween.Forever).id;
     }
 

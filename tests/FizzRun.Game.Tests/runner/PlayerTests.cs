@@ -1,4 +1,5 @@
 using FizzRun.Engine.Physics;
+using FizzRun.Engine.Tweening;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
 
@@ -137,6 +138,25 @@ public sealed class PlayerTests : IDisposable
         host.RunFrames(2);
         Assert.Equal([(new Vector3(1, 3, 0), 0.07f)], credited);
         Assert.False(diamond.IsAlive);
+    }
+
+    [Fact]
+    public void Roll_TurnsTheModelAboutXEvery023Seconds_UntilTheRunnerIsStopped()
+    {
+        var player = PlayerFixture.Runner(new Vector3(0, 3, 0));
+        player.rb.useGravity = false;
+        var model = player.transform.GetChild(0);
+        player.StartRotating();
+        Assert.True(Tweens.IsActive(player.rotationAnimationId));
+        host.RunSeconds(0.06f);
+        Assert.True(model.up.Z > 0.9f, $"a quarter turn about x, up is {model.up}"); // 0.06 s of 0.23 s
+        Assert.Equal(0f, model.up.X, 4);
+
+        player.StopMovement();
+        Assert.False(Tweens.IsActive(player.rotationAnimationId));
+        var stopped = model.rotation;
+        host.RunFrames(5);
+        Assert.Equal(stopped, model.rotation);
     }
 
     [Fact]
