@@ -71,7 +71,8 @@ internal sealed class LitShader : IDisposable
                 float wrap = max((dot(n, l) + 0.25) / 1.25, 0.0);
                 float spec = pow(max(dot(n, normalize(l + toCamera)), 0.0), 40.0) * 0.3;
                 float rim = pow(1.0 - max(dot(n, toCamera), 0.0), 3.0) * 0.18;
-                rgb = rgb * (ambient + lightColor * wrap) + lightColor * spec + vec3(rim);
+                // Kept below 1 for bright surfaces in full sun, so pale colours do not wash out to white.
+                rgb = rgb * (ambient + lightColor * wrap * 0.7) + lightColor * spec + vec3(rim);
             }
             rgb += emission;
             float d = distance(cameraPos, fragWorld);

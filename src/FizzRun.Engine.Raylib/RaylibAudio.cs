@@ -23,7 +23,10 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the default sound device; a machine without one gets a silent backend and one log line.</summary>
     public static RaylibAudio Open(LogRing log)
     {
+        // raylib reports a missing device in several lines of its own; the game says it once, below.
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib_cs.Raylib.InitAudioDevice();
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool ok = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!ok) log.Warning("No sound device could be opened; the game runs silent.");
         return new RaylibAudio(ok);
