@@ -82,8 +82,10 @@ internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
         if (color.a <= 0f) return;
         var layout = label.GetLayout(font);
         var rc = RaylibConvert.ToRaylib(color);
-        foreach (var item in layout.Items)
+        var items = layout.Items;
+        for (int i = 0; i < items.Count; i++)
         {
+            var item = items[i];
             if (item.text is { } t)
             {
                 // raylib places text by its top-left corner.
