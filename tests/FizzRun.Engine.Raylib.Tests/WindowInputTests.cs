@@ -27,7 +27,7 @@ public sealed class WindowInputTests
         }
     }
 
-    [DisplayFact]
+    [InputInjectionFact]
     public void PressDragRelease_FromTheMouse_ReachesThePointer()
     {
         using var x11 = X11Input.Open();
