@@ -69,10 +69,10 @@ internal sealed class LitShader : IDisposable
                 if (!gl_FrontFacing) n = -n;
                 vec3 l = -lightDir;
                 float wrap = max((dot(n, l) + 0.25) / 1.25, 0.0);
-                float spec = pow(max(dot(n, normalize(l + toCamera)), 0.0), 40.0) * 0.3;
+                float highlight = pow(max(dot(n, normalize(l + toCamera)), 0.0), 40.0) * 0.3;
                 float rim = pow(1.0 - max(dot(n, toCamera), 0.0), 3.0) * 0.18;
                 // Kept below 1 for bright surfaces in full sun, so pale colours do not wash out to white.
-                rgb = rgb * (ambient + lightColor * wrap * 0.7) + lightColor * spec + vec3(rim);
+                rgb = rgb * (ambient + lightColor * wrap * 0.7) + lightColor * highlight + vec3(rim);
             }
             rgb += emission;
             float d = distance(cameraPos, fragWorld);

@@ -118,4 +118,34 @@ public sealed class WindowRenderTests
         Assert.Equal(21, host.drawnMeshes); // the one behind the camera is culled
         Assert.Equal(1, host.drawCalls); // 21 copies of one mesh and material: one instanced draw
     }
+
+    [DisplayFact]
+    public void Canvases_DrawBySortOrder_AndOnlyWhileEnabled()
+    {
+        using var host = Open();
+        // The top layer is made first, so creation order alone would draw it underneath.
+        var top = MakeLayer("top", 3, new Vector2(340, 760), new Vector2(400, 400), new Color(0.1f, 0.2f, 1f));
+        MakeLayer("bottom", 0, new Vector2(0, 0), new Vector2(1080, 1920), new Color(1f, 0.1f, 0.1f));
+        var path = Path.Combine(OutputFolder, "layers.png");
+        host.Screenshot(path);
+        var png = new PngImage(path);
+        Assert.True(png[270, 480].b > 0.9f && png[270, 480].r < 0.2f, $"centre {png[270, 480]}");
+        Assert.True(IsRed(png[50, 50]));
+        top.enabled = false;
+        host.Screenshot(path);
+        Assert.True(IsRed(new PngImage(path)[270, 480]));
+    }
+
+    private static Canvas MakeLayer(string name, int order, Vector2 min, Vector2 size, Color color)
+    {
+        var canvas = new Core.SceneObject(name).AddComponent<Canvas>();
+        canvas.sortingOrder = order;
+        var o = Core.SceneObject.Create(name + " image", canvas.transform);
+        var r = o.AddComponent<LayoutRect>();
+        r.anchorMin = r.anchorMax = r.pivot = Vector2.Zero;
+        r.anchoredPosition = min;
+        r.sizeDelta = size;
+        o.AddComponent<Image>().color = color;
+        return canvas;
+    }
 }

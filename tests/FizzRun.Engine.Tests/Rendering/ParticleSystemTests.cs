@@ -89,4 +89,17 @@ public sealed class ParticleSystemTests : IDisposable
         ps.Play();
         Assert.All(ps.Particles.ToArray(), p => Assert.True(Vector3.Distance(new Vector3(6, 0, 0), p.velocity) < 1e-3f, $"{p.velocity}"));
     }
+
+    [Fact]
+    public void Play_StartsANewCycleOnceEmissionEnded_ButNotWhileEmitting()
+    {
+        // Confetti plays the same effect again while the last burst is still in the air.
+        var ps = Make(p => { p.rateOverTime = 0; p.looping = false; p.duration = 0.2f; p.startLifetime = 5f; p.bursts = [new ParticleBurst(0f, 10)]; });
+        ps.Play();
+        Assert.Equal(10, ps.particleCount);
+        host.RunSeconds(0.3f);
+        ps.Play();
+        Assert.Equal(20, ps.particleCount);
+        Assert.True(ps.isPlaying);
+    }
 }
