@@ -353,7 +353,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     private void Rebuild(Collider c, BodyEntry e, in ShapeFrame frame)
     {
-        contacts.Purge(c, hard: false);
+        if (c.shapes.Count > 0) contacts.Purge(c, hard: false);
         RemoveShapes(c, e);
         c.builtFrame = frame;
         c.shapeDirty = false;

@@ -63,10 +63,11 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
 
     private void Consider(Collider trigger, RigidBodyShape shape, IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape { owner: var other } || proxy is not RigidBodyShape otherShape) return;
-        var entryA = trigger.entry;
-        var entryB = other.entry;
-        if (entryA is null || entryB is null || entryA == entryB || (entryA.isStatic && entryB.isStatic)) return;
+        // Most answers are the floor and neighbouring static volumes: reject them before any interface cast.
+        if (proxy is not RigidBodyShape { RigidBody.Tag: BodyEntry entryB } otherShape) return;
+        var entryA = trigger.entry!;
+        if (entryA == entryB || (entryA.isStatic && entryB.isStatic)) return;
+        if (otherShape is not IColliderShape { owner: var other }) return;
         if (!owner.layers.Collides(trigger.filterLayer, other.filterLayer)) return;
         // The tree answers with its enlarged boxes: the exact boxes reject most near misses before the shape test.
         var boxA = shape.WorldBoundingBox;
