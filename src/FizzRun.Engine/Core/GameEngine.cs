@@ -434,6 +434,9 @@ public sealed partial class GameEngine : IDisposable
         }
         finally
         {
+            // The physics world holds unmanaged memory: free it once every collider has left.
+            if (physics is IDisposable world) world.Dispose();
+            physics = null;
             disposed = true;
             if (current == this) current = null;
         }

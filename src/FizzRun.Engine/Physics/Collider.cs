@@ -1,13 +1,75 @@
+using System.Numerics;
+using FizzRun.Engine.Core;
+using Jitter2.Collision.Shapes;
+
 namespace FizzRun.Engine.Physics;
 
-/// <summary>A collision shape on a scene object. The physics layer fills this in.</summary>
-public abstract class Collider : Core.Behaviour
+/// <summary>
+/// A collision shape on a scene object. It belongs to the nearest <see cref="PhysicsBody"/> on its object or above it
+/// (several colliders under one body make a compound); with no body it is static. A trigger reports overlaps
+/// instead of pushing back. Changes to its size, its object's scale or layer take effect on the next physics step.
+/// </summary>
+public abstract class Collider : Behaviour
 {
-}
+    [Authored] private bool isTriggerValue;
+    [Authored] private Vector3 centerValue;
 
-/// <summary>A solid contact between two colliders, as the behaviours of either side see it.</summary>
-public sealed class Contact
-{
-    /// <summary>The other side's collider.</summary>
-    public Collider collider { get; internal set; } = null!;
+    // Physics bookkeeping, owned by the world.
+    internal readonly List<RigidBodyShape> shapes = [];
+    internal BodyEntry? entry;
+    internal PhysicsBody? lastBody;
+    internal int id;
+    internal bool registered;
+    internal bool needsResolve;
+    internal bool shapeDirty;
+    internal uint stamp;
+    internal ShapeFrame builtFrame;
+    internal int filterLayer;
+    internal bool triggerListed;
+    internal bool filterTrigger;
+
+    /// <summary>Reports overlaps (enter, stay, exit) instead of colliding.</summary>
+    public bool isTrigger
+    {
+        get => isTriggerValue;
+        set
+        {
+            if (isTriggerValue == value) return;
+            isTriggerValue = value;
+            MarkShapeDirty();
+        }
+    }
+
+    /// <summary>Where the shape sits in the object's local space (a mesh is shifted by it).</summary>
+    public Vector3 center
+    {
+        get => centerValue;
+        set
+        {
+            if (centerValue == value) return;
+            centerValue = value;
+            MarkShapeDirty();
+        }
+    }
+
+    /// <summary>The body this collider moves with; null for a static collider.</summary>
+    public PhysicsBody? attachedBody => registered ? PhysicsWorld.BodyOf(this) : lastBody;
+
+    /// <summary>Builds the library shapes for this collider placed at <paramref name="frame"/> inside its body.</summary>
+    internal abstract void BuildShapes(in ShapeFrame frame, bool staticBody, List<RigidBodyShape> into);
+
+    /// <summary>Asks for the shapes to be rebuilt before the next step.</summary>
+    protected void MarkShapeDirty()
+    {
+        if (!registered) return;
+        shapeDirty = true;
+        PhysicsWorld.For(engine).MarkDirty();
+    }
+
+    protected internal override void OnEnable() => PhysicsWorld.For(engine).Register(this);
+
+    protected internal override void OnDisable()
+    {
+        if (engine.physics is PhysicsWorld world) world.Unregister(this);
+    }
 }

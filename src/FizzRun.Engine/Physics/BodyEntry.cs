@@ -1,0 +1,33 @@
+using System.Numerics;
+using FizzRun.Engine.Core;
+using Jitter2.Dynamics;
+
+namespace FizzRun.Engine.Physics;
+
+/// <summary>
+/// One library body and the colliders on it: a <see cref="PhysicsBody"/> with its compound, or a single static
+/// collider that has no body.
+/// </summary>
+internal sealed class BodyEntry(PhysicsWorld world, RigidBody rigid, Transform transform, PhysicsBody? body)
+{
+    public readonly PhysicsWorld world = world;
+    public readonly RigidBody rigid = rigid;
+    public readonly Transform transform = transform;
+    public readonly PhysicsBody? body = body;
+    public readonly List<Collider> colliders = [];
+
+    /// <summary>The transform's change stamp after the physics last read or wrote it.</summary>
+    public uint stamp;
+    public bool massDirty;
+    public bool wasActive;
+
+    // A kinematic body moved by game code travels to its target over one step.
+    public bool kinematicMoving;
+    public bool kinematicHasVelocity;
+    public Vector3 targetPosition;
+    public Quaternion targetRotation = Quaternion.Identity;
+
+    public bool isStatic => body is null;
+
+    public bool isDynamic => body is { isKinematic: false };
+}

@@ -1,0 +1,53 @@
+using FizzRun.Engine.Core;
+
+namespace FizzRun.Engine.Physics;
+
+/// <summary>
+/// Delivers trigger and contact hooks to the behaviours of a collider's object and, when the collider sits below its
+/// body, of the body's object too, so a runner's root hears what its child collider touches.
+/// </summary>
+internal static class HookDispatch
+{
+    public static void Trigger(Collider self, Collider other, HookMask hook)
+    {
+        var obj = self.sceneObject;
+        ToObject(obj, other, hook, default);
+        var body = self.attachedBody;
+        if (body is not null && body.sceneObject != obj) ToObject(body.sceneObject, other, hook, default);
+    }
+
+    public static void Contact(Collider self, in Contact contact, HookMask hook)
+    {
+        var obj = self.sceneObject;
+        ToObject(obj, contact.collider, hook, contact);
+        var body = self.attachedBody;
+        if (body is not null && body.sceneObject != obj) ToObject(body.sceneObject, contact.collider, hook, contact);
+    }
+
+    private static void ToObject(SceneObject obj, Collider other, HookMask hook, in Contact contact)
+    {
+        if (obj.destroyed) return;
+        var list = obj.components;
+        // Hooks may add or remove behaviours: index the list as it is now.
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            if ((b.hooks & hook) == 0 || !b.isOn || b.destroyed) continue;
+            try
+            {
+                switch (hook)
+                {
+                    case HookMask.TriggerEnter: b.OnTriggerEnter(other); break;
+                    case HookMask.TriggerStay: b.OnTriggerStay(other); break;
+                    case HookMask.TriggerExit: b.OnTriggerExit(other); break;
+                    case HookMask.ContactBegin: b.OnContactBegin(contact); break;
+                    default: b.OnContactEnd(contact); break;
+                }
+            }
+            catch (Exception e)
+            {
+                obj.engine.ReportHookError(e, b);
+            }
+        }
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using FizzRun.Engine.Core;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+
+namespace FizzRun.Engine.Physics;
+
+/// <summary>
+/// The engine's physics: one library world per engine, the bodies and colliders registered in it, and the step:
+/// sync transforms in, step the world, write dynamic poses back, then deliver contact and trigger hooks.
+/// </summary>
+internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
+{
+    private readonly GameEngine engine;
+    internal readonly World world;
+    internal readonly LayerMatrix layers = new();
+    private readonly List<BodyEntry> entries = [];
+    private readonly List<Collider> colliders = [];
+    private readonly List<RigidBodyShape> built = [];
+    internal readonly Dictionary<ulong, Collider> shapeOwners = [];
+    internal readonly List<Collider> triggerColliders = [];
+    private readonly ContactTracker contacts;
+    private readonly TriggerTracker triggers;
+    private readonly Action<Arbiter> onBeginCollide;
+    private readonly Action<Arbiter> onEndCollide;
+    private bool structureDirty;
+    private int nextColliderId;
+    private bool disposed;
+
+    private PhysicsWorld(GameEngine engine)
+    {
+        this.engine = engine;
+        world = new World { SolveMode = SolveMode.Deterministic };
+        world.BroadPhaseFilter = new LayerFilter(layers);
+        contacts = new ContactTracker(this);
+        triggers = new TriggerTracker(this);
+        onBeginCollide = contacts.OnBegin;
+        onEndCollide = contacts.OnEnd;
+        queryRayPre = AcceptQueryProxy;
+        querySweepPre = AcceptQueryProxy;
+    }
+
+    /// <summary>The physics of <paramref name="engine"/>, made when first needed.</summary>
+    public static PhysicsWorld For(GameEngine engine)
+    {
+        if (engine.physics is PhysicsWorld existing) return existing;
+        var created = new PhysicsWorld(engine);
+        engine.physics = created;
+        return created;
+    }
+
+    internal int bodyCount => entries.Count;
+
+    public void MarkDirty() => structureDirty = true;
+
+    // ---- The step ----
+
+    public void Step(float dt)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Sync(dt, forStep: true);
+        world.Step(dt, false);
+        AfterStep();
+        contacts.Dispatch();
+        triggers.Update();
+        triggers.Dispatch();
+    }
+
+    /// <summary>Brings the world up to date with the scene (structure, sizes, game-code moves) before a query.</summary>
+    internal void SyncForQuery() => Sync(engine.time.fixedDeltaTime, forStep: false);
+
+    private void Sync(float dt, bool forStep)
+    {
+        if (structureDirty)
+        {
+            structureDirty = false;
+            for (int i = 0; i < colliders.Count; i++)
+            {
+                if (colliders[i].needsResolve) Resolve(colliders[i]);
+            }
+        }
+        for (int i = 0; i < entries.Count; i++) SyncEntry(entries[i], dt, forStep);
+    }
+
+    private void SyncEntry(BodyEntry e, float dt, bool forStep)
+    {
+        var t = e.transform;
+        bool kinematic = e.body is { isKinematic: true };
+        if (t.changeStamp != e.stamp && (forStep || !kinematic))
+        {
+            var p = t.position;
+            var q = t.rotation;
+            e.stamp = t.changeStamp;
+            if (kinematic)
+            {
+                e.targetPosition = p;
+                e.targetRotation = q;
+                e.kinematicMoving = true;
+            }
+            else
+            {
+                // Game code wrote the transform: the body jumps there and keeps its velocity.
+                e.rigid.Position = p.ToJitter();
+                e.rigid.Orientation = q.ToJitter();
+                if (!e.isStatic && !e.rigid.IsActive) e.rigid.SetActivationState(true);
+            }
+        }
+
+        var list = e.colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            var ct = c.transform;
+            if (!c.shapeDirty && ct.changeStamp == c.stamp) continue;
+            var frame = FrameOf(c, e);
+            c.stamp = ct.changeStamp;
+            if (c.shapeDirty || !frame.SameAs(c.builtFrame)) Rebuild(c, e, frame);
+        }
+        if (e.massDirty) UpdateMass(e);
+        if (forStep && kinematic) ApplyKinematicMove(e, dt);
+        e.wasActive = e.rigid.IsActive;
+    }
+
+    private static ShapeFrame FrameOf(Collider c, BodyEntry e)
+    {
+        var ct = c.transform;
+        if (ct == e.transform) return ShapeFrame.Identity with { scale = ct.lossyScale };
+        var inverse = Quaternion.Conjugate(e.transform.rotation);
+        var position = Vector3.Transform(ct.position - e.transform.position, inverse);
+        return new ShapeFrame(position, Quaternion.Normalize(inverse * ct.rotation), ct.lossyScale);
+    }
+
+    private void ApplyKinematicMove(BodyEntry e, float dt)
+    {
+        var rigid = e.rigid;
+        if (e.kinematicMoving && dt > 0f)
+        {
+            // Moving by velocity rather than by a jump lets the solver carry and push what touches the body.
+            var v = (e.targetPosition - rigid.Position.ToNumerics()) / dt;
+            var w = AngularVelocityBetween(rigid.Orientation.ToNumerics(), e.targetRotation, dt);
+            rigid.Velocity = v.ToJitter();
+            rigid.AngularVelocity = w.ToJitter();
+            e.kinematicHasVelocity = true;
+            WakeWithRiders(rigid);
+        }
+        else if (e.kinematicHasVelocity)
+        {
+            rigid.Velocity = default;
+            rigid.AngularVelocity = default;
+            e.kinematicHasVelocity = false;
+        }
+    }
+
+    internal static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f) delta = Quaternion.Negate(delta);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return axis / sinHalf * (angle / dt);
+    }
+
+    private static void WakeWithRiders(RigidBody rigid)
+    {
+        if (!rigid.IsActive) rigid.SetActivationState(true);
+        foreach (var arbiter in rigid.Contacts)
+        {
+            var other = arbiter.Body1 == rigid ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
+    private void AfterStep()
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.body is null) continue;
+            var rigid = e.rigid;
+            if (e.body.isKinematic)
+            {
+                if (!e.kinematicMoving) continue;
+                rigid.Position = e.targetPosition.ToJitter();
+                rigid.Orientation = e.targetRotation.ToJitter();
+                e.kinematicMoving = false;
+                continue;
+            }
+            // A body that fell asleep in this step still moved in it.
+            if (!e.wasActive && !rigid.IsActive) continue;
+            var t = e.transform;
+            t.SetPositionAndRotation(rigid.Position.ToNumerics(), rigid.Orientation.ToNumerics());
+            _ = t.position; // clean the world cache so later moves of a parent are seen again
+            e.stamp = t.changeStamp;
+        }
+    }
+
+    // ---- Engine notifications ----
+
+    public void OnLayerChanged(SceneObject obj)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Collider { registered: true } c) c.shapeDirty = true;
+        }
+        structureDirty = true;
+    }
+
+    public void OnHierarchyChanged(SceneObject obj) => MarkSubtreeForResolve(obj);
+
+    // ---- World settings ----
+
+    public Vector3 gravity
+    {
+        get => world.Gravity.ToNumerics();
+        set
+        {
+            world.Gravity = value.ToJitter();
+            WakeAll();
+        }
+    }
+
+    public void SetIgnoreLayerCollision(int a, int b, bool ignore)
+    {
+        if (!layers.Set(a, b, ignore)) return;
+        // Pairs already touching were let through by the old matrix: rebuild so the filter sees them again.
+        for (int i = 0; i < colliders.Count; i++) colliders[i].shapeDirty = true;
+        structureDirty = true;
+    }
+
+    private void WakeAll()
+    {
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.body is not null && !e.rigid.IsActive) e.rigid.SetActivationState(true);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        world.Dispose();
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using FizzRun.Engine.Core;
+using FizzRun.Engine.Physics;
+
+namespace FizzRun.Engine.Tests.Physics;
+
+public sealed class TriggerTests : PhysicsFixture
+{
+    public enum Mover { Dynamic, Kinematic, Teleported }
+
+    public enum Interrupt { None, DestroyTrigger, DisableTrigger, DeactivateTrigger, DestroyMover }
+
+    /// <summary>Moves a kinematic or teleported body along x by game code, one step at a time.</summary>
+    private sealed class Slide : Behaviour
+    {
+        public float speed;
+
+        protected internal override void OnPhysicsStep() =>
+            transform.position += new Vector3(speed * 0.02f, 0, 0);
+    }
+
+    /// <summary>
+    /// A volume 2 units wide at the origin; a unit box crosses it along x at 5 units/s (dynamic: pushed by its
+    /// velocity with no gravity; kinematic: moved by game code; teleported: a dynamic body whose transform game code
+    /// writes). It overlaps while its centre is within 1.5 of the origin: 0.6 s, about 30 steps.
+    /// </summary>
+    [Theory]
+    [InlineData(Mover.Dynamic, Interrupt.None)]
+    [InlineData(Mover.Kinematic, Interrupt.None)]
+    [InlineData(Mover.Teleported, Interrupt.None)]
+    [InlineData(Mover.Dynamic, Interrupt.DestroyTrigger)]
+    [InlineData(Mover.Kinematic, Interrupt.DisableTrigger)]
+    [InlineData(Mover.Teleported, Interrupt.DeactivateTrigger)]
+    [InlineData(Mover.Dynamic, Interrupt.DisableTrigger)]
+    [InlineData(Mover.Kinematic, Interrupt.DestroyMover)]
+    [InlineData(Mover.Teleported, Interrupt.DestroyTrigger)]
+    public void CrossingAVolume_EntersOnce_StaysEveryStep_ExitsOnce(Mover mover, Interrupt interrupt)
+    {
+        var volume = TriggerVolume(Vector3.Zero, new Vector3(2, 2, 2), layer: 8);
+        var volumeLog = volume.sceneObject.AddComponent<HookLog>();
+        var body = Box(new Vector3(-4, 0, 0), layer: 6, name: "mover");
+        body.useGravity = false;
+        var moverLog = body.sceneObject.AddComponent<HookLog>();
+        switch (mover)
+        {
+            case Mover.Dynamic:
+                body.velocity = new Vector3(5, 0, 0);
+                break;
+            case Mover.Kinematic:
+                body.isKinematic = true;
+                body.sceneObject.AddComponent<Slide>().speed = 5;
+                break;
+            default:
+                body.sceneObject.AddComponent<Slide>().speed = 5;
+                break;
+        }
+
+        if (interrupt == Interrupt.None)
+        {
+            Step(100);
+            Assert.Equal((1, 1), (volumeLog.enters, volumeLog.exits));
+            Assert.Equal((1, 1), (moverLog.enters, moverLog.exits));
+            Assert.InRange(moverLog.stays, 27, 31);
+            Assert.Equal(moverLog.stays, volumeLog.stays);
+            Assert.Same(body.GetComponent<BoxCollider>(), volumeLog.triggerOthers[0]);
+            Assert.Same(volume, moverLog.triggerOthers[0]);
+            return;
+        }
+
+        host.RunUntil(() => moverLog.enters == 1, timeoutSeconds: 2);
+        Step(5);
+        int staysBefore = moverLog.stays;
+        switch (interrupt)
+        {
+            case Interrupt.DestroyTrigger: SceneObject.Destroy(volume.sceneObject); break;
+            case Interrupt.DisableTrigger: volume.enabled = false; break;
+            case Interrupt.DeactivateTrigger: volume.sceneObject.SetActive(false); break;
+            default: SceneObject.Destroy(body.sceneObject); break;
+        }
+        Step(100);
+
+        var survivor = interrupt == Interrupt.DestroyMover ? volumeLog : moverLog;
+        Assert.Equal(1, survivor.enters);
+        Assert.Equal(1, survivor.exits);
+        Assert.InRange(survivor.stays, staysBefore, staysBefore + 1);
+        if (interrupt is Interrupt.DisableTrigger)
+        {
+            // The volume's own object is still active: its behaviours hear the exit too.
+            Assert.Equal(1, volumeLog.exits);
+        }
+    }
+
+    [Fact]
+    public void SleepingBodyInsideAVolume_KeepsStaying()
+    {
+        Road(Vector3.Zero, new Vector3(10, 1, 10));
+        var volume = TriggerVolume(new Vector3(0, 1, 0), new Vector3(4, 2, 4));
+        var log = volume.sceneObject.AddComponent<HookLog>();
+        var box = Box(new Vector3(0, 0.6f, 0));
+
+        Step(150);
+        Assert.True(box.isSleeping);
+        int stays = log.stays;
+        Step(10);
+
+        Assert.Equal(1, log.enters);
+        Assert.Equal(stays + 10, log.stays);
+        Assert.Equal(0, log.exits);
+    }
+
+    [Fact]
+    public void TwoStaticColliders_NeverTrigger()
+    {
+        var volume = TriggerVolume(Vector3.Zero, new Vector3(2, 2, 2));
+        var log = volume.sceneObject.AddComponent<HookLog>();
+        Road(new Vector3(0, 0.5f, 0), new Vector3(1, 1, 1));
+
+        Step(10);
+
+        Assert.Equal(0, log.enters + log.stays);
+    }
+
+    [Fact]
+    public void TriggerOnAChild_ReachesTheRootBody_AndNeverPushes()
+    {
+        var root = new SceneObject("runner");
+        root.transform.position = new Vector3(0, 5, 0);
+        root.AddComponent<PhysicsBody>();
+        var rootLog = root.AddComponent<HookLog>();
+        var child = SceneObject.Create("collider", root.transform);
+        child.AddComponent<SphereCollider>();
+        var volume = TriggerVolume(new Vector3(0, 0, 0), new Vector3(4, 1, 4));
+
+        host.RunUntil(() => rootLog.enters == 1, timeoutSeconds: 3);
+        Step(60);
+
+        Assert.Same(volume, rootLog.triggerOthers[0]);
+        Assert.Equal(1, rootLog.exits);
+        Assert.True(root.transform.position.Y < -1f, "a trigger must not hold the body up");
+    }
+}
