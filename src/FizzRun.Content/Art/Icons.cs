@@ -1,0 +1,145 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+
+namespace FizzRun.Content.Art;
+
+/// <summary>The UI's pictures, drawn as vector art and rasterised on first use.</summary>
+public static class Icons
+{
+    private static readonly ConcurrentDictionary<string, Sprite> cache = new(StringComparer.Ordinal);
+    private static readonly Color Shine = Color.white.WithAlpha(0.55f);
+
+    /// <summary>A white rounded rectangle of the given aspect (width / height), for tinted panels and pills.</summary>
+    public static Sprite Panel(float aspect, float roundness = 0.5f) =>
+        cache.GetOrAdd("panel " + aspect.ToString("0.00", CultureInfo.InvariantCulture) + " " + roundness.ToString("0.00", CultureInfo.InvariantCulture), _ =>
+        {
+            int h = 96, w = Math.Clamp((int)(h * aspect), 8, 1024);
+            var art = new VectorArt().Polygon(Color.white, RoundedOutline(aspect, roundness * 0.5f * MathF.Min(1f, aspect)));
+            return Sprite.FromArt(art, w, h, "panel");
+        });
+
+    public static Sprite Circle => cache.GetOrAdd("circle", _ => Sprite.FromArt(new VectorArt().Circle(new Vector2(0.5f), 0.5f, Color.white), 96, 96, "circle"));
+
+    /// <summary>A level marker: a ring in <paramref name="color"/>, with a tick when the level is passed.</summary>
+    public static Sprite Marker(Color color, bool tick) => cache.GetOrAdd("marker " + color + tick, _ =>
+    {
+        var art = new VectorArt().Circle(new Vector2(0.5f), 0.5f, Color.white).Circle(new Vector2(0.5f), 0.42f, color);
+        if (tick) art.Line(new(0.3f, 0.5f), new(0.45f, 0.35f), 0.1f, Color.white).Line(new(0.45f, 0.35f), new(0.72f, 0.66f), 0.1f, Color.white);
+        return Sprite.FromArt(art, 96, 96, "marker");
+    });
+
+    public static Sprite Diamond => cache.GetOrAdd("diamond", _ => Sprite.FromArt(new VectorArt()
+        .Polygon(Palette.Darken(Palette.Diamond, 0.25f), new(0.5f, 0.04f), new(0.97f, 0.62f), new(0.78f, 0.92f), new(0.22f, 0.92f), new(0.03f, 0.62f))
+        .Polygon(Palette.Diamond, new(0.5f, 0.12f), new(0.88f, 0.62f), new(0.72f, 0.84f), new(0.28f, 0.84f), new(0.12f, 0.62f))
+        .Polygon(Palette.Lighten(Palette.Diamond, 0.5f), new(0.28f, 0.84f), new(0.5f, 0.62f), new(0.72f, 0.84f))
+        .Polygon(Shine, new(0.2f, 0.64f), new(0.36f, 0.8f), new(0.3f, 0.64f)), 96, 96, "diamond"));
+
+    public static Sprite Star => cache.GetOrAdd("star", _ => StarArt(Palette.Star, Palette.Darken(Palette.Star, 0.2f)));
+
+    public static Sprite StarEmpty => cache.GetOrAdd("star empty", _ => StarArt(new Color(0.85f, 0.84f, 0.92f), new Color(0.7f, 0.68f, 0.8f)));
+
+    public static Sprite Gear => cache.GetOrAdd("gear", _ =>
+    {
+        var art = new VectorArt();
+        for (int i = 0; i < 8; i++)
+        {
+            float a = MathF.Tau * i / 8f;
+            var d = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            art.Line(new Vector2(0.5f) + d * 0.2f, new Vector2(0.5f) + d * 0.42f, 0.16f, Color.white);
+        }
+        art.Circle(new Vector2(0.5f), 0.3f, Color.white).Circle(new Vector2(0.5f), 0.12f, Palette.UiAccent);
+        return Sprite.FromArt(art, 96, 96, "gear");
+    });
+
+    public static Sprite Hand => cache.GetOrAdd("hand", _ => Sprite.FromArt(new VectorArt()
+        .RoundedRect(new(0.38f, 0.35f), new(0.58f, 0.95f), 0.1f, Color.white)
+        .RoundedRect(new(0.3f, 0.05f), new(0.85f, 0.55f), 0.18f, Color.white)
+        .RoundedRect(new(0.58f, 0.3f), new(0.72f, 0.7f), 0.07f, Color.white)
+        .RoundedRect(new(0.71f, 0.28f), new(0.85f, 0.62f), 0.07f, Color.white)
+        .RoundedRect(new(0.42f, 0.4f), new(0.54f, 0.9f), 0.06f, new Color(1f, 0.9f, 0.82f))
+        .RoundedRect(new(0.34f, 0.09f), new(0.81f, 0.5f), 0.15f, new Color(1f, 0.9f, 0.82f)), 128, 128, "hand"));
+
+    public static Sprite Gift => cache.GetOrAdd("gift", _ => Sprite.FromArt(new VectorArt()
+        .RoundedRect(new(0.12f, 0.08f), new(0.88f, 0.6f), 0.06f, Palette.UiAccent)
+        .RoundedRect(new(0.06f, 0.56f), new(0.94f, 0.74f), 0.05f, Palette.Lighten(Palette.UiAccent, 0.2f))
+        .RoundedRect(new(0.44f, 0.08f), new(0.56f, 0.74f), 0f, Palette.Lemon)
+        .Circle(new(0.38f, 0.82f), 0.1f, Palette.Lemon).Circle(new(0.62f, 0.82f), 0.1f, Palette.Lemon), 96, 96, "gift"));
+
+    public static Sprite Flag => cache.GetOrAdd("flag", _ => Sprite.FromArt(new VectorArt()
+        .RoundedRect(new(0.2f, 0.05f), new(0.28f, 0.95f), 0.03f, Color.white)
+        .Polygon(Color.white, new(0.28f, 0.9f), new(0.85f, 0.72f), new(0.28f, 0.52f)), 96, 96, "flag"));
+
+    public static Sprite Check => cache.GetOrAdd("check", _ => Sprite.FromArt(new VectorArt()
+        .Line(new(0.22f, 0.5f), new(0.42f, 0.3f), 0.14f, Color.white).Line(new(0.42f, 0.3f), new(0.8f, 0.72f), 0.14f, Color.white), 96, 96, "check"));
+
+    /// <summary>A candy roll seen from the side, for skin icons and the candy counter.</summary>
+    public static Sprite Candy(Color body, Color stripe) => cache.GetOrAdd("candy " + body + stripe, _ =>
+    {
+        var art = new VectorArt().RoundedRect(new(0.06f, 0.22f), new(0.94f, 0.78f), 0.28f, Palette.Darken(body, 0.15f))
+            .RoundedRect(new(0.12f, 0.22f), new(0.88f, 0.78f), 0.1f, body);
+        for (int i = 0; i < 4; i++) art.RoundedRect(new(0.22f + i * 0.18f, 0.22f), new(0.28f + i * 0.18f, 0.78f), 0f, stripe);
+        art.RoundedRect(new(0.16f, 0.62f), new(0.84f, 0.7f), 0.04f, Shine);
+        return Sprite.FromArt(art, 128, 128, "candy");
+    });
+
+    /// <summary>A soda bottle, for the drink skin icons.</summary>
+    public static Sprite Bottle(Color drink) => cache.GetOrAdd("bottle " + drink, _ => Sprite.FromArt(new VectorArt()
+        .RoundedRect(new(0.3f, 0.05f), new(0.7f, 0.62f), 0.1f, new Color(0.85f, 0.95f, 1f))
+        .Polygon(new Color(0.85f, 0.95f, 1f), new(0.3f, 0.6f), new(0.42f, 0.8f), new(0.58f, 0.8f), new(0.7f, 0.6f))
+        .RoundedRect(new(0.33f, 0.08f), new(0.67f, 0.5f), 0.08f, drink)
+        .RoundedRect(new(0.3f, 0.3f), new(0.7f, 0.42f), 0f, Palette.Berry)
+        .RoundedRect(new(0.41f, 0.8f), new(0.59f, 0.92f), 0.03f, Palette.BladeRed)
+        .RoundedRect(new(0.36f, 0.12f), new(0.42f, 0.46f), 0.03f, Shine), 96, 128, "bottle"));
+
+    /// <summary>A row of three stars, <paramref name="filled"/> of them gold.</summary>
+    public static Sprite StarRow(int filled) => cache.GetOrAdd("stars " + filled.ToString(CultureInfo.InvariantCulture), _ =>
+    {
+        var art = new VectorArt();
+        for (int i = 0; i < 3; i++)
+        {
+            var c = new Vector2((i + 0.5f) / 3f, 0.5f);
+            bool gold = i < filled;
+            art.Polygon(gold ? Palette.Darken(Palette.Star, 0.2f) : new Color(0.7f, 0.68f, 0.8f), StarPoints(c, 0.16f, 0.47f, 1f / 3f));
+            art.Polygon(gold ? Palette.Star : new Color(0.88f, 0.87f, 0.94f), StarPoints(c, 0.13f, 0.38f, 1f / 3f));
+        }
+        return Sprite.FromArt(art, 288, 96, "star row");
+    });
+
+    private static Sprite StarArt(Color fill, Color edge) => Sprite.FromArt(new VectorArt()
+        .Polygon(edge, StarPoints(new Vector2(0.5f), 0.48f, 0.22f, 1f))
+        .Polygon(fill, StarPoints(new Vector2(0.5f), 0.4f, 0.18f, 1f)), 96, 96, "star");
+
+    /// <summary>Star points about <paramref name="c"/>; x is squeezed by <paramref name="xScale"/> for wide canvases.</summary>
+    private static Vector2[] StarPoints(Vector2 c, float outer, float inner, float xScale)
+    {
+        if (inner > outer) (inner, outer) = (outer, inner);
+        var p = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            float a = MathF.PI / 2f + MathF.PI * i / 5f;
+            float r = i % 2 == 0 ? outer : inner;
+            p[i] = c + new Vector2(MathF.Cos(a) * r * xScale, MathF.Sin(a) * r);
+        }
+        return p;
+    }
+
+    /// <summary>
+    /// A rounded rectangle filling the unit square that is drawn <paramref name="aspect"/> times as wide as tall: the
+    /// corner arcs are squeezed along x so they come out round in pixels.
+    /// </summary>
+    private static Vector2[] RoundedOutline(float aspect, float radius)
+    {
+        const int Steps = 10;
+        float ry = radius, rx = radius / aspect;
+        var centres = new[] { new Vector2(1f - rx, 1f - ry), new Vector2(rx, 1f - ry), new Vector2(rx, ry), new Vector2(1f - rx, ry) };
+        var points = new Vector2[4 * (Steps + 1)];
+        int k = 0;
+        for (int c = 0; c < 4; c++)
+            for (int i = 0; i <= Steps; i++)
+            {
+                float a = MathF.PI / 2f * (c + (float)i / Steps);
+                points[k++] = centres[c] + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
+            }
+        return points;
+    }
+}

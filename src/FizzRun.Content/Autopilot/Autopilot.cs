@@ -1,0 +1,192 @@
+using FizzRun.Engine.Input;
+using FizzRun.Game.level;
+using FizzRun.Game.runner;
+using FizzRun.Game.track_objects;
+
+namespace FizzRun.Content.Autopilot;
+
+/// <summary>
+/// A player for headless runs and screenshots: it touches the screen to start, then drags so the candy heads for the
+/// best line a little way ahead — over candies, diamonds and stars, clear of blades and jelly, centred on rails.
+/// Call <see cref="Step"/> once before every frame.
+/// </summary>
+public sealed class Autopilot(PointerState pointer, int seed = 1)
+{
+    private const float LookAhead = 70f;
+    private const float MaxSteer = 55f;
+    private const float PressY = 900f;
+
+    private readonly Random random = new(seed);
+    private readonly List<BladeArea> rows = [];
+    private readonly List<(ForceFail fail, float left, float right, float z0, float z1)> pits = [];
+    private readonly List<Rail> rails = [];
+    private readonly List<Diamond> diamonds = [];
+    private readonly List<Star> stars = [];
+    private readonly Dictionary<BladeArea, (float start, float swing, float seconds)> swings = [];
+    private Gameplay? scanned;
+    private bool pressed;
+    private float pointerX;
+    private float clock;
+    private float jitter;
+
+    /// <summary>True once the run has started (the first touch went in).</summary>
+    public bool touched => pressed;
+
+    public void Step(float deltaTime)
+    {
+        clock += deltaTime;
+        if (Gameplay.Instance is not { IsAlive: true } gameplay || Player.Instance is not { IsAlive: true } player) return;
+        if (!ReferenceEquals(scanned, gameplay)) Scan(gameplay);
+        if (gameplay.won || player.dead || player.failed)
+        {
+            if (pressed) pointer.Release();
+            return;
+        }
+        // A touch that came before the menu was up is lost: lift the finger and touch again.
+        if (pressed && !gameplay.screenTouched)
+        {
+            pointer.Release();
+            pressed = false;
+            return;
+        }
+        if (!pressed)
+        {
+            if (gameplay.ui is not { } ui || !ui.mainmenu.IsPresent()) return;
+            pointerX = 540f;
+            pointer.Press(new Vector2(pointerX, PressY));
+            pressed = true;
+            return;
+        }
+        float x = player.transform.position.X;
+        float target = Target(player, x);
+        float dx = Math.Clamp(target - x, -MaxSteer * deltaTime, MaxSteer * deltaTime);
+        pointerX += dx / Gameplay.unitsPerScreenWidth * Screen.width;
+        pointer.Move(new Vector2(pointerX, PressY));
+    }
+
+    private float Target(Player player, float x)
+    {
+        var p = player.transform.position;
+        float w = player.GetMentesScale().X;
+        if (RailAhead(p.Z, w) is { } railX) return railX;
+        float best = x, bestScore = float.NegativeInfinity;
+        for (float c = -LevelSchemaHalf; c <= LevelSchemaHalf; c += 0.5f)
+        {
+            float s = Score(p.Z, c, w, player) - MathF.Abs(c - x) * 0.02f;
+            if (s > bestScore)
+            {
+                bestScore = s;
+                best = c;
+            }
+        }
+        return best + jitter;
+    }
+
+    private const float LevelSchemaHalf = 14f;
+
+    private float Score(float z, float c, float w, Player player)
+    {
+        float left = c - w / 2f, right = c + w / 2f, score = 0f;
+        foreach (var item in MentesItem.list)
+        {
+            if (!item.IsAlive) continue;
+            var q = item.transform.position;
+            if (q.Z < z || q.Z > z + LookAhead) continue;
+            if (q.X > left - 0.5f && q.X < right + 0.5f) score += 1f + (LookAhead - (q.Z - z)) / LookAhead;
+        }
+        foreach (var d in diamonds)
+        {
+            if (!d.IsAlive) continue;
+            var q = d.transform.position;
+            if (q.Z >= z && q.Z <= z + LookAhead && q.X > left - 1f && q.X < right + 1f) score += 1.5f;
+        }
+        foreach (var s in stars)
+        {
+            if (!s.IsAlive) continue;
+            var q = s.transform.position;
+            if (q.Z >= z && q.Z <= z + LookAhead && q.X > left - 1f && q.X < right + 1f) score += 4f;
+        }
+        foreach (var row in rows)
+        {
+            if (!row.IsAlive) continue;
+            float rz = row.transform.position.Z;
+            if (rz < z - 2f || rz > z + LookAhead) continue;
+            float lost = 0f;
+            float offset = RowOffsetAt(row, (rz - z) / MathF.Max(player.speed, 1f));
+            float keptLeft = left, keptRight = right;
+            foreach (var blade in row.blades)
+            {
+                float bx = blade.position.X + offset;
+                if (bx < c && bx > left - 1f) keptLeft = MathF.Max(keptLeft, bx + 1f);
+                if (bx > c && bx < right + 1f) keptRight = MathF.Min(keptRight, bx - 1f);
+                if (MathF.Abs(bx - c) < 1f) keptRight = keptLeft;
+            }
+            lost = w - MathF.Max(0f, keptRight - keptLeft);
+            float near = 1f + (LookAhead - (rz - z)) / LookAhead;
+            score -= lost * 3f * near;
+            if (w - lost < Mentes.minimumSize + 0.6f) score -= 1000f * near;
+        }
+        foreach (var (fail, fl, fr, z0, z1) in pits)
+        {
+            if (!fail.IsAlive || z1 < z - 2f || z0 > z + LookAhead) continue;
+            if (right > fl - 1f && left < fr + 1f) score -= 1000f;
+        }
+        return score;
+    }
+
+    /// <summary>Where a moving row will have shifted its blades after <paramref name="seconds"/> more.</summary>
+    private float RowOffsetAt(BladeArea row, float seconds)
+    {
+        if (!swings.TryGetValue(row, out var s)) return 0f;
+        float now = row.transform.position.X - s.start;
+        float t = (clock + seconds) / s.seconds;
+        float phase = t % 2f;
+        float later = s.swing * (phase < 1f ? phase : 2f - phase);
+        return later - now;
+    }
+
+    /// <summary>On or close before a rail: the x that balances the candy on its bars.</summary>
+    private float? RailAhead(float z, float w)
+    {
+        foreach (var rail in rails)
+        {
+            if (!rail.IsAlive) continue;
+            float rz = rail.transform.position.Z;
+            if (z < rz - 45f || z > rz + rail.length) continue;
+            float b = rail.railLeft.transform.position.X;
+            if (rail.railRight is { } right) return (b + right.transform.position.X) / 2f;
+            return b + 0.07f * w;
+        }
+        return null;
+    }
+
+    private void Scan(Gameplay gameplay)
+    {
+        scanned = gameplay;
+        rows.Clear();
+        pits.Clear();
+        rails.Clear();
+        diamonds.Clear();
+        stars.Clear();
+        swings.Clear();
+        pressed = false;
+        clock = 0f;
+        jitter = (float)(random.NextDouble() - 0.5) * 0.4f;
+        foreach (var root in gameplay.sceneObject.scene!.rootObjects)
+        {
+            if (root.GetComponent<BladeArea>() is { } row)
+            {
+                rows.Add(row);
+                if (row.move && row.destination is { } d) swings[row] = (row.transform.position.X, d.position.X - row.transform.position.X, row.arrivalTime);
+            }
+            else if (root.GetComponent<ForceFail>() is { } fail && root.GetComponent<Engine.Physics.BoxCollider>() is { } box)
+            {
+                var q = root.transform.position;
+                pits.Add((fail, q.X - box.size.X / 2f, q.X + box.size.X / 2f, q.Z, q.Z + box.size.Z));
+            }
+            else if (root.GetComponent<Rail>() is { } rail) rails.Add(rail);
+            else if (root.GetComponent<Diamond>() is { } diamond) diamonds.Add(diamond);
+            else if (root.GetComponent<Star>() is { } star) stars.Add(star);
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using FizzRun.Content.Screens;
+using FizzRun.Content.Templates;
+using FizzRun.Game.app;
+using FizzRun.Game.level;
+
+namespace FizzRun.Content.Levels;
+
+/// <summary>
+/// Builds the scene "Level N" from its checked data: light, the course pieces, the failure floor, the runner and its
+/// camera rig, the screens, and last the level controller. The finale (bottle, geyser, score zones) is not part of
+/// the course yet: each course ends with the finish contact and a last stretch of road.
+/// </summary>
+public static class LevelBuilder
+{
+    public const float FloorDepth = -20f;
+
+    public static void Build(LevelData level)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        var kit = Kit.Current;
+        Rig.Sun();
+        // A level opened on its own has no app to choose its backdrop; it shows the one its number would get.
+        if (App.Instance is null && kit.backdrops.env.Length > 0)
+            SceneObject.Instantiate(kit.backdrops.env[Math.Max(0, Gameplay.EnvironmentIndex(level.number, kit.backdrops.env.Length))]);
+        Course.LowestPoint(FloorDepth);
+        int skin = Game.data.PlayerData.Instance.selectedMint?.indexId ?? 0;
+        foreach (var p in level.pieces) Place(kit, p, skin);
+        var runner = Rig.Runner(kit, level.speed, level.width);
+        Rig.Camera(runner);
+        LevelScreens.Create(0f, level.finishZ);
+        var o = Templates.Build.Inactive("Gameplay");
+        var gameplay = o.AddComponent<Gameplay>();
+        gameplay.env = kit.backdrops;
+        gameplay.prefabDeathVFX = kit.death;
+        o.SetActive(true);
+    }
+
+    private static void Place(Kit kit, Piece p, int skin)
+    {
+        float z = p.z;
+        switch (p.kind)
+        {
+            case "road":
+                Course.Road(kit.roads, z, LevelParser.Segments(p["length"]));
+                break;
+            case "candies":
+                for (int i = 0; i < (int)p["count"]; i++) Course.Pickup(p["x"] + i * p["dx"], z + i * p["gap"], p["width"], skin);
+                break;
+            case "blades":
+                Course.Blades(z, p.List("at"), p["swing"], p["seconds"]);
+                break;
+            case "booster":
+                Course.Booster(p["x"], z, p["width"], p["length"], p["boost"]);
+                break;
+            case "ramp":
+                Course.Ramp(p["x"], z, p["width"], p["length"], p["forward"], p["up"], RampRise(p));
+                break;
+            case "rail":
+                Course.Rail(z, p.List("bars"), p["length"]);
+                break;
+            case "diamonds":
+                for (int i = 0; i < (int)p["count"]; i++) Course.Diamond(p["x"], Course.Surface + p["height"], z + i * p["gap"]);
+                break;
+            case "star":
+                Course.Star(p["x"], Course.Surface + p["height"], z);
+                break;
+            case "fail":
+                Course.Fail(p["x"], z, p["width"], p["length"]);
+                break;
+            case "finish":
+                Course.Finish(z);
+                break;
+        }
+    }
+
+    /// <summary>How high the runner climbs over the ramp: its climb speed for the time it takes to cross it.</summary>
+    private static float RampRise(Piece p) => MathF.Min(p["up"] * p["length"] / 60f, 12f);
+}

@@ -1,0 +1,39 @@
+namespace FizzRun.Content.Levels;
+
+/// <summary>One field of a piece: its name, whether it must be given, its default, its allowed range, whether it is a list.</summary>
+public sealed record FieldSpec(string name, bool required, float fallback, float min, float max, bool list = false);
+
+/// <summary>
+/// What each kind of piece in a level file may carry. Every line of a level body is a kind followed by
+/// <c>field=value</c> pairs; lists are comma-separated (<c>at=-8,0,8</c>).
+/// </summary>
+public static class LevelSchema
+{
+    public const float HalfWidth = 14f;
+
+    private static FieldSpec Z => new("z", true, 0f, -50f, 5000f);
+
+    private static FieldSpec X(float fallback = 0f) => new("x", false, fallback, -HalfWidth, HalfWidth);
+
+    public static readonly IReadOnlyDictionary<string, FieldSpec[]> Kinds = new Dictionary<string, FieldSpec[]>(StringComparer.Ordinal)
+    {
+        ["road"] = [Z, new("length", true, 0f, 14f, 5000f)],
+        ["candies"] = [Z, X(), new("count", false, 1f, 1f, 30f), new("gap", false, 8f, 2f, 60f), new("width", false, 1f, 0.3f, 6f), new("dx", false, 0f, -4f, 4f)],
+        ["blades"] = [Z, new("at", true, 0f, -HalfWidth, HalfWidth, list: true), new("swing", false, 0f, -20f, 20f), new("seconds", false, 1.5f, 0.3f, 10f)],
+        ["booster"] = [Z, X(), new("width", false, 10f, 4f, 28f), new("length", false, 40f, 10f, 200f), new("boost", false, 25f, 5f, 80f)],
+        ["ramp"] = [Z, X(), new("width", false, 28f, 6f, 30f), new("length", false, 24f, 8f, 80f), new("forward", false, 15f, 0f, 60f), new("up", false, 18f, 4f, 60f)],
+        ["rail"] = [Z, new("bars", true, 0f, -HalfWidth, HalfWidth, list: true), new("length", true, 0f, 20f, 400f)],
+        ["diamonds"] = [Z, X(), new("count", false, 1f, 1f, 20f), new("gap", false, 6f, 2f, 60f), new("height", false, 2f, 1f, 40f)],
+        ["star"] = [Z, X(), new("height", false, 2.5f, 1f, 40f)],
+        ["fail"] = [Z, X(), new("width", true, 0f, 2f, 28f), new("length", true, 0f, 2f, 200f)],
+        ["finish"] = [Z],
+    };
+
+    /// <summary>The header lines: a name and its allowed range.</summary>
+    public static readonly IReadOnlyDictionary<string, (float min, float max)> Header = new Dictionary<string, (float, float)>(StringComparer.Ordinal)
+    {
+        ["level"] = (1f, 60f),
+        ["speed"] = (20f, 120f),
+        ["width"] = (3f, 20f),
+    };
+}

@@ -1,0 +1,181 @@
+using FizzRun.Content.Art;
+using FizzRun.Engine.UI;
+using FizzRun.Game.ui;
+
+namespace FizzRun.Content.Screens;
+
+/// <summary>
+/// The screens of a level scene, laid out for portrait: the main menu with the level guide, the drag hint and the skin
+/// and settings buttons; the in-game HUD; the diamond counter with its flying icons; the star counter.
+/// </summary>
+public static class LevelScreens
+{
+    private static readonly Color Ink = Palette.UiInk;
+
+    public static UIManager Create(float startZ, float finishZ)
+    {
+        var menu = MainMenu();
+        var hud = InGame(startZ, finishZ);
+        var diamond = DiamondCounter();
+        var stars = StarCounter();
+        var o = new SceneObject("UI Manager");
+        o.SetActive(false);
+        var manager = o.AddComponent<UIManager>();
+        manager.mainmenu = menu;
+        manager.ingame = hud;
+        manager.diamond = diamond;
+        manager.starStatus = stars;
+        o.SetActive(true);
+        return manager;
+    }
+
+    public static UIMainMenu MainMenu()
+    {
+        var o = Ui.Screen("Main Menu", 10);
+        var t = o.transform;
+        var area = Ui.Stretch(t, "screen trigger").sceneObject.AddComponent<Image>();
+        area.color = Color.clear;
+        area.sprite = null;
+        var menu = o.AddComponent<UIMainMenu>();
+        menu.screenTrigger = area.sceneObject.AddComponent<ScreenTrigger>();
+
+        var top = new Vector2(0.5f, 1f);
+        Ui.Card(t, "guide card", top, new Vector2(0f, -330f), new Vector2(820f, 190f), Palette.UiPanel);
+        Ui.Image(t, "guide line", top, new Vector2(-40f, -330f), new Vector2(600f, 16f), new Color(0.85f, 0.84f, 0.93f));
+        var guide = Ui.Rect(t, "level guide", top, new Vector2(0f, -330f), new Vector2(820f, 190f)).sceneObject;
+        var levelGuide = guide.AddComponent<LevelGuide>();
+        menu.levelGuide = levelGuide;
+        levelGuide.sprites = [Icons.Marker(new Color(0.86f, 0.85f, 0.93f), false), Icons.Marker(Palette.UiAccent, false), Icons.Marker(Palette.UiGreen, true), Icons.Gift];
+        var images = new Image[4];
+        var texts = new TextLabel[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var at = new Vector2(-310f + i * 155f, 0f);
+            images[i] = Ui.Image(guide.transform, "marker", new Vector2(0.5f), at, new Vector2(i == 2 ? 120f : 100f), Color.white, Icons.Circle);
+            texts[i] = Ui.Text(guide.transform, "marker number", new Vector2(0.5f), at + new Vector2(0f, i == 2 ? -82f : 0f), new Vector2(120f, 60f), "", i == 2 ? 34f : 44f, Ink);
+        }
+        levelGuide.images = images;
+        levelGuide.texts = texts;
+        Ui.Image(guide.transform, "finale", new Vector2(0.5f), new Vector2(310f, 0f), new Vector2(120f), Palette.Cola, Icons.Bottle(Palette.Cola));
+
+        menu.settings = Ui.RoundButton(t, "settings", new Vector2(0f, 1f), new Vector2(110f, -110f), 130f, Palette.Grape, Icons.Gear);
+        menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(150f, 250f), 180f, Palette.UiAccent, Icons.Candy(Palette.Mint, Palette.Cream));
+        Ui.Text(t, "skins label", new Vector2(0f, 0f), new Vector2(150f, 125f), new Vector2(260f, 70f), "SKINS", 48f, Color.white);
+
+        Ui.Text(t, "hint shadow", new Vector2(0.5f, 0f), new Vector2(4f, 486f), new Vector2(1000f, 110f), "HOLD & DRAG TO ROLL", 78f, Palette.UiShade);
+        Ui.Text(t, "hint", new Vector2(0.5f, 0f), new Vector2(0f, 492f), new Vector2(1000f, 110f), "HOLD & DRAG TO ROLL", 78f, Color.white);
+        Ui.Image(t, "hint track", new Vector2(0.5f, 0f), new Vector2(0f, 720f), new Vector2(640f, 36f), Color.white.WithAlpha(0.6f));
+        var sliderRect = Ui.Rect(t, "drag hint", new Vector2(0.5f, 0f), new Vector2(0f, 720f), new Vector2(600f, 40f));
+        var slider = sliderRect.sceneObject.AddComponent<Slider>();
+        slider.interactable = false;
+        var handle = Ui.Image(sliderRect.transform, "finger", new Vector2(0.5f), new Vector2(30f, -70f), new Vector2(190f), Color.white, Icons.Hand);
+        slider.handleRect = handle.rectTransform;
+        sliderRect.sceneObject.AddComponent<TutorialHorizontal>().slider = slider;
+        o.SetActive(true);
+        return menu;
+    }
+
+    public static UIInGame InGame(float startZ, float finishZ)
+    {
+        var o = Ui.Screen("In Game", 20);
+        var t = o.transform;
+        var hud = o.AddComponent<UIInGame>();
+        var top = new Vector2(0.5f, 1f);
+        Ui.Card(t, "progress back", top, new Vector2(0f, -250f), new Vector2(600f, 48f), Palette.UiPanel);
+        var fill = Ui.Image(t, "progress fill", top, new Vector2(0f, -250f), new Vector2(584f, 34f), Palette.UiGreen);
+        fill.type = ImageType.Filled;
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        var sliderRect = Ui.Rect(t, "progress", top, new Vector2(0f, -250f), new Vector2(584f, 34f));
+        hud.progress = sliderRect.sceneObject.AddComponent<Slider>();
+        hud.progress.interactable = false;
+        Ui.Image(t, "level badge", top, new Vector2(-340f, -250f), new Vector2(120f), Palette.UiAccent, Icons.Circle);
+        hud.currentLevel = Ui.Text(t, "current level", top, new Vector2(-340f, -250f), new Vector2(120f, 80f), "1", 56f, Color.white);
+        Ui.Image(t, "finish badge", top, new Vector2(340f, -250f), new Vector2(120f), Palette.Grape, Icons.Circle);
+        Ui.Image(t, "finish flag", top, new Vector2(340f, -250f), new Vector2(70f), Color.white, Icons.Flag);
+        Ui.Text(t, "level caption", top, new Vector2(-340f, -340f), new Vector2(220f, 50f), "LEVEL", 36f, Color.white);
+
+        Ui.Card(t, "candy pill", top, new Vector2(0f, -370f), new Vector2(260f, 96f), Palette.UiPanel);
+        Ui.Image(t, "candy icon", top, new Vector2(-72f, -370f), new Vector2(84f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
+        hud.lengthGot = Ui.Text(t, "candies", top, new Vector2(40f, -370f), new Vector2(150f, 80f), "0", 56f, Ink);
+
+        hud.status = Ui.Text(t, "status", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 140f), "", 96f, Palette.Lemon);
+        hud.status.enabled = false;
+        hud.prefabPointAdded = PointAddedTemplate();
+
+        var progress = o.AddComponent<CourseProgress>();
+        progress.view = hud;
+        progress.fill = fill;
+        progress.startZ = startZ;
+        progress.finishZ = finishZ;
+        o.SetActive(true);
+        return hud;
+    }
+
+    public static UIDiamond DiamondCounter()
+    {
+        var o = Ui.Screen("Diamond", 30);
+        var t = o.transform;
+        var view = o.AddComponent<UIDiamond>();
+        var at = new Vector2(0.8f, 0.93f);
+        Ui.Card(t, "pill", at, Vector2.Zero, new Vector2(290f, 100f), Palette.UiPanel);
+        view.count = Ui.Text(t, "count", at, new Vector2(0f, 0f), new Vector2(270f, 90f), UIDiamond.CountPrefix + "0", 58f, Ink);
+        view.count.spriteSheet = [Icons.Diamond];
+        view.diamond = Ui.Stretch(t, "icon size");
+        var layer = Ui.Stretch(t, "flying diamonds");
+        view.animationCanvas = layer.sceneObject.AddComponent<Canvas>();
+        view.animationCanvas.sortingOrder = 31;
+        view.uiDiamondPickPrefab = DiamondPickTemplate();
+        o.SetActive(true);
+        return view;
+    }
+
+    public static UIStarStatus StarCounter()
+    {
+        var o = Ui.Screen("Star Status", 25);
+        var view = o.AddComponent<UIStarStatus>();
+        const float W = 380f, H = 150f;
+        var panel = SceneObject.Create("status", o.transform);
+        var rect = panel.AddComponent<LayoutRect>();
+        rect.anchorMin = rect.anchorMax = new Vector2(1f, 0.78f);
+        rect.pivot = new Vector2(1f, 0.5f);
+        rect.sizeDelta = new Vector2(W, H);
+        var card = Ui.Image(panel.transform, "card", new Vector2(1f, 0.5f), new Vector2(-W * 0.5f + 40f, 0f), new Vector2(W + 80f, H), Palette.UiPanel);
+        var images = new Image[4];
+        for (int i = 0; i < 4; i++)
+        {
+            images[i] = Ui.Image(card.transform, "stars " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(0.5f), new Vector2(-30f, 0f), new Vector2(300f, 100f), Color.white, Icons.StarRow(i));
+            images[i].enabled = i == 0;
+        }
+        view.status = panel;
+        view.stars = images;
+        o.SetActive(true);
+        return view;
+    }
+
+    /// <summary>The "+1" that pops up where a candy was picked up.</summary>
+    private static SceneObject PointAddedTemplate()
+    {
+        var t = SceneObject.CreateTemplate("point added");
+        var r = t.AddComponent<LayoutRect>();
+        r.anchorMin = r.anchorMax = Vector2.Zero;
+        var label = t.AddComponent<TextLabel>();
+        label.fontSize = 72f;
+        label.color = Color.white;
+        t.AddComponent<PointAdded>().point = label;
+        return t;
+    }
+
+    /// <summary>A small diamond that flies to the counter.</summary>
+    private static SceneObject DiamondPickTemplate()
+    {
+        var t = SceneObject.CreateTemplate("diamond pick");
+        var r = t.AddComponent<LayoutRect>();
+        r.anchorMin = r.anchorMax = Vector2.Zero;
+        var image = t.AddComponent<Image>();
+        image.sprite = Icons.Diamond;
+        image.raycastTarget = false;
+        t.AddComponent<UIDiamondPick>();
+        return t;
+    }
+}

@@ -1,0 +1,83 @@
+using FizzRun.Content.Art;
+using FizzRun.Engine.UI;
+
+namespace FizzRun.Content.Screens;
+
+/// <summary>Layout helpers in the 1080 × 1920 reference units, portrait.</summary>
+public static class Ui
+{
+    /// <summary>A rectangle anchored at <paramref name="anchor"/> of its parent (0–1), its centre <paramref name="offset"/> away.</summary>
+    public static LayoutRect Rect(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var o = SceneObject.Create(name, parent);
+        var r = o.AddComponent<LayoutRect>();
+        r.anchorMin = r.anchorMax = anchor;
+        r.pivot = new Vector2(0.5f);
+        r.anchoredPosition = offset;
+        r.sizeDelta = size;
+        return r;
+    }
+
+    public static LayoutRect Stretch(Transform parent, string name)
+    {
+        var o = SceneObject.Create(name, parent);
+        var r = o.AddComponent<LayoutRect>();
+        r.Stretch();
+        return r;
+    }
+
+    /// <summary>A tinted picture; without a sprite, a rounded panel of the rectangle's aspect.</summary>
+    public static Image Image(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Sprite? sprite = null)
+    {
+        var r = Rect(parent, name, anchor, offset, size);
+        var image = r.sceneObject.AddComponent<Image>();
+        image.sprite = sprite ?? Icons.Panel(size.X / size.Y);
+        image.color = color;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    /// <summary>A panel with a soft shadow below it.</summary>
+    public static Image Card(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
+    {
+        Image(parent, name + " shadow", anchor, offset + new Vector2(0f, -10f), size, Palette.UiShade);
+        return Image(parent, name, anchor, offset, size, color);
+    }
+
+    public static TextLabel Text(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string text, float fontSize, Color color,
+        TextAlignment alignment = TextAlignment.Center)
+    {
+        var r = Rect(parent, name, anchor, offset, size);
+        var label = r.sceneObject.AddComponent<TextLabel>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.color = color;
+        label.alignment = alignment;
+        return label;
+    }
+
+    /// <summary>A round button with an icon.</summary>
+    public static Button RoundButton(Transform parent, string name, Vector2 anchor, Vector2 offset, float size, Color color, Sprite icon)
+    {
+        Image(parent, name + " shadow", anchor, offset + new Vector2(0f, -8f), new Vector2(size), Palette.UiShade, Icons.Circle);
+        var back = Image(parent, name, anchor, offset, new Vector2(size), color, Icons.Circle);
+        back.raycastTarget = true;
+        var button = back.sceneObject.AddComponent<Button>();
+        button.image = back;
+        var i = Image(back.transform, "icon", new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.6f), Color.white, icon);
+        i.preserveAspect = true;
+        back.sceneObject.AddComponent<Game.services.ButtonTapSound>();
+        return button;
+    }
+
+    /// <summary>An object that will be a screen: inactive until filled, with its own drawing layer.</summary>
+    public static SceneObject Screen(string name, int sortingOrder)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        o.AddComponent<LayoutRect>().Stretch();
+        o.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        o.AddComponent<HitTester>();
+        return o;
+    }
+}

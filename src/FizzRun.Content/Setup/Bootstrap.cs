@@ -1,0 +1,60 @@
+using FizzRun.Content.Screens;
+using FizzRun.Content.Sounds;
+using FizzRun.Game.app;
+using FizzRun.Game.data;
+using FizzRun.Game.services;
+
+namespace FizzRun.Content.Setup;
+
+/// <summary>
+/// The first scene: the persistent objects (data, sound, haptics), the frame rate, the ad timer, the preloader and
+/// the loader screen with its <see cref="App"/>.
+/// </summary>
+public static class Bootstrap
+{
+    public const string SceneName = "Bootstrap";
+    public const string Version = "1.17.0.2";
+
+    /// <summary>Builds the scene; <paramref name="startLevel"/>, when given, becomes the stored level once the data is checked.</summary>
+    public static void Build(int? startLevel)
+    {
+        var fps = Templates.Build.Inactive("Target FPS");
+        fps.AddComponent<TargetFPS>().fps = 60;
+        fps.SetActive(true);
+
+        var ddol = Templates.Build.Inactive("DDOL Manager");
+        var manager = ddol.AddComponent<DDOLManager>();
+        manager.prefabs = [Persistent<DataManager>("Data Manager"), AudioTemplate(), Persistent<Vibration>("Vibration")];
+        ddol.SetActive(true);
+
+        // The data manager has checked the stored version by now, so a level chosen on the command line stays.
+        if (startLevel is { } level) App.SetCurrentLevel(level);
+
+        var preload = Templates.Build.Inactive("Preload Scene");
+        preload.AddComponent<PreloadScene>();
+        preload.SetActive(true);
+        var timer = Templates.Build.Inactive("Ad Timer");
+        timer.AddComponent<AdTimer>();
+        timer.SetActive(true);
+
+        var loader = Templates.Build.Inactive("App");
+        var app = loader.AddComponent<App>();
+        app.version = "v" + Version;
+        LoaderScreen.Fill(loader, app);
+        loader.SetActive(true);
+    }
+
+    private static SceneObject Persistent<T>(string name) where T : Behaviour, new()
+    {
+        var t = SceneObject.CreateTemplate(name);
+        t.AddComponent<T>();
+        return t;
+    }
+
+    private static SceneObject AudioTemplate()
+    {
+        var t = SceneObject.CreateTemplate("Audio Manager");
+        t.AddComponent<AudioManager>().sounds = SoundBank.Sounds();
+        return t;
+    }
+}

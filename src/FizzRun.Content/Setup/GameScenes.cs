@@ -1,0 +1,38 @@
+using FizzRun.Content.Art;
+using FizzRun.Content.Levels;
+using FizzRun.Engine.Scenes;
+using FizzRun.Game.app;
+
+namespace FizzRun.Content.Setup;
+
+/// <summary>The game's scenes: the bootstrap scene at index 0, then "Level 1" to "Level 60".</summary>
+public static class GameScenes
+{
+    /// <summary>A registry of every scene; <paramref name="startLevel"/> is the level the bootstrap scene stores, when given.</summary>
+    public static SceneRegistry Create(int? startLevel = null)
+    {
+        var registry = new SceneRegistry();
+        registry.Register(Bootstrap.SceneName, () =>
+        {
+            EnsureResources();
+            Bootstrap.Build(startLevel);
+        }, 0);
+        for (int n = 1; n <= LevelLibrary.Count; n++)
+        {
+            int level = n;
+            registry.Register(App.LevelSceneName(level), () =>
+            {
+                EnsureResources();
+                LevelBuilder.Build(LevelLibrary.Get(level));
+            }, level);
+        }
+        return registry;
+    }
+
+    /// <summary>The skins go into the running game's resources once.</summary>
+    public static void EnsureResources()
+    {
+        var resources = GameEngine.Current.Resources;
+        if (!resources.Contains(Game.data.DataManager.MintResource(0, 2))) Skins.Register(resources);
+    }
+}

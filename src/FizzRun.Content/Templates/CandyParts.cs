@@ -1,0 +1,60 @@
+using FizzRun.Content.Art;
+using FizzRun.Engine.Physics;
+using FizzRun.Game.runner;
+
+namespace FizzRun.Content.Templates;
+
+/// <summary>
+/// The candy model: body forms (longest first) and two edge caps under a visible object, and the <see cref="Mentes"/>
+/// with its collider object, which follows the width.
+/// </summary>
+public static class CandyParts
+{
+    public const int RunnerLayer = 6;
+
+    /// <summary>Candy height (and depth) in model units.</summary>
+    public const float Thickness = 3f;
+
+    private static readonly Lazy<Mesh[]> forms = new(() => [Meshes.CandyBody(10), Meshes.CandyBody(6), Meshes.CandyBody(3)]);
+    private static readonly float[] formLengths = [12f, 5f, 0f];
+
+    /// <summary>
+    /// Fills <paramref name="visual"/> with the forms and caps and puts a <see cref="Mentes"/> on
+    /// <paramref name="candyObject"/>, its collider object below it.
+    /// </summary>
+    public static Mentes Dress(SceneObject candyObject, Transform visual, float width, int skin = 0)
+    {
+        var candy = candyObject.AddComponent<Mentes>();
+        candy.width = width;
+        var look = candyObject.AddComponent<MentesVisual>();
+        var list = new MentesForm[formLengths.Length];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var renderer = Build.Model(visual, "body " + i.ToString(System.Globalization.CultureInfo.InvariantCulture), forms.Value[i], Skins.MintBody(skin));
+            renderer.enabled = false;
+            var form = renderer.sceneObject.AddComponent<MentesForm>();
+            form.meshRenderer = renderer;
+            form.originalScale = formLengths[i];
+            list[i] = form;
+        }
+        look.forms = list;
+        candy.visual = look;
+        candy.leftEdge = Build.Model(visual, "left edge", Meshes.CandyCap, Skins.MintCap(skin)).transform;
+        candy.rightEdge = Build.Model(visual, "right edge", Meshes.CandyCap, Skins.MintCap(skin)).transform;
+        var collider = Build.Child(candyObject.transform, "mentes collider");
+        collider.transform.localScale = new Vector3(width, Thickness, Thickness);
+        candy.mentesCollider = collider.transform;
+        return candy;
+    }
+
+    /// <summary>The piece a blade cuts off: a candy with its own body that is thrown aside and falls away.</summary>
+    public static SceneObject CutPieceTemplate()
+    {
+        var t = SceneObject.CreateTemplate("mentos cut");
+        Dress(t, t.transform, 3f);
+        var body = t.AddComponent<PhysicsBody>();
+        body.constraints = BodyConstraints.FreezeRotation;
+        t.AddComponent<MentosCut>();
+        return t;
+    }
+}

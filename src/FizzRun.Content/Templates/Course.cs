@@ -1,0 +1,226 @@
+using FizzRun.Content.Art;
+using FizzRun.Engine.Physics;
+using FizzRun.Game.app;
+using FizzRun.Game.runner;
+using FizzRun.Game.track_objects;
+
+namespace FizzRun.Content.Templates;
+
+/// <summary>
+/// The pieces a course is made of, placed in world units: the course runs along +z, roads have their surface at
+/// <see cref="Surface"/>, and the runner's centre rides <see cref="RideHeight"/> above a road's origin.
+/// </summary>
+public static class Course
+{
+    public const int LayerBlade = 7;
+    public const int LayerRoad = 8;
+    public const int LayerPickup = 9;
+    public const int LayerFinish = 11;
+    public const int LayerDiamond = 15;
+    public const int LayerLanding = 25;
+    public const int LayerStar = 29;
+
+    /// <summary>Road segment size and the distance between segments (as the road lays them).</summary>
+    public const float SegmentSize = 32.33304f;
+    public const float SegmentStep = SegmentSize * 0.5f - 2.001f;
+    public const float Surface = 3.505f;
+    public const float RideHeight = Player.landingHeight;
+    public const float HalfWidth = 14f;
+
+    /// <summary>A road from <paramref name="z"/> of <paramref name="segments"/> stripe segments; returns where it ends.</summary>
+    public static float Road(PrefabHolder holder, float z, int segments)
+    {
+        var o = Build.Inactive("Road", null, new Vector3(0f, 0f, z + SegmentStep * 0.5f));
+        o.layer = LayerRoad;
+        var road = o.AddComponent<Road>();
+        road.prefabHolder = holder;
+        road.length = segments;
+        road.boundary = HalfWidth;
+        road.box = o.AddComponent<BoxCollider>();
+        road.trigger = o.AddComponent<BoxCollider>();
+        road.trigger.isTrigger = true;
+        road.Refresh();
+        float length = segments * SegmentStep;
+        var mid = new Vector3(0f, Surface + 0.3f, length * 0.5f - SegmentStep * 0.5f);
+        Build.Model(o.transform, "left curb", Meshes.RoadCurb, Materials.Curb, mid with { X = -15.6f }, new Vector3(1f, 1f, length));
+        Build.Model(o.transform, "right curb", Meshes.RoadCurb, Materials.Curb, mid with { X = 15.6f }, new Vector3(1f, 1f, length));
+        o.SetActive(true);
+        return z + length;
+    }
+
+    /// <summary>A candy pickup: the model and its registry mark on one object, the trigger two levels below it.</summary>
+    public static MentesItem Pickup(float x, float z, float width, int skin)
+    {
+        var o = Build.Inactive("Mentes Item", null, new Vector3(x, RideHeight - 0.4f, z));
+        o.transform.localScale = new Vector3(0.8f);
+        var visual = Build.Child(o.transform, "visual");
+        var candy = CandyParts.Dress(o, visual.transform, width, skin);
+        var item = o.AddComponent<MentesItem>();
+        item.mentes = candy;
+        var trigger = Build.Child(Build.Child(o.transform, "holder").transform, "trigger");
+        trigger.layer = LayerPickup;
+        Build.Box(trigger, new Vector3(width + 1.5f, 5f, 4f), trigger: true);
+        o.SetActive(true);
+        return item;
+    }
+
+    /// <summary>A row of saw blades at the given x; a moving row swings <paramref name="swing"/> units right and back.</summary>
+    public static BladeArea Blades(float z, IReadOnlyList<float> xs, float swing, float seconds)
+    {
+        var o = Build.Inactive("Blade Row", null, new Vector3(0f, RideHeight, z));
+        o.layer = LayerBlade;
+        var row = o.AddComponent<BladeArea>();
+        row.boxCollider = Build.Box(o, new Vector3(2f * HalfWidth + 2f, 6f, 1.2f), trigger: true);
+        var list = Build.Child(o.transform, "blades");
+        row.bladeList = list.transform;
+        foreach (float x in xs)
+        {
+            var blade = Build.Child(list.transform, "blade", new Vector3(x, -1.6f, 0f));
+            var r = blade.AddComponent<MeshRenderer>();
+            r.mesh = Meshes.Blade;
+            r.sharedMaterial = Materials.Blade;
+            blade.AddComponent<Blade>();
+            Build.Model(blade.transform, "hub", Meshes.BladeHub, Materials.BladeHub);
+            if (swing == 0f) Build.Model(o.transform, "slot", Meshes.Pad, Materials.Slot, new Vector3(x, Surface - RideHeight - 0.1f, 0f), new Vector3(1.2f, 1f, 8f));
+        }
+        if (swing != 0f)
+        {
+            row.move = true;
+            row.arrivalTime = seconds;
+            row.destination = Build.Child(o.transform, "destination", new Vector3(swing, 0f, 0f)).transform;
+            Build.Model(o.transform, "track", Meshes.Pad, Materials.Slot, new Vector3(0f, Surface - RideHeight - 0.1f, 0f), new Vector3(2f * HalfWidth, 1f, 1.4f));
+        }
+        o.SetActive(true);
+        return row;
+    }
+
+    /// <summary>A speed pad <paramref name="width"/> wide and <paramref name="length"/> long, with arrows running along it.</summary>
+    public static Booster Booster(float x, float z, float width, float length, float boost)
+    {
+        var o = Build.Inactive("Booster", null, new Vector3(x, Surface, z));
+        var pad = o.AddComponent<Booster>();
+        pad.boost = boost;
+        pad.distance = length;
+        pad.moveArrow = true;
+        pad.boxCollider = Build.Box(o, new Vector3(width, 12f, length), new Vector3(0f, 4f, length * 0.5f), trigger: true);
+        Build.Model(o.transform, "pad", Meshes.Pad, Materials.Booster, new Vector3(0f, 0.05f, length * 0.5f), new Vector3(width, 1f, length));
+        for (float a = 6f; a < length - 3f; a += 9f)
+            Build.Model(o.transform, "chevron", Meshes.Arrow, Materials.Arrow, new Vector3(0f, 0.25f, a), new Vector3(width / 8f, 1f, 1f));
+        pad.boosterModel = Build.Model(o.transform, "arrow", Meshes.Arrow, Materials.Arrow, new Vector3(0f, 0.4f, 2f), new Vector3(width / 6f, 1.5f, 1.5f)).transform;
+        pad.destination = Build.Child(o.transform, "destination", new Vector3(0f, 0.4f, length)).transform;
+        o.SetActive(true);
+        return pad;
+    }
+
+    /// <summary>A jump: a wedge that lifts the runner by about <paramref name="rise"/> over its length.</summary>
+    public static Ramp Ramp(float x, float z, float width, float length, float forward, float up, float rise)
+    {
+        var o = Build.Inactive("Ramp", null, new Vector3(x, Surface, z));
+        var ramp = o.AddComponent<Ramp>();
+        ramp.forwardForce = forward;
+        ramp.upwardForce = up;
+        Build.Box(o, new Vector3(width, 12f, length), new Vector3(0f, 5f, length * 0.5f), trigger: true);
+        Build.Model(o.transform, "wedge", Meshes.Wedge, Materials.Ramp, Vector3.Zero, new Vector3(width, rise, length));
+        for (int i = 0; i < 3; i++)
+        {
+            float t = (i + 0.5f) / 3f;
+            Build.Model(o.transform, "stripe", Meshes.Pad, Materials.RampStripe, new Vector3(0f, rise * t + 0.05f, length * t),
+                new Vector3(width * 0.9f, 0.5f, length * 0.08f), new Vector3(-MathF.Atan2(rise, length) * Rotations.Rad2Deg, 0f, 0f));
+        }
+        o.SetActive(true);
+        return ramp;
+    }
+
+    /// <summary>A balance rail of one or two bars at the given x, <paramref name="length"/> long.</summary>
+    public static Rail Rail(float z, IReadOnlyList<float> bars, float length)
+    {
+        var o = Build.Inactive("Rail", null, new Vector3(0f, 0f, z));
+        var rail = o.AddComponent<Rail>();
+        rail.length = length;
+        rail.boxCollider = Build.Box(o, new Vector3(2f * HalfWidth + 10f, 20f, length), new Vector3(0f, RideHeight, length * 0.5f), trigger: true);
+        for (int i = 0; i < bars.Count; i++)
+        {
+            var bar = Build.Child(o.transform, i == 0 ? "rail left" : "rail right", new Vector3(bars[i], Surface - 0.7f, 0f));
+            bar.layer = LayerLanding;
+            Build.Box(bar, new Vector3(1f, 1f, length), new Vector3(0f, 0f, length * 0.5f));
+            var single = bar.AddComponent<SingleRail>();
+            if (i == 0)
+            {
+                bar.AddComponent<RailLeft>();
+                rail.railLeft = single;
+            }
+            else
+            {
+                rail.railRight = single;
+            }
+            Build.Model(bar.transform, "bar", Meshes.RailBar, Materials.Rail, new Vector3(0f, 0f, length * 0.5f), new Vector3(1f, 1f, length));
+            for (float p = 4f; p < length; p += 24f)
+                Build.Model(bar.transform, "post", Meshes.Post, Materials.Post, new Vector3(0f, -6f, p), new Vector3(1f, 12f, 1f));
+        }
+        o.SetActive(true);
+        return rail;
+    }
+
+    public static Diamond Diamond(float x, float y, float z)
+    {
+        var o = Build.Inactive("Diamond", null, new Vector3(x, y, z));
+        o.layer = LayerDiamond;
+        var d = o.AddComponent<Diamond>();
+        Build.Box(o, new Vector3(3.4f, 3.4f, 3.4f), trigger: true);
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = Meshes.Gem;
+        r.sharedMaterial = Materials.Diamond;
+        o.SetActive(true);
+        return d;
+    }
+
+    public static Star Star(float x, float y, float z)
+    {
+        var o = Build.Inactive("Star", null, new Vector3(x, y, z));
+        o.layer = LayerStar;
+        var s = o.AddComponent<Star>();
+        Build.Box(o, new Vector3(4.5f, 4.5f, 3f), trigger: true);
+        var r = o.AddComponent<MeshRenderer>();
+        r.mesh = Meshes.Star;
+        r.sharedMaterial = Materials.Star;
+        s.effect = Effects.Sparkle(o.transform).sceneObject;
+        o.SetActive(true);
+        return s;
+    }
+
+    /// <summary>A pit of jelly that fails the run of a candy that touches it.</summary>
+    public static ForceFail Fail(float x, float z, float width, float length)
+    {
+        var o = Build.Inactive("Fail Volume", null, new Vector3(x, Surface, z));
+        var f = o.AddComponent<ForceFail>();
+        Build.Box(o, new Vector3(width, 10f, length), new Vector3(0f, 5f, length * 0.5f), trigger: true);
+        Build.Model(o.transform, "jelly", Meshes.Pad, Materials.Jelly, new Vector3(0f, 0.1f, length * 0.5f), new Vector3(width, 1f, length));
+        o.SetActive(true);
+        return f;
+    }
+
+    /// <summary>The finish contact across the road, with its checkered line and arch.</summary>
+    public static SceneObject Finish(float z)
+    {
+        var o = Build.Inactive("Finish Contact", null, new Vector3(0f, 0f, z));
+        o.layer = LayerFinish;
+        Build.Box(o, new Vector3(2f * HalfWidth + 4f, 14f, 2f), new Vector3(0f, Surface + 7f, 1f));
+        for (int i = 0; i < 14; i++)
+            for (int j = 0; j < 2; j++)
+                Build.Model(o.transform, "tile", Meshes.Pad, (i + j) % 2 == 0 ? Materials.FinishDark : Materials.FinishLight,
+                    new Vector3(-14f + 2f * i + 1f, Surface + 0.02f, -1f + 2f * j), new Vector3(2f, 0.3f, 2f));
+        Build.Model(o.transform, "left post", Meshes.Column, Materials.FinishLight, new Vector3(-16f, Surface + 8f, 0f), new Vector3(1.6f, 16f, 1.6f));
+        Build.Model(o.transform, "right post", Meshes.Column, Materials.FinishLight, new Vector3(16f, Surface + 8f, 0f), new Vector3(1.6f, 16f, 1.6f));
+        Build.Model(o.transform, "banner", Meshes.Pad, Materials.Banner, new Vector3(0f, Surface + 15f, 0f), new Vector3(33f, 12f, 0.6f));
+        o.SetActive(true);
+        return o;
+    }
+
+    public static LowestPoint LowestPoint(float y)
+    {
+        var o = Build.Inactive("Lowest Point", null, new Vector3(0f, y, 0f));
+        var p = o.AddComponent<LowestPoint>();
+        o.SetActive(true);
+        return p;
+    }
+}

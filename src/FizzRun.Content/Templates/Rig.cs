@@ -1,0 +1,71 @@
+using FizzRun.Engine.Physics;
+using FizzRun.Game.runner;
+
+namespace FizzRun.Content.Templates;
+
+/// <summary>The runner and the camera rig that follows it.</summary>
+public static class Rig
+{
+    /// <summary>
+    /// The runner root (body and <see cref="Player"/>) at the start of the course. Its first child is the visible model
+    /// that rolls; the candy model beside it holds the width and the collider on the runner layer, which stays upright.
+    /// </summary>
+    public static Player Runner(Kit kit, float speed, float width)
+    {
+        ArgumentNullException.ThrowIfNull(kit);
+        var root = Build.Inactive("Runner", null, new Vector3(0f, Course.RideHeight, 4f));
+        var body = root.AddComponent<PhysicsBody>();
+        body.constraints = BodyConstraints.FreezeRotation;
+        var model = Build.Child(root.transform, "model");
+        var candyObject = Build.Child(root.transform, "mentes");
+        var candy = CandyParts.Dress(candyObject, model.transform, width);
+        candy.mentesCollider.sceneObject.layer = CandyParts.RunnerLayer;
+        candy.mentesCollider.sceneObject.AddComponent<BoxCollider>().size = Vector3.One;
+        var player = root.AddComponent<Player>();
+        player.speed = speed;
+        player.width = width;
+        player.mentesModel = candy;
+        player.mentesCollider = candy.mentesCollider;
+        player.prefabMentosDrop = kit.cutPiece;
+        player.prefabMentosPiece = kit.cutPiece;
+        player.landingEffect = kit.landing;
+        root.SetActive(true);
+        return player;
+    }
+
+    /// <summary>The follow camera behind and above the runner, with its wind streaks and the width-driven pull-back.</summary>
+    public static CameraFollow Camera(Player runner)
+    {
+        ArgumentNullException.ThrowIfNull(runner);
+        var offset = new Vector3(0f, 22f, -34f);
+        var o = Build.Inactive("Camera Rig", null, runner.transform.position + offset);
+        o.tag = Engine.Rendering.Camera.MainCameraTag;
+        var follow = o.AddComponent<CameraFollow>();
+        follow.update = true;
+        follow.offsetPosition = offset;
+        follow.offsetRotation = new Vector3(24f, 0f, 0f);
+        follow.smoothTime = 0.12f;
+        follow.runner = runner.transform;
+        o.transform.localEulerAngles = follow.offsetRotation;
+        var cam = o.AddComponent<Engine.Rendering.Camera>();
+        cam.fieldOfView = 62f;
+        cam.farClipPlane = 700f;
+        follow.cam = cam;
+        follow.wind = Effects.Wind(o.transform);
+        var adjust = o.AddComponent<CameraAutoAdjust>();
+        adjust.cf = follow;
+        adjust.mentesCollider = runner.mentesCollider;
+        o.SetActive(true);
+        return follow;
+    }
+
+    public static DirectionalLight Sun()
+    {
+        var o = new SceneObject("Sun");
+        o.transform.eulerAngles = new Vector3(55f, -35f, 0f);
+        var sun = o.AddComponent<DirectionalLight>();
+        sun.color = new Color(1f, 0.97f, 0.92f);
+        sun.intensity = 1.05f;
+        return sun;
+    }
+}

@@ -1,0 +1,70 @@
+using System.CommandLine;
+using System.Globalization;
+using FizzRun.Content.Levels;
+
+namespace FizzRun;
+
+/// <summary>The command line: play (the default), simulate and screenshot. Bad arguments end with one line and code 2.</summary>
+public static class Cli
+{
+    public const int Ok = 0;
+    public const int Failure = 1;
+    public const int BadArguments = 2;
+
+    public static int Run(string[] args)
+    {
+        var root = Build();
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            Console.Error.WriteLine("fizzrun: " + result.Errors[0].Message);
+            return BadArguments;
+        }
+        try
+        {
+            return result.Invoke();
+        }
+        catch (LevelFormatException e)
+        {
+            Console.Error.WriteLine("fizzrun: broken level file: " + e.Message);
+            return Failure;
+        }
+        catch (UsageException e)
+        {
+            Console.Error.WriteLine("fizzrun: " + e.Message);
+            return BadArguments;
+        }
+    }
+
+    public static RootCommand Build()
+    {
+        var play = PlayCommand.Create();
+        var root = new RootCommand("FizzRun: roll the candy, grow it past the blades, reach the finish.");
+        foreach (var option in play.Options) root.Options.Add(option);
+        root.Action = play.Action;
+        root.Subcommands.Add(play);
+        root.Subcommands.Add(SimulateCommand.Create());
+        root.Subcommands.Add(ScreenshotCommand.Create());
+        return root;
+    }
+
+    /// <summary>A level number option, 1 to 60 (levels past 60 replay the later scenes and are reached by playing).</summary>
+    public static Option<int> LevelOption(bool required)
+    {
+        var option = new Option<int>("--level") { Description = "Level number, 1 to 60.", Required = required, DefaultValueFactory = _ => 1 };
+        option.Validators.Add(r =>
+        {
+            int v = r.GetValueOrDefault<int>();
+            if (v < 1 || v > LevelLibrary.Count) r.AddError(string.Create(CultureInfo.InvariantCulture, $"--level must be 1 to {LevelLibrary.Count}, not {v}."));
+        });
+        return option;
+    }
+}
+
+/// <summary>A command line that parsed but asks for something that cannot be done.</summary>
+public sealed class UsageException(string message) : Exception(message)
+{
+    public UsageException() : this("bad arguments") { }
+
+    public UsageException(string message, Exception inner) : this(message + " " + inner.Message) { }
+}

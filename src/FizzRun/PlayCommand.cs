@@ -1,0 +1,81 @@
+using System.CommandLine;
+using System.Globalization;
+using FizzRun.Content.Levels;
+using FizzRun.Content.Setup;
+using FizzRun.Engine.Raylib;
+
+namespace FizzRun;
+
+/// <summary>Plays in a window: from the loader at the stored (or given) level, or straight into one level scene.</summary>
+public static class PlayCommand
+{
+    public static Command Create()
+    {
+        var level = new Option<int?>("--level") { Description = "Start at this level (1 to 60) instead of the stored one." };
+        level.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<int?>() is { } v && (v < 1 || v > LevelLibrary.Count)) r.AddError($"--level must be 1 to {LevelLibrary.Count}, not {v}.");
+        });
+        var scene = new Option<string?>("--scene") { Description = "Open one level scene directly, e.g. \"Level 12\"." };
+        scene.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } s && SceneLevel(s) is null) r.AddError($"--scene must name a level scene, \"Level 1\" to \"Level {LevelLibrary.Count}\", not \"{s}\".");
+        });
+        var dev = new Option<bool>("--dev") { Description = "Development mode: no ad or analytics services." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the preferences and the save file." };
+        var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT, e.g. 540x960." };
+        window.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } w && WindowSize(w) is null) r.AddError($"--window must be WIDTHxHEIGHT between 200x200 and 4096x4096, not \"{w}\".");
+        });
+        var command = new Command("play", "Play in a window (the default).") { level, scene, dev, dataDir, window };
+        command.SetAction(r => Play(r.GetValue(level), r.GetValue(scene), r.GetValue(dev), r.GetValue(dataDir), r.GetValue(window)));
+        return command;
+    }
+
+    public static int? SceneLevel(string scene)
+    {
+        var parts = scene.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length != 2 || parts[0] != "Level") return null;
+        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= LevelLibrary.Count ? n : null;
+    }
+
+    public static (int width, int height)? WindowSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        return w is >= 200 and <= 4096 && h is >= 200 and <= 4096 ? (w, h) : null;
+    }
+
+    /// <summary>The data folder: the one given, else the user's data folder for the game.</summary>
+    public static string DataFolder(string? given)
+    {
+        if (!string.IsNullOrWhiteSpace(given)) return Path.GetFullPath(given);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg) ? Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData) : xdg;
+        return Path.Combine(root, "FizzRun");
+    }
+
+    private static int Play(int? level, string? scene, bool dev, string? dataDir, string? window)
+    {
+        LevelLibrary.CheckAll();
+        if (!WindowHost.HasDisplay(out var reason)) throw new UsageException("cannot open the game window: " + reason);
+        var size = window is null ? (540, 960) : WindowSize(window)!.Value;
+        var folder = DataFolder(dataDir);
+        Directory.CreateDirectory(folder);
+        using var host = new WindowHost(new WindowHostOptions
+        {
+            width = size.Item1,
+            height = size.Item2,
+            dataFolder = folder,
+            developmentMode = dev,
+            scenes = GameScenes.Create(level),
+        });
+        if (scene is not null) host.Open(scene);
+        else host.Open(0);
+        host.Run();
+        return Cli.Ok;
+    }
+}

@@ -1,0 +1,3 @@
+using FizzRun;
+
+return Cli.Run(args);

@@ -1,0 +1,77 @@
+using FizzRun.Content.Levels;
+
+namespace FizzRun.Content.Tests;
+
+public sealed class BrokenLevelTests
+{
+    private const string Good = """
+        level 3
+        speed 45
+        width 6
+        road z=0 length=800
+        candies z=40 x=-6 count=2 gap=10 width=2.4
+        blades z=200 at=-9,9
+        finish z=700
+        """;
+
+    [Fact]
+    public void TheReferenceFileReadsAsWritten()
+    {
+        var level = LevelParser.Parse("level03.level", Good);
+        Assert.Equal((3, 45f, 6f), (level.number, level.speed, level.width));
+        Assert.Equal(["road", "candies", "blades", "finish"], level.pieces.Select(p => p.kind));
+        Assert.Equal([-9f, 9f], level.pieces[2].List("at"));
+        Assert.Equal(8f, level.pieces[1]["gap"] - 2f);
+        Assert.Equal(1.5f, level.pieces[2]["seconds"]);
+    }
+
+    [Theory]
+    [InlineData("candies z=40 x=-6 count=2 gap=10 width=2.4", "candies z=40 x=-6O count=2", 5, "x", "'-6O' is not a number")]
+    [InlineData("candies z=40 x=-6 count=2 gap=10 width=2.4", "candies z=40 x=-20", 5, "x", "outside the allowed -14 to 14")]
+    [InlineData("candies z=40 x=-6 count=2 gap=10 width=2.4", "candies z=40 colour=red", 5, "colour", "has no such field")]
+    [InlineData("candies z=40 x=-6 count=2 gap=10 width=2.4", "candies x=1", 5, "z", "is required for 'candies'")]
+    [InlineData("candies z=40 x=-6 count=2 gap=10 width=2.4", "candies z=40 x=1,2", 5, "x", "takes one number")]
+    [InlineData("candies z=40 x=-6 count=2 gap=10 width=2.4", "candies z=40 x", 5, null, "expected field=value")]
+    [InlineData("candies z=40 x=-6 count=2 gap=10 width=2.4", "candy z=40", 5, null, "unknown line 'candy'")]
+    [InlineData("candies z=40 x=-6 count=2 gap=10 width=2.4", "candies z=900 x=0", 5, "z", "nothing to stand on at z=900")]
+    [InlineData("candies z=40 x=-6 count=2 gap=10 width=2.4", "candies z=40 x=10 count=3 dx=3", 5, "dx", "off the road")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9 swing=8", 6, "swing", "swing off the road")]
+    [InlineData("finish z=700", "finish z=790", 7, "z", "at least 28 past the finish")]
+    [InlineData("finish z=700", "finish z=300", 7, "z", "at least 600 long")]
+    [InlineData("finish z=700", "", 0, null, "has no finish")]
+    [InlineData("finish z=700", "finish z=700\nfinish z=720", 8, null, "a second finish")]
+    [InlineData("road z=0 length=800", "road z=10 length=800", 4, "z", "the first road must start at z=0")]
+    [InlineData("speed 45", "speed 500", 2, "speed", "outside the allowed 20 to 120")]
+    [InlineData("speed 45", "speed 45\nspeed 50", 3, "speed", "given twice")]
+    [InlineData("width 6", "", 0, "width", "'width <number>' is missing")]
+    [InlineData("level 3", "level 4", 1, "level", "the file is for level 3 but says level 4")]
+    [InlineData("level 3", "level 3.5", 1, "level", "not a whole number")]
+    public void ABrokenFileNamesFileLineFieldAndProblem(string find, string replace, int line, string? field, string problem)
+    {
+        var text = Good.Replace(find, replace, StringComparison.Ordinal);
+        var e = Assert.Throws<LevelFormatException>(() => LevelParser.Parse("level03.level", text));
+        Assert.Equal("level03.level", e.File);
+        Assert.Equal(line, e.Line);
+        Assert.Equal(field, e.Field);
+        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+        Assert.StartsWith(line > 0 ? $"level03.level, line {line}" : "level03.level", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void RailsMustJoinTwoRoads()
+    {
+        var text = Good.Replace("road z=0 length=800", "road z=0 length=99.15\nrail z=99.15 bars=-3,3 length=60\nroad z=200 length=600", StringComparison.Ordinal);
+        var e = Assert.Throws<LevelFormatException>(() => LevelParser.Parse("level03.level", text));
+        Assert.Equal((5, "length"), (e.Line, e.Field));
+        Assert.Contains("no road starts at 159.15", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void OverlappingRoadsAreRefused()
+    {
+        var text = Good.Replace("road z=0 length=800", "road z=0 length=400\nroad z=300 length=500", StringComparison.Ordinal);
+        var e = Assert.Throws<LevelFormatException>(() => LevelParser.Parse("level03.level", text));
+        Assert.Equal((5, "z"), (e.Line, e.Field));
+        Assert.Contains("before the road of line 4 ends", e.Message, StringComparison.Ordinal);
+    }
+}
