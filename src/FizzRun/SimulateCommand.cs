@@ -43,6 +43,7 @@ public static class SimulateCommand
             writer.WriteNumber("diamonds", report.diamonds);
             writer.WriteNumber("stars", report.stars);
             writer.WriteNumber("seconds", Math.Round(report.seconds, 2));
+            writer.WriteNumber("distance", Math.Round(report.distance, 1));
             writer.WriteNumber("speedup", Math.Round(report.speedup, 1));
             if (report.outcome == RunOutcome.FinishReached) writer.WriteString("note", FinaleNote);
             writer.WriteEndObject();
@@ -52,7 +53,7 @@ public static class SimulateCommand
         else
         {
             var c = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(c, $"{report.scene}: {result} after {report.seconds:0.0} s of run"));
+            Console.WriteLine(string.Create(c, $"{report.scene}: {result} after {report.seconds:0.0} s of run, {report.distance:0} units along the course"));
             Console.WriteLine(string.Create(c, $"  candies {report.candies}, width {report.width:0.00}, diamonds {report.diamonds}, stars {report.stars}"));
             Console.WriteLine(string.Create(c, $"  simulated at {report.speedup:0}x real time"));
             if (report.outcome == RunOutcome.FinishReached) Console.WriteLine("  note: " + FinaleNote);

@@ -6,7 +6,7 @@ public static class Materials
     public static readonly Material RoadWhite = Lit("road white", Palette.RoadWhite);
     public static readonly Material RoadGray = Lit("road gray", Palette.RoadGray);
     public static readonly Material Curb = Lit("curb", Palette.RoadSide);
-    public static readonly Material Blade = Glow("blade", Palette.Steel, 0.12f);
+    public static readonly Material Blade = Glow("blade", new Color(0.86f, 0.9f, 0.96f), 0.3f);
     public static readonly Material BladeHub = Lit("blade hub", Palette.BladeRed);
     public static readonly Material Booster = Glow("booster", Palette.Booster, 0.25f);
     public static readonly Material Arrow = Glow("arrow", Palette.Arrow, 0.6f);
@@ -17,7 +17,7 @@ public static class Materials
     public static readonly Material Diamond = Glow("diamond", Palette.Diamond, 0.35f);
     public static readonly Material Star = Glow("star", Palette.Star, 0.4f);
     public static readonly Material Jelly = Glow("jelly", Palette.Berry, 0.25f);
-    public static readonly Material Slot = Lit("slot", new Color(0.35f, 0.36f, 0.48f));
+    public static readonly Material Slot = Glow("slot", Palette.BladeRed, 0.2f);
     public static readonly Material FinishDark = Lit("finish dark", Palette.UiInk);
     public static readonly Material FinishLight = Lit("finish light", Palette.Cream);
     public static readonly Material Banner = Glow("banner", Palette.Bubblegum, 0.2f);

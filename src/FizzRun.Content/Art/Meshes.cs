@@ -37,10 +37,10 @@ public static class Meshes
 
     /// <summary>A round saw blade facing along x, 7 units across, with teeth.</summary>
     public static readonly Mesh Blade = Shapes.Combine("blade",
-        new MeshPart(Shapes.Extrude(SawOutline(12, 3.5f, 2.9f), 0.5f), Matrix4x4.CreateRotationY(MathF.PI / 2f)));
+        new MeshPart(Shapes.Extrude(SawOutline(12, 4f, 3.2f), 1.1f), Matrix4x4.CreateRotationY(MathF.PI / 2f)));
 
     public static readonly Mesh BladeHub = Shapes.Combine("blade hub",
-        new MeshPart(Shapes.Cylinder(0.9f, 0.8f, 20), AlongX));
+        new MeshPart(Shapes.Cylinder(1.3f, 1.6f, 20), AlongX));
 
     /// <summary>The post a blade row hangs its blades on, across the road.</summary>
     public static readonly Mesh BladeBar = Shapes.Combine("blade bar",

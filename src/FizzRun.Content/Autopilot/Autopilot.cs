@@ -68,7 +68,8 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
     {
         var p = player.transform.position;
         float w = player.GetMentesScale().X;
-        if (RailAhead(p.Z, w) is { } railX) return railX;
+        // Line up with a rail ahead, unless a jelly pit still lies on that line.
+        if (RailAhead(p.Z, w) is { } railX && !InPit(p.Z, railX, w)) return railX;
         float best = x, bestScore = float.NegativeInfinity;
         for (float c = -LevelSchemaHalf; c <= LevelSchemaHalf; c += 0.5f)
         {
@@ -128,10 +129,17 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
         }
         foreach (var (fail, fl, fr, z0, z1) in pits)
         {
-            if (!fail.IsAlive || z1 < z - 2f || z0 > z + LookAhead) continue;
-            if (right > fl - 1f && left < fr + 1f) score -= 1000f;
+            if (!fail.IsAlive || z1 < z - 4f || z0 > z + LookAhead * 1.5f) continue;
+            if (right > fl - 2.5f && left < fr + 2.5f) score -= 1000f;
         }
         return score;
+    }
+
+    private bool InPit(float z, float c, float w)
+    {
+        foreach (var (fail, fl, fr, z0, z1) in pits)
+            if (fail.IsAlive && z1 >= z - 4f && z0 <= z + LookAhead && c + w / 2f > fl - 2.5f && c - w / 2f < fr + 2.5f) return true;
+        return false;
     }
 
     /// <summary>Where a moving row will have shifted its blades after <paramref name="seconds"/> more.</summary>

@@ -20,7 +20,7 @@ public enum RunOutcome
 
 /// <summary>What a headless run measured.</summary>
 public sealed record RunReport(int level, string scene, RunOutcome outcome, int candies, float width, int diamonds, int stars,
-    float seconds, int frames, double wallSeconds)
+    float seconds, float distance, int frames, double wallSeconds)
 {
     /// <summary>Game time over wall time, for the whole run from the bootstrap scene.</summary>
     public double speedup => wallSeconds > 0 ? (frames / 60.0) / wallSeconds : 0;
@@ -83,7 +83,7 @@ public static class Simulation
         var gameplay = Gameplay.Instance;
         var player = Player.Instance;
         return new RunReport(level, scene, outcome, (int)(gameplay?.points ?? 0f), player?.GetMentesWidth() ?? 0f,
-            App.GetCollectedDiamonds() - diamondsBefore, gameplay?.starCollected ?? 0, runStart < 0f ? 0f : clock - runStart, frames,
+            App.GetCollectedDiamonds() - diamondsBefore, gameplay?.starCollected ?? 0, runStart < 0f ? 0f : clock - runStart, player?.transform.position.Z ?? 0f, frames,
             watch.Elapsed.TotalSeconds);
     }
 }

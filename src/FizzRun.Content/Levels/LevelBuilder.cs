@@ -1,5 +1,6 @@
 using FizzRun.Content.Screens;
 using FizzRun.Content.Templates;
+using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
 
@@ -24,7 +25,15 @@ public static class LevelBuilder
             SceneObject.Instantiate(kit.backdrops.env[Math.Max(0, Gameplay.EnvironmentIndex(level.number, kit.backdrops.env.Length))]);
         Course.LowestPoint(FloorDepth);
         int skin = Game.data.PlayerData.Instance.selectedMint?.indexId ?? 0;
-        foreach (var p in level.pieces) Place(kit, p, skin);
+        var roots = Scenes.activeScene.rootObjects;
+        foreach (var p in level.pieces)
+        {
+            int before = roots.Count;
+            Place(kit, p, skin);
+            // Each rail steps the course down a little (see the rail piece), so what follows it lies lower.
+            float drop = Drop(level, p);
+            for (int i = before; i < roots.Count; i++) roots[i].transform.position += new Vector3(0f, drop, 0f);
+        }
         var runner = Rig.Runner(kit, level.speed, level.width);
         Rig.Camera(runner);
         LevelScreens.Create(0f, level.finishZ);
@@ -71,6 +80,17 @@ public static class LevelBuilder
                 Course.Finish(z);
                 break;
         }
+    }
+
+    /// <summary>How far below the start a piece lies: two rail steps for every rail that ends before it.</summary>
+    public static float Drop(LevelData level, Piece piece)
+    {
+        ArgumentNullException.ThrowIfNull(level);
+        ArgumentNullException.ThrowIfNull(piece);
+        int rails = 0;
+        foreach (var p in level.pieces)
+            if (p.kind == "rail" && p.z + p["length"] <= piece.z + 1f) rails++;
+        return -2f * Course.RailStep * rails;
     }
 
     /// <summary>How high the runner climbs over the ramp: its climb speed for the time it takes to cross it.</summary>

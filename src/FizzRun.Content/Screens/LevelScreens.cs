@@ -62,9 +62,9 @@ public static class LevelScreens
         menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(150f, 250f), 180f, Palette.UiAccent, Icons.Candy(Palette.Mint, Palette.Cream));
         Ui.Text(t, "skins label", new Vector2(0f, 0f), new Vector2(150f, 125f), new Vector2(260f, 70f), "SKINS", 48f, Color.white);
 
-        Ui.Text(t, "hint shadow", new Vector2(0.5f, 0f), new Vector2(4f, 486f), new Vector2(1000f, 110f), "HOLD & DRAG TO ROLL", 78f, Palette.UiShade);
-        Ui.Text(t, "hint", new Vector2(0.5f, 0f), new Vector2(0f, 492f), new Vector2(1000f, 110f), "HOLD & DRAG TO ROLL", 78f, Color.white);
-        Ui.Image(t, "hint track", new Vector2(0.5f, 0f), new Vector2(0f, 720f), new Vector2(640f, 36f), Color.white.WithAlpha(0.6f));
+        Ui.Image(t, "hint pill", new Vector2(0.5f, 0f), new Vector2(0f, 492f), new Vector2(860f, 130f), Palette.UiInk.WithAlpha(0.55f));
+        Ui.Text(t, "hint", new Vector2(0.5f, 0f), new Vector2(0f, 492f), new Vector2(1000f, 110f), "HOLD & DRAG TO ROLL", 72f, Color.white);
+        Ui.Image(t, "hint track", new Vector2(0.5f, 0f), new Vector2(0f, 720f), new Vector2(660f, 40f), Palette.UiInk.WithAlpha(0.35f));
         var sliderRect = Ui.Rect(t, "drag hint", new Vector2(0.5f, 0f), new Vector2(0f, 720f), new Vector2(600f, 40f));
         var slider = sliderRect.sceneObject.AddComponent<Slider>();
         slider.interactable = false;
@@ -160,8 +160,8 @@ public static class LevelScreens
         var r = t.AddComponent<LayoutRect>();
         r.anchorMin = r.anchorMax = Vector2.Zero;
         var label = t.AddComponent<TextLabel>();
-        label.fontSize = 72f;
-        label.color = Color.white;
+        label.fontSize = 96f;
+        label.color = Palette.UiAccent;
         t.AddComponent<PointAdded>().point = label;
         return t;
     }

@@ -27,6 +27,15 @@ public static class Course
     public const float RideHeight = Player.landingHeight;
     public const float HalfWidth = 14f;
 
+    /// <summary>The gap between a road's end and its rail's bars.</summary>
+    public const float BarLead = 5f;
+
+    /// <summary>How much lower a rail's bars are than the road before it, and the road after it than the bars.</summary>
+    public const float RailStep = 0.3f;
+
+    /// <summary>How far before the next road a rail's volume ends.</summary>
+    public const float RailExit = 8f;
+
     /// <summary>A road from <paramref name="z"/> of <paramref name="segments"/> stripe segments; returns where it ends.</summary>
     public static float Road(PrefabHolder holder, float z, int segments)
     {
@@ -52,7 +61,6 @@ public static class Course
     public static MentesItem Pickup(float x, float z, float width, int skin)
     {
         var o = Build.Inactive("Mentes Item", null, new Vector3(x, RideHeight - 0.4f, z));
-        o.transform.localScale = new Vector3(0.8f);
         var visual = Build.Child(o.transform, "visual");
         var candy = CandyParts.Dress(o, visual.transform, width, skin);
         var item = o.AddComponent<MentesItem>();
@@ -81,7 +89,7 @@ public static class Course
             r.sharedMaterial = Materials.Blade;
             blade.AddComponent<Blade>();
             Build.Model(blade.transform, "hub", Meshes.BladeHub, Materials.BladeHub);
-            if (swing == 0f) Build.Model(o.transform, "slot", Meshes.Pad, Materials.Slot, new Vector3(x, Surface - RideHeight - 0.1f, 0f), new Vector3(1.2f, 1f, 8f));
+            if (swing == 0f) Build.Model(o.transform, "slot", Meshes.Pad, Materials.Slot, new Vector3(x, Surface - RideHeight - 0.1f, 0f), new Vector3(2.2f, 1f, 10f));
         }
         if (swing != 0f)
         {
@@ -137,12 +145,16 @@ public static class Course
         var o = Build.Inactive("Rail", null, new Vector3(0f, 0f, z));
         var rail = o.AddComponent<Rail>();
         rail.length = length;
-        rail.boxCollider = Build.Box(o, new Vector3(2f * HalfWidth + 10f, 20f, length), new Vector3(0f, RideHeight, length * 0.5f), trigger: true);
+        // The volume ends early so the candy is falling again before it reaches the next road.
+        float volume = length - RailExit;
+        rail.boxCollider = Build.Box(o, new Vector3(2f * HalfWidth + 10f, 20f, volume), new Vector3(0f, RideHeight, volume * 0.5f), trigger: true);
         for (int i = 0; i < bars.Count; i++)
         {
-            var bar = Build.Child(o.transform, i == 0 ? "rail left" : "rail right", new Vector3(bars[i], Surface - 0.7f, 0f));
+            // The bars start a little past the road and a little below it: the candy has left the road and is falling
+            // when it meets them, so it lands on them and rolls on driven (the road after the rail lies lower still).
+            var bar = Build.Child(o.transform, i == 0 ? "rail left" : "rail right", new Vector3(bars[i], Surface - 0.5f - RailStep, BarLead));
             bar.layer = LayerLanding;
-            Build.Box(bar, new Vector3(1f, 1f, length), new Vector3(0f, 0f, length * 0.5f));
+            Build.Box(bar, new Vector3(1f, 1f, length - BarLead - 1f), new Vector3(0f, 0f, (length - BarLead - 1f) * 0.5f));
             var single = bar.AddComponent<SingleRail>();
             if (i == 0)
             {
@@ -153,7 +165,7 @@ public static class Course
             {
                 rail.railRight = single;
             }
-            Build.Model(bar.transform, "bar", Meshes.RailBar, Materials.Rail, new Vector3(0f, 0f, length * 0.5f), new Vector3(1f, 1f, length));
+            Build.Model(bar.transform, "bar", Meshes.RailBar, Materials.Rail, new Vector3(0f, 0f, (length - BarLead - 1f) * 0.5f), new Vector3(1f, 1f, length - BarLead - 1f));
             for (float p = 4f; p < length; p += 24f)
                 Build.Model(bar.transform, "post", Meshes.Post, Materials.Post, new Vector3(0f, -6f, p), new Vector3(1f, 12f, 1f));
         }
