@@ -59,13 +59,13 @@ public static class LevelScreens
         Ui.Image(guide.transform, "finale", new Vector2(0.5f), new Vector2(310f, 0f), new Vector2(120f), Palette.Cola, Icons.Bottle(Palette.Cola));
 
         menu.settings = Ui.RoundButton(t, "settings", new Vector2(0f, 1f), new Vector2(110f, -110f), 130f, Palette.Grape, Icons.Gear);
-        menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(150f, 250f), 180f, Palette.UiAccent, Icons.Candy(Palette.Mint, Palette.Cream));
-        Ui.Text(t, "skins label", new Vector2(0f, 0f), new Vector2(150f, 125f), new Vector2(260f, 70f), "SKINS", 48f, Color.white);
+        menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(130f, 190f), 170f, Palette.UiAccent, Icons.Candy(Palette.Mint, Palette.Cream));
+        Ui.Text(t, "skins label", new Vector2(0f, 0f), new Vector2(130f, 70f), new Vector2(260f, 70f), "SKINS", 48f, Color.white);
 
-        Ui.Image(t, "hint pill", new Vector2(0.5f, 0f), new Vector2(0f, 492f), new Vector2(860f, 130f), Palette.UiInk.WithAlpha(0.55f));
-        Ui.Text(t, "hint", new Vector2(0.5f, 0f), new Vector2(0f, 492f), new Vector2(1000f, 110f), "HOLD & DRAG TO ROLL", 72f, Color.white);
-        Ui.Image(t, "hint track", new Vector2(0.5f, 0f), new Vector2(0f, 720f), new Vector2(660f, 40f), Palette.UiInk.WithAlpha(0.35f));
-        var sliderRect = Ui.Rect(t, "drag hint", new Vector2(0.5f, 0f), new Vector2(0f, 720f), new Vector2(600f, 40f));
+        Ui.Image(t, "hint pill", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(740f, 120f), Palette.UiInk.WithAlpha(0.55f));
+        Ui.Text(t, "hint", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(740f, 110f), "HOLD & DRAG TO ROLL", 64f, Color.white);
+        Ui.Image(t, "hint track", new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(660f, 40f), Palette.UiInk.WithAlpha(0.35f));
+        var sliderRect = Ui.Rect(t, "drag hint", new Vector2(0.5f, 0f), new Vector2(0f, 560f), new Vector2(600f, 40f));
         var slider = sliderRect.sceneObject.AddComponent<Slider>();
         slider.interactable = false;
         var handle = Ui.Image(sliderRect.transform, "finger", new Vector2(0.5f), new Vector2(30f, -70f), new Vector2(190f), Color.white, Icons.Hand);

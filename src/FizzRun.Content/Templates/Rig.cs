@@ -54,6 +54,7 @@ public static class Rig
         follow.wind = Effects.Wind(o.transform);
         var adjust = o.AddComponent<CameraAutoAdjust>();
         adjust.cf = follow;
+        adjust.multiplier = 0.45f;
         adjust.mentesCollider = runner.mentesCollider;
         o.SetActive(true);
         return follow;
