@@ -67,13 +67,16 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>The live particles, for drawing.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
+    /// <summary>Starts a new cycle unless one is emitting; particles still alive from the last one stay.</summary>
     public void Play()
     {
-        if (!playing) cycleTime = 0f;
         playing = true;
+        if (emitting) return;
         emitting = true;
+        cycleTime = 0f;
+        emitDebt = 0f;
         EnsureCapacity();
-        if (cycleTime == 0f) EmitBursts(-1f, 0f);
+        EmitBursts(-1f, 0f);
     }
 
     /// <summary>Stops emitting; living particles finish their lives unless <paramref name="clear"/>.</summary>

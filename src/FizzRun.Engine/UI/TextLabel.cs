@@ -70,6 +70,7 @@ public sealed class TextLayout
 {
     private readonly List<TextItem> items = [];
     private readonly List<(string? text, int sprite, bool lineBreak)> runs = [];
+    private readonly System.Text.StringBuilder builder = new();
     private string parsedText = "\u0000";
     private float laidSize = -1;
     private float laidSpacing;
@@ -100,7 +101,8 @@ public sealed class TextLayout
     {
         runs.Clear();
         int i = 0;
-        var sb = new System.Text.StringBuilder();
+        var sb = builder;
+        sb.Clear();
         while (i < text.Length)
         {
             if (text[i] == '\n')

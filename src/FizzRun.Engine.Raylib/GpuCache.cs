@@ -1,0 +1,98 @@
+using FizzRun.Engine.Rendering;
+using Raylib_cs;
+using EngineMesh = FizzRun.Engine.Rendering.Mesh;
+using EngineTexture = FizzRun.Engine.Rendering.Texture;
+
+namespace FizzRun.Engine.Raylib;
+
+/// <summary>GPU copies of the engine's meshes and textures, uploaded on first use and again when they change.</summary>
+internal sealed class GpuCache : IDisposable
+{
+    private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MorphMeshRenderer, GpuMesh> morphs = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MorphMeshRenderer> deadMorphs = [];
+
+    public Texture2D white;
+
+    public GpuCache()
+    {
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public GpuMesh Mesh(EngineMesh m)
+    {
+        if (meshes.TryGetValue(m, out var g))
+        {
+            if (g.uploadedVersion == m.version) return g;
+            g.Dispose();
+        }
+        g = new GpuMesh(m, dynamic: false);
+        meshes[m] = g;
+        return g;
+    }
+
+    /// <summary>The renderer's own dynamic copy of its mesh, bent by its current weights.</summary>
+    public GpuMesh Morph(MorphMeshRenderer r, EngineMesh m)
+    {
+        if (morphs.TryGetValue(r, out var g) && g.uploadedVersion != m.version)
+        {
+            g.Dispose();
+            morphs.Remove(r);
+            g = null;
+        }
+        if (g is null)
+        {
+            g = new GpuMesh(m, dynamic: true);
+            morphs[r] = g;
+        }
+        if (g.uploadedWeights != r.weightsVersion)
+        {
+            g.UpdatePositions(r.GetDeformedPositions());
+            g.uploadedWeights = r.weightsVersion;
+        }
+        return g;
+    }
+
+    public Texture2D Texture(EngineTexture? t)
+    {
+        if (t is null) return white;
+        if (textures.TryGetValue(t, out var g))
+        {
+            if (g.uploadedVersion != t.version)
+            {
+                g.Dispose();
+                g = textures[t] = new GpuTexture(t);
+            }
+        }
+        else
+        {
+            g = textures[t] = new GpuTexture(t);
+        }
+        g.SetWrap(t.wrapMode);
+        return g.texture;
+    }
+
+    /// <summary>Frees the copies of renderers that were destroyed.</summary>
+    public void Prune()
+    {
+        deadMorphs.Clear();
+        foreach (var kv in morphs)
+            if (!kv.Key.IsAlive) deadMorphs.Add(kv.Key);
+        foreach (var r in deadMorphs)
+        {
+            morphs[r].Dispose();
+            morphs.Remove(r);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in meshes.Values) g.Dispose();
+        foreach (var g in morphs.Values) g.Dispose();
+        foreach (var g in textures.Values) g.Dispose();
+        meshes.Clear();
+        morphs.Clear();
+        textures.Clear();
+    }
+}

@@ -1,0 +1,276 @@
+using System.Numerics;
+using FizzRun.Engine.Rendering;
+using Raylib_cs;
+using EngineMaterial = FizzRun.Engine.Rendering.Material;
+using EngineMesh = FizzRun.Engine.Rendering.Mesh;
+
+namespace FizzRun.Engine.Raylib;
+
+/// <summary>
+/// Draws a render world's 3D part into the view: the sky, opaque meshes (copies of one mesh and material in one
+/// instanced draw), transparent meshes back to front, then particles. Nothing is allocated per frame once the
+/// pools have grown.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    /// <summary>Copies of one mesh with one material from which on drawing goes instanced.</summary>
+    public const int InstancingThreshold = 4;
+
+    private readonly LitShader shader = new();
+    private readonly GpuCache cache;
+    private readonly Texture2D particleTexture;
+    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batches = [];
+    private readonly List<Batch> activeBatches = [];
+    private readonly List<Transparent> transparents = [];
+    private readonly List<MeshRenderer> singles = [];
+    private int frame;
+
+    public SceneDrawer(GpuCache cache)
+    {
+        this.cache = cache;
+        var img = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0.2f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        particleTexture = Raylib_cs.Raylib.LoadTextureFromImage(img);
+        Raylib_cs.Raylib.UnloadImage(img);
+        Raylib_cs.Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Meshes drawn in the last frame (after culling), and how many draw calls that took.</summary>
+    public int drawnMeshes { get; private set; }
+
+    public int drawCalls { get; private set; }
+
+    internal LitShader Shader => shader;
+
+    public static void DrawSky(RenderWorld world, int x, int y, int w, int h)
+    {
+        var env = world.environment;
+        var top = env?.skyTop ?? new Maths.Color(0.38f, 0.62f, 0.98f);
+        var horizon = env?.skyHorizon ?? new Maths.Color(0.82f, 0.90f, 1f);
+        Raylib_cs.Raylib.DrawRectangleGradientV(x, y, w, h, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(horizon));
+    }
+
+    /// <summary>Draws the scene seen by <paramref name="camera"/> into the view at (x, y) from the window's top-left.</summary>
+    public void Draw(RenderWorld world, Camera camera, int x, int y, int w, int h, int windowHeight)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, windowHeight - y - h, w, h);
+        var view = camera.worldToCameraMatrix;
+        var proj = RaylibConvert.GlProjection(camera);
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(proj));
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        SetFrameUniforms(shader.single, world, camera);
+        SetFrameUniforms(shader.instanced, world, camera);
+
+        drawnMeshes = 0;
+        drawCalls = 0;
+        Gather(world, camera, view * camera.projectionMatrix);
+        DrawOpaque();
+        DrawTransparent();
+        DrawParticles(world, camera);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        if (++frame % 120 == 0) cache.Prune();
+    }
+
+    /// <summary>Puts raylib back to its own 2D state for the window after <see cref="Draw"/>.</summary>
+    public static void Restore2D(int windowWidth, int windowHeight)
+    {
+        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+        var ortho = new Matrix4x4(
+            2f / windowWidth, 0, 0, 0,
+            0, -2f / windowHeight, 0, 0,
+            0, 0, -2f, 0,
+            -1f, 1f, -1f, 1f);
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(ortho));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    private static void SetFrameUniforms(LitShader.Program p, RenderWorld world, Camera camera)
+    {
+        var light = world.light;
+        var env = world.environment;
+        var dir = light is null ? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.55f)) : light.direction;
+        var lc = light is null ? new Maths.Color(1f, 0.97f, 0.92f) : light.color * light.intensity;
+        var amb = env?.ambient ?? new Maths.Color(0.45f, 0.45f, 0.52f);
+        p.Set(p.lightDir, dir);
+        p.Set(p.lightColor, new Vector3(lc.r, lc.g, lc.b));
+        p.Set(p.ambient, new Vector3(amb.r, amb.g, amb.b));
+        p.Set(p.cameraPos, camera.transform.position);
+        var fc = env?.fogColor ?? Maths.Color.white;
+        p.Set(p.fogColor, new Vector3(fc.r, fc.g, fc.b));
+        p.Set(p.fogRange, new Vector3(env?.fogStart ?? 0f, env?.fogEnd ?? 1f, env is { fog: true } ? 1f : 0f));
+    }
+
+    private void Gather(RenderWorld world, Camera camera, in Matrix4x4 viewProjection)
+    {
+        foreach (var b in activeBatches) b.count = 0;
+        activeBatches.Clear();
+        transparents.Clear();
+        singles.Clear();
+        var camPos = camera.transform.position;
+        var renderers = world.renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var mesh = r.drawnMesh;
+            var mat = r.sharedMaterial;
+            if (mesh is null || mat is null || mesh.vertexCount == 0) continue;
+            var model = r.transform.localToWorldMatrix;
+            if (!camera.IsVisible(mesh.bounds.Transformed(model), viewProjection)) continue;
+            drawnMeshes++;
+            if (mat.renderMode == RenderMode.Transparent)
+            {
+                transparents.Add(new Transparent(r, Vector3.DistanceSquared(camPos, model.Translation)));
+                continue;
+            }
+            if (r is MorphMeshRenderer || mat.doubleSided)
+            {
+                singles.Add(r);
+                continue;
+            }
+            if (!batches.TryGetValue((mesh, mat), out var batch))
+            {
+                batch = new Batch(mesh, mat);
+                batches[(mesh, mat)] = batch;
+            }
+            if (batch.count == 0) activeBatches.Add(batch);
+            batch.Add(RaylibConvert.ToRaylib(model));
+        }
+    }
+
+    private void DrawOpaque()
+    {
+        foreach (var b in activeBatches)
+        {
+            var gpu = cache.Mesh(b.mesh);
+            if (b.count >= InstancingThreshold)
+            {
+                var p = shader.instanced;
+                SetMaterial(p, b.material);
+                Raylib_cs.Raylib.DrawMeshInstanced(gpu.mesh, p.material, b.transforms, b.count);
+                drawCalls++;
+            }
+            else
+            {
+                var p = shader.single;
+                SetMaterial(p, b.material);
+                for (int i = 0; i < b.count; i++)
+                {
+                    Raylib_cs.Raylib.DrawMesh(gpu.mesh, p.material, b.transforms[i]);
+                    drawCalls++;
+                }
+            }
+        }
+        foreach (var r in singles) DrawOne(r);
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparents.Count == 0) return;
+        // Far to near; insertion sort keeps it allocation-free and the order barely changes between frames.
+        for (int i = 1; i < transparents.Count; i++)
+        {
+            var t = transparents[i];
+            int j = i - 1;
+            while (j >= 0 && transparents[j].distance < t.distance)
+            {
+                transparents[j + 1] = transparents[j];
+                j--;
+            }
+            transparents[j + 1] = t;
+        }
+        Rlgl.DisableDepthMask();
+        foreach (var t in transparents) DrawOne(t.renderer);
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawOne(MeshRenderer r)
+    {
+        var mesh = r.drawnMesh!;
+        var mat = r.sharedMaterial!;
+        var gpu = r is MorphMeshRenderer morph && mesh.blendShapeCount > 0 ? cache.Morph(morph, mesh) : cache.Mesh(mesh);
+        var p = shader.single;
+        SetMaterial(p, mat);
+        if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
+        Raylib_cs.Raylib.DrawMesh(gpu.mesh, p.material, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix));
+        if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
+        drawCalls++;
+    }
+
+    private void SetMaterial(LitShader.Program p, EngineMaterial m)
+    {
+        p.SetTexture(cache.Texture(m.mainTexture));
+        p.Set(p.baseColor, m.color.ToVector4());
+        p.Set(p.uvTransform, new Vector4(m.mainTextureOffset, m.mainTextureScale.X, m.mainTextureScale.Y));
+        p.Set(p.emission, new Vector3(m.emission.r, m.emission.g, m.emission.b));
+        p.Set(p.lit, m.lit ? 1f : 0f);
+    }
+
+    private void DrawParticles(RenderWorld world, Camera camera)
+    {
+        var systems = world.particleSystems;
+        if (systems.Count == 0) return;
+        var right = camera.transform.right;
+        var up = camera.transform.up;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var ps = systems[s];
+            var tintColor = ps.material?.color ?? Maths.Color.white;
+            foreach (ref readonly var p in ps.Particles)
+            {
+                // A flushed batch starts over with the default texture: name ours for every quad (free when unchanged).
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(particleTexture.Id);
+                Rlgl.Begin((int)DrawMode.Quads);
+                var c = p.color * tintColor;
+                Rlgl.Color4ub(RaylibConvert.ToByte(c.r), RaylibConvert.ToByte(c.g), RaylibConvert.ToByte(c.b), RaylibConvert.ToByte(c.a));
+                var hr = right * (p.size * 0.5f);
+                var hu = up * (p.size * 0.5f);
+                Vertex(p.position - hr - hu, 0, 1);
+                Vertex(p.position + hr - hu, 1, 1);
+                Vertex(p.position + hr + hu, 1, 0);
+                Vertex(p.position - hr + hu, 0, 0);
+                Rlgl.End();
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void Vertex(Vector3 v, float u, float t)
+    {
+        Rlgl.TexCoord2f(u, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
+    }
+
+    public void Dispose()
+    {
+        Raylib_cs.Raylib.UnloadTexture(particleTexture);
+        shader.Dispose();
+    }
+
+    private readonly record struct Transparent(MeshRenderer renderer, float distance);
+
+    private sealed class Batch(EngineMesh mesh, EngineMaterial material)
+    {
+        public readonly EngineMesh mesh = mesh;
+        public readonly EngineMaterial material = material;
+        public Matrix4x4[] transforms = new Matrix4x4[16];
+        public int count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (count == transforms.Length) Array.Resize(ref transforms, count * 2);
+            transforms[count++] = m;
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using FizzRun.Engine.Scenes;
+
+namespace FizzRun.Engine.Raylib;
+
+public sealed class WindowHostOptions
+{
+    public string title { get; init; } = "FizzRun";
+
+    /// <summary>Window size in pixels; the game view inside it is always 9:16, letterboxed.</summary>
+    public int width { get; init; } = 540;
+
+    public int height { get; init; } = 960;
+
+    public bool resizable { get; init; } = true;
+
+    /// <summary>4× multisampling for smooth edges.</summary>
+    public bool msaa { get; init; } = true;
+
+    /// <summary>Frames per second the window loop aims for (the game may change it through the time settings).</summary>
+    public int targetFrameRate { get; init; } = 60;
+
+    /// <summary>Data folder; null makes a fresh temporary one that the host deletes when disposed.</summary>
+    public string? dataFolder { get; init; }
+
+    public bool developmentMode { get; init; }
+
+    public int randomSeed { get; init; } = Environment.TickCount;
+
+    public bool failOnHookError { get; init; }
+
+    public bool echoLog { get; init; } = true;
+
+    public SceneRegistry? scenes { get; init; }
+
+    /// <summary>Open the sound device (the game still runs silent when there is none).</summary>
+    public bool audio { get; init; } = true;
+}
+
+/// <summary>There is no display to open a window on.</summary>
+public sealed class NoDisplayException(string message) : Exception(message);

@@ -1,0 +1,52 @@
+using Raylib_cs;
+using Color = FizzRun.Engine.Maths.Color;
+
+namespace FizzRun.Engine.Raylib.Tests;
+
+/// <summary>A PNG read back for pixel checks; (x, y) counted from the bottom-left, as the engine's screen is.</summary>
+internal sealed unsafe class PngImage
+{
+    private readonly byte[] rgba;
+
+    public PngImage(string path)
+    {
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            Assert.True(image.Width > 0, $"'{path}' could not be read");
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            width = image.Width;
+            height = image.Height;
+            rgba = new Span<byte>(image.Data, width * height * 4).ToArray();
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    public int width { get; }
+
+    public int height { get; }
+
+    public Color this[int x, int y]
+    {
+        get
+        {
+            x = Math.Clamp(x, 0, width - 1);
+            y = Math.Clamp(y, 0, height - 1);
+            int i = ((height - 1 - y) * width + x) * 4;
+            return new Color(rgba[i] / 255f, rgba[i + 1] / 255f, rgba[i + 2] / 255f, rgba[i + 3] / 255f);
+        }
+    }
+
+    /// <summary>How many pixels of the box (bottom-left x0, y0 to x1, y1) pass <paramref name="test"/>.</summary>
+    public int Count(float x0, float y0, float x1, float y1, Func<Color, bool> test)
+    {
+        int n = 0;
+        for (int y = (int)y0; y < (int)y1; y++)
+            for (int x = (int)x0; x < (int)x1; x++)
+                if (x >= 0 && y >= 0 && x < width && y < height && test(this[x, y])) n++;
+        return n;
+    }
+}

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Numerics;
+using FizzRun.Engine.Audio;
+using FizzRun.Engine.Core;
+using FizzRun.Engine.Input;
+
+namespace FizzRun.Engine.Raylib.Tests;
+
+public sealed class WindowInputTests
+{
+    /// <summary>Writes down what the game sees of the pointer every frame.</summary>
+    private sealed class PointerLog : Behaviour
+    {
+        public readonly List<(bool down, bool held, bool up, Vector2 position)> frames = [];
+
+        protected override void OnFrame() => frames.Add((Pointer.wentDown, Pointer.isHeld, Pointer.wentUp, Pointer.position));
+    }
+
+    private static void RunUntil(WindowHost host, Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"timed out waiting for {what}");
+            host.RunFrames(1);
+            Thread.Sleep(5); // real input needs real time to arrive
+        }
+    }
+
+    [InputInjectionFact]
+    public void PressDragRelease_FromTheMouse_ReachesThePointer()
+    {
+        using var x11 = X11Input.Open();
+        Assert.True(x11 is not null, "the X test extension (libXtst) is needed to inject mouse events");
+        using var host = new WindowHost(new WindowHostOptions { audio = false, echoLog = false, failOnHookError = true });
+        var log = new SceneObject("log").AddComponent<PointerLog>();
+        host.RunFrames(2);
+        var win = Raylib_cs.Raylib.GetWindowPosition();
+        int wx = (int)win.X, wy = (int)win.Y;
+
+        x11.MoveTo(wx + 100, wy + 800);
+        RunUntil(host, () => log.frames.Count > 0 && log.frames[^1].position == new Vector2(100, 160), "the pointer to move");
+        x11.Button(down: true);
+        RunUntil(host, () => log.frames[^1].held, "the press");
+        x11.MoveTo(wx + 300, wy + 200);
+        RunUntil(host, () => log.frames[^1].position == new Vector2(300, 760), "the drag");
+        Assert.True(log.frames[^1].held);
+        x11.Button(down: false);
+        RunUntil(host, () => !log.frames[^1].held, "the release");
+
+        Assert.Equal(1, log.frames.Count(f => f.down));
+        Assert.Equal(1, log.frames.Count(f => f.up));
+        var press = log.frames.First(f => f.down);
+        Assert.Equal(new Vector2(100, 160), press.position); // bottom-left origin: 960 − 800
+        Assert.Equal(new Vector2(300, 760), log.frames.First(f => f.up).position);
+    }
+
+    [DisplayFact]
+    public void WithOrWithoutASoundDevice_SoundsPlay_OrTheGameRunsSilentWithOneLogLine()
+    {
+        using var host = new WindowHost(new WindowHostOptions { audio = true, echoLog = false, failOnHookError = true });
+        var source = new SceneObject("sound").AddComponent<AudioSource>();
+        var tone = new float[4410];
+        for (int i = 0; i < tone.Length; i++) tone[i] = 0.2f * MathF.Sin(i * 0.06f);
+        source.clip = AudioClip.FromFloats("beep", tone);
+        source.PlayOneShot();
+        source.PlayOneShot();
+        source.loop = true;
+        source.Play();
+        host.RunFrames(3);
+        Assert.True(source.isPlaying);
+        source.Stop();
+        host.RunFrames(1);
+        int silentLines = host.engine.Log.CountExactly("No sound device could be opened; the game runs silent.");
+        Assert.Equal(Raylib_cs.Raylib.IsAudioDeviceReady() ? 0 : 1, silentLines);
+    }
+}
