@@ -175,6 +175,16 @@ public sealed partial class Player : Behaviour
         SceneObject.Destroy(diamond);
     }
 
+    /// <summary>A burst of five diamonds credited at <paramref name="position"/>, a tenth of a second apart.</summary>
+    public IEnumerator<Wait> DiamondBottle(Vector3 position)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            OnDiamond.Invoke(position, 0.12f);
+            yield return Wait.Seconds(0.1f);
+        }
+    }
+
     private IEnumerator<Wait> CoFallWithoutVelocity()
     {
         yield return Wait.Seconds(fallGraceSeconds);

@@ -37,7 +37,8 @@ public sealed class Road : Behaviour
     {
         if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
         player.FallWithoutVelocity();
-        player.road = null;
+        // Abutting roads overlap: the runner may already be on the next one, which must stay its road.
+        if (player.road == this) player.road = null;
     }
 
     /// <summary>Authoring: lays <see cref="length"/> stripe segments and fits the surface and volume around them.</summary>

@@ -35,7 +35,8 @@ public sealed class Roadv2 : Behaviour
     {
         if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
         player.FallWithoutVelocity();
-        player.roadv2 = null;
+        // Abutting roads overlap: the runner may already be on the next one, which must stay its road.
+        if (player.roadv2 == this) player.roadv2 = null;
     }
 
     /// <summary>Authoring: adds <see cref="length"/> stripe segments under the road's first child, where they were made.</summary>

@@ -181,6 +181,22 @@ public sealed class GameplayTests : IDisposable
     }
 
     [Fact]
+    public void ADisabledController_NoLongerHearsTheRunner()
+    {
+        var level = Level();
+        level.gameplay.enabled = false;
+        int before = App.GetCollectedDiamonds();
+        level.player.OnDiamond.Invoke(Vector3.Zero, 0.07f);
+        level.player.OnAddSize.Invoke(level.player.transform, 3f);
+        level.player.LevelFailed();
+        Assert.Equal(before, App.GetCollectedDiamonds());
+        Assert.Equal(0f, level.gameplay.points);
+        Assert.False(level.player.dead);
+        level.ui.mainmenu.OnScreenTouch();
+        Assert.False(level.gameplay.screenTouched);
+    }
+
+    [Fact]
     public void Stars_AreCountedForTheLevel_ButNotStoredWhenItFails()
     {
         App.SetStarCollected(1);

@@ -160,6 +160,28 @@ public sealed class PlayerTests : IDisposable
     }
 
     [Fact]
+    public void DiamondBurst_CreditsFiveDiamondsATenthOfASecondApart()
+    {
+        var player = PlayerFixture.Runner(new Vector3(0, 3, 0));
+        var times = new List<float>();
+        var position = new Vector3(4, 5, 6);
+        player.OnDiamond.Add((p, s) =>
+        {
+            Assert.Equal(position, p);
+            Assert.Equal(0.12f, s);
+            times.Add(Time.time);
+        });
+        float start = Time.time;
+        var burst = player.StartRoutine(player.DiamondBottle(position));
+        Assert.Single(times); // the first at once
+        host.RunSeconds(0.6f);
+        Assert.Equal(5, times.Count);
+        for (int i = 1; i < 5; i++) Assert.Equal(0.1f, times[i] - times[i - 1], 2);
+        Assert.Equal(start, times[0]);
+        Assert.False(burst.isRunning);
+    }
+
+    [Fact]
     public void SizeAndEnds_FollowTheColliderScaleTimesTheRootScale()
     {
         var player = PlayerFixture.Runner(new Vector3(3, 0, 0), width: 10f);

@@ -9,9 +9,10 @@ public sealed class RoadTests : TrackFixture
     private static readonly Vector3 SurfaceSize = new(30, 6.51f, 20);
     private static readonly Vector3 SurfaceCenter = new(0, 0.25f, 10);
 
-    private static (Behaviour road, BoxCollider box, BoxCollider trigger) MakeRoad(bool v2)
+    private static (Behaviour road, BoxCollider box, BoxCollider trigger) MakeRoad(bool v2, float z = 0f)
     {
         var o = new SceneObject("road") { layer = 8 };
+        o.transform.position = new Vector3(0, 0, z);
         o.SetActive(false);
         var box = o.AddComponent<BoxCollider>();
         box.size = SurfaceSize;
@@ -47,13 +48,29 @@ public sealed class RoadTests : TrackFixture
         Assert.Equal(SurfaceCenter, trigger.center);
 
         RunTo(5);
-        Assert.Same(road, v2 ? player.roadv2 : player.road);
-        Assert.Null(v2 ? player.road : player.roadv2);
-        host.RunUntil(() => (v2 ? player.roadv2 : player.road) is null, timeoutSeconds: 2f);
+        Assert.Same(road, v2 ? (Behaviour?)player.roadv2 : player.road);
+        Assert.Null(v2 ? (Behaviour?)player.road : player.roadv2);
+        host.RunUntil(() => (v2 ? (Behaviour?)player.roadv2 : player.road) is null, timeoutSeconds: 2f);
         Assert.True(player.transform.position.Z > 20f);
         Assert.False(player.falling);
         host.RunSeconds(0.06f);
         Assert.True(player.falling); // leaving the road let the runner fall after the grace
+    }
+
+    /// <summary>
+    /// Abutting roads overlap where they meet, so the runner enters the next one before it leaves the last; leaving
+    /// the last must not take the next one away from it (it would be clamped to the wrong width all along).
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LeavingARoad_KeepsTheNextRoadAlreadyEntered(bool v2)
+    {
+        MakeRoad(v2);
+        var (next, _, _) = MakeRoad(v2, z: 20);
+        Runner(new Vector3(0, 200, -5));
+        RunTo(25);
+        Assert.Same(next, v2 ? (Behaviour?)player.roadv2 : player.road);
     }
 
     [Fact]
