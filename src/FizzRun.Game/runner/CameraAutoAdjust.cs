@@ -13,11 +13,13 @@ public sealed class CameraAutoAdjust : Behaviour
     public float speed = 1.5f;
     public float multiplier = 0.75f;
 
-    /// <summary>The runner's candy collider, whose width (local scale x) drives the offset.</summary>
-    public Transform mentesCollider = null!;
+    /// <summary>The candy collider whose width (local scale x) drives the offset; the level's runner's when not set.</summary>
+    public Transform? mentesCollider;
 
     protected override void OnStart()
     {
+        mentesCollider ??= Player.Instance?.mentesCollider;
+        if (mentesCollider is null) return;
         originalScale = mentesCollider.localScale.X;
         originalY = cf.offsetPosition.Y;
         originalZ = cf.offsetPosition.Z;
@@ -25,6 +27,7 @@ public sealed class CameraAutoAdjust : Behaviour
 
     protected override void OnFrame()
     {
+        if (mentesCollider is null) return;
         float k = mentesCollider.localScale.X / originalScale;
         float targetY = MathF.Max(originalY, multiplier * originalY * k);
         float targetZ = MathF.Min(originalZ, multiplier * originalZ * k);

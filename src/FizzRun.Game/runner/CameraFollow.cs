@@ -26,7 +26,7 @@ public sealed class CameraFollow : Behaviour
     public float cameraWidth;
     public float cameraHeight;
 
-    /// <summary>The runner the rig follows; the runner hands it its transform.</summary>
+    /// <summary>The object the rig follows; the level's runner when not set.</summary>
     public Transform? runner;
 
     public static CameraFollow? Instance
@@ -46,7 +46,7 @@ public sealed class CameraFollow : Behaviour
     /// <summary>One follow step.</summary>
     public void RefreshCamera()
     {
-        if (!follow || runner is not { } target) return;
+        if (!follow || (runner ?? Player.Instance?.transform) is not { } target) return;
         var t = transform;
         if (followTargetRotation)
         {

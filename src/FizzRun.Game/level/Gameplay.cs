@@ -1,0 +1,155 @@
+using System.Globalization;
+using FizzRun.Game.app;
+using FizzRun.Game.data;
+using FizzRun.Game.runner;
+using FizzRun.Game.ui;
+
+namespace FizzRun.Game.level;
+
+/// <summary>
+/// The level controller, one per level scene: it prepares the level, wires the runner's and the screens' callbacks to
+/// its handlers, turns the drag into the candy's sideways move and counts candies, diamonds and stars during the run.
+/// </summary>
+public sealed partial class Gameplay : Behaviour
+{
+    public const string levelNameError = "Error: Level Name should be written as Level<space><levelNumber> Example: Level 1";
+    public const float defaultAirBoundary = 14f;
+
+    private static readonly RunStatic<Gameplay?> instance = new();
+
+    public SceneObject? prefabStickman;
+    public SceneObject? prefabStickmanExplode;
+    public EnvironmentHolder? env;
+    public SceneObject? prefabDeathVFX;
+    [Runtime] public bool startMove;
+    public UIManager? ui;
+    [Runtime] public bool firstOpen;
+    [Runtime] public bool screenTouched;
+    [Runtime] public float airBoundary = defaultAirBoundary;
+    [Runtime] private float pointsValue;
+    [Runtime] public HorizontalDragInput horizontalDragInput = new();
+    [Runtime] public bool won;
+    [Runtime] public int starCollected;
+    [Runtime] public bool specialStageActivated;
+    [Runtime] public bool shakeStarted;
+    [Runtime] public int panelDiamondsCollected;
+    [Runtime] public int bonusDiamonds;
+    [Runtime] public bool openPrize;
+    [Runtime] public bool allowSpecialStage;
+    [Runtime] public bool outsideScoreboard;
+    [Runtime] public bool stickManHit;
+    [Runtime] public bool complete;
+
+    // Cached handlers, so the very delegates added in OnEnableManual are the ones removed on disable.
+    private Action<Vector3, float>? onPickupDiamond;
+    private Action? onGameOver;
+    private Action<Transform, float>? onAddSize;
+    private Action? onScreenTouch;
+
+    /// <summary>Candies picked up during the run.</summary>
+    public float points
+    {
+        get => pointsValue;
+        set => pointsValue = value;
+    }
+
+    public static Gameplay? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        panelDiamondsCollected = 0;
+        specialStageActivated = false;
+        points = 0f;
+        screenTouched = false;
+        horizontalDragInput = new HorizontalDragInput();
+        won = false;
+        firstOpen = false;
+        starCollected = 0;
+        if (App.Instance is not null) CreateEnvironment();
+    }
+
+    protected override void OnStart()
+    {
+        MentesItem.resetMentesItem = true;
+        OnEnableManual();
+        ui = UIManager.Instance;
+        OnMainMenu();
+        if (PlayerData.Instance.selectedMint is { } mint) SetMintSkin(mint.indexId);
+        if (PlayerData.Instance.selectedDrink is { } drink) SetDrinkSkin(drink.indexId);
+        ui?.starStatus.SetStar(App.GetStarCollected());
+        App.Instance?.HideLoader();
+    }
+
+    protected override void OnDisable()
+    {
+        if (Player.Instance is { } player)
+        {
+            if (onPickupDiamond is not null) player.OnDiamond.Remove(onPickupDiamond);
+            if (onGameOver is not null) player.OnDead.Remove(onGameOver);
+            if (onAddSize is not null) player.OnAddSize.Remove(onAddSize);
+        }
+        if (ui is { mainmenu: { } mainmenu } && onScreenTouch is not null) mainmenu.onScreenTouch.Remove(onScreenTouch);
+    }
+
+    /// <summary>Subscribes the level's handlers; called once, before the first frame.</summary>
+    public void OnEnableManual()
+    {
+        // The views are read here before the set-up step has stored them.
+        ui ??= UIManager.Instance;
+        onPickupDiamond ??= OnPickupDiamond;
+        onGameOver ??= OnGameOver;
+        onAddSize ??= OnAddSize;
+        onScreenTouch ??= OnScreenTouch;
+        if (Player.Instance is { } player)
+        {
+            player.OnDiamond.Add(onPickupDiamond);
+            player.OnDead.Add(onGameOver);
+            player.OnAddSize.Add(onAddSize);
+        }
+        ui?.mainmenu.onScreenTouch.Add(onScreenTouch);
+    }
+
+    /// <summary>Prepares the main menu: counters, the level number and, in a scene opened directly, the level itself.</summary>
+    public void OnMainMenu()
+    {
+        if (!firstOpen)
+        {
+            firstOpen = true;
+            UIManager.Instance?.diamond.SetCount(App.GetCollectedDiamonds());
+        }
+        if (App.Instance is null) TakeLevelFromSceneName(Scenes.activeScene.name);
+        ui = UIManager.Instance;
+        if (ui is null) return;
+        var cam = CameraFollow.Instance?.cam;
+        ui.diamond.cam = cam;
+        ui.ingame.cam = cam;
+        ui.diamond.Show();
+        ui.mainmenu.Show();
+        ui.ingame.currentLevel.text = App.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
+        ui.mainmenu.levelGuide.RefreshLevel(App.GetCurrentLevel());
+        ui.ingame.Hide();
+    }
+
+    /// <summary>
+    /// A level scene opened directly names its level: "Level 12" plays level 12. A number after a wrong first word is
+    /// still taken; a name without a number keeps the stored level.
+    /// </summary>
+    public static void TakeLevelFromSceneName(string sceneName)
+    {
+        var pieces = sceneName.Split(' ');
+        if (pieces.Length < 2 || !int.TryParse(pieces[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int level))
+        {
+            Log.Error(levelNameError);
+            return;
+        }
+        App.SetCurrentLevel(level);
+        if (!string.Equals(pieces[0].ToLowerInvariant(), "level", StringComparison.Ordinal)) Log.Error(levelNameError);
+    }
+
+    public void OnScreenTouch() => screenTouched = true;
+}

@@ -1,0 +1,123 @@
+using FizzRun.Game.app;
+using FizzRun.Game.runner;
+using FizzRun.Game.services;
+
+namespace FizzRun.Game.level;
+
+/// <summary>The run: steering from the drag, the road clamp, and the counting of candies, diamonds and stars.</summary>
+public sealed partial class Gameplay
+{
+    /// <summary>A drag across the whole screen width moves the candy this many world units.</summary>
+    public const float unitsPerScreenWidth = 28f * 2f;
+
+    protected override void OnFrame()
+    {
+        horizontalDragInput.CheckUpdate();
+        if (Player.Instance is not { } player) return;
+        player.velocity.X = 0f;
+        if (won || player.isOnRail) return;
+        float b = GetBoundary();
+        var p = player.transform.position;
+        if (p.X > b) player.transform.position = p with { X = b };
+        else if (p.X < -b) player.transform.position = p with { X = -b };
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!screenTouched) return;
+        if (horizontalDragInput.CheckFixedUpdate(out float d))
+        {
+            if (!startMove) OnStartMove();
+            Steer(d);
+        }
+        if (!startMove) return;
+        Player.Instance?.UpdatePlayer();
+        CameraFollow.Instance?.UpdateCamera();
+    }
+
+    private void Steer(float d)
+    {
+        if (Player.Instance is not { } player) return;
+        var steered = player.transform;
+        float m = d / Screen.width * unitsPerScreenWidth;
+        var p = steered.position;
+        float x0 = p.X;
+        float x = x0 + m;
+        float b = GetBoundary();
+        if (!player.isOnRail || outsideScoreboard)
+        {
+            if (d > 0f && x > b) x = b;
+            else if (d < 0f && x < -b) x = -b;
+        }
+        steered.position = p with { X = x };
+    }
+
+    /// <summary>The steering half-width: the current road's, else the last one known (14 before any road).</summary>
+    public float GetBoundary()
+    {
+        float value = RoadHalfWidth();
+        if (value == 0f) return airBoundary;
+        airBoundary = value;
+        return value;
+    }
+
+    private static float RoadHalfWidth()
+    {
+        if (Player.Instance is not { } player) return 0f;
+        if (player.road is { } road) return road.boundary;
+        if (player.roadv2 is { } roadv2) return roadv2.size.X / 2f;
+        return 0f;
+    }
+
+    public void OnStartMove()
+    {
+        startMove = true;
+        Player.Instance?.StartRotating();
+        if (ui is null) return;
+        ui.mainmenu.Hide();
+        ui.ingame.Show();
+        ui.diamond.Show();
+        ui.ingame.SetPoints(0);
+    }
+
+    public void OnAddSize(Transform mentes, float size)
+    {
+        points += 1f;
+        if (ui is null) return;
+        ui.ingame.SetPoints((int)points);
+        ui.ingame.SpawnUIPointAdded(mentes.position, 1);
+    }
+
+    /// <summary>Every diamond goes into the stored balance the moment it is collected, whatever becomes of the level.</summary>
+    public void OnPickupDiamond(Vector3 diamondPosition, float sizeMultiplier)
+    {
+        if (ui is null) return;
+        ui.diamond.PlusOne();
+        App.SetCollectedDiamonds(ui.diamond.diamondCount);
+        ui.diamond.SpawnUIDiamondPick(diamondPosition, sizeMultiplier).Animate(0f);
+    }
+
+    /// <summary>Counted for this level only: stars are stored when the level completes.</summary>
+    public void StarCollected()
+    {
+        starCollected += 1;
+        AudioManager.Instance?.PlayStarGet();
+        ui?.starStatus.ObtainedStar();
+    }
+
+    public void SetMintSkin(int indexId)
+    {
+        Player.Instance?.SetSkin(indexId);
+        foreach (var item in MentesItem.list)
+        {
+            // Pickups already collected stay listed until the next level; only the live ones are dressed.
+            if (item.IsAlive && item.mentes is { IsAlive: true } model) model.SetSkin(indexId);
+        }
+    }
+
+    /// <summary>The bottle wears the drink skin; a level without a bottle has nothing to dress.</summary>
+    public void SetDrinkSkin(int indexId)
+    {
+        _ = indexId;
+    }
+}

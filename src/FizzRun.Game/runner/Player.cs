@@ -1,0 +1,194 @@
+using FizzRun.Engine.Physics;
+using FizzRun.Game.level;
+using FizzRun.Game.services;
+
+namespace FizzRun.Game.runner;
+
+/// <summary>
+/// The candy the user steers, on the runner's root object. Forward and vertical motion are a scripted velocity written
+/// into the root's physics body every physics step; sideways motion is written by the level controller. It reacts to
+/// what its colliders touch by the other object's layer, and tells the level controller of failure, diamonds and
+/// picked-up candies through its three callbacks.
+/// </summary>
+public sealed partial class Player : Behaviour
+{
+    public const int LayerRunner = 6;
+    public const int LayerBlade = 7;
+    public const int LayerRoad = 8;
+    public const int LayerPickup = 9;
+    public const int LayerFinish = 11;
+    public const int LayerDiamond = 15;
+    public const int LayerDiamondBottle = 24;
+    public const int LayerLanding = 25;
+    public const int LayerStar = 29;
+
+    public const float fallGraceSeconds = 0.05f;
+    public const float bounceImpulse = 130f;
+    public const float landingHeight = 5f;
+
+    private static readonly RunStatic<Player?> instance = new();
+
+    public const float MAX_MENTES_WIDTH = 25f;
+
+    public float width;
+    public float speed;
+    public SceneObject? landingEffect;
+    public Mentes mentesModel = null!;
+    public Transform mentesCollider = null!;
+    public SceneObject? prefabMentosPiece;
+    public SceneObject? prefabMentosDrop;
+
+    // Notifications to the level controller.
+    public readonly Callback OnDead = new();
+    public readonly Callback<Vector3, float> OnDiamond = new();
+    public readonly Callback<Transform, float> OnAddSize = new();
+
+    [Runtime] public int rotationAnimationId;
+    [Runtime] public bool followFizzHead;
+    [Runtime] public Transform mentesTransform = null!;
+    [Runtime] public bool useVelocity;
+    [Runtime] public bool falling;
+    [Runtime] public Routine? coFallWithoutVelocity;
+    [Runtime] public Road? road;
+    [Runtime] public Roadv2? roadv2;
+    [Runtime] public PhysicsBody rb = null!;
+    [Runtime] public bool isOnRail;
+    [Runtime] public Vector3 velocity;
+    [Runtime] public bool dead;
+    [Runtime] public bool failed;
+    [Runtime] public float originalSpeed;
+    [Runtime] public float explosionHeight;
+
+    public static Player? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        originalSpeed = speed;
+        velocity = new Vector3(0f, 0f, speed);
+        mentesTransform = mentesModel.mentesCollider;
+        rb = GetComponent<PhysicsBody>()!;
+        useVelocity = true;
+    }
+
+    public void SetSpeed(float speed)
+    {
+        this.speed = speed;
+        velocity = new Vector3(0f, 0f, speed);
+    }
+
+    public void SetSpeedY(float speed) => velocity.Y = speed;
+
+    public void LoadOriginalSpeed()
+    {
+        speed = originalSpeed;
+        velocity = new Vector3(0f, 0f, originalSpeed);
+    }
+
+    /// <summary>Dresses the candy and the cut-piece template, so pieces cut later wear the same skin.</summary>
+    public void SetSkin(int indexId)
+    {
+        mentesModel.SetSkin(indexId);
+        prefabMentosDrop?.GetComponent<Mentes>()?.SetSkin(indexId);
+    }
+
+    /// <summary>The endless roll of the visible model (the root's first child): a full turn every 0.23 s.</summary>
+    public void StartRotating()
+    {
+        if (transform.childCount == 0) return;
+        var model = transform.GetChild(0);
+        rotationAnimationId = Tweens.RotateLocal(model, model.localEulerAngles + new Vector3(360f, 0f, 0f), 0.23f)
+            .Loop(Tween.Forever).id;
+    }
+
+    public Vector3 GetMentesScale() => mentesTransform.localScale * transform.localScale.X;
+
+    public float GetLeft() => transform.position.X - GetMentesScale().X / 2f;
+
+    public float GetRight() => transform.position.X + GetMentesScale().X / 2f;
+
+    public float GetMentesWidth() => mentesModel.width;
+
+    /// <summary>The spin of the whole runner as it tips off a rail to the left.</summary>
+    public void RotateLeft() =>
+        Tweens.RotateLocal(transform, transform.localEulerAngles + new Vector3(0f, 0f, 360f), 2f).Loop(Tween.Forever);
+
+    /// <summary>The spin of the whole runner as it tips off a rail to the right.</summary>
+    public void RotateRight() =>
+        Tweens.RotateLocal(transform, transform.localEulerAngles + new Vector3(0f, 0f, -360f), 2f).Loop(Tween.Forever);
+
+    /// <summary>Called by the level controller every physics step once the run has started.</summary>
+    public void UpdatePlayer()
+    {
+        if (useVelocity) rb.velocity = velocity;
+        if (dead) return;
+        if (LowestPoint.Instance is { } floor && transform.position.Y < floor.transform.position.Y) LevelFailed();
+    }
+
+    public void LevelFailed()
+    {
+        if (Gameplay.Instance is { won: true }) return;
+        failed = true;
+        velocity.Z = 0f;
+        OnDead.Invoke();
+    }
+
+    public void Fall()
+    {
+        velocity.Y = -40f;
+        rb.isKinematic = false;
+    }
+
+    public void ForceFail()
+    {
+        Fall();
+        LevelFailed();
+    }
+
+    /// <summary>The level controller stops the runner as soon as it learns of the failure.</summary>
+    public void StopMovement()
+    {
+        Tweens.Cancel(rotationAnimationId);
+        if (Gameplay.Instance is { } gameplay) gameplay.horizontalDragInput.allow = false;
+        dead = true;
+        if (mentesCollider.sceneObject.GetComponent<Collider>() is { } candyCollider) candyCollider.enabled = false;
+        velocity.Z = 0f;
+        rb.isKinematic = true;
+    }
+
+    /// <summary>Road, rail and ramp pieces call this as the runner leaves them; the grace counts from the last call.</summary>
+    public void FallWithoutVelocity()
+    {
+        StopRoutine(coFallWithoutVelocity);
+        coFallWithoutVelocity = StartRoutine(CoFallWithoutVelocity());
+    }
+
+    public void ReceivedDiamond(SceneObject diamond)
+    {
+        AudioManager.Instance?.PlayDiamondGet();
+        Vibration.Instance?.Activate(0.4f, 0.4f);
+        OnDiamond.Invoke(diamond.transform.position, 0.07f);
+        SceneObject.Destroy(diamond);
+    }
+
+    /// <summary>A burst of five diamonds credited at <paramref name="position"/>, a tenth of a second apart.</summary>
+    public IEnumerator<Wait> DiamondBottle(Vector3 position)
+    {
+        for (int i = 0; i < 5; i++)
+        {
+            OnDiamond.Invoke(position, 0.12f);
+            yield return Wait.Seconds(0.1f);
+        }
+    }
+
+    private IEnumerator<Wait> CoFallWithoutVelocity()
+    {
+        yield return Wait.Seconds(fallGraceSeconds);
+        useVelocity = false;
+        falling = true;
+    }
+}

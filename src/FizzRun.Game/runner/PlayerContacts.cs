@@ -1,0 +1,99 @@
+using FizzRun.Engine.Physics;
+using FizzRun.Game.app;
+using FizzRun.Game.level;
+using FizzRun.Game.services;
+using FizzRun.Game.track_objects;
+
+namespace FizzRun.Game.runner;
+
+/// <summary>The runner's reactions to trigger volumes and solid contacts, by the other object's layer.</summary>
+public sealed partial class Player
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var otherObject = other.sceneObject;
+        switch (otherObject.layer)
+        {
+            case LayerBlade:
+                if (otherObject.GetComponent<BladeArea>() is { } row) CutWithBlades(row.blades);
+                break;
+            case LayerRoad:
+                LoadOriginalSpeed();
+                break;
+            case LayerPickup:
+                PickUp(otherObject);
+                break;
+            case LayerDiamond:
+                ReceivedDiamond(otherObject);
+                break;
+            case LayerStar:
+                Gameplay.Instance?.StarCollected();
+                SceneObject.Destroy(otherObject);
+                break;
+        }
+    }
+
+    protected override void OnContactBegin(Contact contact)
+    {
+        int layer = contact.layer;
+        if (layer == LayerRoad || layer == LayerLanding)
+        {
+            if (!falling) return;
+            useVelocity = true;
+            falling = false;
+            if (layer != LayerRoad) return;
+            var p = transform.position;
+            transform.position = new Vector3(p.X, contact.sceneObject.transform.position.Y + landingHeight, p.Z);
+            StartRoutine(Bounce());
+        }
+        else if (layer == LayerFinish)
+        {
+            BeginFinale();
+        }
+    }
+
+    /// <summary>
+    /// The runner's side of reaching the finish: the next level's scene starts loading in the background, the level
+    /// counts as won (failures are ignored from now on), steering stops, the body stops being driven and the roll ends.
+    /// </summary>
+    public void BeginFinale()
+    {
+        if (App.Instance is not null) PreloadScene.Instance?.Preload(App.LevelSceneName(App.GetCurrentLevelScene(1)));
+        if (Gameplay.Instance is { } gameplay)
+        {
+            gameplay.won = true;
+            gameplay.horizontalDragInput.allow = false;
+        }
+        rb.isKinematic = true;
+        Tweens.Cancel(rotationAnimationId);
+        if (CameraFollow.Instance is { } cameraFollow) cameraFollow.update = false;
+    }
+
+    private void PickUp(SceneObject pickupCollider)
+    {
+        AudioManager.Instance?.PlayMentosGet();
+        Vibration.Instance?.Activate(0.4f, 0.4f);
+        // The pickup's trigger sits two levels below the object that carries the pickup's candy model.
+        var pickup = pickupCollider.transform.parent?.parent;
+        if (pickup?.sceneObject.GetComponent<Mentes>() is not { } pickupModel) return;
+        mentesModel.AddSize(pickupModel.width);
+        OnAddSize.Invoke(pickupModel.transform, pickupModel.width);
+        SceneObject.Destroy(pickup.sceneObject);
+    }
+
+    private IEnumerator<Wait> Bounce()
+    {
+        yield return Wait.Frame;
+        var p = transform.position;
+        if (landingEffect is not null)
+        {
+            if (mentesModel.width >= 7f)
+            {
+                SceneObject.Instantiate(landingEffect, null, p + new Vector3(8f, 0f, 0f), Quaternion.Identity);
+                SceneObject.Instantiate(landingEffect, null, p + new Vector3(-8f, 0f, 0f), Quaternion.Identity);
+            }
+            SceneObject.Instantiate(landingEffect, null, p, Quaternion.Identity);
+        }
+        rb.AddImpulse(Vector3.UnitY * bounceImpulse);
+    }
+}

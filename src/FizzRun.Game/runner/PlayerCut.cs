@@ -1,0 +1,74 @@
+using FizzRun.Game.level;
+using FizzRun.Game.services;
+
+namespace FizzRun.Game.runner;
+
+/// <summary>The blade cut: the blade nearest the centre on each side trims the candy, and the trimmed ends fly off.</summary>
+public sealed partial class Player
+{
+    // Pieces cut in one contact; reused so a cut allocates only the pieces themselves.
+    private readonly List<SceneObject> cutPieces = [];
+
+    /// <summary>
+    /// Cuts the candy with a row of blades sorted by ascending world x. A blade strictly between the centre and an
+    /// end cuts; one blade per side at most, the one nearest the centre. A candy left at the minimum width fails,
+    /// together with the pieces of this cut, whether a blade cut or not.
+    /// </summary>
+    public void CutWithBlades(Transform[] blades)
+    {
+        var p = transform.position;
+        float left = GetLeft();
+        float right = GetRight();
+        float c = p.X;
+        float s = transform.localScale.X;
+        cutPieces.Clear();
+
+        float keptLeft = left;
+        float keptRight = right;
+        bool cut = false;
+        for (int i = blades.Length - 1; i >= 0; i--)
+        {
+            float xl = blades[i].position.X;
+            if (xl < c && xl > left)
+            {
+                SpawnPiece(new Vector3(xl - (xl - left) / 2f, p.Y, p.Z), (xl - left) / s).ThrowLeft();
+                keptLeft = xl;
+                cut = true;
+                break;
+            }
+        }
+        for (int i = 0; i < blades.Length; i++)
+        {
+            float xr = blades[i].position.X;
+            if (xr > c && xr < right)
+            {
+                SpawnPiece(new Vector3(xr + (right - xr) / 2f, p.Y, p.Z), (right - xr) / s).ThrowRight();
+                keptRight = xr;
+                cut = true;
+                break;
+            }
+        }
+        if (cut)
+        {
+            transform.position = p with { X = (keptLeft + keptRight) / 2f };
+            mentesModel.ChangeSize((keptRight - keptLeft) / s);
+            AudioManager.Instance?.PlayBladeDamage();
+        }
+        if (!mentesModel.IsMinimumSize()) return;
+        if (Gameplay.Instance?.prefabDeathVFX is { } deathEffect)
+            SceneObject.Instantiate(deathEffect, null, transform.position, Quaternion.Identity);
+        LevelFailed();
+        sceneObject.SetActive(false);
+        foreach (var piece in cutPieces) piece.SetActive(false);
+    }
+
+    private MentosCut SpawnPiece(Vector3 position, float size)
+    {
+        var piece = SceneObject.Instantiate(prefabMentosDrop!, null, position, Quaternion.Identity);
+        cutPieces.Add(piece);
+        piece.layer = LayerRunner;
+        piece.transform.localScale = transform.localScale;
+        piece.GetComponent<Mentes>()!.ChangeSize(size);
+        return piece.GetComponent<MentosCut>()!;
+    }
+}

@@ -1,0 +1,60 @@
+using FizzRun.Engine.Physics;
+using FizzRun.Game.app;
+using FizzRun.Game.track_objects;
+
+namespace FizzRun.Game.runner;
+
+/// <summary>
+/// A flat road of alternating stripe segments. While the runner is inside its tall volume the runner knows it is on
+/// this road (the level controller clamps it to <see cref="boundary"/>); leaving the volume lets it fall.
+/// </summary>
+public sealed class Road : Behaviour
+{
+    private const float SurfaceWidth = 30.71639f;
+    private const float SurfaceHeight = 6.51f;
+
+    public int length;
+    public bool staticRoad;
+    public PrefabHolder? prefabHolder;
+    public BoxCollider box = null!;
+    public float size = 32.33304f;
+    public float offset = -2.001f;
+    public bool hide;
+    public BoxCollider trigger = null!;
+    public int currentLength;
+    public float boundary = 14f;
+
+    // At play time the volume reaches far above the surface, so the runner counts as on the road at any height.
+    protected override void OnStart() => RoadVolume.Raise(box, trigger, RoadVolume.PlayHeightFactor);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
+        player.road = this;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
+        player.FallWithoutVelocity();
+        // Abutting roads overlap: the runner may already be on the next one, which must stay its road.
+        if (player.road == this) player.road = null;
+    }
+
+    /// <summary>Authoring: lays <see cref="length"/> stripe segments and fits the surface and volume around them.</summary>
+    public void Refresh()
+    {
+        float step = size * 0.5f + offset;
+        for (int i = 1; i <= length; i++)
+        {
+            var segment = RoadVolume.Segment(prefabHolder, i);
+            if (segment is null) continue;
+            var clone = SceneObject.Instantiate(segment, transform);
+            clone.transform.localPosition = new Vector3(0f, 0f, (i - 1) * step);
+            clone.transform.localScale = new Vector3(size);
+        }
+        box.size = new Vector3(SurfaceWidth, SurfaceHeight, step * length);
+        box.center = new Vector3(0f, 0.25f, step * length * 0.5f - step * 0.5f);
+        RoadVolume.Raise(box, trigger, RoadVolume.AuthoringHeightFactor);
+    }
+}

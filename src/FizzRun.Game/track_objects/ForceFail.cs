@@ -1,0 +1,13 @@
+using FizzRun.Engine.Physics;
+using FizzRun.Game.runner;
+
+namespace FizzRun.Game.track_objects;
+
+/// <summary>An invisible volume that drops the runner and fails the level.</summary>
+public sealed class ForceFail : Behaviour
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.sceneObject.layer == TrackLayers.Runner) Player.Instance?.ForceFail();
+    }
+}
