@@ -40,7 +40,7 @@ public abstract class Collider : Behaviour
         }
     }
 
-    /// <summary>The shape's centre in the object's local space.</summary>
+    /// <summary>Where the shape sits in the object's local space (a mesh is shifted by it).</summary>
     public Vector3 center
     {
         get => centerValue;

@@ -19,7 +19,6 @@ internal sealed class ContactTracker(PhysicsWorld owner)
         public long key;
         public int count;
         public bool waiting;
-        public Arbiter? first;
     }
 
     private readonly record struct Pending(Collider a, Collider b, Arbiter? arbiter, bool begin);
@@ -54,7 +53,6 @@ internal sealed class ContactTracker(PhysicsWorld owner)
         }
         arbiters.Add(arbiter, pair);
         if (pair.count++ > 0) return;
-        pair.first = arbiter;
         if (pair.waiting) pair.waiting = false;
         else pending.Add(new Pending(a, b, arbiter, begin: true));
     }
@@ -62,11 +60,7 @@ internal sealed class ContactTracker(PhysicsWorld owner)
     public void OnEnd(Arbiter arbiter)
     {
         if (!arbiters.Remove(arbiter, out var pair)) return;
-        if (--pair.count > 0)
-        {
-            if (pair.first == arbiter) pair.first = null;
-            return;
-        }
+        if (--pair.count > 0) return;
         pending.Add(new Pending(pair.a, pair.b, null, begin: false));
         Release(pair);
     }
@@ -87,7 +81,6 @@ internal sealed class ContactTracker(PhysicsWorld owner)
             var pair = arbiters[scratch[i]];
             arbiters.Remove(scratch[i]);
             if (--pair.count > 0) continue;
-            pair.first = null;
             if (hard)
             {
                 pending.Add(new Pending(pair.a, pair.b, null, begin: false));
@@ -169,7 +162,6 @@ internal sealed class ContactTracker(PhysicsWorld owner)
         pairs.Remove(pair.key);
         pair.a = null!;
         pair.b = null!;
-        pair.first = null;
         pair.count = 0;
         pair.waiting = false;
         pool.Push(pair);

@@ -41,7 +41,7 @@ public sealed class MeshCollider : Collider
     {
         if (meshValue is null) return;
         var placed = new JVector[meshValue.positions.Length];
-        for (int i = 0; i < placed.Length; i++) placed[i] = frame.Place(meshValue.positions[i]).ToJitter();
+        for (int i = 0; i < placed.Length; i++) placed[i] = frame.Place(meshValue.positions[i] + center).ToJitter();
 
         if (!convexValue && !staticBody && !warnedConcave)
         {

@@ -15,20 +15,14 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
 {
     private readonly record struct Pair(Collider a, Collider b);
 
-    private sealed class PairComparer : IEqualityComparer<Pair>
-    {
-        public bool Equals(Pair x, Pair y) => x.a == y.a && x.b == y.b;
-
-        public int GetHashCode(Pair p) => HashCode.Combine(p.a.id, p.b.id);
-    }
-
     private struct ProxySink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
     {
         public readonly void Add(in IDynamicTreeProxy item) => into.Add(item);
     }
 
-    private HashSet<Pair> previous = new(new PairComparer());
-    private HashSet<Pair> current = new(new PairComparer());
+    // Keyed by the two collider ids, lower first: cheap to hash, and the same order in every run.
+    private Dictionary<long, Pair> previous = [];
+    private Dictionary<long, Pair> current = [];
     private readonly List<Pair> enters = [];
     private readonly List<Pair> stays = [];
     private readonly List<Pair> exits = [];
@@ -55,31 +49,41 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
         }
         found.Clear();
 
-        foreach (var p in current)
+        foreach (var (key, p) in current)
         {
-            if (previous.Contains(p)) stays.Add(p);
+            if (previous.ContainsKey(key)) stays.Add(p);
             else enters.Add(p);
         }
-        foreach (var p in previous)
+        foreach (var (key, p) in previous)
         {
-            if (!current.Contains(p)) exits.Add(p);
+            if (!current.ContainsKey(key)) exits.Add(p);
         }
         (previous, current) = (current, previous);
     }
 
     private void Consider(Collider trigger, RigidBodyShape shape, IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape otherShape || proxy is not IColliderShape { owner: var other }) return;
-        if (other == trigger || other.entry == trigger.entry || other.entry is null || trigger.entry is null) return;
-        if (trigger.entry.isStatic && other.entry.isStatic) return;
+        // Most answers are the floor and neighbouring static volumes: reject them before any interface cast.
+        if (proxy is not RigidBodyShape { RigidBody.Tag: BodyEntry entryB } otherShape) return;
+        var entryA = trigger.entry!;
+        if (entryA == entryB || (entryA.isStatic && entryB.isStatic)) return;
+        if (otherShape is not IColliderShape { owner: var other }) return;
         if (!owner.layers.Collides(trigger.filterLayer, other.filterLayer)) return;
-        var pair = trigger.id < other.id ? new Pair(trigger, other) : new Pair(other, trigger);
-        if (current.Contains(pair)) return;
-        var rigidA = trigger.entry.rigid;
-        var rigidB = other.entry.rigid;
+        // The tree answers with its enlarged boxes: the exact boxes reject most near misses before the shape test.
+        var boxA = shape.WorldBoundingBox;
+        var boxB = otherShape.WorldBoundingBox;
+        if (JBoundingBox.Disjoint(boxA, boxB)) return;
+        long key = trigger.id < other.id ? ((long)trigger.id << 32) | (uint)other.id : ((long)other.id << 32) | (uint)trigger.id;
+        if (current.ContainsKey(key)) return;
+        var rigidA = entryA.rigid;
+        var rigidB = entryB.rigid;
         JQuaternion qa = rigidA.Orientation, qb = rigidB.Orientation;
         JVector pa = rigidA.Position, pb = rigidB.Position;
-        if (NarrowPhase.Overlap(shape, otherShape, qa, qb, pa, pb)) current.Add(pair);
+        bool overlap = shape is ColliderBoxShape boxShapeA && otherShape is ColliderBoxShape boxShapeB
+            ? BoxOverlap.Test(pa.ToNumerics(), qa.ToNumerics(), boxShapeA.Size.ToNumerics() * 0.5f,
+                pb.ToNumerics(), qb.ToNumerics(), boxShapeB.Size.ToNumerics() * 0.5f)
+            : NarrowPhase.Overlap(shape, otherShape, qa, qb, pa, pb);
+        if (overlap) current.Add(key, trigger.id < other.id ? new Pair(trigger, other) : new Pair(other, trigger));
     }
 
     /// <summary>Calls the hooks found by the last <see cref="Update"/>; hooks may change the scene freely.</summary>

@@ -8,6 +8,8 @@ namespace FizzRun.Game.scene_utils;
 /// </summary>
 public sealed class CastChecker : Behaviour
 {
+    private const float PreviewEndlessLength = 1_000_000f;
+
     public enum CastType { Ray = 0, Box = 1, Sphere = 2 }
 
     public enum DistanceType { Infinite = 0, Finite = 1 }
@@ -62,6 +64,17 @@ public sealed class CastChecker : Behaviour
             _ => Physics.Raycast(origin, usedDirection, out hit, reach, layer),
         };
         if (!found) hit = default;
+        return found;
+    }
+
+    /// <summary>
+    /// Authoring: one sweep whose <see cref="usedDistance"/> is the length to draw: up to the hit, or the whole sweep
+    /// (a long line for an endless one). Returns whether it hit, which an authoring view draws red, else green.
+    /// </summary>
+    public bool AuthoringPreview()
+    {
+        bool found = CheckHit();
+        usedDistance = found ? hit.distance : distanceType == DistanceType.Finite ? distance : PreviewEndlessLength;
         return found;
     }
 

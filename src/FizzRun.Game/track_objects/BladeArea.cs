@@ -9,6 +9,8 @@ namespace FizzRun.Game.track_objects;
 /// </summary>
 public sealed class BladeArea : Behaviour
 {
+    private const float PreviewWidth = 100f;
+
     public bool move;
     public float arrivalTime;
     public Transform? destination;
@@ -30,6 +32,17 @@ public sealed class BladeArea : Behaviour
     protected override void OnDestroy()
     {
         if (id != 0) Tweens.Cancel(id);
+    }
+
+    /// <summary>Authoring: the volume spans the whole road width and the row sits on the course's centre line.</summary>
+    public void AuthoringPreview()
+    {
+        if (boxCollider is not null)
+        {
+            boxCollider.size = boxCollider.size with { X = PreviewWidth };
+            boxCollider.center = Vector3.Zero;
+        }
+        transform.position = transform.position with { X = 0f };
     }
 
     /// <summary>The children in child order, then stably sorted by ascending world x (equal x keep their order).</summary>

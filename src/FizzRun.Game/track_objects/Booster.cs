@@ -14,6 +14,9 @@ public sealed class Booster : Behaviour
 {
     private const float ArrowSeconds = 0.75f;
     private const float ClimbPerDegree = 3f;
+    private const float PreviewWidth = 29.91491f;
+    private const float PreviewHeight = 29.8f;
+    private const float MarkerScale = 10f;
 
     public float boost;
     public float distance;
@@ -53,6 +56,31 @@ public sealed class Booster : Behaviour
         if (other.sceneObject.layer != TrackLayers.Runner) return;
         CameraFollow.Instance?.wind?.Stop();
         Player.Instance?.LoadOriginalSpeed();
+    }
+
+    /// <summary>
+    /// Authoring: squares the pad up (pitch only, unit scale), puts the arrow on it facing back, fits the volume from
+    /// the pad to its end marker, then moves the marker to <see cref="distance"/> ahead.
+    /// </summary>
+    public void AuthoringPreview()
+    {
+        if (boosterModel is not null)
+        {
+            boosterModel.localPosition = Vector3.Zero;
+            boosterModel.localRotation = Rotations.FromEuler(0f, -180f, 0f);
+        }
+        transform.localScale = Vector3.One;
+        transform.eulerAngles = new Vector3(transform.eulerAngles.X, 0f, 0f);
+        if (destination is null) return;
+        if (boxCollider is not null)
+        {
+            float length = Vector3.Distance(transform.position, destination.position);
+            boxCollider.size = new Vector3(PreviewWidth, PreviewHeight, length);
+            boxCollider.center = new Vector3(0f, 0f, length * 0.5f + offsetZ);
+        }
+        destination.localPosition = new Vector3(0f, 0f, distance);
+        destination.localScale = new Vector3(MarkerScale);
+        destination.localRotation = Quaternion.Identity;
     }
 
     public void Boost()

@@ -185,4 +185,36 @@ public sealed class BodyTests : PhysicsFixture
         Step(40);
         Assert.InRange(body.transform.position.Y, 1.5f, 2.3f); // 0.8 s of free fall from rest: 3.1 down
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void SleepingBox_FallsWhenItsRoadGoes(bool destroy)
+    {
+        var road = Road(Vector3.Zero, new Vector3(4, 1, 4));
+        var box = Box(new Vector3(0, 0.5f, 0));
+        Step(100);
+        Assert.True(box.isSleeping);
+
+        if (destroy) SceneObject.Destroy(road.sceneObject);
+        else road.enabled = false;
+        Step(30);
+
+        Assert.False(box.isSleeping);
+        Assert.True(box.transform.position.Y < -0.5f);
+    }
+
+    [Fact]
+    public void TogglingGravity_WakesASleepingBody()
+    {
+        Road(Vector3.Zero, new Vector3(4, 1, 4));
+        var box = Box(new Vector3(0, 0.5f, 0));
+        Step(100);
+        Assert.True(box.isSleeping);
+
+        FizzRun.Engine.Physics.Physics.gravity = new Vector3(0, 9.81f, 0);
+        Step(30);
+
+        Assert.True(box.transform.position.Y > 1.5f, "the box falls up once gravity turns");
+    }
 }

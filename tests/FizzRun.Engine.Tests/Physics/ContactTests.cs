@@ -143,4 +143,46 @@ public sealed class ContactTests : PhysicsFixture
         float half = 0.5f * MathF.Pow(1.05f, 5);
         Assert.InRange(box.transform.position.Y, half - 0.0101f, half + 0.0101f);
     }
+
+    /// <summary>An eight-sided prism lying along x, like a candy disc rolled on its edge, 2 across and 1 thick.</summary>
+    private static PhysicsMeshData Disc()
+    {
+        var positions = new List<Vector3>();
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            positions.Add(new Vector3(-0.5f, MathF.Cos(a), MathF.Sin(a)));
+            positions.Add(new Vector3(0.5f, MathF.Cos(a), MathF.Sin(a)));
+        }
+        var indices = new List<int>();
+        for (int i = 0; i < 8; i++)
+        {
+            int a = i * 2, b = (i + 1) % 8 * 2;
+            indices.AddRange([a, b, a + 1, a + 1, b, b + 1]);
+        }
+        return new PhysicsMeshData([.. positions], [.. indices]);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MeshColliderOnAMovingBody_CollidesAsItsHull(bool convex)
+    {
+        Road(Vector3.Zero, new Vector3(10, 1, 10));
+        var runner = new SceneObject("runner");
+        runner.transform.position = new Vector3(0, 3, 0);
+        runner.AddComponent<PhysicsBody>().constraints = BodyConstraints.FreezeRotation;
+        var log = runner.AddComponent<HookLog>();
+        var model = SceneObject.Create("model", runner.transform);
+        model.layer = 6;
+        var mesh = model.AddComponent<MeshCollider>();
+        mesh.convex = convex;
+        mesh.mesh = Disc();
+
+        Step(100);
+
+        Assert.Equal(1, log.begins);
+        Assert.InRange(runner.transform.position.Y, 0.99f - 0.0101f, 1.0101f);
+        Assert.Equal(!convex, host.engine.Log.Contains("collides as its convex hull"));
+    }
 }

@@ -47,6 +47,44 @@ public sealed class PlayerTests : IDisposable
         else Assert.True(topSpeedUp < 1f, $"no bounce, top upward speed {topSpeedUp}");
     }
 
+    [Theory]
+    [InlineData(7f, new[] { -8f, 0f, 8f })]
+    [InlineData(6.9f, new[] { 0f })]
+    public void Landing_OnARoad_SpawnsOneEffect_OrThreeForAWideCandy(float width, float[] effectX)
+    {
+        var effect = SceneObject.CreateTemplate("landing effect");
+        PlayerFixture.Ground(Vector3.Zero, new Vector3(40, 1, 40));
+        var player = PlayerFixture.Runner(new Vector3(0, 3, 0), width);
+        player.landingEffect = effect;
+        player.falling = true;
+        player.useVelocity = false;
+        host.RunUntil(() => !player.falling, 2f);
+        host.RunFrames(2);
+        var spawned = Scenes.activeScene.rootObjects.Where(o => o.name.StartsWith("landing effect", StringComparison.Ordinal)).ToList();
+        Assert.Equal(effectX, spawned.Select(o => MathF.Round(o.transform.position.X, 3) + 0f).Order());
+        Assert.All(spawned, o => Assert.InRange(o.transform.position.Y, 4.9f, 5f)); // where the runner was snapped to
+    }
+
+    [Fact]
+    public void EnteringARoadVolume_ReturnsToTheOriginalSpeed_AndLeavesTheFallAsItWas()
+    {
+        var player = PlayerFixture.Runner(new Vector3(0, 3, 0), speed: 20f);
+        player.rb.useGravity = false;
+        player.SetSpeed(45f);
+        player.falling = true;
+        player.useVelocity = false;
+        var volume = SceneObject.Create("road volume", null, new Vector3(0, 3, 0));
+        volume.layer = 8;
+        var box = volume.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(30, 50, 30);
+        host.RunFrames(2);
+        Assert.Equal(20f, player.speed);
+        Assert.Equal(new Vector3(0, 0, 20), player.velocity);
+        Assert.True(player.falling);
+        Assert.False(player.useVelocity);
+    }
+
     [Fact]
     public void FallGrace_LeavingASecondSupportWithinTheGrace_RestartsIt()
     {

@@ -81,6 +81,21 @@ public sealed class CastCheckerTests : IDisposable
         Assert.Null(probe.hit.collider);
     }
 
+    [Theory]
+    [InlineData(CastChecker.DistanceType.Infinite, 20f, true, 9f)] // drawn up to the hit
+    [InlineData(CastChecker.DistanceType.Infinite, 20f, false, 1_000_000f)]
+    [InlineData(CastChecker.DistanceType.Finite, 5f, false, 5f)] // the whole finite sweep
+    public void AuthoringPreview_DrawsUpToTheHitOrTheWholeSweep(CastChecker.DistanceType type, float length, bool wall, float drawn)
+    {
+        if (wall) Wall(new Vector3(0, 0, 10), new Vector3(4, 4, 2));
+        else Wall(new Vector3(0, 0, 10), new Vector3(4, 4, 2), layer: 3);
+        probe.distanceType = type;
+        probe.distance = length;
+        host.RunFrames(1);
+        Assert.Equal(wall, probe.AuthoringPreview());
+        Assert.Equal(drawn, probe.usedDistance, 3);
+    }
+
     /// <summary>A probe 4 wide swept along z reaches a post at x = 1.8 only while it lies across the course, unturned.</summary>
     [Theory]
     [InlineData(CastChecker.RotationType.Identity, true)]

@@ -92,9 +92,12 @@ public sealed class RailTests : TrackFixture
     [InlineData(new[] { 2f }, 2f, 90f)] // one bar under the rightmost 30 %: over it to the left
     [InlineData(new[] { -4.8f, -3.5f }, -3.5f, 270f)] // both bars under the leftmost 20 %: over the right bar
     [InlineData(new[] { 3.5f, 4.8f }, 3.5f, 90f)] // both under the rightmost 20 %: over the left bar
-    public void Tip_TurnsAboutTheBar_ThenFalls(float[] bars, float pivotX, float pivotRoll)
+    [InlineData(new[] { 0f }, 0f, 90f, 40f)] // balanced, but rolled to the left beyond the limit
+    [InlineData(new[] { 0f }, 0f, 270f, -40f)] // rolled to the right (its euler z reads 320)
+    public void Tip_TurnsAboutTheBar_ThenFalls(float[] bars, float pivotX, float pivotRoll, float roll = 0f)
     {
         Runner(new Vector3(0, 0, -5));
+        player.transform.rotation = Rotations.FromEuler(0, 0, roll);
         MakeRail(bars);
         host.RunUntil(() => player.failed, timeoutSeconds: 2f);
         Assert.Equal(1, deaths);

@@ -63,4 +63,42 @@ public sealed class BoosterTests : TrackFixture
         host.RunSeconds(0.5f);
         Assert.Equal(10f, arrow.transform.position.Z, 0); // restarted from the pad after 0.75 s
     }
+
+    [Fact]
+    public void AuthoringPreviews_SquareUpThePadAndTheBladeRow()
+    {
+        var pad = new SceneObject("pad");
+        pad.SetActive(false);
+        pad.transform.rotation = Rotations.FromEuler(-10, 30, 5);
+        pad.transform.localScale = new Vector3(2);
+        var booster = pad.AddComponent<Booster>();
+        booster.boxCollider = Volume(pad, Vector3.One);
+        booster.boosterModel = SceneObject.Create("arrow", pad.transform, new Vector3(1, 2, 3)).transform;
+        booster.destination = SceneObject.Create("end", pad.transform, new Vector3(0, 0, 40)).transform;
+        booster.distance = 25;
+        pad.SetActive(true);
+        booster.AuthoringPreview();
+        Assert.Equal(Vector3.One, pad.transform.localScale);
+        var euler = pad.transform.eulerAngles;
+        Assert.True(MathF.Abs(euler.X - 350f) < 1e-3f && euler.Y < 1e-3f && euler.Z < 1e-3f, $"rotation {euler}");
+        Assert.Equal(Vector3.Zero, booster.boosterModel.localPosition);
+        Assert.Equal(180f, booster.boosterModel.localEulerAngles.Y, 3);
+        Assert.Equal(29.91491f, booster.boxCollider.size.X);
+        Assert.Equal(29.8f, booster.boxCollider.size.Y);
+        Assert.Equal(40f, booster.boxCollider.size.Z, 3); // measured once the pad is back to unit scale
+        Assert.Equal(40f * 0.5f - 18.27f, booster.boxCollider.center.Z, 3);
+        Assert.Equal(new Vector3(0, 0, 25), booster.destination.localPosition);
+        Assert.Equal(new Vector3(10), booster.destination.localScale);
+
+        var row = SceneObject.Create("row", null, new Vector3(7, 1, 2));
+        var area = row.AddComponent<BladeArea>();
+        area.boxCollider = Volume(row, new Vector3(4, 5, 6), new Vector3(1, 1, 1));
+        area.AuthoringPreview();
+        Assert.Equal(new Vector3(100, 5, 6), area.boxCollider.size);
+        Assert.Equal(Vector3.Zero, area.boxCollider.center);
+        Assert.Equal(new Vector3(0, 1, 2), row.transform.position);
+        var blade = SceneObject.Create("blade", row.transform, new Vector3(3, 4, 5)).AddComponent<Blade>();
+        blade.AuthoringPreview();
+        Assert.Equal(new Vector3(3, 0, 0), blade.transform.localPosition);
+    }
 }

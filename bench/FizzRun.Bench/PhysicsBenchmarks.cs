@@ -1,0 +1,117 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using FizzRun.Engine.Core;
+using FizzRun.Engine.Hosting;
+using FizzRun.Engine.Physics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace FizzRun.Bench;
+
+/// <summary>
+/// 500 dynamic boxes on a floor with 200 trigger volumes among them, one 0.02 s step per operation: through the
+/// engine (a frame with one physics step: transform sync, world step, pose write-back, contact and trigger hooks)
+/// against the library stepping the same bodies directly. Bodies are kept awake so every step does full work.
+/// </summary>
+[MemoryDiagnoser]
+[InProcess]
+public class PhysicsBenchmarks
+{
+    private const int Columns = 25;
+    private const int Rows = 20;
+    private const int Triggers = 200;
+    private const float Spacing = 1.5f;
+
+    private HeadlessHost? host;
+    private World? raw;
+
+    /// <summary>Counts the stays it hears, so trigger hooks really run.</summary>
+    private sealed class StayCounter : Behaviour
+    {
+        public static int stays;
+
+        protected internal override void OnTriggerStay(Collider other) => stays++;
+    }
+
+    /// <summary>Marks a trigger volume for the raw world's filter.</summary>
+    private sealed class TriggerBox(float size) : BoxShape(size);
+
+    private sealed class TriggerFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) => proxyA is not TriggerBox && proxyB is not TriggerBox;
+    }
+
+    private static Vector3 BoxPosition(int i) => new((i % Columns - Columns / 2) * Spacing, 0.5f, (i / Columns - Rows / 2) * Spacing);
+
+    private static Vector3 TriggerPosition(int i) => BoxPosition(i * (Columns * Rows) / Triggers) + new Vector3(0.75f, 0, 0);
+
+    [GlobalSetup(Target = nameof(Engine))]
+    public void SetUpEngine()
+    {
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f });
+        var floor = new SceneObject("floor");
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().size = new Vector3(100, 1, 100);
+        for (int i = 0; i < Columns * Rows; i++)
+        {
+            var box = new SceneObject("box");
+            box.transform.position = BoxPosition(i);
+            box.AddComponent<PhysicsBody>();
+            box.AddComponent<BoxCollider>();
+        }
+        for (int i = 0; i < Triggers; i++)
+        {
+            var volume = new SceneObject("volume");
+            volume.transform.position = TriggerPosition(i);
+            var c = volume.AddComponent<BoxCollider>();
+            c.size = new Vector3(1.5f);
+            c.isTrigger = true;
+            volume.AddComponent<StayCounter>();
+        }
+        PhysicsWorld.For(host.engine).world.AllowDeactivation = false;
+        host.RunFrames(100);
+    }
+
+    [GlobalSetup(Target = nameof(Raw))]
+    public void SetUpRaw()
+    {
+        raw = new World { SolveMode = SolveMode.Deterministic, AllowDeactivation = false, BroadPhaseFilter = new TriggerFilter() };
+        var floor = raw.CreateRigidBody();
+        floor.AddShape(new BoxShape(100, 1, 100), MassInertiaUpdateMode.Preserve);
+        floor.Position = new JVector(0, -0.5f, 0);
+        floor.MotionType = MotionType.Static;
+        for (int i = 0; i < Columns * Rows; i++)
+        {
+            var box = raw.CreateRigidBody();
+            box.AddShape(new BoxShape(1f));
+            box.SetMassInertia(1f);
+            var p = BoxPosition(i);
+            box.Position = new JVector(p.X, p.Y, p.Z);
+        }
+        for (int i = 0; i < Triggers; i++)
+        {
+            var volume = raw.CreateRigidBody();
+            volume.AddShape(new TriggerBox(1.5f), MassInertiaUpdateMode.Preserve);
+            var p = TriggerPosition(i);
+            volume.Position = new JVector(p.X, p.Y, p.Z);
+            volume.MotionType = MotionType.Static;
+        }
+        for (int i = 0; i < 100; i++) raw.Step(0.02f, false);
+    }
+
+    [Benchmark]
+    public void Engine() => host!.engine.Frame(0.02f);
+
+    [Benchmark(Baseline = true)]
+    public void Raw() => raw!.Step(0.02f, false);
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        host?.Dispose();
+        raw?.Dispose();
+    }
+}
