@@ -1,6 +1,7 @@
 using System.Globalization;
 using FizzRun.Game.app;
 using FizzRun.Game.data;
+using FizzRun.Game.finale;
 using FizzRun.Game.runner;
 using FizzRun.Game.ui;
 
@@ -45,6 +46,8 @@ public sealed partial class Gameplay : Behaviour
     private Action? onGameOver;
     private Action<Transform, float>? onAddSize;
     private Action? onScreenTouch;
+    private Action? onRetry;
+    private Action? onFizzArrived;
 
     /// <summary>Candies picked up during the run.</summary>
     public float points
@@ -94,6 +97,8 @@ public sealed partial class Gameplay : Behaviour
             if (onAddSize is not null) player.OnAddSize.Remove(onAddSize);
         }
         if (ui is { mainmenu: { } mainmenu } && onScreenTouch is not null) mainmenu.onScreenTouch.Remove(onScreenTouch);
+        if (ui?.fail is { } fail && onRetry is not null) fail.onRetry.Remove(onRetry);
+        if (onFizzArrived is not null) FizzBehavior.arrived.Remove(onFizzArrived);
     }
 
     /// <summary>Subscribes the level's handlers; called once, before the first frame.</summary>
@@ -105,6 +110,8 @@ public sealed partial class Gameplay : Behaviour
         onGameOver ??= OnGameOver;
         onAddSize ??= OnAddSize;
         onScreenTouch ??= OnScreenTouch;
+        onRetry ??= RetryLevel;
+        onFizzArrived ??= LoadLevelComplete;
         if (Player.Instance is { } player)
         {
             player.OnDiamond.Add(onPickupDiamond);
@@ -112,6 +119,9 @@ public sealed partial class Gameplay : Behaviour
             player.OnAddSize.Add(onAddSize);
         }
         ui?.mainmenu.onScreenTouch.Add(onScreenTouch);
+        ui?.fail?.onRetry.Add(onRetry);
+        // The geyser reaching its top completes the level.
+        FizzBehavior.arrived.Add(onFizzArrived);
     }
 
     /// <summary>Prepares the main menu: counters, the level number and, in a scene opened directly, the level itself.</summary>

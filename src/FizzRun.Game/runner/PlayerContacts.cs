@@ -1,5 +1,4 @@
 using FizzRun.Engine.Physics;
-using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.services;
 using FizzRun.Game.track_objects;
@@ -50,23 +49,6 @@ public sealed partial class Player
         {
             BeginFinale();
         }
-    }
-
-    /// <summary>
-    /// The runner's side of reaching the finish: the next level's scene starts loading in the background, the level
-    /// counts as won (failures are ignored from now on), steering stops, the body stops being driven and the roll ends.
-    /// </summary>
-    public void BeginFinale()
-    {
-        if (App.Instance is not null) PreloadScene.Instance?.Preload(App.LevelSceneName(App.GetCurrentLevelScene(1)));
-        if (Gameplay.Instance is { } gameplay)
-        {
-            gameplay.won = true;
-            gameplay.horizontalDragInput.allow = false;
-        }
-        rb.isKinematic = true;
-        Tweens.Cancel(rotationAnimationId);
-        if (CameraFollow.Instance is { } cameraFollow) cameraFollow.update = false;
     }
 
     private void PickUp(SceneObject pickupCollider)
