@@ -37,6 +37,9 @@ public sealed class UIReward : UIView
     public Image[] drinkImages = [];
     public Image[] mintImages = [];
 
+    [Runtime] private int fillTween;
+    [Runtime] private int textTween;
+
     private Action? onShowHandler;
     private Action? onNextButton;
     private Action? onReward;
@@ -85,9 +88,9 @@ public sealed class UIReward : UIView
     {
         textProgress.text = Percent(pfrom);
         if (skin is { } cover)
-            Tweens.Value(from, to, progressSeconds, v => cover.fillAmount = v).Target(sceneObject);
-        Tweens.Value(pfrom, pto, progressSeconds, v => textProgress.text = Percent(MathF.Round(v, MidpointRounding.AwayFromZero)))
-            .Target(sceneObject);
+            fillTween = Tweens.Value(from, to, progressSeconds, v => cover.fillAmount = v).Target(sceneObject).id;
+        textTween = Tweens.Value(pfrom, pto, progressSeconds, v => textProgress.text = Percent(MathF.Round(v, MidpointRounding.AwayFromZero)))
+            .Target(sceneObject).id;
         StartRoutine(CoNextLevel(progressSeconds));
     }
 
@@ -95,6 +98,9 @@ public sealed class UIReward : UIView
     public IEnumerator<Wait> CoNextLevel(float seconds)
     {
         yield return Wait.Seconds(seconds);
+        // Both tweens end in this same frame, after the routines: stopped here, their last step cannot undo the end state.
+        Tweens.Cancel(fillTween);
+        Tweens.Cancel(textTween);
         textProgress.text = Percent(pto);
         if (skin is { } cover) cover.fillAmount = to;
         if (pto >= 100f)
