@@ -50,6 +50,7 @@ public sealed partial class ColaBlast : Behaviour
     [Runtime] public Vector3 playerStartingPosition;
     [Runtime] public Transform? tCap;
     [Runtime] public bool valid;
+    [Runtime] public DragObject? drag;
     [Runtime] public float progress;
 
     /// <summary>
@@ -101,14 +102,18 @@ public sealed partial class ColaBlast : Behaviour
 
     /// <summary>
     /// Replaces the bottle model with drink skin <paramref name="indexId"/>'s; a skin without a model changes nothing.
-    /// The new model gets a hidden cap raised above its closed pose, and the authored model's place and start size (or
-    /// the unit scale with <paramref name="vector1Scale"/>).
+    /// The new model gets a drag reader for the special stage's shaking (off until then), a hidden cap raised above its
+    /// closed pose, and the authored model's place and start size (or the unit scale with <paramref name="vector1Scale"/>).
     /// </summary>
     public void SetSkin(int indexId, bool vector1Scale)
     {
         if (Resources.Load<SceneObject>(DataManager.DrinkResource(indexId, 1)) is not { } template) return;
         if (drink is not null && drink.IsAlive) SceneObject.Destroy(drink.sceneObject);
         var clone = SceneObject.Instantiate(template, transform);
+        // Every model can be shaken in the special stage; the level controller allows it only for the shaking time.
+        drag = clone.AddComponent<DragObject>();
+        drag.cam = CameraFollow.Instance is { } rig ? rig.sceneObject.GetComponent<Camera>() : null;
+        drag.draggable = false;
         if (FinishLine.Instance is { } finishLine) finishLine.drink = clone.transform;
         tCap = null;
         if (prefabCap is not null)
