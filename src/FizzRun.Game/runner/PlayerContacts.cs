@@ -1,4 +1,5 @@
 using FizzRun.Engine.Physics;
+using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.services;
 using FizzRun.Game.track_objects;
@@ -24,6 +25,9 @@ public sealed partial class Player
                 break;
             case LayerDiamond:
                 ReceivedDiamond(otherObject);
+                break;
+            case LayerDiamondBottle:
+                BurstDiamondBottle(otherObject);
                 break;
             case LayerStar:
                 Gameplay.Instance?.StarCollected();
@@ -61,6 +65,21 @@ public sealed partial class Player
         mentesModel.AddSize(pickupModel.width);
         OnAddSize.Invoke(pickupModel.transform, pickupModel.width);
         SceneObject.Destroy(pickup.sceneObject);
+    }
+
+    /// <summary>
+    /// A diamond bottle hit: its five diamonds fly from its fizz column while the bottle bursts; it stays in place. A
+    /// bottle already burst (touched again, or by a second collider of the runner) gives nothing more.
+    /// </summary>
+    private void BurstDiamondBottle(SceneObject bottleCollider)
+    {
+        if (bottleCollider.GetComponent<Bottle>()?.diamondBottle is { explode: true }) return;
+        AudioManager.Instance?.PlayDiamondBottleGet();
+        Vibration.Instance?.Activate(0.4f, 0.4f);
+        if (bottleCollider.GetComponent<Bottle>()?.diamondBottle is not { } diamondBottle) return;
+        var from = diamondBottle.fizzBlast is { } blast ? blast.transform.position : diamondBottle.transform.position;
+        StartRoutine(DiamondBottle(from));
+        diamondBottle.Explode();
     }
 
     private IEnumerator<Wait> Bounce()
