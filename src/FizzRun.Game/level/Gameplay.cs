@@ -48,6 +48,8 @@ public sealed partial class Gameplay : Behaviour
     private Action? onScreenTouch;
     private Action? onRetry;
     private Action? onFizzArrived;
+    private Action? onEruption;
+    private ColaBlast? eruptionSource;
 
     /// <summary>Candies picked up during the run.</summary>
     public float points
@@ -99,6 +101,8 @@ public sealed partial class Gameplay : Behaviour
         if (ui is { mainmenu: { } mainmenu } && onScreenTouch is not null) mainmenu.onScreenTouch.Remove(onScreenTouch);
         if (ui?.fail is { } fail && onRetry is not null) fail.onRetry.Remove(onRetry);
         if (onFizzArrived is not null) FizzBehavior.arrived.Remove(onFizzArrived);
+        if (eruptionSource is not null && onEruption is not null) eruptionSource.onEruption.Remove(onEruption);
+        eruptionSource = null;
     }
 
     /// <summary>Subscribes the level's handlers; called once, before the first frame.</summary>
@@ -122,7 +126,16 @@ public sealed partial class Gameplay : Behaviour
         ui?.fail?.onRetry.Add(onRetry);
         // The geyser reaching its top completes the level.
         FizzBehavior.arrived.Add(onFizzArrived);
+        onEruption ??= OnEruption;
+        if (ColaBlast.Instance is { IsAlive: true } bottle && eruptionSource is null)
+        {
+            eruptionSource = bottle;
+            bottle.onEruption.Add(onEruption);
+        }
     }
+
+    /// <summary>The bottle erupts: the camera rig switches to the view the eruption is watched in.</summary>
+    private void OnEruption() => CameraFollow.Instance?.ActivateOrthograhpic();
 
     /// <summary>Prepares the main menu: counters, the level number and, in a scene opened directly, the level itself.</summary>
     public void OnMainMenu()

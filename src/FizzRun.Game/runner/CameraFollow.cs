@@ -1,6 +1,7 @@
 using FizzRun.Engine.Rendering;
 using FizzRun.Game.finale;
 using FizzRun.Game.scene_utils;
+using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.runner;
 
@@ -80,4 +81,7 @@ public sealed class CameraFollow : Behaviour
 
     /// <summary>The camera keeps its perspective; the level controller calls this when the result screen opens.</summary>
     public void ActivatePerspective() { }
+
+    /// <summary>The view the eruption is watched in: the course's last road piece goes out of sight.</summary>
+    public void ActivateOrthograhpic() => FinishLine.Instance?.HideLastRoad();
 }
