@@ -21,6 +21,9 @@ public sealed partial class Player
     public const float specialStageCapSeconds = 0.25f;
     public const float specialStageShakePoseSeconds = 0.3f;
 
+    /// <summary>The shaken bottle swings there and back twice.</summary>
+    public const int shakeSwingLegs = 4;
+
     /// <summary>The runner's pose while it looks into the bottle.</summary>
     public static readonly Vector3 bottleViewEuler = new(0f, -93.652f, 90f);
 
@@ -83,8 +86,9 @@ public sealed partial class Player
     }
 
     /// <summary>
-    /// The special stage's charge is done: the cap closes, the bottle swings into its shaking pose and rocks there.
-    /// The tutorial and the shaking screen that follow belong to the special stage's views.
+    /// The special stage's charge is done: the cap closes, the bottle swings into its shaking pose and rocks there,
+    /// there and back twice. The hand hint and the shaking screen, which hand the shake to the level controller, take
+    /// over from here.
     /// </summary>
     private void CloseAndShake()
     {
@@ -96,7 +100,7 @@ public sealed partial class Player
             Tweens.MoveLocal(drink, ColaBlast.shakePosition, specialStageShakePoseSeconds).Target(drink.sceneObject);
             Tweens.RotateLocal(drink, ColaBlast.shakeRotation, specialStageShakePoseSeconds).Target(drink.sceneObject)
                 .OnComplete(() => Tweens.MoveLocal(drink, shakeSwingPosition, specialStageShakePoseSeconds)
-                    .Target(drink.sceneObject).Loop(2, LoopMode.PingPong));
+                    .Target(drink.sceneObject).Loop(shakeSwingLegs, LoopMode.PingPong));
         });
     }
 
@@ -116,15 +120,19 @@ public sealed partial class Player
     }
 
     /// <summary>
-    /// Sets off the eruption. The height is the candy's width over <see cref="MAX_MENTES_WIDTH"/> and is kept
-    /// unclamped: the stickman's travel grows with it even where the bottle's own animation stops at full height.
+    /// Sets off the eruption. The height is the candy's width over <see cref="MAX_MENTES_WIDTH"/> (in the special stage,
+    /// the shaking force scaled to the score boards' peak) and is kept unclamped: the stickman's travel grows with it
+    /// even where the bottle's own animation stops at full height.
     /// </summary>
     public void ExplodeCola(int startBlend, int endBlend, bool delay)
     {
         ScoreMultiply.MultiplyReset();
-        float height = mentesModel.width / MAX_MENTES_WIDTH;
+        var bottle = ColaBlast.Instance is { IsAlive: true } b ? b : null;
+        float height = Gameplay.Instance is { specialStageActivated: true }
+            ? (bottle?.drag?.GetForce() ?? 0f) * (bottle?.GetScoreBoardPeekExplosionHeight() ?? 0f)
+            : mentesModel.width / MAX_MENTES_WIDTH;
         explosionHeight = height;
-        float startTime = ColaBlast.Instance is { IsAlive: true } bottle ? bottle.Animate(height, startBlend, endBlend) : 0f;
+        float startTime = bottle?.Animate(height, startBlend, endBlend) ?? 0f;
         StartRoutine(MoveCamera(startTime, delay));
     }
 
