@@ -6,7 +6,7 @@ namespace FizzRun.Game.Tests.finale;
 public sealed class DiamondBottleTests : BottleFixture
 {
     /// <summary>A diamond bottle with a body 1.5 wide, a four-layer mesh and a column climbing 50 units.</summary>
-    private static DiamondBottle MakeBottle(int layers)
+    internal static DiamondBottle MakeBottle(int layers)
     {
         var root = new SceneObject("diamond bottle");
         root.SetActive(false);

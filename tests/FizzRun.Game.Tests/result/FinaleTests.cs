@@ -131,4 +131,21 @@ public sealed class FinaleTests : IDisposable
         host.RunFrames(1);
         Assert.Equal(new Vector3(3, 33, 5), rig.transform.position);
     }
+
+    [Fact]
+    public void TheEruption_HidesTheCoursesLastRoad_AndACharge_WithoutEruption_DoesNot()
+    {
+        var fixture = Level(10f);
+        var lastRoad = new SceneObject("last road");
+        FinishLine.Instance!.lastRoad = lastRoad;
+        int charged = 0;
+        fixture.bottle!.ColaCharge(() => charged++, 0, 2);
+        host.RunFrames(2);
+        Assert.Equal(1, charged);
+        Assert.True(lastRoad.activeSelf);
+
+        fixture.level.player.ExplodeCola(0, 3, true);
+        host.RunFrames(1);
+        Assert.False(lastRoad.activeSelf);
+    }
 }
