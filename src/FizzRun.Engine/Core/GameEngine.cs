@@ -77,6 +77,7 @@ public sealed partial class GameEngine : IDisposable
     internal IPhysicsSystem? physics;
     internal int screenWidth;
     internal int screenHeight;
+    internal int lastInstanceId;
     internal object?[] runStatics = new object?[64];
 
     private readonly HookList physicsHooks = new(HookList.Kind.PhysicsStep);

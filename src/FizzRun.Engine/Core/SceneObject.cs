@@ -30,6 +30,7 @@ public sealed class SceneObject
     {
         this.name = name;
         this.engine = engine;
+        instanceId = ++engine.lastInstanceId;
         isTemplate = template;
         activeSelf = true;
         transform = new Transform(this);
@@ -61,6 +62,9 @@ public sealed class SceneObject
     }
 
     public Transform transform { get; }
+
+    /// <summary>This object's identity within its engine: unique, never 0, and not reused; a clone gets a new one.</summary>
+    public int instanceId { get; }
 
     public int layer
     {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using FizzRun.Game.app;
 using FizzRun.Game.data;
+using FizzRun.Game.finale;
 using FizzRun.Game.runner;
 using FizzRun.Game.ui;
 
@@ -45,6 +46,10 @@ public sealed partial class Gameplay : Behaviour
     private Action? onGameOver;
     private Action<Transform, float>? onAddSize;
     private Action? onScreenTouch;
+    private Action? onRetry;
+    private Action? onFizzArrived;
+    private Action? onEruption;
+    private ColaBlast? eruptionSource;
 
     /// <summary>Candies picked up during the run.</summary>
     public float points
@@ -94,6 +99,10 @@ public sealed partial class Gameplay : Behaviour
             if (onAddSize is not null) player.OnAddSize.Remove(onAddSize);
         }
         if (ui is { mainmenu: { } mainmenu } && onScreenTouch is not null) mainmenu.onScreenTouch.Remove(onScreenTouch);
+        if (ui?.fail is { } fail && onRetry is not null) fail.onRetry.Remove(onRetry);
+        if (onFizzArrived is not null) FizzBehavior.arrived.Remove(onFizzArrived);
+        if (eruptionSource is not null && onEruption is not null) eruptionSource.onEruption.Remove(onEruption);
+        eruptionSource = null;
     }
 
     /// <summary>Subscribes the level's handlers; called once, before the first frame.</summary>
@@ -105,6 +114,8 @@ public sealed partial class Gameplay : Behaviour
         onGameOver ??= OnGameOver;
         onAddSize ??= OnAddSize;
         onScreenTouch ??= OnScreenTouch;
+        onRetry ??= RetryLevel;
+        onFizzArrived ??= LoadLevelComplete;
         if (Player.Instance is { } player)
         {
             player.OnDiamond.Add(onPickupDiamond);
@@ -112,7 +123,19 @@ public sealed partial class Gameplay : Behaviour
             player.OnAddSize.Add(onAddSize);
         }
         ui?.mainmenu.onScreenTouch.Add(onScreenTouch);
+        ui?.fail?.onRetry.Add(onRetry);
+        // The geyser reaching its top completes the level.
+        FizzBehavior.arrived.Add(onFizzArrived);
+        onEruption ??= OnEruption;
+        if (ColaBlast.Instance is { IsAlive: true } bottle && eruptionSource is null)
+        {
+            eruptionSource = bottle;
+            bottle.onEruption.Add(onEruption);
+        }
     }
+
+    /// <summary>The bottle erupts: the camera rig switches to the view the eruption is watched in.</summary>
+    private void OnEruption() => CameraFollow.Instance?.ActivateOrthograhpic();
 
     /// <summary>Prepares the main menu: counters, the level number and, in a scene opened directly, the level itself.</summary>
     public void OnMainMenu()

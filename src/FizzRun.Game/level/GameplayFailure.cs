@@ -1,8 +1,9 @@
+using FizzRun.Game.app;
 using FizzRun.Game.runner;
 
 namespace FizzRun.Game.level;
 
-/// <summary>The level controller's answer to the runner's failure.</summary>
+/// <summary>The level controller's answer to the runner's failure, and the retry.</summary>
 public sealed partial class Gameplay
 {
     public const float failCameraSeconds = 2f;
@@ -12,7 +13,24 @@ public sealed partial class Gameplay
     private IEnumerator<Wait> CoLevelFailed()
     {
         Player.Instance?.StopMovement();
+        if (ui is not null)
+        {
+            ui.fail?.Show();
+            ui.ingame.Hide();
+            ui.diamond.Hide();
+        }
         yield return Wait.Seconds(failCameraSeconds);
         if (CameraFollow.Instance is { } cameraFollow) cameraFollow.follow = false;
+    }
+
+    /// <summary>
+    /// Plays the same level again at once. The level number stays; diamonds collected before the failure were stored
+    /// as they were picked up and stay in the balance, while the run's stars are lost with it.
+    /// </summary>
+    public void RetryLevel()
+    {
+        ui?.fail?.Hide();
+        if (App.Instance is not null) App.LoadCurrentLevel();
+        else Scenes.Load(Scenes.activeScene.buildIndex);
     }
 }

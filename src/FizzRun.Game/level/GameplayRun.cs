@@ -1,6 +1,8 @@
 using FizzRun.Game.app;
+using FizzRun.Game.finale;
 using FizzRun.Game.runner;
 using FizzRun.Game.services;
+using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.level;
 
@@ -15,11 +17,29 @@ public sealed partial class Gameplay
         horizontalDragInput.CheckUpdate();
         if (Player.Instance is not { } player) return;
         player.velocity.X = 0f;
-        if (won || player.isOnRail) return;
-        float b = GetBoundary();
-        var p = player.transform.position;
-        if (p.X > b) player.transform.position = p with { X = b };
-        else if (p.X < -b) player.transform.position = p with { X = -b };
+        if (ui is not null && ColaBlast.Instance is { IsAlive: true } bottle) ui.ingame.progress.value = bottle.progress;
+        if (!won && !player.isOnRail)
+        {
+            float b = GetBoundary();
+            var p = player.transform.position;
+            if (p.X > b) player.transform.position = p with { X = b };
+            else if (p.X < -b) player.transform.position = p with { X = -b };
+        }
+        FollowStickman(player);
+    }
+
+    /// <summary>
+    /// The bottle stays under the flying stickman, and the flight ends once it has risen its travel above the bottle
+    /// top. Only after the finish: before it the travel is still zero and a stickman waiting above the bottle would end
+    /// the level before it began.
+    /// </summary>
+    private void FollowStickman(Player player)
+    {
+        if (!won || Stickman.Instance is not { IsAlive: true, falling: false } stickman || !stickman.sceneObject.activeInHierarchy) return;
+        var s = stickman.transform.position;
+        if (FinishLine.Instance?.drink is { } drink) drink.position = drink.position with { X = s.X };
+        if (ColaBlast.Instance is { IsAlive: true, top: { } top } && s.Y > top.position.Y + player.GetStickmanDistanceToTravel())
+            StartRoutine(FallNow(true));
     }
 
     protected override void OnPhysicsStep()
@@ -103,21 +123,5 @@ public sealed partial class Gameplay
         starCollected += 1;
         AudioManager.Instance?.PlayStarGet();
         ui?.starStatus.ObtainedStar();
-    }
-
-    public void SetMintSkin(int indexId)
-    {
-        Player.Instance?.SetSkin(indexId);
-        foreach (var item in MentesItem.list)
-        {
-            // Pickups already collected stay listed until the next level; only the live ones are dressed.
-            if (item.IsAlive && item.mentes is { IsAlive: true } model) model.SetSkin(indexId);
-        }
-    }
-
-    /// <summary>The bottle wears the drink skin; a level without a bottle has nothing to dress.</summary>
-    public void SetDrinkSkin(int indexId)
-    {
-        _ = indexId;
     }
 }

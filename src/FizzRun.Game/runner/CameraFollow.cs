@@ -1,5 +1,7 @@
 using FizzRun.Engine.Rendering;
+using FizzRun.Game.finale;
 using FizzRun.Game.scene_utils;
+using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.runner;
 
@@ -15,6 +17,7 @@ public sealed class CameraFollow : Behaviour
     public Camera? overlay;
     public SceneObject? prefabConfetti;
     public Camera cam = null!;
+    [Runtime] public Confetti? confetti;
     public Vector3 offsetPosition;
     public bool followTargetRotation;
     public Vector3 offsetRotation;
@@ -59,6 +62,26 @@ public sealed class CameraFollow : Behaviour
         t.rotation = Rotations.FromEuler(offsetRotation);
     }
 
+    /// <summary>The level-complete confetti: cloned under the rig, in front of and below its camera, and started.</summary>
+    public void PlayConfetti()
+    {
+        if (prefabConfetti is null) return;
+        confetti = SceneObject.Instantiate(prefabConfetti, transform).GetComponent<Confetti>();
+        if (confetti is null) return;
+        confetti.cam = cam;
+        confetti.transform.localPosition = new Vector3(0f, Confetti.y, Confetti.z);
+        confetti.Play();
+    }
+
+    /// <summary>Removes the confetti when the next level is chosen; the field keeps the destroyed one.</summary>
+    public void DestroyConfetti()
+    {
+        if (confetti is not null && confetti.IsAlive) SceneObject.Destroy(confetti.sceneObject);
+    }
+
     /// <summary>The camera keeps its perspective; the level controller calls this when the result screen opens.</summary>
     public void ActivatePerspective() { }
+
+    /// <summary>The view the eruption is watched in: the course's last road piece goes out of sight.</summary>
+    public void ActivateOrthograhpic() => FinishLine.Instance?.HideLastRoad();
 }

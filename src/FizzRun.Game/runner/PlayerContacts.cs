@@ -1,5 +1,5 @@
 using FizzRun.Engine.Physics;
-using FizzRun.Game.app;
+using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.services;
 using FizzRun.Game.track_objects;
@@ -25,6 +25,9 @@ public sealed partial class Player
                 break;
             case LayerDiamond:
                 ReceivedDiamond(otherObject);
+                break;
+            case LayerDiamondBottle:
+                BurstDiamondBottle(otherObject);
                 break;
             case LayerStar:
                 Gameplay.Instance?.StarCollected();
@@ -52,23 +55,6 @@ public sealed partial class Player
         }
     }
 
-    /// <summary>
-    /// The runner's side of reaching the finish: the next level's scene starts loading in the background, the level
-    /// counts as won (failures are ignored from now on), steering stops, the body stops being driven and the roll ends.
-    /// </summary>
-    public void BeginFinale()
-    {
-        if (App.Instance is not null) PreloadScene.Instance?.Preload(App.LevelSceneName(App.GetCurrentLevelScene(1)));
-        if (Gameplay.Instance is { } gameplay)
-        {
-            gameplay.won = true;
-            gameplay.horizontalDragInput.allow = false;
-        }
-        rb.isKinematic = true;
-        Tweens.Cancel(rotationAnimationId);
-        if (CameraFollow.Instance is { } cameraFollow) cameraFollow.update = false;
-    }
-
     private void PickUp(SceneObject pickupCollider)
     {
         AudioManager.Instance?.PlayMentosGet();
@@ -79,6 +65,21 @@ public sealed partial class Player
         mentesModel.AddSize(pickupModel.width);
         OnAddSize.Invoke(pickupModel.transform, pickupModel.width);
         SceneObject.Destroy(pickup.sceneObject);
+    }
+
+    /// <summary>
+    /// A diamond bottle hit: its five diamonds fly from its fizz column while the bottle bursts; it stays in place. A
+    /// bottle already burst (touched again, or by a second collider of the runner) gives nothing more.
+    /// </summary>
+    private void BurstDiamondBottle(SceneObject bottleCollider)
+    {
+        if (bottleCollider.GetComponent<Bottle>()?.diamondBottle is { explode: true }) return;
+        AudioManager.Instance?.PlayDiamondBottleGet();
+        Vibration.Instance?.Activate(0.4f, 0.4f);
+        if (bottleCollider.GetComponent<Bottle>()?.diamondBottle is not { } diamondBottle) return;
+        var from = diamondBottle.fizzBlast is { } blast ? blast.transform.position : diamondBottle.transform.position;
+        StartRoutine(DiamondBottle(from));
+        diamondBottle.Explode();
     }
 
     private IEnumerator<Wait> Bounce()

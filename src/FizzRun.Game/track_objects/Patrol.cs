@@ -41,5 +41,7 @@ public sealed class Patrol : Behaviour
         if (Gameplay.Instance is not { stickManHit: false } gameplay) return;
         Log.Info("hey!");
         gameplay.stickManHit = true;
+        gameplay.KillStickman(false);
+        gameplay.CreateStickmanExplode();
     }
 }

@@ -9,6 +9,9 @@ public sealed class UIManager : Behaviour
     public UIInGame ingame = null!;
     public UIDiamond diamond = null!;
     public UIStarStatus starStatus = null!;
+    public UILevelComplete? levelComplete;
+    public UIFail? fail;
+    public UIReward? reward;
 
     public static UIManager? Instance
     {

@@ -157,4 +157,15 @@ public sealed class InstantiateTests : IDisposable
         SceneObject.DestroyImmediate(o);
         Assert.Throws<ArgumentException>(() => SceneObject.Instantiate(o));
     }
+
+    [Fact]
+    public void InstanceId_IsUniqueAndNonZero_ForEveryObject_ClonesAndTheirChildrenToo()
+    {
+        var f = Build();
+        var clone = SceneObject.Instantiate(f.template);
+        var cloneModel = clone.GetComponent<Rig>()!.model!;
+        int[] ids = [f.template.instanceId, f.model.instanceId, f.outside.sceneObject.instanceId, clone.instanceId, cloneModel.instanceId];
+        Assert.DoesNotContain(0, ids);
+        Assert.Equal(ids.Length, ids.Distinct().Count());
+    }
 }

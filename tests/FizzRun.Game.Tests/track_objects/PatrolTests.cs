@@ -56,6 +56,9 @@ public sealed class PatrolTests : TrackFixture
     public void Patrol_KnocksOutTheStickmanOncePerCycle(int layer, string tag, int expectedHits)
     {
         var gameplay = Controller();
+        // A knock-out completes the level half a second later, and completing re-arms the patrol: with the level
+        // already complete, only the patrol's own rule is left to decide.
+        gameplay.complete = true;
         MakePatrol(null);
         var flier = SceneObject.Create("stickman", null, new Vector3(-5, 0, 0));
         (flier.layer, flier.tag) = (layer, tag);

@@ -1,0 +1,203 @@
+using FizzRun.Engine.Rendering;
+using FizzRun.Game.app;
+using FizzRun.Game.data;
+using FizzRun.Game.level;
+using FizzRun.Game.runner;
+using FizzRun.Game.services;
+using FizzRun.Game.track_objects;
+
+namespace FizzRun.Game.finale;
+
+/// <summary>
+/// The cola bottle at the end of the course: its model grows while the runner travels toward it and wears the drink
+/// skin; at the finale its liquid layers fill one after another and the bottle erupts, firing the fizz geyser chosen
+/// by the eruption's height band.
+/// </summary>
+public sealed partial class ColaBlast : Behaviour
+{
+    /// <summary>The total time of one full run over all liquid layers.</summary>
+    public const float colaLiquidAnimationTime = 0.25f;
+
+    /// <summary>The special stage's shake force is scaled by this before it becomes the eruption height.</summary>
+    public const float scoreBoardPeekExplosionHeight = 0.6f;
+
+    /// <summary>How far above its closed pose a new model's cap waits.</summary>
+    public const float capRaise = 74f;
+
+    public static readonly Vector3 closedTCapPosition = new(-0.28f, 67f, 0.2f);
+    public static readonly Vector3 originalPosition = new(0f, -67.1f, 0f);
+    public static readonly Vector3 originalRotation = Vector3.Zero;
+    public static readonly Vector3 shakePosition = new(-14.3f, -54.8f, 0f);
+    public static readonly Vector3 shakeRotation = new(0f, -2.844f, -27.012f);
+
+    private static readonly RunStatic<ColaBlast?> instance = new();
+
+    public FizzHolder? fizzHolder;
+    public SceneObject? prefabCap;
+    public Drink? drink;
+    [Runtime] public FizzBehavior? fizzBehaviour;
+    public MeshRenderer[] scoreBoards = [];
+    public Transform? cameraTarget;
+    public Transform? top;
+    public Transform? rescaledTarget;
+    public Transform? pourTarget;
+    public bool stickmanManualFly;
+    [Runtime] public float stickmanOffset;
+    [Runtime] public float stickmanFalltime;
+    public Vector3 originalColaBottleScale = Vector3.One;
+    [Runtime] public Vector3 startDrinkScale;
+    [Runtime] public Vector3 originaltDrinkPosition;
+    [Runtime] public Vector3 playerStartingPosition;
+    [Runtime] public Transform? tCap;
+    [Runtime] public bool valid;
+    [Runtime] public DragObject? drag;
+    [Runtime] public float progress;
+
+    /// <summary>
+    /// Raised first thing when the bottle erupts: the camera rig's switch to its orthographic view (which hides the
+    /// course's last road) is wired here.
+    /// </summary>
+    public readonly Callback onEruption = new();
+
+    [Runtime] private Action? eruption;
+
+    /// <summary>The most recently created bottle; never cleared, so readers check <see cref="Behaviour.IsAlive"/>.</summary>
+    public static ColaBlast? Instance
+    {
+        get => instance.Value;
+        private set => instance.Value = value;
+    }
+
+    protected override void OnCreate()
+    {
+        Instance = this;
+        valid = true;
+        if (drink is null) return;
+        startDrinkScale = drink.transform.localScale;
+        originaltDrinkPosition = drink.transform.localPosition;
+    }
+
+    protected override void OnStart()
+    {
+        if (Player.Instance is { } player) playerStartingPosition = player.transform.position;
+    }
+
+    protected override void OnFrame()
+    {
+        if (!valid || Player.Instance is not { } player || rescaledTarget is null) return;
+        progress = (player.transform.position.Z - playerStartingPosition.Z) / (rescaledTarget.position.Z - playerStartingPosition.Z);
+        if (progress > 1f)
+        {
+            // The model keeps the last scale it grew to; the eruption snaps it to full size.
+            valid = false;
+            return;
+        }
+        if (drink is not null)
+            drink.transform.localScale = originalColaBottleScale + (startDrinkScale - originalColaBottleScale) * (1f - progress);
+    }
+
+    public float GetProgress() => progress;
+
+    public float GetScoreBoardPeekExplosionHeight() => scoreBoardPeekExplosionHeight;
+
+    /// <summary>
+    /// Replaces the bottle model with drink skin <paramref name="indexId"/>'s; a skin without a model changes nothing.
+    /// The new model gets a drag reader for the special stage's shaking (off until then), a hidden cap raised above its
+    /// closed pose, and the authored model's place and start size (or the unit scale with <paramref name="vector1Scale"/>).
+    /// </summary>
+    public void SetSkin(int indexId, bool vector1Scale)
+    {
+        if (Resources.Load<SceneObject>(DataManager.DrinkResource(indexId, 1)) is not { } template) return;
+        if (drink is not null && drink.IsAlive) SceneObject.Destroy(drink.sceneObject);
+        var clone = SceneObject.Instantiate(template, transform);
+        // Every model can be shaken in the special stage; the level controller allows it only for the shaking time.
+        drag = clone.AddComponent<DragObject>();
+        drag.cam = CameraFollow.Instance is { } rig ? rig.sceneObject.GetComponent<Camera>() : null;
+        drag.draggable = false;
+        if (FinishLine.Instance is { } finishLine) finishLine.drink = clone.transform;
+        tCap = null;
+        if (prefabCap is not null)
+        {
+            var cap = SceneObject.Instantiate(prefabCap, clone.transform);
+            tCap = cap.transform;
+            tCap.localPosition = closedTCapPosition;
+            tCap.localPosition += new Vector3(0f, capRaise, 0f);
+            cap.SetActive(false);
+        }
+        clone.transform.localPosition = originaltDrinkPosition;
+        clone.transform.localScale = vector1Scale ? Vector3.One : startDrinkScale;
+        drink = clone.GetComponent<Drink>();
+    }
+
+    /// <summary>Starts the eruption for a normalised height; returns the liquid layers' total time.</summary>
+    public float Animate(float height, int startBlend, int endBlend)
+    {
+        int band = HeightBand(MathF.Min(height, 1f));
+        stickmanOffset = bandStickmanOffset[band];
+        stickmanFalltime = bandStickmanFalltime[band];
+        if (drink is not null) drink.transform.localScale = originalColaBottleScale;
+        GrowDrink(band, startBlend, endBlend);
+        return colaLiquidAnimationTime;
+    }
+
+    /// <summary>Creates geyser <paramref name="fizzIndex"/> and fills the liquid layers; the bottle erupts when they are full.</summary>
+    public void GrowDrink(int fizzIndex, int startBlend, int endBlend)
+    {
+        // A geyser left from an earlier eruption stays until DestroyExplosion.
+        if (fizzHolder is not null && (uint)fizzIndex < (uint)fizzHolder.fizzList.Length && fizzHolder.fizzList[fizzIndex] is { } template)
+        {
+            var fizz = SceneObject.Instantiate(template, transform);
+            fizz.transform.localPosition = Vector3.Zero;
+            fizzBehaviour = fizz.GetComponent<FizzBehavior>();
+        }
+        eruption ??= Erupt;
+        StartRoutine(ReadyToBlow(eruption, startBlend, endBlend));
+    }
+
+    /// <summary>Fills the liquid layers and then calls <paramref name="done"/>; no geyser, no eruption.</summary>
+    public void ColaCharge(Action? done, int startBlend, int endBlend) => StartRoutine(ReadyToBlow(done, startBlend, endBlend));
+
+    /// <summary>
+    /// Fills layers <paramref name="startBlend"/> to <paramref name="endBlend"/> one after another, each in
+    /// 0.25 s divided by the mesh's blend-shape count, then calls <paramref name="done"/>.
+    /// </summary>
+    public IEnumerator<Wait> ReadyToBlow(Action? done, int startBlend, int endBlend)
+    {
+        int count = BlendShapeCount();
+        if (count > 0)
+        {
+            float timeEachLayer = colaLiquidAnimationTime / count;
+            // The count is read again before every layer: the model may have been replaced meanwhile.
+            for (int i = Math.Max(startBlend, 0); i <= endBlend && i < BlendShapeCount(); i++)
+            {
+                LiquidLayers.Fill(drink!.smr!, i, timeEachLayer);
+                yield return Wait.Seconds(timeEachLayer);
+            }
+        }
+        done?.Invoke();
+    }
+
+    /// <summary>Removes the geyser of the last eruption.</summary>
+    public void DestroyExplosion()
+    {
+        if (fizzBehaviour is not null && fizzBehaviour.IsAlive) SceneObject.Destroy(fizzBehaviour.sceneObject);
+    }
+
+    private int BlendShapeCount() => drink is { IsAlive: true, smr.sharedMesh: { } mesh } ? mesh.blendShapeCount : 0;
+
+    private void Erupt()
+    {
+        onEruption.Invoke();
+        var gameplay = Gameplay.Instance;
+        if (gameplay is { specialStageActivated: true } && tCap is not null && tCap.sceneObject.IsAlive) tCap.sceneObject.SetActive(false);
+        foreach (var board in scoreBoards)
+        {
+            if (board is not null) board.enabled = true;
+        }
+        AudioManager.Instance?.PlayColaExplosion();
+        stickmanManualFly = false;
+        if (gameplay is not null) gameplay.outsideScoreboard = false;
+        if (Player.Instance is { } player) player.followFizzHead = true;
+        fizzBehaviour?.FireFizz();
+    }
+}

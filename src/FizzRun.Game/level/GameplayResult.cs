@@ -1,0 +1,173 @@
+using System.Globalization;
+using FizzRun.Game.app;
+using FizzRun.Game.finale;
+using FizzRun.Game.runner;
+using FizzRun.Game.ui;
+
+namespace FizzRun.Game.level;
+
+/// <summary>
+/// The level's result: the end of the stickman's flight, the completion (stars, level number, the diamond reward) and
+/// the way from the result screens to the next level's scene.
+/// </summary>
+public sealed partial class Gameplay
+{
+    public const int giftLevelCycle = 5;
+    public const int giftLevelRemainder = 3;
+    public const int starsForSpecialStage = 3;
+    public const float fallSeconds = 1f;
+    public const float knockedOutSeconds = 0.5f;
+    public const float nextLevelMentesSize = 9.7f;
+
+    /// <summary>Every fifth level, counting from level 3, is a gift level: 3, 8, 13, ...</summary>
+    public static bool IsGiftLevel(int level)
+    {
+        int r = level % giftLevelCycle;
+        if (r < 0) r += giftLevelCycle;
+        return r == giftLevelRemainder;
+    }
+
+    /// <summary>Ends the stickman's flight: on its own (<paramref name="fall"/>) or knocked out by a patrol.</summary>
+    public void KillStickman(bool fall) => StartRoutine(FallNow(fall));
+
+    public IEnumerator<Wait> FallNow(bool fall)
+    {
+        horizontalDragInput.allow = false;
+        if (fall)
+        {
+            if (Stickman.Instance is { IsAlive: true } stickman) stickman.ActivateFall();
+            yield return Wait.Seconds(fallSeconds);
+        }
+        else
+        {
+            yield return Wait.Seconds(knockedOutSeconds);
+        }
+        if (StickmanFollower.Instance is { IsAlive: true } follower) follower.enabled = false;
+        LoadLevelComplete();
+    }
+
+    /// <summary>Replaces the stickman by its burst, where it stands.</summary>
+    public void CreateStickmanExplode()
+    {
+        if (Stickman.Instance is not { IsAlive: true } stickman) return;
+        if (prefabStickmanExplode is not null)
+            SceneObject.Instantiate(prefabStickmanExplode, null, stickman.transform.position, Quaternion.Identity);
+        stickman.sceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Completes the level and shows its result; only the first call counts until <see cref="GoNextLevel"/>. A normal
+    /// completion stores the stars (a third star resets them and opens the special stage) and advances the level;
+    /// the reward is the candies picked up (the panel's diamonds in the special stage) times the multiplier reached.
+    /// </summary>
+    public void LoadLevelComplete()
+    {
+        if (complete) return;
+        outsideScoreboard = false;
+        stickManHit = false;
+        complete = true;
+        CameraFollow.Instance?.ActivatePerspective();
+        var levelComplete = ui?.levelComplete;
+        levelComplete?.normalMode.Show();
+        if (!specialStageActivated)
+        {
+            App.SetStarCollected(App.GetStarCollected() + starCollected);
+            if (App.GetStarCollected() >= starsForSpecialStage)
+            {
+                App.SetStarCollected(0);
+                allowSpecialStage = true;
+            }
+            App.SetCurrentLevel(App.GetCurrentLevel() + 1);
+        }
+        if (IsOpenPrize()) levelComplete?.ShowOpenPrize();
+        else levelComplete?.ShowNext();
+        ui?.ingame.Hide();
+        int k = Player.Instance?.GetMultiply() ?? 1;
+        if (specialStageActivated)
+        {
+            Log.Info("diamonds collected: " + panelDiamondsCollected.ToString(CultureInfo.InvariantCulture));
+            points = panelDiamondsCollected;
+        }
+        int got = (int)points;
+        bonusDiamonds = k * got;
+        int balance = App.GetCollectedDiamonds() + bonusDiamonds;
+        App.SetCollectedDiamonds(balance);
+        ui?.diamond.SetCount(balance);
+        Log.Info("Mentes Item = " + points.ToString(CultureInfo.InvariantCulture));
+        if (levelComplete is null) return;
+        levelComplete.diamondGot.text = got.ToString(CultureInfo.InvariantCulture);
+        levelComplete.diamondMultiply.text = "x" + k.ToString(CultureInfo.InvariantCulture);
+        levelComplete.diamondTotal.text = UIDiamond.CountPrefix + bonusDiamonds.ToString(CultureInfo.InvariantCulture);
+        levelComplete.Show();
+        levelComplete.noThanksButton.GetComponent<NoThanks>()?.ActivateTimer();
+        CameraFollow.Instance?.PlayConfetti();
+    }
+
+    /// <summary>The gift boxes are due: a gift level just finished, outside the special stage, not yet opened.</summary>
+    public bool IsOpenPrize() => !specialStageActivated && IsGiftLevel(App.GetCurrentLevel() - 1) && !openPrize;
+
+    public int GetBonusDiamondReceived() => bonusDiamonds;
+
+    /// <summary>
+    /// Leaves the level-complete screen: through the gift boxes on a gift level, else through the skin reward, and on
+    /// towards the next level.
+    /// </summary>
+    public void GoNextLevel()
+    {
+        complete = false;
+        var levelComplete = ui?.levelComplete;
+        levelComplete?.normalMode.Hide();
+        if (IsOpenPrize())
+        {
+            openPrize = true;
+            StopFizzVibration();
+            levelComplete?.Hide();
+            ui?.diamond.Show();
+            // The gift boxes have no screen in this build: go on as their next button does once they are opened.
+            GoNextLevel();
+            return;
+        }
+        Log.Info("HERE?");
+        if (Player.Instance is { } player) player.followFizzHead = false;
+        StopFizzVibration();
+        Log.Info("ALSO HERE");
+        levelComplete?.Hide();
+        if (IsGiftLevel(App.GetCurrentLevel() - 1) || specialStageActivated) TryGoNextLevel();
+        else ShowSkinReward();
+    }
+
+    /// <summary>Leaves the result screens for the next level's scene.</summary>
+    public void TryGoNextLevel()
+    {
+        if (ColaBlast.Instance is { IsAlive: true } bottle) bottle.DestroyExplosion();
+        CameraFollow.Instance?.DestroyConfetti();
+        Player.Instance?.mentesModel.ChangeSize(nextLevelMentesSize);
+        // The special stage has no screen in this build, so its offer is passed over rather than left waiting.
+        LoadNextLevel();
+    }
+
+    /// <summary>
+    /// Lets the next level's scene, loading since the finish, replace this one. Should nothing be loading (a level
+    /// completed without the finish contact), the current level's scene is loaded now, so the game never stops here.
+    /// </summary>
+    public void LoadNextLevel()
+    {
+        if (App.Instance is null)
+        {
+            Scenes.Load(Scenes.activeScene.buildIndex);
+            return;
+        }
+        if (PreloadScene.Instance is not { } preload)
+        {
+            App.LoadCurrentLevel();
+            return;
+        }
+        if (!preload.preloading && !preload.isReady) preload.Preload(App.LevelSceneName(App.GetCurrentLevelScene(0)));
+        preload.Show();
+    }
+
+    private static void StopFizzVibration()
+    {
+        if (ColaBlast.Instance is { IsAlive: true, fizzBehaviour: { IsAlive: true } fizz }) fizz.StopVibration();
+    }
+}

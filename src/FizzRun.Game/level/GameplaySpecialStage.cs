@@ -1,0 +1,84 @@
+using FizzRun.Game.finale;
+using FizzRun.Game.runner;
+using FizzRun.Game.track_objects;
+
+namespace FizzRun.Game.level;
+
+/// <summary>
+/// The special stage's own run: the camera turns to the bottle, the runner pours itself in again, the user shakes the
+/// bottle by dragging it, and the eruption, as strong as the shaking, hits the diamond panel.
+/// </summary>
+public sealed partial class Gameplay
+{
+    public const float specialStagePourSeconds = 0.3f;
+    public const float shakeReturnSeconds = 1f;
+    public const float squashY = 0.7f;
+    public const float squashSeconds = 1.2f;
+    public const float unsquashSeconds = 0.3f;
+    public const int specialStageBlend = 3;
+
+    [Runtime] private Action? onShakeReturned;
+    [Runtime] private Action? onSpecialBottleView;
+
+    /// <summary>
+    /// Starts the special stage: steering stays off, the camera goes to the stage's view, the stickman leaves, and the
+    /// runner, back in the first skins, pours itself into a unit-size first-skin bottle.
+    /// </summary>
+    public void OnSpecialStageGo()
+    {
+        horizontalDragInput.allow = false;
+        var finishLine = FinishLine.Instance;
+        finishLine?.ActivateVerticalBackground(false);
+        if (CameraFollow.Instance is { } rig && finishLine?.specialStageCameraTarget is { } view)
+        {
+            rig.transform.position = view.position;
+            rig.transform.rotation = view.rotation;
+        }
+        if (Stickman.Instance is { IsAlive: true } stickman) SceneObject.Destroy(stickman.sceneObject);
+        var bottle = ColaBlast.Instance is { IsAlive: true } b ? b : null;
+        bottle?.SetSkin(0, true);
+        Player.Instance?.SetSkin(0);
+        Player.Instance?.PourMints(specialStagePourSeconds);
+        if (bottle?.drink is { IsAlive: true } drink) drink.ResetDrink();
+    }
+
+    /// <summary>The shaking time begins: the bottle follows the finger.</summary>
+    public void OnShakeStart()
+    {
+        shakeStarted = true;
+        if (ColaBlast.Instance is { IsAlive: true, drag: { } drag }) drag.draggable = true;
+    }
+
+    /// <summary>
+    /// The shaking time is over: the bottle stops following the finger, goes back upright, squashes and springs back
+    /// while the camera turns to it, and then erupts into the diamond panel with the force the shaking gave it.
+    /// </summary>
+    public void OnShakeEnd()
+    {
+        shakeStarted = false;
+        if (ColaBlast.Instance is { IsAlive: true, drag: { } drag }) drag.draggable = false;
+        if (FinishLine.Instance?.drink is not { } drink) return;
+        onShakeReturned ??= OnShakeReturned;
+        Tweens.MoveLocal(drink, ColaBlast.originalPosition, shakeReturnSeconds).Target(drink.sceneObject);
+        Tweens.RotateLocal(drink, ColaBlast.originalRotation, shakeReturnSeconds).Target(drink.sceneObject).OnComplete(onShakeReturned);
+    }
+
+    private void OnShakeReturned()
+    {
+        if (FinishLine.Instance?.drink is { } drink)
+        {
+            Tweens.ScaleY(drink, squashY, squashSeconds).Target(drink.sceneObject)
+                .OnComplete(() => Tweens.ScaleY(drink, 1f, unsquashSeconds).Target(drink.sceneObject));
+        }
+        onSpecialBottleView ??= OnSpecialBottleView;
+        Player.Instance?.MoveCameraNearCola(onSpecialBottleView);
+    }
+
+    private void OnSpecialBottleView()
+    {
+        FinishLine.Instance?.diamonds?.SetActive(true);
+        ui?.diamond.Show();
+        // Only the last liquid layer is left to fill; the camera already looks at the bottle, so it follows at once.
+        Player.Instance?.ExplodeCola(specialStageBlend, specialStageBlend, false);
+    }
+}

@@ -1,0 +1,160 @@
+using FizzRun.Game.app;
+using FizzRun.Game.finale;
+using FizzRun.Game.level;
+using FizzRun.Game.track_objects;
+
+namespace FizzRun.Game.runner;
+
+/// <summary>
+/// The runner's part of the finale: at the finish it stops being steered, slides onto the bottle mouth, pours pieces of
+/// itself into the bottle, hides, and sets off the eruption with a height taken from its width; the camera rig moves to
+/// the bottle and then rides up with the fizz head.
+/// </summary>
+public sealed partial class Player
+{
+    public const float finishPourSeconds = 1.5f;
+    public const float pieceWorldWidth = 1.5f;
+    public const float pieceIntervalSeconds = 0.05f;
+    public const float hideSeconds = 0.25f;
+    public const float bottleViewSeconds = 1.5f;
+    public const float stickmanTravelPerHeight = 500f;
+    public const float specialStageCapSeconds = 0.25f;
+    public const float specialStageShakePoseSeconds = 0.3f;
+
+    /// <summary>The shaken bottle swings there and back twice.</summary>
+    public const int shakeSwingLegs = 4;
+
+    /// <summary>The runner's pose while it looks into the bottle.</summary>
+    public static readonly Vector3 bottleViewEuler = new(0f, -93.652f, 90f);
+
+    /// <summary>Where the shaken bottle swings to and back, twice.</summary>
+    public static readonly Vector3 shakeSwingPosition = new(-2.9f, -40.2f, 0f);
+
+    /// <summary>
+    /// The runner reached the finish: the next level's scene starts loading in the background, the level counts as won
+    /// (failures are ignored from now on), steering stops, the body stops being driven and the roll ends; then the camera
+    /// goes to the bottle and the runner pours itself in.
+    /// </summary>
+    public void BeginFinale()
+    {
+        if (App.Instance is not null) PreloadScene.Instance?.Preload(App.LevelSceneName(App.GetCurrentLevelScene(1)));
+        if (Gameplay.Instance is { } gameplay)
+        {
+            gameplay.won = true;
+            gameplay.horizontalDragInput.allow = false;
+        }
+        rb.isKinematic = true;
+        Tweens.Cancel(rotationAnimationId);
+        if (CameraFollow.Instance is { } cameraFollow) cameraFollow.update = false;
+        MoveCameraNearCola(null);
+        PourMints(finishPourSeconds);
+    }
+
+    /// <summary>Slides onto the bottle mouth over <paramref name="time"/> seconds and pours; a level without a bottle pours nothing.</summary>
+    public void PourMints(float time)
+    {
+        if (ColaBlast.Instance is not { IsAlive: true, pourTarget: { } mouth }) return;
+        var onTop = mouth.position + new Vector3(0f, GetMentesScale().X * 0.5f, 0f);
+        Tweens.Move(transform, onTop, time).Target(sceneObject).OnComplete(() => StartRoutine(GenerateMentosPiece()));
+    }
+
+    /// <summary>How many pieces a candy of world width <paramref name="worldWidth"/> pours: one per 1.5 units, however wide.</summary>
+    public static int PieceCount(float worldWidth) => (int)(worldWidth / pieceWorldWidth);
+
+    /// <summary>One piece every 0.05 s, then out of sight; in a normal level the bottle erupts as the runner hides.</summary>
+    public IEnumerator<Wait> GenerateMentosPiece()
+    {
+        int n = PieceCount(GetMentesScale().X);
+        for (int i = 0; i < n; i++)
+        {
+            if (prefabMentosPiece is not null && ColaBlast.Instance is { IsAlive: true, pourTarget: { } mouth })
+                SceneObject.Instantiate(prefabMentosPiece, null, mouth.position, Quaternion.Identity);
+            yield return Wait.Seconds(pieceIntervalSeconds);
+        }
+        var hidden = FinishLine.Instance?.mentesHideTarget?.position ?? transform.position;
+        Tweens.Move(transform, hidden, hideSeconds).Target(sceneObject).OnComplete(AfterHiding);
+    }
+
+    private void AfterHiding()
+    {
+        if (Gameplay.Instance is not { specialStageActivated: true })
+        {
+            ExplodeCola(0, 3, true);
+            return;
+        }
+        if (ColaBlast.Instance is { IsAlive: true } bottle) bottle.ColaCharge(CloseAndShake, 0, 2);
+    }
+
+    /// <summary>
+    /// The special stage's charge is done: the cap closes, the bottle swings into its shaking pose and rocks there,
+    /// there and back twice. The hand hint and the shaking screen, which hand the shake to the level controller, take
+    /// over from here.
+    /// </summary>
+    private void CloseAndShake()
+    {
+        if (ColaBlast.Instance is not { IsAlive: true } bottle || bottle.tCap is not { } cap) return;
+        cap.sceneObject.SetActive(true);
+        Tweens.MoveLocal(cap, ColaBlast.closedTCapPosition, specialStageCapSeconds).Target(cap.sceneObject).OnComplete(() =>
+        {
+            if (FinishLine.Instance?.drink is not { } drink) return;
+            Tweens.MoveLocal(drink, ColaBlast.shakePosition, specialStageShakePoseSeconds).Target(drink.sceneObject);
+            Tweens.RotateLocal(drink, ColaBlast.shakeRotation, specialStageShakePoseSeconds).Target(drink.sceneObject)
+                .OnComplete(() => Tweens.MoveLocal(drink, shakeSwingPosition, specialStageShakePoseSeconds)
+                    .Target(drink.sceneObject).Loop(shakeSwingLegs, LoopMode.PingPong));
+        });
+    }
+
+    /// <summary>
+    /// The camera rig and the runner turn to the bottle view together over 1.5 s; <paramref name="action"/> runs when
+    /// the runner's turn completes.
+    /// </summary>
+    public void MoveCameraNearCola(Action? action)
+    {
+        if (CameraFollow.Instance is { } rig && ColaBlast.Instance is { IsAlive: true, cameraTarget: { } view })
+        {
+            Tweens.Move(rig.transform, view.position, bottleViewSeconds).Target(rig.sceneObject);
+            Tweens.Rotate(rig.transform, view.eulerAngles, bottleViewSeconds).Target(rig.sceneObject);
+        }
+        var turn = Tweens.Rotate(transform, bottleViewEuler, bottleViewSeconds).Target(sceneObject);
+        if (action is not null) turn.OnComplete(action);
+    }
+
+    /// <summary>
+    /// Sets off the eruption. The height is the candy's width over <see cref="MAX_MENTES_WIDTH"/> (in the special stage,
+    /// the shaking force scaled to the score boards' peak) and is kept unclamped: the stickman's travel grows with it
+    /// even where the bottle's own animation stops at full height.
+    /// </summary>
+    public void ExplodeCola(int startBlend, int endBlend, bool delay)
+    {
+        ScoreMultiply.MultiplyReset();
+        var bottle = ColaBlast.Instance is { IsAlive: true } b ? b : null;
+        float height = Gameplay.Instance is { specialStageActivated: true }
+            ? (bottle?.drag?.GetForce() ?? 0f) * (bottle?.GetScoreBoardPeekExplosionHeight() ?? 0f)
+            : mentesModel.width / MAX_MENTES_WIDTH;
+        explosionHeight = height;
+        float startTime = bottle?.Animate(height, startBlend, endBlend) ?? 0f;
+        StartRoutine(MoveCamera(startTime, delay));
+    }
+
+    /// <summary>The camera starts riding with the fizz head once the liquid layers have had time to fill.</summary>
+    public IEnumerator<Wait> MoveCamera(float startTime, bool delay)
+    {
+        if (delay) yield return Wait.Seconds(startTime * 1.5f);
+        if (ColaBlast.Instance is not { IsAlive: true, stickmanManualFly: true }) followFizzHead = true;
+    }
+
+    /// <summary>The multiplier the flight reached, whole numbers only.</summary>
+    public int GetMultiply() => (int)ScoreMultiply.achievedMultiply;
+
+    /// <summary>How far above the bottle top the stickman rises before the flight ends.</summary>
+    public float GetStickmanDistanceToTravel() => explosionHeight * stickmanTravelPerHeight;
+
+    protected override void OnFrame()
+    {
+        if (!followFizzHead || CameraFollow.Instance is not { } rig) return;
+        if (ColaBlast.Instance is not { IsAlive: true, fizzBehaviour: { IsAlive: true, fizzHead: { } head } }) return;
+        float y = head.position.Y;
+        var p = rig.transform.position;
+        if (p.Y != y) rig.transform.position = p with { Y = y };
+    }
+}

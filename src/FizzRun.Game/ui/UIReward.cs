@@ -1,0 +1,140 @@
+using System.Globalization;
+using FizzRun.Engine.Rendering;
+using FizzRun.Engine.UI;
+using FizzRun.Game.data;
+using FizzRun.Game.level;
+
+namespace FizzRun.Game.ui;
+
+/// <summary>
+/// The skin-progress screen: a covering image shrinks over the locked skin as the level's progress fills it; at 100 %
+/// it offers the skin. Closing it in any way goes on towards the next level.
+/// </summary>
+public sealed class UIReward : UIView
+{
+    public const float progressSeconds = 0.75f;
+    public const string receivedText = "RECEIVED!";
+
+    public enum Type
+    {
+        Drink = 0,
+        Mint = 1,
+    }
+
+    public Image? skin;
+    [Runtime] public float from;
+    [Runtime] public float to;
+    [Runtime] public float pfrom;
+    [Runtime] public float pto;
+    public UIView regular = null!;
+    public UIView ads = null!;
+    public TextLabel textProgress = null!;
+    public SceneObject drinkContainer = null!;
+    public SceneObject mintContainer = null!;
+    public Button nextButton = null!;
+    public Button rewardedButton = null!;
+    public Button noThanksButton = null!;
+    public Image[] drinkImages = [];
+    public Image[] mintImages = [];
+
+    [Runtime] private int fillTween;
+    [Runtime] private int textTween;
+
+    private Action? onShowHandler;
+    private Action? onNextButton;
+    private Action? onReward;
+    private Action? onNoThanks;
+
+    /// <summary>
+    /// Prepares the screen for a skin of kind <paramref name="type"/>, its progress going from <paramref name="from"/>
+    /// to <paramref name="to"/> (1 is complete). The covering image's fill is what is still missing.
+    /// </summary>
+    public void SetImage(Type type, Sprite? sprite, float from, float to)
+    {
+        bool drink = type == Type.Drink;
+        drinkContainer.SetActive(drink);
+        mintContainer.SetActive(!drink);
+        var images = drink ? drinkImages : mintImages;
+        foreach (var image in images) image.sprite = sprite;
+        skin = images.Length > 0 ? images[0] : null;
+        pfrom = MathF.Round(from * 100f, MidpointRounding.AwayFromZero);
+        pto = MathF.Min(MathF.Round(to * 100f, MidpointRounding.AwayFromZero), 100f);
+        this.from = 1f - from;
+        this.to = MathF.Min(1f - to, 1f);
+    }
+
+    protected override void OnEnable()
+    {
+        onShowHandler ??= OnShow;
+        onNextButton ??= OnNextButton;
+        onReward ??= OnReward;
+        onNoThanks ??= OnNoThanks;
+        onShow.Add(onShowHandler);
+        nextButton.onClick.Add(onNextButton);
+        rewardedButton.onClick.Add(onReward);
+        noThanksButton.onClick.Add(onNoThanks);
+    }
+
+    protected override void OnDisable()
+    {
+        if (onShowHandler is not null) onShow.Remove(onShowHandler);
+        if (onNextButton is not null) nextButton.onClick.Remove(onNextButton);
+        if (onReward is not null) rewardedButton.onClick.Remove(onReward);
+        if (onNoThanks is not null) noThanksButton.onClick.Remove(onNoThanks);
+    }
+
+    /// <summary>The bar and the percentage run from the old to the new progress over 0.75 s.</summary>
+    public void OnShow()
+    {
+        textProgress.text = Percent(pfrom);
+        if (skin is { } cover)
+            fillTween = Tweens.Value(from, to, progressSeconds, v => cover.fillAmount = v).Target(sceneObject).id;
+        textTween = Tweens.Value(pfrom, pto, progressSeconds, v => textProgress.text = Percent(MathF.Round(v, MidpointRounding.AwayFromZero)))
+            .Target(sceneObject).id;
+        StartRoutine(CoNextLevel(progressSeconds));
+    }
+
+    /// <summary>Writes the end state whatever the tweens reached, then offers the skin if it is complete.</summary>
+    public IEnumerator<Wait> CoNextLevel(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        // Both tweens end in this same frame, after the routines: stopped here, their last step cannot undo the end state.
+        Tweens.Cancel(fillTween);
+        Tweens.Cancel(textTween);
+        textProgress.text = Percent(pto);
+        if (skin is { } cover) cover.fillAmount = to;
+        if (pto >= 100f)
+        {
+            textProgress.text = receivedText;
+            noThanksButton.GetComponent<NoThanks>()?.ActivateTimer();
+            ads.Show();
+            regular.Hide();
+        }
+        else
+        {
+            ads.Hide();
+            regular.Show();
+        }
+    }
+
+    /// <summary>There is no rewarded video to watch: the completed skin is granted at once.</summary>
+    public void OnReward() => OnRewardReceived();
+
+    public void OnRewardReceived()
+    {
+        DataManager.Instance?.SaveLatestSkin();
+        NextLevel();
+    }
+
+    public void OnNoThanks() => NextLevel();
+
+    public void OnNextButton() => NextLevel();
+
+    public void NextLevel()
+    {
+        Hide();
+        Gameplay.Instance?.TryGoNextLevel();
+    }
+
+    private static string Percent(float value) => value.ToString("0", CultureInfo.InvariantCulture) + "%";
+}
