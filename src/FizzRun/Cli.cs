@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using FizzRun.Content.Levels;
+using FizzRun.Engine.Raylib;
 
 namespace FizzRun;
 
@@ -22,7 +23,7 @@ public static class Cli
         }
         try
         {
-            return result.Invoke();
+            return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
         catch (LevelFormatException e)
         {
@@ -33,6 +34,11 @@ public static class Cli
         {
             Console.Error.WriteLine("fizzrun: " + e.Message);
             return BadArguments;
+        }
+        catch (NoDisplayException e)
+        {
+            Console.Error.WriteLine("fizzrun: " + e.Message);
+            return Failure;
         }
     }
 
@@ -51,14 +57,17 @@ public static class Cli
     /// <summary>A level number option, 1 to 60 (levels past 60 replay the later scenes and are reached by playing).</summary>
     public static Option<int> LevelOption(bool required)
     {
-        var option = new Option<int>("--level") { Description = "Level number, 1 to 60.", Required = required, DefaultValueFactory = _ => 1 };
+        var option = new Option<int>("--level") { Description = "Level number, 1 to 60.", Required = required };
         option.Validators.Add(r =>
         {
-            int v = r.GetValueOrDefault<int>();
-            if (v < 1 || v > LevelLibrary.Count) r.AddError(string.Create(CultureInfo.InvariantCulture, $"--level must be 1 to {LevelLibrary.Count}, not {v}."));
+            if (Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 1 || v > LevelLibrary.Count))
+                r.AddError($"--level must be a whole number from 1 to {LevelLibrary.Count}, not '{t}'.");
         });
         return option;
     }
+
+    /// <summary>The text given for an option (null when it is absent), read before any conversion can fail.</summary>
+    public static string? Token(System.CommandLine.Parsing.OptionResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
 }
 
 /// <summary>A command line that parsed but asks for something that cannot be done.</summary>

@@ -14,7 +14,8 @@ public static class PlayCommand
         var level = new Option<int?>("--level") { Description = "Start at this level (1 to 60) instead of the stored one." };
         level.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is { } v && (v < 1 || v > LevelLibrary.Count)) r.AddError($"--level must be 1 to {LevelLibrary.Count}, not {v}.");
+            if (Cli.Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 1 || v > LevelLibrary.Count))
+                r.AddError($"--level must be a whole number from 1 to {LevelLibrary.Count}, not '{t}'.");
         });
         var scene = new Option<string?>("--scene") { Description = "Open one level scene directly, e.g. \"Level 12\"." };
         scene.Validators.Add(r =>
@@ -61,7 +62,7 @@ public static class PlayCommand
     private static int Play(int? level, string? scene, bool dev, string? dataDir, string? window)
     {
         LevelLibrary.CheckAll();
-        if (!WindowHost.HasDisplay(out var reason)) throw new UsageException("cannot open the game window: " + reason);
+        if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
         var size = window is null ? (540, 960) : WindowSize(window)!.Value;
         var folder = DataFolder(dataDir);
         Directory.CreateDirectory(folder);

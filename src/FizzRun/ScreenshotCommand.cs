@@ -19,8 +19,8 @@ public static class ScreenshotCommand
         var at = new Option<float>("--at") { Description = "Seconds of play after the level appears; 0 shows its main menu.", Required = true };
         at.Validators.Add(r =>
         {
-            float v = r.GetValueOrDefault<float>();
-            if (v < 0f || v > 120f) r.AddError("--at must be 0 to 120 seconds.");
+            if (Cli.Token(r) is { } t && (!float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) || v < 0f || v > 120f))
+                r.AddError($"--at must be 0 to 120 seconds, not '{t}'.");
         });
         var output = new Option<string>("--out") { Description = "The PNG file to write.", Required = true };
         output.Validators.Add(r =>
@@ -40,7 +40,7 @@ public static class ScreenshotCommand
 
     private static int Shoot(int level, float at, string output, string? window)
     {
-        if (!WindowHost.HasDisplay(out var reason)) throw new UsageException("cannot open a window for the screenshot: " + reason);
+        if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open a window for the screenshot: " + reason);
         var size = window is null ? (540, 960) : PlayCommand.WindowSize(window)!.Value;
         using var host = new WindowHost(new WindowHostOptions
         {

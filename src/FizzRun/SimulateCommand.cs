@@ -15,6 +15,11 @@ public static class SimulateCommand
         var level = Cli.LevelOption(required: true);
         var bot = new Option<bool>("--bot") { Description = "Steer toward candies and around blades; without it the candy rolls straight." };
         var seed = new Option<int>("--seed") { Description = "Random seed.", DefaultValueFactory = _ => 1 };
+        seed.Validators.Add(r =>
+        {
+            if (Cli.Token(r) is { } t && !int.TryParse(t, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _))
+                r.AddError($"--seed must be a whole number, not '{t}'.");
+        });
         var json = new Option<bool>("--json") { Description = "Print one JSON object." };
         var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, json };
         command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(json)));

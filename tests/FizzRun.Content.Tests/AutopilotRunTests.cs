@@ -16,12 +16,25 @@ public sealed class AutopilotRunTests
     }
 
     [Fact]
-    public void WithoutSteeringTheBladesOfLevelThreeTrimTheCandy()
+    public void SteeringPicksUpMoreCandiesThanRollingStraight()
     {
-        // Rolling straight down the middle misses most candies: the steered run ends wider.
+        // Rolling straight down the middle misses the candies placed off the centre line.
         var straight = Simulation.Run(3, bot: false, seed: 1);
         var steered = Simulation.Run(3, bot: true, seed: 1);
         Assert.Equal(RunOutcome.FinishReached, steered.outcome);
         Assert.True(steered.candies > straight.candies, $"steered {steered.candies} candies, straight {straight.candies}");
+    }
+
+    [Fact]
+    public void TheAutopilotReachesTheFinishOfAtLeastFiftyLevels()
+    {
+        var failed = new List<string>();
+        for (int level = 1; level <= LevelLibrary.Count; level++)
+        {
+            var report = Simulation.Run(level, bot: true, seed: 1);
+            if (report.outcome != RunOutcome.FinishReached) failed.Add($"level {level}: {report.outcome} at z={report.distance:0}");
+            else if (report.seconds is < 25f or > 45f) failed.Add($"level {level}: took {report.seconds:0.0} s");
+        }
+        Assert.True(failed.Count <= LevelLibrary.Count - 50, string.Join("; ", failed));
     }
 }
