@@ -22,6 +22,7 @@ public sealed class AutopilotRunTests
         var straight = Simulation.Run(3, bot: false, seed: 1);
         var steered = Simulation.Run(3, bot: true, seed: 1);
         Assert.Equal(RunOutcome.FinishReached, steered.outcome);
+        Assert.True(straight.seconds > 5f, "the straight run started and rolled on");
         Assert.True(steered.candies > straight.candies, $"steered {steered.candies} candies, straight {straight.candies}");
     }
 

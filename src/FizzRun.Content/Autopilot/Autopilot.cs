@@ -29,8 +29,8 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
     private float clock;
     private float jitter;
 
-    /// <summary>True once the run has started (the first touch went in).</summary>
-    public bool touched => pressed;
+    /// <summary>When false the autopilot only starts the run and then holds still, so the candy rolls straight on.</summary>
+    public bool steer { get; init; } = true;
 
     public void Step(float deltaTime)
     {
@@ -57,6 +57,7 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
             pressed = true;
             return;
         }
+        if (!steer) return;
         float x = player.transform.position.X;
         float target = Target(player, x);
         float dx = Math.Clamp(target - x, -MaxSteer * deltaTime, MaxSteer * deltaTime);

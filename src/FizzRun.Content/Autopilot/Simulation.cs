@@ -52,19 +52,12 @@ public static class Simulation
             if (++frames > 60 * 30) throw new InvalidOperationException($"The level scene '{scene}' did not open within 30 s.");
         }
         int diamondsBefore = App.GetCollectedDiamonds();
-        var pilot = new Autopilot(host.pointer, seed);
+        var pilot = new Autopilot(host.pointer, seed) { steer = bot };
         float runStart = -1f, clock = 0f;
-        bool held = false;
         var outcome = RunOutcome.TimedOut;
         while (clock < maxSeconds)
         {
-            if (bot) pilot.Step(FrameStep);
-            else if (!held)
-            {
-                // Without the autopilot the runner is started and left to roll straight on.
-                host.Press(new Vector2(Engine.Input.Screen.width / 2f, Engine.Input.Screen.height * 0.45f));
-                held = true;
-            }
+            pilot.Step(FrameStep);
             host.RunFrames(1);
             frames++;
             clock += FrameStep;
