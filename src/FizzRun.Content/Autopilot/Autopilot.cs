@@ -15,6 +15,7 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
     private const float LookAhead = 70f;
     private const float MaxSteer = 55f;
     private const float PressY = 900f;
+    private const float TopBand = 22f;
 
     private readonly Random random = new(seed);
     private readonly List<BladeArea> rows = [];
@@ -123,10 +124,12 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
                 if (bx > c && bx < right + 1f) keptRight = MathF.Min(keptRight, bx - 1f);
                 if (MathF.Abs(bx - c) < 1f) keptRight = keptLeft;
             }
-            lost = w - MathF.Max(0f, keptRight - keptLeft);
+            float kept = MathF.Max(0f, keptRight - keptLeft);
+            // A candy wider than the top band loses nothing worth keeping when blades trim it back to that band.
+            lost = MathF.Max(0f, MathF.Min(w, TopBand) - kept);
             float near = 1f + (LookAhead - (rz - z)) / LookAhead;
             score -= lost * 3f * near;
-            if (w - lost < Mentes.minimumSize + 0.6f) score -= 1000f * near;
+            if (kept < Mentes.minimumSize + 0.6f) score -= 1000f * near;
         }
         foreach (var (fail, fl, fr, z0, z1) in pits)
         {
