@@ -70,8 +70,8 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
     {
         var p = player.transform.position;
         float w = player.GetMentesScale().X;
-        // Line up with a rail ahead, unless a jelly pit still lies on that line.
-        if (RailAhead(p.Z, w) is { } railX && !InPit(p.Z, railX, w)) return railX;
+        // Line up with a rail ahead, unless a jelly pit still lies on that line; once on it, stay on its line.
+        if (RailAhead(p.Z, w) is { } railX && (player.isOnRail || !InPit(p.Z, railX, w))) return railX;
         float best = x, bestScore = float.NegativeInfinity;
         for (float c = -LevelSchemaHalf; c <= LevelSchemaHalf; c += 0.5f)
         {
