@@ -1,0 +1,135 @@
+using FizzRun.Content.Art;
+using FizzRun.Content.Templates;
+using FizzRun.Engine.Scenes;
+using FizzRun.Game.finale;
+using FizzRun.Game.level;
+using FizzRun.Game.runner;
+using FizzRun.Game.track_objects;
+
+namespace FizzRun.Content.Finale;
+
+/// <summary>What <see cref="FinaleBuilder.Build"/> placed, and the templates the level controller and camera rig need.</summary>
+public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject stickmanBurst, SceneObject confetti)
+{
+    public ColaBlast bottle { get; } = bottle;
+    public FinishLine finishLine { get; } = finishLine;
+    public SceneObject stickmanBurst { get; } = stickmanBurst;
+    public SceneObject confetti { get; } = confetti;
+
+    /// <summary>Gives the level controller the stickman's burst and the camera rig the confetti; call before they are switched on.</summary>
+    public void Attach(Gameplay gameplay, CameraFollow rig)
+    {
+        ArgumentNullException.ThrowIfNull(gameplay);
+        ArgumentNullException.ThrowIfNull(rig);
+        gameplay.prefabStickmanExplode = stickmanBurst;
+        rig.prefabConfetti = confetti;
+    }
+}
+
+/// <summary>
+/// Places the finale at the end of a course: the bottle on its stand after the last road, the score tower above it,
+/// the finish line's targets and the special stage's diamond panel, and registers the drink skins' bottle models.
+/// </summary>
+public static class FinaleBuilder
+{
+    /// <summary>How far past the end of the last road the bottle stands.</summary>
+    public const float BottleGap = 26f;
+
+    /// <summary>The bottle model's size at the start of the course; it grows to full size by the finish.</summary>
+    public const float StartScale = 0.5f;
+
+    /// <summary>
+    /// Builds the finale. <paramref name="finishZ"/> is the finish contact's z (the bottle is full size once the runner
+    /// reaches it), <paramref name="endZ"/> where the last road ends, <paramref name="drop"/> how far the course lies
+    /// below its start there. <paramref name="lastRoad"/> is hidden at the eruption; without it, the road that starts
+    /// last before <paramref name="endZ"/> is taken.
+    /// </summary>
+    public static Finale Build(float finishZ, float endZ, float drop = 0f, SceneObject? lastRoad = null)
+    {
+        if (endZ < finishZ) throw new ArgumentOutOfRangeException(nameof(endZ), "The last road must end at or after the finish.");
+        var kit = FinaleKit.Current;
+        FinaleKit.RegisterDrinks(GameEngine.Current.Resources);
+        float bottleZ = endZ + BottleGap;
+        float footY = Course.Surface + drop - 0.5f;
+        var mouth = new Vector3(0f, footY + DrinkLooks.Height + 0.1f, bottleZ);
+
+        Stand(new Vector3(0f, footY, bottleZ));
+        var bottle = Bottle(kit, mouth, finishZ);
+        var finish = FinishLine(bottle, mouth, finishZ, drop, lastRoad ?? LastRoad(endZ));
+        return new Finale(bottle, finish, kit.stickmanBurst, kit.confetti);
+    }
+
+    private static ColaBlast Bottle(FinaleKit kit, Vector3 mouth, float finishZ)
+    {
+        var o = Templates.Build.Inactive("Cola Bottle", null, mouth);
+        var drink = SceneObject.Instantiate(kit.drinks[0], o.transform);
+        drink.transform.localPosition = ColaBlast.originalPosition;
+        drink.transform.localScale = new Vector3(StartScale);
+        var bottle = o.AddComponent<ColaBlast>();
+        bottle.drink = drink.GetComponent<Drink>();
+        bottle.fizzHolder = kit.fizzHolder;
+        bottle.prefabCap = kit.cap;
+        bottle.top = Templates.Build.Child(o.transform, "top").transform;
+        bottle.pourTarget = Templates.Build.Child(o.transform, "mouth", new Vector3(0f, 0.5f, 0f)).transform;
+        bottle.rescaledTarget = Templates.Build.Child(o.transform, "full size").transform;
+        bottle.rescaledTarget.position = new Vector3(0f, mouth.Y, finishZ);
+        var view = Templates.Build.Child(o.transform, "camera view").transform;
+        view.position = mouth + new Vector3(105f, -14f, 0f);
+        view.eulerAngles = new Vector3(8f, 270f, 0f);
+        bottle.cameraTarget = view;
+        bottle.scoreBoards = ScoreZones.Create(o.transform);
+        o.SetActive(true);
+        return bottle;
+    }
+
+    private static FinishLine FinishLine(ColaBlast bottle, Vector3 mouth, float finishZ, float drop, SceneObject? lastRoad)
+    {
+        var o = Templates.Build.Inactive("Finish Line", null, new Vector3(0f, drop, finishZ));
+        var line = o.AddComponent<FinishLine>();
+        line.drink = bottle.drink?.transform;
+        line.lastRoad = lastRoad;
+        line.mentesHideTarget = Templates.Build.Child(o.transform, "hide").transform;
+        line.mentesHideTarget.position = mouth - new Vector3(0f, 30f, 0f);
+        var stage = Templates.Build.Child(o.transform, "special stage view").transform;
+        stage.position = mouth + new Vector3(130f, 28f, 0f);
+        stage.eulerAngles = new Vector3(4f, 270f, 0f);
+        line.specialStageCameraTarget = stage;
+        line.diamonds = DiamondPanel(o.transform, mouth);
+        o.SetActive(true);
+        return line;
+    }
+
+    /// <summary>The special stage's reward: columns of diamonds above the bottle for the geyser to sweep up.</summary>
+    private static SceneObject DiamondPanel(Transform parent, Vector3 mouth)
+    {
+        var panel = Templates.Build.Child(parent, "diamond panel");
+        for (int row = 0; row < 10; row++)
+            for (int col = -1; col <= 1; col++)
+            {
+                var d = Course.Diamond(0f, mouth.Y + 14f + row * 11f, mouth.Z + col * 4.5f);
+                d.transform.SetParent(panel.transform, worldPositionStays: true);
+            }
+        return panel;
+    }
+
+    private static void Stand(Vector3 foot)
+    {
+        var o = Templates.Build.Inactive("Bottle Stand", null, foot);
+        Templates.Build.Model(o.transform, "stand", BottleMeshes.Stand, Materials.Glow("stand", Palette.Bubblegum, 0.12f), new Vector3(0f, -6f, 0f), new Vector3(46f, 6f, 46f));
+        Templates.Build.Model(o.transform, "rim", Meshes.Column, Materials.Lit("stand rim", Palette.Cream), new Vector3(0f, -0.2f, 0f), new Vector3(48f, 0.8f, 48f));
+        Templates.Build.Model(o.transform, "leg", Meshes.Column, Materials.Lit("stand leg", Palette.Lighten(Palette.Grape, 0.3f)), new Vector3(0f, -36f, 0f), new Vector3(14f, 60f, 14f));
+        o.SetActive(true);
+    }
+
+    /// <summary>The road that starts last before <paramref name="endZ"/>: the one the finale follows.</summary>
+    private static SceneObject? LastRoad(float endZ)
+    {
+        SceneObject? best = null;
+        foreach (var root in Scenes.activeScene.rootObjects)
+        {
+            if (root.GetComponent<Road>() is null || root.transform.position.Z >= endZ) continue;
+            if (best is null || root.transform.position.Z > best.transform.position.Z) best = root;
+        }
+        return best;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Globalization;
+using FizzRun.Content.Art;
+using FizzRun.Content.Templates;
+using FizzRun.Game.track_objects;
+
+namespace FizzRun.Content.Finale;
+
+/// <summary>
+/// The score tower above the bottle: zones ×1 to ×12 stacked upward from just above the mouth, each a trigger the
+/// stickman flies through and a board showing its multiplier, hidden until the eruption.
+/// </summary>
+public static class ScoreZones
+{
+    public const int Count = 12;
+    public const float Base = 8f;
+    public const float ZoneHeight = 10f;
+    public const float BoardX = -14f;
+
+    private static readonly Color[] Rainbow =
+    [
+        new(0.35f, 0.85f, 0.5f), new(0.3f, 0.8f, 0.75f), new(0.3f, 0.72f, 0.95f), new(0.45f, 0.55f, 0.95f),
+        new(0.62f, 0.5f, 0.95f), new(0.8f, 0.45f, 0.9f), new(1f, 0.45f, 0.75f), new(1f, 0.42f, 0.55f),
+        new(1f, 0.5f, 0.35f), new(1f, 0.65f, 0.25f), new(1f, 0.78f, 0.2f), new(1f, 0.85f, 0.15f),
+    ];
+
+    private static readonly Lazy<Material[]> boards = new(() => [.. Enumerable.Range(0, Count).Select(BoardMaterial)]);
+
+    /// <summary>The height above the mouth of zone <paramref name="zone"/>'s middle.</summary>
+    public static float Middle(int zone) => Base + ZoneHeight * (zone + 0.5f);
+
+    /// <summary>The zones and their boards under <paramref name="parent"/> (the bottle root, at the mouth); returns the boards, hidden.</summary>
+    public static MeshRenderer[] Create(Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        var shown = new List<MeshRenderer>();
+        var tower = Build.Child(parent, "score zones").transform;
+        for (int i = 0; i < Count; i++)
+        {
+            var zone = Build.Inactive("zone x" + (i + 1).ToString(CultureInfo.InvariantCulture), tower, new Vector3(0f, Middle(i), 0f));
+            Build.Box(zone, new Vector3(44f, ZoneHeight, 44f), trigger: true);
+            zone.AddComponent<ScoreMultiply>().multiply = i + 1;
+            var board = Build.Model(zone.transform, "board", Meshes.Quad, boards.Value[i], new Vector3(BoardX, 0f, 0f),
+                new Vector3(30f, ZoneHeight * 0.86f, 1f), new Vector3(0f, 90f, 0f));
+            var rim = Build.Model(zone.transform, "rim", Meshes.Pad, Materials.Lit("board rim", Palette.Cream), new Vector3(BoardX - 0.6f, 0f, 0f),
+                new Vector3(1f, ZoneHeight * 0.96f, 32f), new Vector3(0f, 0f, 90f));
+            board.enabled = false;
+            rim.enabled = false;
+            shown.Add(board);
+            shown.Add(rim);
+            zone.SetActive(true);
+        }
+        return [.. shown];
+    }
+
+    /// <summary>A board's picture: a bright panel with "x N" in white over a soft shadow.</summary>
+    private static Material BoardMaterial(int zone)
+    {
+        var c = Rainbow[zone];
+        var art = new VectorArt()
+            .RoundedRect(new Vector2(0f, 0f), new Vector2(1f, 1f), 0.12f, Palette.Darken(c, 0.2f))
+            .RoundedRect(new Vector2(0.02f, 0.07f), new Vector2(0.98f, 0.96f), 0.1f, c)
+            .RoundedRect(new Vector2(0.05f, 0.62f), new Vector2(0.95f, 0.9f), 0.08f, Palette.Lighten(c, 0.35f));
+        string text = "x" + (zone + 1).ToString(CultureInfo.InvariantCulture);
+        SegmentText.Draw(art, text, new Vector2(0.5f, 0.5f), 0.62f, 30f / (ZoneHeight * 0.86f), Palette.Darken(c, 0.45f), new Vector2(0.012f, -0.04f));
+        SegmentText.Draw(art, text, new Vector2(0.5f, 0.5f), 0.62f, 30f / (ZoneHeight * 0.86f), Color.white, Vector2.Zero);
+        var texture = Texture.FromArt(art, 512, 148, 2, "board x" + (zone + 1).ToString(CultureInfo.InvariantCulture));
+        return new Material("score board " + (zone + 1).ToString(CultureInfo.InvariantCulture))
+        {
+            mainTexture = texture,
+            emission = new Color(0.25f, 0.25f, 0.25f),
+        };
+    }
+}

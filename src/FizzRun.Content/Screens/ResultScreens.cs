@@ -1,0 +1,157 @@
+using FizzRun.Content.Art;
+using FizzRun.Engine.UI;
+using FizzRun.Game.ui;
+
+namespace FizzRun.Content.Screens;
+
+/// <summary>
+/// The result screens of a level, laid out for portrait: level complete (candies × multiplier = diamonds, next or open
+/// prize, a delayed decline), fail (retry) and the skin reward (a skin uncovered as its progress fills).
+/// </summary>
+public static class ResultScreens
+{
+    public const float DeclineSeconds = 2f;
+
+    private static readonly Color Ink = Palette.UiInk;
+    private static readonly Vector2 Middle = new(0.5f);
+
+    /// <summary>Adds the three result views to <paramref name="manager"/>; call before the level's first frame.</summary>
+    public static void Build(UIManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        manager.levelComplete = LevelComplete();
+        manager.fail = Fail();
+        manager.reward = Reward();
+    }
+
+    public static UILevelComplete LevelComplete()
+    {
+        var o = Ui.Screen("Level Complete", 40);
+        var t = o.transform;
+        var view = o.AddComponent<UILevelComplete>();
+        Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
+        var normal = SubView(t, "normal mode", 41);
+        view.normalMode = normal;
+        var n = normal.transform;
+        Ui.Image(n, "ribbon", Middle, new Vector2(0f, 560f), new Vector2(900f, 190f), Palette.UiAccent);
+        Ui.Text(n, "title", Middle, new Vector2(0f, 565f), new Vector2(880f, 170f), "LEVEL COMPLETE!", 92f, Color.white);
+        Ui.Image(n, "stars", Middle, new Vector2(0f, 380f), new Vector2(540f, 180f), Color.white, Icons.StarRow(3));
+
+        Ui.Card(t, "card", Middle, new Vector2(0f, 20f), new Vector2(860f, 480f), Palette.UiPanel);
+        Ui.Image(t, "candy icon", Middle, new Vector2(-290f, 150f), new Vector2(130f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
+        view.diamondGot = Ui.Text(t, "got", Middle, new Vector2(-120f, 150f), new Vector2(200f, 110f), "0", 84f, Ink);
+        Ui.Image(t, "multiply badge", Middle, new Vector2(200f, 150f), new Vector2(260f, 130f), Palette.Lemon);
+        view.diamondMultiply = Ui.Text(t, "multiply", Middle, new Vector2(200f, 150f), new Vector2(250f, 120f), "x1", 84f, Ink);
+        Ui.Image(t, "rule", Middle, new Vector2(0f, 40f), new Vector2(720f, 10f), new Color(0.88f, 0.87f, 0.94f));
+        view.diamondTotal = Ui.Text(t, "total", Middle, new Vector2(0f, -90f), new Vector2(760f, 150f), UIDiamond.CountPrefix + "0", 120f, Palette.Darken(Palette.Diamond, 0.35f));
+        view.diamondTotal.spriteSheet = [Icons.Diamond];
+
+        view.nextButton = PillButton(t, "next", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiGreen, "NEXT", 88f);
+        view.openPrize = PillButton(t, "open prize", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f);
+        Ui.Image(view.openPrize.transform, "gift", new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(130f), Color.white, Icons.Gift);
+        view.openPrize.sceneObject.SetActive(false);
+        // There is no rewarded video here: this button only quiets the fizz.
+        view.reward = PillButton(t, "quiet", new Vector2(330f, -640f), new Vector2(220f, 100f), Palette.Grape, "SHH!", 56f);
+        view.noThanksButton = Decline(t, new Vector2(0f, -640f));
+        o.SetActive(true);
+        return view;
+    }
+
+    public static UIFail Fail()
+    {
+        var o = Ui.Screen("Fail", 42);
+        var t = o.transform;
+        var view = o.AddComponent<UIFail>();
+        Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
+        Ui.Card(t, "card", Middle, new Vector2(0f, 180f), new Vector2(820f, 520f), Palette.UiPanel);
+        Ui.Text(t, "title", Middle, new Vector2(0f, 330f), new Vector2(780f, 150f), "OOPS!", 130f, Palette.BladeRed);
+        Ui.Text(t, "line", Middle, new Vector2(0f, 170f), new Vector2(760f, 110f), "The candy got lost", 62f, Ink);
+        Ui.Image(t, "candy", Middle, new Vector2(0f, 40f), new Vector2(150f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
+        view.retry = PillButton(t, "retry", new Vector2(0f, -300f), new Vector2(620f, 170f), Palette.Tangerine, "TRY AGAIN", 84f);
+        o.SetActive(true);
+        return view;
+    }
+
+    public static UIReward Reward()
+    {
+        var o = Ui.Screen("Skin Reward", 44);
+        var t = o.transform;
+        var view = o.AddComponent<UIReward>();
+        Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
+        Ui.Card(t, "card", Middle, new Vector2(0f, 120f), new Vector2(860f, 940f), Palette.UiPanel);
+        Ui.Text(t, "title", Middle, new Vector2(0f, 480f), new Vector2(820f, 130f), "NEW SKIN", 100f, Palette.UiAccent);
+        view.drinkContainer = Ui.Rect(t, "drinks", Middle, new Vector2(0f, 130f), new Vector2(420f, 520f)).sceneObject;
+        view.mintContainer = Ui.Rect(t, "mints", Middle, new Vector2(0f, 130f), new Vector2(480f, 480f)).sceneObject;
+        view.drinkImages = SkinImages(view.drinkContainer.transform, new Vector2(380f, 500f));
+        view.mintImages = SkinImages(view.mintContainer.transform, new Vector2(460f, 460f));
+        view.textProgress = Ui.Text(t, "progress", Middle, new Vector2(0f, -220f), new Vector2(700f, 140f), "0%", 110f, Ink);
+
+        var regular = SubView(t, "regular", 45);
+        view.regular = regular;
+        view.nextButton = PillButton(regular.transform, "next", new Vector2(0f, -500f), new Vector2(620f, 170f), Palette.UiGreen, "NEXT", 88f);
+        var ads = SubView(t, "claim", 45);
+        view.ads = ads;
+        view.rewardedButton = PillButton(ads.transform, "claim", new Vector2(0f, -500f), new Vector2(620f, 170f), Palette.UiAccent, "CLAIM", 88f);
+        view.noThanksButton = Decline(ads.transform, new Vector2(0f, -690f));
+        o.SetActive(true);
+        return view;
+    }
+
+    /// <summary>The skin's picture in full colour and, over it, the cover: the same picture in shadow, shrinking as progress fills.</summary>
+    private static Image[] SkinImages(Transform parent, Vector2 size)
+    {
+        var full = Ui.Image(parent, "skin", Middle, Vector2.Zero, size, Color.white, Icons.Circle);
+        full.preserveAspect = true;
+        var cover = Ui.Image(parent, "cover", Middle, Vector2.Zero, size, new Color(0.25f, 0.22f, 0.4f, 0.92f), Icons.Circle);
+        cover.preserveAspect = true;
+        cover.type = ImageType.Filled;
+        cover.fillMethod = FillMethod.Vertical;
+        cover.fillOrigin = 1;
+        return [cover, full];
+    }
+
+    /// <summary>A view inside another view, for the parts that show and hide on their own.</summary>
+    private static UIView SubView(Transform parent, string name, int order)
+    {
+        var o = new SceneObject(name);
+        o.SetActive(false);
+        o.transform.SetParent(parent, false);
+        o.AddComponent<LayoutRect>().Stretch();
+        o.AddComponent<Canvas>().sortingOrder = order;
+        o.AddComponent<HitTester>();
+        var view = o.AddComponent<UIView>();
+        o.SetActive(true);
+        return view;
+    }
+
+    private static Button PillButton(Transform parent, string name, Vector2 offset, Vector2 size, Color color, string label, float fontSize)
+    {
+        Ui.Image(parent, name + " shadow", Middle, offset + new Vector2(0f, -12f), size, Palette.Darken(color, 0.3f));
+        var back = Ui.Image(parent, name, Middle, offset, size, color);
+        back.raycastTarget = true;
+        var button = back.sceneObject.AddComponent<Button>();
+        button.image = back;
+        Ui.Text(back.transform, "label", Middle, Vector2.Zero, size, label, fontSize, Color.white);
+        back.sceneObject.AddComponent<Game.services.ButtonTapSound>();
+        return button;
+    }
+
+    /// <summary>The decline, shown only after <see cref="DeclineSeconds"/>.</summary>
+    private static Button Decline(Transform parent, Vector2 offset)
+    {
+        var rect = Ui.Rect(parent, "no thanks", Middle, offset, new Vector2(360f, 100f));
+        var o = rect.sceneObject;
+        o.SetActive(false);
+        var image = o.AddComponent<Image>();
+        image.sprite = Icons.Panel(3.6f);
+        image.color = Palette.UiInk.WithAlpha(0.35f);
+        var button = o.AddComponent<Button>();
+        button.image = image;
+        var noThanks = o.AddComponent<NoThanks>();
+        noThanks.button = button;
+        noThanks.text = Ui.Text(o.transform, "label", Middle, Vector2.Zero, new Vector2(360f, 100f), "No, thanks", 50f, Color.white);
+        noThanks.seconds = DeclineSeconds;
+        o.SetActive(true);
+        return button;
+    }
+}
