@@ -8,7 +8,7 @@ namespace FizzRun;
 /// <summary>Plays one level headless from the bootstrap scene and reports how the run went.</summary>
 public static class SimulateCommand
 {
-    public const string FinaleNote = "the finale after the finish line (bottle, eruption, payout) is not built yet, so a level cannot complete";
+    public const string FinaleNote = "the level scenes have no finale yet (bottle, eruption, score zones, payout), so a level cannot complete";
 
     public static Command Create()
     {
