@@ -74,7 +74,7 @@ public static class FinaleBuilder
         bottle.rescaledTarget = Templates.Build.Child(o.transform, "full size").transform;
         bottle.rescaledTarget.position = new Vector3(0f, mouth.Y, finishZ);
         var view = Templates.Build.Child(o.transform, "camera view").transform;
-        view.position = mouth + new Vector3(105f, -14f, 0f);
+        view.position = mouth + new Vector3(140f, -14f, 0f);
         view.eulerAngles = new Vector3(8f, 270f, 0f);
         bottle.cameraTarget = view;
         bottle.scoreBoards = ScoreZones.Create(o.transform);

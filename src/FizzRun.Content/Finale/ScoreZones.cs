@@ -23,6 +23,9 @@ public static class ScoreZones
         new(1f, 0.5f, 0.35f), new(1f, 0.65f, 0.25f), new(1f, 0.78f, 0.2f), new(1f, 0.85f, 0.15f),
     ];
 
+    private static readonly Material Rim = Materials.Lit("board rim", Palette.Cream);
+    private static readonly Material Ink = Materials.Glow("board text", Color.white, 0.5f);
+    private static readonly Lazy<Mesh[]> labels = new(() => [.. Enumerable.Range(1, Count).Select(n => SegmentText.Build("x" + n.ToString(CultureInfo.InvariantCulture), ZoneHeight * 0.55f))]);
     private static readonly Lazy<Material[]> boards = new(() => [.. Enumerable.Range(0, Count).Select(BoardMaterial)]);
 
     /// <summary>The height above the mouth of zone <paramref name="zone"/>'s middle.</summary>
@@ -41,28 +44,26 @@ public static class ScoreZones
             zone.AddComponent<ScoreMultiply>().multiply = i + 1;
             var board = Build.Model(zone.transform, "board", Meshes.Quad, boards.Value[i], new Vector3(BoardX, 0f, 0f),
                 new Vector3(30f, ZoneHeight * 0.86f, 1f), new Vector3(0f, 90f, 0f));
-            var rim = Build.Model(zone.transform, "rim", Meshes.Pad, Materials.Lit("board rim", Palette.Cream), new Vector3(BoardX - 0.6f, 0f, 0f),
-                new Vector3(1f, ZoneHeight * 0.96f, 32f), new Vector3(0f, 0f, 90f));
-            board.enabled = false;
-            rim.enabled = false;
-            shown.Add(board);
-            shown.Add(rim);
+            var rim = Build.Model(zone.transform, "rim", Meshes.Pad, Rim, new Vector3(BoardX - 0.6f, 0f, 0f), new Vector3(1f, 32f, 32f));
+            var label = Build.Model(zone.transform, "label", labels.Value[i], Ink, new Vector3(BoardX, 0f, 0f));
+            foreach (var r in (MeshRenderer[])[board, rim, label])
+            {
+                r.enabled = false;
+                shown.Add(r);
+            }
             zone.SetActive(true);
         }
         return [.. shown];
     }
 
-    /// <summary>A board's picture: a bright panel with "x N" in white over a soft shadow.</summary>
+    /// <summary>A board's picture: a bright panel with a darker edge; its multiplier stands out in front of it.</summary>
     private static Material BoardMaterial(int zone)
     {
         var c = Rainbow[zone];
         var art = new VectorArt()
             .RoundedRect(new Vector2(0f, 0f), new Vector2(1f, 1f), 0.12f, Palette.Darken(c, 0.2f))
-            .RoundedRect(new Vector2(0.02f, 0.07f), new Vector2(0.98f, 0.96f), 0.1f, c)
-            .RoundedRect(new Vector2(0.05f, 0.62f), new Vector2(0.95f, 0.9f), 0.08f, Palette.Lighten(c, 0.35f));
-        string text = "x" + (zone + 1).ToString(CultureInfo.InvariantCulture);
-        SegmentText.Draw(art, text, new Vector2(0.5f, 0.5f), 0.62f, 30f / (ZoneHeight * 0.86f), Palette.Darken(c, 0.45f), new Vector2(0.012f, -0.04f));
-        SegmentText.Draw(art, text, new Vector2(0.5f, 0.5f), 0.62f, 30f / (ZoneHeight * 0.86f), Color.white, Vector2.Zero);
+            .RoundedRect(new Vector2(0.01f, 0.03f), new Vector2(0.99f, 0.97f), 0.11f, c)
+            .RoundedRect(new Vector2(0.02f, 0.07f), new Vector2(0.98f, 0.93f), 0.1f, Palette.Darken(c, 0.08f));
         var texture = Texture.FromArt(art, 512, 148, 2, "board x" + (zone + 1).ToString(CultureInfo.InvariantCulture));
         return new Material("score board " + (zone + 1).ToString(CultureInfo.InvariantCulture))
         {

@@ -1,57 +1,59 @@
 namespace FizzRun.Content.Finale;
 
-/// <summary>Chunky rounded digits and the "x" of a multiplier, drawn as strokes for pictures that carry text.</summary>
+/// <summary>
+/// Chunky digits and the "x" of a multiplier as a flat mesh of rounded strokes, read from +x: the text runs along +z
+/// and up along y, centred on the origin, a little proud of x = 0.
+/// </summary>
 public static class SegmentText
 {
     // Segments a (top) b c d e f g (middle), as in a seven-segment display.
     private static readonly int[] Digits = [0b0111111, 0b0000110, 0b1011011, 0b1001111, 0b1100110, 0b1101101, 0b1111101, 0b0000111, 0b1111111, 0b1101111];
 
-    /// <summary>
-    /// Draws <paramref name="text"/> (digits and 'x') centred at <paramref name="centre"/>, <paramref name="height"/>
-    /// of the picture tall, on a picture <paramref name="aspect"/> times as wide as tall.
-    /// </summary>
-    public static void Draw(VectorArt art, string text, Vector2 centre, float height, float aspect, Color color, Vector2 shift)
+    private static readonly Mesh Stroke = Shapes.RoundedBox(Vector3.One, 0.2f, 2);
+
+    /// <summary>The mesh of <paramref name="text"/> (digits and 'x'), <paramref name="height"/> tall.</summary>
+    public static Mesh Build(string text, float height)
     {
-        ArgumentNullException.ThrowIfNull(art);
         ArgumentNullException.ThrowIfNull(text);
-        float h = height, w = h * 0.55f / aspect, gap = w * 0.45f, thick = h * 0.17f;
+        float h = height, w = h * 0.55f, gap = w * 0.4f, thick = h * 0.2f;
         float total = text.Length * w + (text.Length - 1) * gap;
-        float x = centre.X - total * 0.5f + shift.X;
-        float y0 = centre.Y - h * 0.5f + shift.Y;
+        float x = -total * 0.5f;
+        float y = -h * 0.5f;
+        var parts = new List<MeshPart>();
         foreach (char ch in text)
         {
-            if (ch == 'x' || ch == 'X') Cross(art, x, y0, w, h, thick, color);
-            else if (ch is >= '0' and <= '9') Digit(art, Digits[ch - '0'], x, y0, w, h, thick, color);
+            if (ch is 'x' or 'X')
+            {
+                float top = y + h * 0.62f, bottom = y + h * 0.05f;
+                parts.Add(Line(new(x + w * 0.05f, bottom), new(x + w * 0.95f, top), thick));
+                parts.Add(Line(new(x + w * 0.05f, top), new(x + w * 0.95f, bottom), thick));
+            }
+            else if (ch is >= '0' and <= '9')
+            {
+                Digit(parts, Digits[ch - '0'], x, y, w, h, thick);
+            }
             x += w + gap;
         }
+        return Shapes.Combine("text " + text, [.. parts]);
     }
 
-    private static void Cross(VectorArt art, float x, float y, float w, float h, float thick, Color color)
+    private static void Digit(List<MeshPart> parts, int mask, float x, float y, float w, float h, float thick)
     {
-        float top = y + h * 0.62f, bottom = y + h * 0.08f;
-        art.Line(new Vector2(x + w * 0.1f, bottom), new Vector2(x + w * 0.9f, top), thick, color);
-        art.Line(new Vector2(x + w * 0.1f, top), new Vector2(x + w * 0.9f, bottom), thick, color);
+        Vector2 tl = new(x, y + h), tr = new(x + w, y + h), ml = new(x, y + h * 0.5f), mr = new(x + w, y + h * 0.5f), bl = new(x, y), br = new(x + w, y);
+        (Vector2 a, Vector2 b)[] segments = [(tl, tr), (tr, mr), (mr, br), (bl, br), (ml, bl), (tl, ml), (ml, mr)];
+        for (int bit = 0; bit < segments.Length; bit++)
+            if ((mask & (1 << bit)) != 0) parts.Add(Line(segments[bit].a, segments[bit].b, thick));
     }
 
-    private static void Digit(VectorArt art, int mask, float x, float y, float w, float h, float thick, Color color)
+    /// <summary>A stroke from <paramref name="a"/> to <paramref name="b"/> in text space (right, up).</summary>
+    private static MeshPart Line(Vector2 a, Vector2 b, float thick)
     {
-        var tl = new Vector2(x, y + h);
-        var tr = new Vector2(x + w, y + h);
-        var ml = new Vector2(x, y + h * 0.5f);
-        var mr = new Vector2(x + w, y + h * 0.5f);
-        var bl = new Vector2(x, y);
-        var br = new Vector2(x + w, y);
-        Segment(art, mask, 0, tl, tr, thick, color);
-        Segment(art, mask, 1, tr, mr, thick, color);
-        Segment(art, mask, 2, mr, br, thick, color);
-        Segment(art, mask, 3, bl, br, thick, color);
-        Segment(art, mask, 4, ml, bl, thick, color);
-        Segment(art, mask, 5, tl, ml, thick, color);
-        Segment(art, mask, 6, ml, mr, thick, color);
-    }
-
-    private static void Segment(VectorArt art, int mask, int bit, Vector2 a, Vector2 b, float thick, Color color)
-    {
-        if ((mask & (1 << bit)) != 0) art.Line(a, b, thick, color);
+        var d = b - a;
+        float length = d.Length() + thick;
+        var mid = (a + b) * 0.5f;
+        // A stroke is a box along z turned about x; text space's right is +z.
+        float angle = MathF.Atan2(-d.Y, d.X);
+        var m = Matrix4x4.CreateScale(0.6f, thick, length) * Matrix4x4.CreateRotationX(angle) * Matrix4x4.CreateTranslation(0.3f, mid.Y, mid.X);
+        return new MeshPart(Stroke, m);
     }
 }

@@ -47,7 +47,8 @@ public static class ResultScreens
         view.diamondTotal.spriteSheet = [Icons.Diamond];
 
         view.nextButton = PillButton(t, "next", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiGreen, "NEXT", 88f);
-        view.openPrize = PillButton(t, "open prize", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f);
+        // It shares the next button's place and shadow, and is switched on instead of it.
+        view.openPrize = PillButton(t, "open prize", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f, shadow: false);
         Ui.Image(view.openPrize.transform, "gift", new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(130f), Color.white, Icons.Gift);
         view.openPrize.sceneObject.SetActive(false);
         // There is no rewarded video here: this button only quiets the fizz.
@@ -124,9 +125,9 @@ public static class ResultScreens
         return view;
     }
 
-    private static Button PillButton(Transform parent, string name, Vector2 offset, Vector2 size, Color color, string label, float fontSize)
+    private static Button PillButton(Transform parent, string name, Vector2 offset, Vector2 size, Color color, string label, float fontSize, bool shadow = true)
     {
-        Ui.Image(parent, name + " shadow", Middle, offset + new Vector2(0f, -12f), size, Palette.Darken(color, 0.3f));
+        if (shadow) Ui.Image(parent, name + " shadow", Middle, offset + new Vector2(0f, -12f), size, Palette.Darken(color, 0.3f));
         var back = Ui.Image(parent, name, Middle, offset, size, color);
         back.raycastTarget = true;
         var button = back.sceneObject.AddComponent<Button>();
