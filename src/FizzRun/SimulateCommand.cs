@@ -8,8 +8,6 @@ namespace FizzRun;
 /// <summary>Plays one level headless from the bootstrap scene and reports how the run went.</summary>
 public static class SimulateCommand
 {
-    public const string FinaleNote = "the level scenes have no finale yet (bottle, eruption, score zones, payout), so a level cannot complete";
-
     public static Command Create()
     {
         var level = Cli.LevelOption(required: true);
@@ -31,7 +29,7 @@ public static class SimulateCommand
         var report = Simulation.Run(level, bot, seed);
         string result = report.outcome switch
         {
-            RunOutcome.FinishReached => "finish-reached",
+            RunOutcome.Complete => "complete",
             RunOutcome.Failed => "failed",
             _ => "timeout",
         };
@@ -45,12 +43,12 @@ public static class SimulateCommand
             writer.WriteString("result", result);
             writer.WriteNumber("candies", report.candies);
             writer.WriteNumber("width", Math.Round(report.width, 2));
+            writer.WriteNumber("multiplier", report.multiplier);
             writer.WriteNumber("diamonds", report.diamonds);
             writer.WriteNumber("stars", report.stars);
             writer.WriteNumber("seconds", Math.Round(report.seconds, 2));
             writer.WriteNumber("distance", Math.Round(report.distance, 1));
             writer.WriteNumber("speedup", Math.Round(report.speedup, 1));
-            if (report.outcome == RunOutcome.FinishReached) writer.WriteString("note", FinaleNote);
             writer.WriteEndObject();
             writer.Flush();
             stream.WriteByte((byte)'\n');
@@ -59,10 +57,9 @@ public static class SimulateCommand
         {
             var c = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Create(c, $"{report.scene}: {result} after {report.seconds:0.0} s of run, {report.distance:0} units along the course"));
-            Console.WriteLine(string.Create(c, $"  candies {report.candies}, width {report.width:0.00}, diamonds {report.diamonds}, stars {report.stars}"));
+            Console.WriteLine(string.Create(c, $"  candies {report.candies}, width {report.width:0.00}, multiplier x{report.multiplier}, diamonds {report.diamonds}, stars {report.stars}"));
             Console.WriteLine(string.Create(c, $"  simulated at {report.speedup:0}x real time"));
-            if (report.outcome == RunOutcome.FinishReached) Console.WriteLine("  note: " + FinaleNote);
         }
-        return report.outcome == RunOutcome.FinishReached ? Cli.Ok : Cli.Failure;
+        return report.outcome == RunOutcome.Complete ? Cli.Ok : Cli.Failure;
     }
 }

@@ -11,15 +11,15 @@ namespace FizzRun.Content.Autopilot;
 /// <summary>How a headless run ended.</summary>
 public enum RunOutcome
 {
-    /// <summary>The runner reached the finish contact. The finale after it is not built yet, so the level cannot complete.</summary>
-    FinishReached,
+    /// <summary>The level completed: the geyser carried the stickman up and the level-complete screen opened.</summary>
+    Complete,
     Failed,
     /// <summary>Neither within the time allowed.</summary>
     TimedOut,
 }
 
 /// <summary>What a headless run measured.</summary>
-public sealed record RunReport(int level, string scene, RunOutcome outcome, int candies, float width, int diamonds, int stars,
+public sealed record RunReport(int level, string scene, RunOutcome outcome, int candies, float width, int multiplier, int diamonds, int stars,
     float seconds, float distance, int frames, double wallSeconds)
 {
     /// <summary>Game time over wall time, for the whole run from the bootstrap scene.</summary>
@@ -67,15 +67,16 @@ public static class Simulation
                 outcome = RunOutcome.Failed;
                 break;
             }
-            if (Gameplay.Instance is { won: true })
+            if (Gameplay.Instance is { complete: true })
             {
-                outcome = RunOutcome.FinishReached;
+                outcome = RunOutcome.Complete;
                 break;
             }
         }
         var gameplay = Gameplay.Instance;
         var player = Player.Instance;
-        return new RunReport(level, scene, outcome, (int)(gameplay?.points ?? 0f), player?.GetMentesWidth() ?? 0f,
+        int multiplier = outcome == RunOutcome.Complete && player is not null ? player.GetMultiply() : 0;
+        return new RunReport(level, scene, outcome, (int)(gameplay?.points ?? 0f), player?.GetMentesWidth() ?? 0f, multiplier,
             App.GetCollectedDiamonds() - diamondsBefore, gameplay?.starCollected ?? 0, runStart < 0f ? 0f : clock - runStart, player?.transform.position.Z ?? 0f, frames,
             watch.Elapsed.TotalSeconds);
     }

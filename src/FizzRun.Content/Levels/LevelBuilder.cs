@@ -1,3 +1,4 @@
+using FizzRun.Content.Finale;
 using FizzRun.Content.Screens;
 using FizzRun.Content.Templates;
 using FizzRun.Engine.Scenes;
@@ -8,8 +9,8 @@ namespace FizzRun.Content.Levels;
 
 /// <summary>
 /// Builds the scene "Level N" from its checked data: light, the course pieces, the failure floor, the runner and its
-/// camera rig, the screens, and last the level controller. The finale (bottle, geyser, score zones) is not part of
-/// the course yet: each course ends with the finish contact and a last stretch of road.
+/// camera rig, the screens, the finale after the last road (bottle, geyser, score tower, finish line), and last the
+/// level controller, which finds all of them in its first frame.
 /// </summary>
 public static class LevelBuilder
 {
@@ -26,32 +27,43 @@ public static class LevelBuilder
         Course.LowestPoint(FloorDepth);
         int skin = Game.data.PlayerData.Instance.selectedMint?.indexId ?? 0;
         var roots = Scenes.activeScene.rootObjects;
+        float lastRoadEnd = float.NegativeInfinity;
+        Piece? lastRoad = null;
         foreach (var p in level.pieces)
         {
             int before = roots.Count;
-            Place(kit, p, skin);
+            float end = Place(kit, p, skin);
+            if (end > lastRoadEnd)
+            {
+                lastRoadEnd = end;
+                lastRoad = p;
+            }
             // Each rail steps the course down a little (see the rail piece), so what follows it lies lower.
             float drop = Drop(level, p);
             for (int i = before; i < roots.Count; i++) roots[i].transform.position += new Vector3(0f, drop, 0f);
         }
         var runner = Rig.Runner(kit, level.speed, level.width);
-        Rig.Camera(runner);
-        LevelScreens.Create(0f, level.finishZ);
+        var rig = Rig.Camera(runner);
+        var ui = LevelScreens.Create(0f, level.finishZ);
+        ResultScreens.Build(ui);
+        // The validator guarantees a road after the finish, so there is a last road to stand the bottle behind.
+        var finale = FinaleBuilder.Build(level.finishZ, lastRoadEnd, lastRoad is null ? 0f : Drop(level, lastRoad));
         var o = Templates.Build.Inactive("Gameplay");
         var gameplay = o.AddComponent<Gameplay>();
         gameplay.env = kit.backdrops;
         gameplay.prefabDeathVFX = kit.death;
+        finale.Attach(gameplay, rig);
         o.SetActive(true);
     }
 
-    private static void Place(Kit kit, Piece p, int skin)
+    /// <summary>Places one piece; returns where a road ends (negative infinity for other pieces).</summary>
+    private static float Place(Kit kit, Piece p, int skin)
     {
         float z = p.z;
         switch (p.kind)
         {
             case "road":
-                Course.Road(kit.roads, z, LevelParser.Segments(p["length"]));
-                break;
+                return Course.Road(kit.roads, z, LevelParser.Segments(p["length"]));
             case "candies":
                 for (int i = 0; i < (int)p["count"]; i++) Course.Pickup(p["x"] + i * p["dx"], z + i * p["gap"], p["width"], skin);
                 break;
@@ -80,6 +92,7 @@ public static class LevelBuilder
                 Course.Finish(z);
                 break;
         }
+        return float.NegativeInfinity;
     }
 
     /// <summary>How far below the start a piece lies: two rail steps for every rail that ends before it.</summary>
