@@ -46,6 +46,17 @@ public sealed class BrokenLevelTests
     [InlineData("width 6", "", 0, "width", "'width <number>' is missing")]
     [InlineData("level 3", "level 4", 1, "level", "the file is for level 3 but says level 4")]
     [InlineData("level 3", "level 3.5", 1, "level", "not a whole number")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\ndiamondbottle z=900", 7, "z", "nothing to stand on at z=900")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\ndiamondbottle z=100 x=15", 7, "x", "outside the allowed -14 to 14")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\nrocket z=600 reach=200", 7, "reach", "past the finish")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\nrocket z=100 x=10 width=12", 7, "width", "stick out over the road's edge")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\nrocket z=100 x=0 width=6 drift=20", 7, "drift", "path would end at x=20, off the road")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\nrocket z=100 speed=fast", 7, "speed", "'fast' is not a number")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol span=10", 7, "height", "is required for 'patrol'")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol height=200", 7, "height", "outside the allowed 10 to 125")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol z=100 height=40", 7, "z", "'patrol' has no such field")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol height=40\npatrol height=44", 8, "height", "less than 8 from the patrol of line 7")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol height=20\npatrol height=40\npatrol height=60\npatrol height=80", 10, null, "more than 3 patrols")]
     public void ABrokenFileNamesFileLineFieldAndProblem(string find, string replace, int line, string? field, string problem)
     {
         var text = Good.Replace(find, replace, StringComparison.Ordinal);

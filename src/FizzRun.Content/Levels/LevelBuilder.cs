@@ -9,8 +9,8 @@ namespace FizzRun.Content.Levels;
 
 /// <summary>
 /// Builds the scene "Level N" from its checked data: light, the course pieces, the failure floor, the runner and its
-/// camera rig, the screens, the finale after the last road (bottle, geyser, score tower, finish line), and last the
-/// level controller, which finds all of them in its first frame.
+/// camera rig, the screens, the finale after the last road (bottle, geyser, score tower, finish line) with the patrols
+/// above the bottle, and last the level controller, which finds all of them in its first frame.
 /// </summary>
 public static class LevelBuilder
 {
@@ -31,6 +31,7 @@ public static class LevelBuilder
         Piece? lastRoad = null;
         foreach (var p in level.pieces)
         {
+            if (LevelSchema.AboveTheBottle(p.kind)) continue;
             int before = roots.Count;
             float end = Place(kit, p, skin);
             if (end > lastRoadEnd)
@@ -53,6 +54,8 @@ public static class LevelBuilder
         gameplay.env = kit.backdrops;
         gameplay.prefabDeathVFX = kit.death;
         finale.Attach(gameplay, rig);
+        foreach (var p in level.pieces)
+            if (p.kind == "patrol") Patrols.Create(finale.bottle.transform.position, p["height"], p["span"]);
         o.SetActive(true);
     }
 
@@ -90,6 +93,12 @@ public static class LevelBuilder
                 break;
             case "finish":
                 Course.Finish(z);
+                break;
+            case "diamondbottle":
+                DiamondBottles.Create(p["x"], z);
+                break;
+            case "rocket":
+                Rockets.Create(p["x"], z, p["width"], p["reach"], p["drift"], p["speed"]);
                 break;
         }
         return float.NegativeInfinity;

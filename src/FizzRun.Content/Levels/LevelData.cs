@@ -11,6 +11,7 @@ public sealed class Piece(string kind, int line, IReadOnlyDictionary<string, flo
 
     public float[] List(string field) => values[field];
 
+    /// <summary>Where along the course the piece stands (pieces above the bottle have no z).</summary>
     public float z => this["z"];
 }
 

@@ -27,7 +27,18 @@ public static class LevelSchema
         ["star"] = [Z, X(), new("height", false, 2.5f, 1f, 40f)],
         ["fail"] = [Z, X(), new("width", true, 0f, 2f, 28f), new("length", true, 0f, 2f, 200f)],
         ["finish"] = [Z],
+        ["diamondbottle"] = [Z, X()],
+        ["rocket"] = [Z, X(), new("width", false, 28f, 3f, 28f), new("reach", false, 120f, 20f, 600f), new("drift", false, 0f, -2f * HalfWidth, 2f * HalfWidth), new("speed", false, 110f, 40f, 300f)],
+        // A patrol walks above the bottle, across the stickman's flight: no z, a height over the bottle's mouth.
+        ["patrol"] = [new("height", true, 0f, PatrolLowest, PatrolHighest), new("span", false, 16f, 4f, 22f)],
     };
+
+    /// <summary>Patrols walk inside the score tower: above its first zone, below the top of its last.</summary>
+    public const float PatrolLowest = 10f;
+    public const float PatrolHighest = 125f;
+
+    /// <summary>The kinds that stand above the bottle rather than at a place along the course.</summary>
+    public static bool AboveTheBottle(string kind) => kind == "patrol";
 
     /// <summary>The header lines: a name and its allowed range.</summary>
     public static readonly IReadOnlyDictionary<string, (float min, float max)> Header = new Dictionary<string, (float, float)>(StringComparer.Ordinal)

@@ -33,12 +33,20 @@ public static class LevelValidator
         if (LevelParser.RoadEnd(finishRoad) - finish.z < RoadAfterFinish)
             throw new LevelFormatException(file, finish.line, "z", $"the road must go on at least {F(RoadAfterFinish)} past the finish");
         var rails = level.pieces.Where(p => p.kind == "rail").ToList();
+        CheckPatrols(file, level);
         foreach (var p in level.pieces)
         {
             switch (p.kind)
             {
                 case "road":
                 case "finish":
+                case "patrol":
+                    break;
+                case "diamondbottle":
+                    OnGround(file, p, p.z, roads, rails);
+                    break;
+                case "rocket":
+                    CheckRocket(file, p, level, roads, rails);
                     break;
                 case "rail":
                     CheckRail(file, p, roads);
@@ -69,6 +77,34 @@ public static class LevelValidator
             }
         }
     }
+
+    /// <summary>The most patrols one bottle has above it.</summary>
+    public const int MostPatrols = 3;
+
+    private static void CheckRocket(string file, Piece rocket, LevelData level, List<Piece> roads, List<Piece> rails)
+    {
+        OnGround(file, rocket, rocket.z, roads, rails);
+        float x = rocket["x"];
+        if (MathF.Abs(x) + rocket["width"] * 0.5f > LevelSchema.HalfWidth + 0.01f)
+            throw new LevelFormatException(file, rocket.line, "width", $"a launch pad {F(rocket["width"])} wide at x={F(x)} would stick out over the road's edge");
+        if (MathF.Abs(x + rocket["drift"]) > LevelSchema.HalfWidth)
+            throw new LevelFormatException(file, rocket.line, "drift", $"the rocket's path would end at x={F(x + rocket["drift"])}, off the road");
+        float end = rocket.z + rocket["reach"];
+        if (end > level.finishZ) throw new LevelFormatException(file, rocket.line, "reach", $"the rocket's path would end at z={F(end)}, past the finish");
+    }
+
+    private static void CheckPatrols(string file, LevelData level)
+    {
+        var patrols = level.pieces.Where(p => p.kind == "patrol").ToList();
+        if (patrols.Count > MostPatrols) throw new LevelFormatException(file, patrols[MostPatrols].line, null, $"more than {MostPatrols} patrols above the bottle");
+        for (int i = 0; i < patrols.Count; i++)
+            for (int j = 0; j < i; j++)
+                if (MathF.Abs(patrols[i]["height"] - patrols[j]["height"]) < PatrolSpacing)
+                    throw new LevelFormatException(file, patrols[i].line, "height", $"less than {F(PatrolSpacing)} from the patrol of line {patrols[j].line}: they would walk through each other");
+    }
+
+    /// <summary>How far apart in height two patrols must walk.</summary>
+    public const float PatrolSpacing = 8f;
 
     private static void CheckRail(string file, Piece rail, List<Piece> roads)
     {
