@@ -2,8 +2,10 @@ using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
+using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
+using FizzRun.Game.track_objects;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Content.Tests;
@@ -33,6 +35,8 @@ public sealed class LevelSceneTests
         Assert.Equal(1, Count<Player>(scene));
         Assert.Equal(1, Count<CameraFollow>(scene));
         Assert.Equal(1, Count<LowestPoint>(scene));
+        Assert.Equal(1, Count<ColaBlast>(scene));
+        Assert.Equal(1, Count<FinishLine>(scene));
         // The runner starts on a road and the finish contact lies ahead of it on the course.
         Assert.NotNull(Player.Instance!.road);
         var finish = scene.rootObjects.Single(o => o.layer == 11);

@@ -34,7 +34,7 @@ public static class LevelParser
             if (tokens.Length == 0) continue;
             string word = tokens[0];
             if (LevelSchema.Header.TryGetValue(word, out var range)) header[word] = (ReadHeader(file, n, word, tokens, range, header), n);
-            else if (LevelSchema.Kinds.TryGetValue(word, out var specs)) pieces.Add(ReadPiece(file, n, word, tokens, specs));
+            else if (LevelSchema.Kinds.TryGetValue(word, out var rules)) pieces.Add(ReadPiece(file, n, word, tokens, rules));
             else throw new LevelFormatException(file, n, null, $"unknown line '{word}': expected one of {string.Join(", ", LevelSchema.Header.Keys.Concat(LevelSchema.Kinds.Keys))}");
         }
         foreach (var key in LevelSchema.Header.Keys)
@@ -65,7 +65,7 @@ public static class LevelParser
         return v;
     }
 
-    private static Piece ReadPiece(string file, int line, string kind, string[] tokens, FieldSpec[] specs)
+    private static Piece ReadPiece(string file, int line, string kind, string[] tokens, FieldSpec[] rules)
     {
         var values = new Dictionary<string, float[]>(StringComparer.Ordinal);
         for (int t = 1; t < tokens.Length; t++)
@@ -74,24 +74,24 @@ public static class LevelParser
             int eq = token.IndexOf('=', StringComparison.Ordinal);
             if (eq <= 0 || eq == token.Length - 1) throw new LevelFormatException(file, line, null, $"expected field=value, found '{token}'");
             string name = token[..eq];
-            var spec = Array.Find(specs, s => s.name == name)
-                ?? throw new LevelFormatException(file, line, name, $"'{kind}' has no such field (fields: {string.Join(", ", specs.Select(s => s.name))})");
+            var rule = Array.Find(rules, s => s.name == name)
+                ?? throw new LevelFormatException(file, line, name, $"'{kind}' has no such field (fields: {string.Join(", ", rules.Select(s => s.name))})");
             if (values.ContainsKey(name)) throw new LevelFormatException(file, line, name, "given twice");
             var parts = token[(eq + 1)..].Split(',');
-            if (parts.Length > 1 && !spec.list) throw new LevelFormatException(file, line, name, "takes one number, not a list");
+            if (parts.Length > 1 && !rule.list) throw new LevelFormatException(file, line, name, "takes one number, not a list");
             var numbers = new float[parts.Length];
             for (int k = 0; k < parts.Length; k++)
             {
                 numbers[k] = Number(file, line, name, parts[k]);
-                InRange(file, line, name, numbers[k], spec.min, spec.max);
+                InRange(file, line, name, numbers[k], rule.min, rule.max);
             }
             values[name] = numbers;
         }
-        foreach (var spec in specs)
+        foreach (var rule in rules)
         {
-            if (values.ContainsKey(spec.name)) continue;
-            if (spec.required) throw new LevelFormatException(file, line, spec.name, $"is required for '{kind}'");
-            values[spec.name] = [spec.fallback];
+            if (values.ContainsKey(rule.name)) continue;
+            if (rule.required) throw new LevelFormatException(file, line, rule.name, $"is required for '{kind}'");
+            values[rule.name] = [rule.fallback];
         }
         return new Piece(kind, line, values);
     }
