@@ -39,6 +39,21 @@ public static class FinaleBuilder
     public const float StartScale = 0.5f;
 
     /// <summary>
+    /// How far the eruption view stands from the geyser: far enough that the whole score tower fits above the fizz head
+    /// in a portrait screen, below the top bar.
+    /// </summary>
+    public const float EruptionViewDistance = 250f;
+
+    /// <summary>How far above the mouth the eruption view starts, near where the fizz head will carry it.</summary>
+    public const float EruptionViewRise = 20f;
+
+    /// <summary>
+    /// The eruption view looks at the boards from a little ahead of square on, so the turn from the road to it is under
+    /// a quarter turn and the bottle stays in the picture all the way.
+    /// </summary>
+    public const float EruptionViewYaw = 290f;
+
+    /// <summary>
     /// Builds the finale. <paramref name="finishZ"/> is the finish contact's z (the bottle is full size once the runner
     /// reaches it), <paramref name="endZ"/> where the last road ends, <paramref name="drop"/> how far the course lies
     /// below its start there. <paramref name="lastRoad"/> is hidden at the eruption; without it, the road that starts
@@ -74,8 +89,8 @@ public static class FinaleBuilder
         bottle.rescaledTarget = Templates.Build.Child(o.transform, "full size").transform;
         bottle.rescaledTarget.position = new Vector3(0f, mouth.Y, finishZ);
         var view = Templates.Build.Child(o.transform, "camera view").transform;
-        view.position = mouth + new Vector3(140f, -14f, 0f);
-        view.eulerAngles = new Vector3(8f, 270f, 0f);
+        view.eulerAngles = new Vector3(0f, EruptionViewYaw, 0f);
+        view.position = mouth + new Vector3(0f, EruptionViewRise, 0f) - view.forward * EruptionViewDistance;
         bottle.cameraTarget = view;
         bottle.scoreBoards = ScoreZones.Create(o.transform);
         o.SetActive(true);

@@ -43,7 +43,9 @@ public static class Rig
         var follow = o.AddComponent<CameraFollow>();
         follow.update = true;
         follow.offsetPosition = offset;
-        follow.offsetRotation = new Vector3(24f, 0f, 0f);
+        // A hair left of straight ahead: the turn to the bottle view eases each angle on its own, and from just under
+        // 360 the way to the view's heading is the short one to the left, not three quarters round to the right.
+        follow.offsetRotation = new Vector3(24f, 359.9f, 0f);
         follow.smoothTime = 0.12f;
         follow.runner = runner.transform;
         o.transform.localEulerAngles = follow.offsetRotation;
