@@ -175,7 +175,9 @@ public sealed class ParticleSystem : Behaviour
             p.size = p.startSize * (1f + (sizeAtEnd - 1f) * t);
             float alpha = fadeOut && t > 0.6f ? (1f - t) / 0.4f : 1f;
             p.color = p.startColorValue.WithAlpha(p.startColorValue.a * alpha);
-            particles[w++] = p;
+            // Until the first particle dies, every one already sits in its slot.
+            if (w != r) particles[w] = p;
+            w++;
         }
         count = w;
     }
