@@ -72,6 +72,8 @@ public sealed class AudioSource : Behaviour
 
     protected internal override void OnFrame()
     {
+        // Most sources sit silent between their sounds.
+        if (voiceLeft <= 0f && shots.Count == 0) return;
         float dt = Timing.Time.unscaledDeltaTime;
         if (voiceLeft > 0f && (voiceLeft -= dt) <= 0f) voice = -1;
         for (int i = shots.Count - 1; i >= 0; i--)

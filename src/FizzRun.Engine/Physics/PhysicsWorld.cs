@@ -15,7 +15,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private readonly GameEngine engine;
     internal readonly World world;
     internal readonly LayerMatrix layers = new();
-    private readonly List<BodyEntry> entries = [];
+    internal readonly List<BodyEntry> entries = [];
     private readonly List<Collider> colliders = [];
     private readonly List<RigidBodyShape> built = [];
     internal readonly Dictionary<ulong, Collider> shapeOwners = [];
@@ -100,9 +100,10 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             }
             else
             {
-                // Game code wrote the transform: the body jumps there and keeps its velocity.
-                e.rigid.Position = p.ToJitter();
-                e.rigid.Orientation = q.ToJitter();
+                // Game code wrote the transform: the body jumps there and keeps its velocity. Each write refits the
+                // body's boxes in the tree, so only the part that changed is written (spinning pickups only turn).
+                if (e.rigid.Position.ToNumerics() != p) e.rigid.Position = p.ToJitter();
+                if (e.rigid.Orientation.ToNumerics() != q) e.rigid.Orientation = q.ToJitter();
                 if (!e.isStatic && !e.rigid.IsActive) e.rigid.SetActivationState(true);
             }
         }

@@ -27,20 +27,26 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
     private readonly List<Pair> stays = [];
     private readonly List<Pair> exits = [];
     private readonly List<IDynamicTreeProxy> found = [];
+    private readonly List<JBoundingBox> bodyBoxes = [];
 
     public void Update()
     {
         current.Clear();
         var tree = owner.world.DynamicTree;
         var triggers = owner.triggerColliders;
+        CollectBodyBoxes();
         for (int t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
+            bool onStatic = trigger.entry is { isStatic: true };
             var shapes = trigger.shapes;
             for (int s = 0; s < shapes.Count; s++)
             {
                 var shape = shapes[s];
                 var box = shape.WorldBoundingBox;
+                // A trigger without a body pairs only with shapes on bodies, which are few: when none of their boxes
+                // touches it, the tree has nothing for it.
+                if (onStatic && !TouchesABody(box)) continue;
                 found.Clear();
                 var sink = new ProxySink(found);
                 tree.Query(ref sink, in box);
@@ -59,6 +65,32 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
             if (!current.ContainsKey(key)) exits.Add(p);
         }
         (previous, current) = (current, previous);
+    }
+
+    private void CollectBodyBoxes()
+    {
+        bodyBoxes.Clear();
+        var entries = owner.entries;
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (e.isStatic) continue;
+            var colliders = e.colliders;
+            for (int c = 0; c < colliders.Count; c++)
+            {
+                var shapes = colliders[c].shapes;
+                for (int s = 0; s < shapes.Count; s++) bodyBoxes.Add(shapes[s].WorldBoundingBox);
+            }
+        }
+    }
+
+    private bool TouchesABody(in JBoundingBox box)
+    {
+        for (int i = 0; i < bodyBoxes.Count; i++)
+        {
+            if (!JBoundingBox.Disjoint(box, bodyBoxes[i])) return true;
+        }
+        return false;
     }
 
     private void Consider(Collider trigger, RigidBodyShape shape, IDynamicTreeProxy proxy)

@@ -44,6 +44,7 @@ public sealed class ParticleSystem : Behaviour
 
     [Runtime] private Particle[] particles = [];
     [Runtime] private int count;
+    [Runtime] private int capacity;
     [Runtime] private bool playing;
     [Runtime] private bool emitting;
     [Runtime] private float cycleTime;
@@ -136,11 +137,20 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnFrame() => Simulate(Timing.Time.deltaTime);
 
+    // The buffer grows as particles are emitted, up to the cap: most effects live briefly with a few dozen particles,
+    // and a full buffer for each one instantiated would be a large allocation every time.
     private void EnsureCapacity()
     {
-        int cap = Math.Max(1, maxParticles);
-        if (particles.Length != cap) Array.Resize(ref particles, cap);
-        count = Math.Min(count, cap);
+        capacity = Math.Max(1, maxParticles);
+        if (particles.Length > capacity) Array.Resize(ref particles, capacity);
+        count = Math.Min(count, capacity);
+    }
+
+    private bool Reserve()
+    {
+        if (count >= capacity) return false;
+        if (count == particles.Length) Array.Resize(ref particles, Math.Min(capacity, Math.Max(16, particles.Length * 2)));
+        return true;
     }
 
     private void EmitBursts(float after, float upTo)
@@ -165,14 +175,16 @@ public sealed class ParticleSystem : Behaviour
             p.size = p.startSize * (1f + (sizeAtEnd - 1f) * t);
             float alpha = fadeOut && t > 0.6f ? (1f - t) / 0.4f : 1f;
             p.color = p.startColorValue.WithAlpha(p.startColorValue.a * alpha);
-            particles[w++] = p;
+            // Until the first particle dies, every one already sits in its slot.
+            if (w != r) particles[w] = p;
+            w++;
         }
         count = w;
     }
 
     private void Emit()
     {
-        if (count >= particles.Length) return;
+        if (!Reserve()) return;
         var rot = transform.rotation;
         float angle = Random01() * MathF.Tau;
         float cone = coneAngle * Rotations.Deg2Rad * MathF.Sqrt(Random01());

@@ -102,4 +102,19 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(20, ps.particleCount);
         Assert.True(ps.isPlaying);
     }
+
+    [Theory]
+    [InlineData(1000, 700, 700)] // well past the first buffer: every particle kept
+    [InlineData(40, 100, 40)] // the cap holds
+    [InlineData(16, 16, 16)]
+    [InlineData(0, 5, 1)] // a cap below one still shows one
+    public void Bursts_KeepEveryParticleUpToTheCap(int max, int burst, int expected)
+    {
+        var ps = Make(p => { p.rateOverTime = 0; p.maxParticles = max; p.startLifetime = 5f; p.bursts = [new ParticleBurst(0f, burst)]; });
+        ps.Play();
+        Assert.Equal(expected, ps.particleCount);
+        host.RunSeconds(0.1f);
+        Assert.Equal(expected, ps.particleCount);
+        Assert.All(ps.Particles.ToArray(), p => Assert.True(p.lifetime > 4f && p.age > 0f));
+    }
 }
