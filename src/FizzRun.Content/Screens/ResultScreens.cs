@@ -1,5 +1,7 @@
+using System.Globalization;
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
+using FizzRun.Game.level;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Content.Screens;
@@ -11,6 +13,9 @@ namespace FizzRun.Content.Screens;
 public static class ResultScreens
 {
     public const float DeclineSeconds = 2f;
+
+    /// <summary>The level-complete reward button's label: without a rewarded video it only mutes the fizz.</summary>
+    public const string MuteLabel = "MUTE FIZZ";
 
     private static readonly Color Ink = Palette.UiInk;
     private static readonly Vector2 Middle = new(0.5f);
@@ -35,7 +40,14 @@ public static class ResultScreens
         var n = normal.transform;
         Ui.Image(n, "ribbon", Middle, new Vector2(0f, 560f), new Vector2(900f, 190f), Palette.UiAccent);
         Ui.Text(n, "title", Middle, new Vector2(0f, 565f), new Vector2(880f, 170f), "LEVEL COMPLETE!", 92f, Color.white);
-        Ui.Image(n, "stars", Middle, new Vector2(0f, 380f), new Vector2(540f, 180f), Color.white, Icons.StarRow(3));
+        var row = o.AddComponent<EarnedStars>();
+        row.view = view;
+        row.stars = new Image[Gameplay.starsForSpecialStage];
+        for (int i = 0; i < row.stars.Length; i++)
+        {
+            var offset = new Vector2((i - 1) * 180f, i == 1 ? 400f : 370f);
+            row.stars[i] = Ui.Image(n, "star " + (i + 1).ToString(CultureInfo.InvariantCulture), Middle, offset, new Vector2(170f), Color.white, Icons.StarEmpty);
+        }
 
         Ui.Card(t, "card", Middle, new Vector2(0f, 20f), new Vector2(860f, 480f), Palette.UiPanel);
         Ui.Image(t, "candy icon", Middle, new Vector2(-290f, 150f), new Vector2(130f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
@@ -51,8 +63,8 @@ public static class ResultScreens
         view.openPrize = PillButton(t, "open prize", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f, shadow: false);
         Ui.Image(view.openPrize.transform, "gift", new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(130f), Color.white, Icons.Gift);
         view.openPrize.sceneObject.SetActive(false);
-        // There is no rewarded video here: this button only quiets the fizz.
-        view.reward = PillButton(t, "quiet", new Vector2(330f, -640f), new Vector2(220f, 100f), Palette.Grape, "SHH!", 56f);
+        // There is no rewarded video here: the button only stops the eruption's fizzing sound, and says so.
+        view.reward = PillButton(t, "mute fizz", new Vector2(355f, -640f), new Vector2(270f, 100f), Palette.Grape, MuteLabel, 50f);
         view.noThanksButton = Decline(t, new Vector2(0f, -640f));
         o.SetActive(true);
         return view;
