@@ -58,6 +58,12 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the library shapes for this collider placed at <paramref name="frame"/> inside its body.</summary>
     internal abstract void BuildShapes(in ShapeFrame frame, bool staticBody, List<RigidBodyShape> into);
 
+    /// <summary>
+    /// Fits the built shapes to a new <paramref name="frame"/> without replacing them, when only their extents and
+    /// place change; false leaves them untouched for a rebuild.
+    /// </summary>
+    internal virtual bool TryRefit(in ShapeFrame frame) => false;
+
     /// <summary>Asks for the shapes to be rebuilt before the next step.</summary>
     protected void MarkShapeDirty()
     {

@@ -190,6 +190,29 @@ internal sealed partial class PhysicsWorld
         SetTriggerListed(c, c.filterTrigger && c.shapes.Count > 0);
     }
 
+    /// <summary>Moves or resizes a collider's shapes in place when it can, and rebuilds them otherwise.</summary>
+    private void Refit(Collider c, BodyEntry e, in ShapeFrame frame)
+    {
+        // A pair the library already tracks keeps contact points from the old extents; a fresh shape starts it anew.
+        if (e.rigid.Contacts.Count > 0 || !c.TryRefit(frame))
+        {
+            Rebuild(c, e, frame);
+            return;
+        }
+        c.builtFrame = frame;
+        if (!e.isStatic)
+        {
+            e.massDirty = true;
+            if (!e.rigid.IsActive) e.rigid.SetActivationState(true);
+        }
+        else
+        {
+            // A static body's boxes in the tree are only refreshed when it moves: writing its pose refits them.
+            e.rigid.Position = e.rigid.Position;
+            WakeTouching(e);
+        }
+    }
+
     private static void WakeTouching(BodyEntry e)
     {
         foreach (var arbiter in e.rigid.Contacts)

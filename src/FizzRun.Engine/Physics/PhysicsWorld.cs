@@ -116,7 +116,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             if (!c.shapeDirty && ct.changeStamp == c.stamp) continue;
             var frame = FrameOf(c, e);
             c.stamp = ct.changeStamp;
-            if (c.shapeDirty || !frame.SameAs(c.builtFrame)) Rebuild(c, e, frame);
+            if (c.shapeDirty) Rebuild(c, e, frame);
+            else if (!frame.SameAs(c.builtFrame)) Refit(c, e, frame);
         }
         if (e.massDirty) UpdateMass(e);
         if (forStep && kinematic) ApplyKinematicMove(e, dt);

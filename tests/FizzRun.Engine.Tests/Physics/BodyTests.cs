@@ -172,6 +172,31 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(9f, after.distance, 3);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void AStaticBoxScaledEveryStep_FollowsItsScaleBothWays(float centreX)
+    {
+        var o = new SceneObject("growing");
+        var box = o.AddComponent<BoxCollider>();
+        box.size = new Vector3(2, 2, 2);
+        box.center = new Vector3(centreX, 0, 0);
+        Step(1);
+
+        float[] scales = [1.1f, 1.25f, 1.5f, 1.8f, 2f, 1.6f, 1.2f, 0.9f, 0.6f];
+        foreach (float s in scales)
+        {
+            o.transform.localScale = new Vector3(s);
+            Step(1);
+
+            float rightEdge = (centreX + 1f) * s;
+            Assert.True(Raycast(new Vector3(rightEdge - 0.05f, 10, 0), -Vector3.UnitY, out var hit), $"inside the edge at scale {s}");
+            Assert.Same(box, hit.collider);
+            Assert.Equal(10f - s, hit.distance, 3);
+            Assert.False(Raycast(new Vector3(rightEdge + 0.05f, 10, 0), -Vector3.UnitY, out _), $"past the edge at scale {s}");
+        }
+    }
+
     [Fact]
     public void SwitchingKinematicOff_LetsTheBodyFall()
     {
