@@ -126,7 +126,8 @@ internal sealed class ContactTracker(PhysicsWorld owner)
             ContactPoints points = default;
             int count = 0;
             var normal = Vector3.Zero;
-            bool arbiterAlive = p.arbiter is not null && arbiters.ContainsKey(p.arbiter);
+            // The library may already have freed an arbiter it removed during the step; then there are no points to read.
+            bool arbiterAlive = p.arbiter is not null && arbiters.ContainsKey(p.arbiter) && !p.arbiter.Handle.IsZero;
             bool aIsBody2 = arbiterAlive && ReadPoints(p.arbiter!, p.a, ref points, out count, out normal);
             var towardA = aIsBody2 ? normal : -normal;
             HookDispatch.Contact(p.a, new Contact(p.a, p.b, towardA, points, count), hook);
