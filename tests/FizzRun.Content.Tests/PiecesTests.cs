@@ -19,8 +19,8 @@ public sealed class PiecesTests
         diamondbottle z=80 x=-5
         rocket z=150 x=4 width=10 reach=160 drift=-6 speed=120
         blades z=250 at=-9,9
-        patrol height=42 span=12
-        patrol height=70
+        patrol height=100 span=12
+        patrol height=112
         finish z=700
         """;
 
@@ -93,7 +93,7 @@ public sealed class PiecesTests
         var mouth = ColaBlast.Instance!.transform.position;
         var patrols = Scenes.activeScene.rootObjects.Select(o => o.GetComponent<Patrol>()).OfType<Patrol>().OrderBy(p => p.transform.position.Y).ToList();
         Assert.Equal(2, patrols.Count);
-        foreach (var (patrol, height, span) in new[] { (patrols[0], 42f, 12f), (patrols[1], 70f, 16f) })
+        foreach (var (patrol, height, span) in new[] { (patrols[0], 100f, 12f), (patrols[1], 112f, 16f) })
         {
             Assert.Null(patrol.target!.parent);
             Assert.True(Vector3.Distance(mouth + new Vector3(span, height, 0f), patrol.target.position) < 0.01f);
