@@ -1,4 +1,5 @@
 using FizzRun.Engine.Input;
+using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.track_objects;
@@ -7,7 +8,8 @@ namespace FizzRun.Content.Autopilot;
 
 /// <summary>
 /// A player for headless runs and screenshots: it touches the screen to start, then drags so the candy heads for the
-/// best line a little way ahead — over candies, diamonds and stars, clear of blades and jelly, centred on rails.
+/// best line a little way ahead — over candies, diamonds, stars and diamond bottles, across a rocket's pad while a blade
+/// row stands on the rocket's way, clear of blades and jelly, centred on rails.
 /// Call <see cref="Step"/> once before every frame.
 /// </summary>
 public sealed class Autopilot(PointerState pointer, int seed = 1)
@@ -23,6 +25,8 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
     private readonly List<Rail> rails = [];
     private readonly List<Diamond> diamonds = [];
     private readonly List<Star> stars = [];
+    private readonly List<(ColaRocket rocket, float halfWidth, float reach)> rockets = [];
+    private readonly List<DiamondBottle> bottles = [];
     private readonly Dictionary<BladeArea, (float start, float swing, float seconds)> swings = [];
     private Gameplay? scanned;
     private bool pressed;
@@ -109,9 +113,18 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
             var q = s.transform.position;
             if (q.Z >= z && q.Z <= z + LookAhead && q.X > left - 1f && q.X < right + 1f) score += 4f;
         }
+        foreach (var bottle in bottles)
+        {
+            if (!bottle.IsAlive || bottle.explode) continue;
+            var q = bottle.transform.position;
+            if (q.Z >= z && q.Z <= z + LookAhead && q.X > left - 2.5f && q.X < right + 2.5f) score += BottleValue;
+        }
+        // A rocket launched from this line takes the first blade row on its way with it: that row costs nothing.
+        BladeArea? cleared = RowClearedBy(z, left, right, out bool launches);
+        if (launches) score += RocketValue;
         foreach (var row in rows)
         {
-            if (!row.IsAlive) continue;
+            if (!row.IsAlive || ReferenceEquals(row, cleared)) continue;
             float rz = row.transform.position.Z;
             if (rz < z - 2f || rz > z + LookAhead) continue;
             float lost = 0f;
@@ -138,6 +151,49 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
         }
         return score;
     }
+
+    /// <summary>What bursting a diamond bottle is worth against a candy (its five diamonds pay in the shop, not in width).</summary>
+    private const float BottleValue = 2.5f;
+
+    /// <summary>What rolling over a rocket's pad is worth while a blade row still stands on the rocket's way.</summary>
+    private const float RocketValue = 6f;
+
+    /// <summary>
+    /// The blade row a rocket will blow up if the candy, spanning <paramref name="left"/> to <paramref name="right"/>,
+    /// goes on as it is: the first row still standing on the way of a rocket in flight, or of one whose pad ahead lies
+    /// under the candy; null for none. <paramref name="pad"/> tells whether the line launches a rocket that pays.
+    /// </summary>
+    private BladeArea? RowClearedBy(float z, float left, float right, out bool pad)
+    {
+        pad = false;
+        BladeArea? cleared = null;
+        foreach (var (rocket, half, reach) in rockets)
+        {
+            if (!rocket.IsAlive) continue;
+            float start = rocket.transform.position.Z;
+            bool flying = rocket.pathFollower.follow;
+            if (!flying)
+            {
+                var q = rocket.transform.position;
+                if (q.Z < z - 1f || q.Z > z + LookAhead || q.X + half < left || q.X - half > right) continue;
+            }
+            float from = flying ? rocket.pathFollower.transform.position.Z : start;
+            BladeArea? first = null;
+            foreach (var row in rows)
+            {
+                if (!row.IsAlive) continue;
+                float rz = row.transform.position.Z;
+                if (rz > from && rz <= start + reach && (first is null || rz < first.transform.position.Z)) first = row;
+            }
+            if (first is null) continue;
+            if (!flying) pad = true;
+            if (cleared is null || first.transform.position.Z < cleared.transform.position.Z) cleared = first;
+        }
+        return cleared;
+    }
+
+    /// <summary>How far ahead of its pad a rocket's path ends.</summary>
+    private static float PathReach(PathCurve path) => path.points.Count > 0 ? path.points[^1].Z : 0f;
 
     private bool InPit(float z, float c, float w)
     {
@@ -180,6 +236,8 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
         rails.Clear();
         diamonds.Clear();
         stars.Clear();
+        rockets.Clear();
+        bottles.Clear();
         swings.Clear();
         pressed = false;
         clock = 0f;
@@ -199,6 +257,9 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
             else if (root.GetComponent<Rail>() is { } rail) rails.Add(rail);
             else if (root.GetComponent<Diamond>() is { } diamond) diamonds.Add(diamond);
             else if (root.GetComponent<Star>() is { } star) stars.Add(star);
+            else if (root.GetComponent<ColaRocket>() is { } rocket && root.GetComponent<Engine.Physics.BoxCollider>() is { } pad)
+                rockets.Add((rocket, pad.size.X / 2f, rocket.pathFollower.pathCurve is { } path ? PathReach(path) : 0f));
+            else if (root.GetComponent<DiamondBottle>() is { } bottle) bottles.Add(bottle);
         }
     }
 }
