@@ -148,4 +148,35 @@ public sealed class PiecesTests
         Assert.Equal(width, player.mentesModel.width);
         Assert.False(player.failed || player.dead);
     }
+
+    /// <summary>
+    /// A patrol walking over the tower's middle all the time (the narrowest span) meets a stickman flying for the top
+    /// zone: at the lowest height a level may give it the stickman has already passed into ×9, at the highest it still
+    /// costs the top zone.
+    /// </summary>
+    [Theory]
+    [InlineData(LevelSchema.PatrolLowest, 9)]
+    [InlineData(108f, 10)]
+    [InlineData(LevelSchema.PatrolHighest, 11)]
+    public void APatrolKnocksOutTheStickmanFlyingForTheTopZone_NeverBelowX9(float height, int expected)
+    {
+        string course = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"""
+            level 1
+            speed 100
+            width 20
+            road z=-40 length=700
+            patrol height={height} span=4
+            finish z=620
+            """);
+        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = CourseOf(course), echoLog = false });
+        host.Open("Level 1");
+        host.RunFrames(2);
+        host.Press(new Vector2(540f, 900f));
+        host.RunUntil(() => Stickman.Instance is not null, 30f);
+        var stickman = Stickman.Instance!;
+        host.RunUntil(() => Game.level.Gameplay.Instance!.complete, 15f);
+        Assert.Equal(ColaBlast.heightBandCount - 1, ColaBlast.HeightBand(Game.runner.Player.Instance!.explosionHeight));
+        Assert.False(stickman.sceneObject.activeSelf, "the patrol knocked the stickman out, leaving its burst");
+        Assert.Equal(expected, Game.runner.Player.Instance.GetMultiply());
+    }
 }
