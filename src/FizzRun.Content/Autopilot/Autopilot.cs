@@ -127,29 +127,68 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
             if (!row.IsAlive || ReferenceEquals(row, cleared)) continue;
             float rz = row.transform.position.Z;
             if (rz < z - 2f || rz > z + LookAhead) continue;
-            float lost = 0f;
             float offset = RowOffsetAt(row, (rz - z) / MathF.Max(player.speed, 1f));
-            float keptLeft = left, keptRight = right;
-            foreach (var blade in row.blades)
+            // A row further ahead can still be dodged on the way: it costs what the best line within sideways reach of
+            // this one would lose there, so a candy before the row is not given up for a gap the candy can still make.
+            float reach = MathF.Max(0f, rz - z - RowCommit) / MathF.Max(player.speed, 1f) * MaxSteer * RowReachShare;
+            float cost = RowCost(row, offset, c, w, rz - z);
+            for (float d = 0.5f; d <= reach && cost > 0f; d += 0.5f)
             {
-                float bx = blade.position.X + offset;
-                if (bx < c && bx > left - 1f) keptLeft = MathF.Max(keptLeft, bx + 1f);
-                if (bx > c && bx < right + 1f) keptRight = MathF.Min(keptRight, bx - 1f);
-                if (MathF.Abs(bx - c) < 1f) keptRight = keptLeft;
+                cost = MathF.Min(cost, RowCost(row, offset, MathF.Max(c - d, -LevelSchemaHalf), w, rz - z));
+                cost = MathF.Min(cost, RowCost(row, offset, MathF.Min(c + d, LevelSchemaHalf), w, rz - z));
             }
-            float kept = MathF.Max(0f, keptRight - keptLeft);
-            // A candy wider than the top band loses nothing worth keeping when blades trim it back to that band.
-            lost = MathF.Max(0f, MathF.Min(w, TopBand) - kept);
-            float near = 1f + (LookAhead - (rz - z)) / LookAhead;
-            score -= lost * 3f * near;
-            if (kept < Mentes.minimumSize + 0.6f) score -= 1000f * near;
+            score -= cost;
         }
         foreach (var (fail, fl, fr, z0, z1) in pits)
         {
             if (!fail.IsAlive || z1 < z - 4f || z0 > z + LookAhead * 1.5f) continue;
-            if (right > fl - 2.5f && left < fr + 2.5f) score -= 1000f;
+            if (right <= fl - 2.5f || left >= fr + 2.5f) continue;
+            // A line over a pit still far ahead is fine as long as a line clear of it stays within sideways reach,
+            // counted for a candy a little wider than now (it may pick up more on the way).
+            float reach = MathF.Max(0f, z0 - z - PitCommit) / MathF.Max(player.speed, 1f) * MaxSteer * PitReachShare;
+            float half = (w + PitGrowth) / 2f + 2.5f;
+            float toClear = MathF.Min(
+                fl - half >= -LevelSchemaHalf ? c - (fl - half) : float.PositiveInfinity,
+                fr + half <= LevelSchemaHalf ? fr + half - c : float.PositiveInfinity);
+            if (toClear > reach) score -= 1000f;
         }
         return score;
+    }
+
+    /// <summary>How close a row must be before the line through it is fixed; closer, sideways reach is not counted.</summary>
+    private const float RowCommit = 12f;
+
+    /// <summary>The share of the sideways reach counted on, leaving time to settle into the gap.</summary>
+    private const float RowReachShare = 0.4f;
+
+    /// <summary>How close a jelly pit must be before a line over it is given up whatever the reach.</summary>
+    private const float PitCommit = 25f;
+
+    /// <summary>The share of the sideways reach counted on before a pit: less than before a row, a pit fails the run.</summary>
+    private const float PitReachShare = 0.35f;
+
+    /// <summary>How much wider than now the candy is taken to be when looking for a way round a pit.</summary>
+    private const float PitGrowth = 3f;
+
+    /// <summary>What a row <paramref name="ahead"/> units on costs a candy <paramref name="w"/> wide centred at <paramref name="c"/>.</summary>
+    private static float RowCost(BladeArea row, float offset, float c, float w, float ahead)
+    {
+        float left = c - w / 2f, right = c + w / 2f;
+        float keptLeft = left, keptRight = right;
+        foreach (var blade in row.blades)
+        {
+            float bx = blade.position.X + offset;
+            if (bx < c && bx > left - 1f) keptLeft = MathF.Max(keptLeft, bx + 1f);
+            if (bx > c && bx < right + 1f) keptRight = MathF.Min(keptRight, bx - 1f);
+            if (MathF.Abs(bx - c) < 1f) keptRight = keptLeft;
+        }
+        float kept = MathF.Max(0f, keptRight - keptLeft);
+        // A candy wider than the top band loses nothing worth keeping when blades trim it back to that band.
+        float lost = MathF.Max(0f, MathF.Min(w, TopBand) - kept);
+        float near = 1f + (LookAhead - ahead) / LookAhead;
+        float cost = lost * 3f * near;
+        if (kept < Mentes.minimumSize + 0.6f) cost += 1000f * near;
+        return cost;
     }
 
     /// <summary>What bursting a diamond bottle is worth against a candy (its five diamonds pay in the shop, not in width).</summary>
