@@ -68,16 +68,14 @@ public sealed class AutopilotRunTests
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { scenes = PiecesTests.CourseOf(RocketCourse), echoLog = false });
         host.Open("Level 1");
-        var pilot = new Content.Autopilot.Autopilot(host.pointer);
         var row = Scenes.activeScene.rootObjects.Select(o => o.GetComponent<BladeArea>()).OfType<BladeArea>().Single();
         var bottle = Scenes.activeScene.rootObjects.Select(o => o.GetComponent<DiamondBottle>()).OfType<DiamondBottle>().Single();
         float widthBeforeRow = 0f;
-        for (int frame = 0; frame < 60 * 40 && Gameplay.Instance is not { complete: true }; frame++)
+        Drive(host, 40f, () =>
         {
-            pilot.Step(host.frameStep);
-            host.RunFrames(1);
             if (Player.Instance is { } p && p.transform.position.Z < 300f) widthBeforeRow = p.GetMentesWidth();
-        }
+            return Gameplay.Instance is { complete: true };
+        });
         var player = Player.Instance!;
         Assert.True(Gameplay.Instance!.complete, "the run reached the end of its flight");
         Assert.False(player.failed || player.dead);
@@ -86,5 +84,36 @@ public sealed class AutopilotRunTests
         Assert.Equal(widthBeforeRow, player.GetMentesWidth(), 2);
         Assert.True(bottle.explode, "the diamond bottle was burst");
         Assert.Equal(ScoreZones.Count, player.GetMultiply());
+    }
+
+    /// <summary>
+    /// Courses where a hazard comes soon after a candy that lies off the way round it: a blade row whose only wide gap is
+    /// on the far side, and a jelly pit just past two candies on the same side. There is time to take the candies and
+    /// still steer clear, so a good run ends with every candy and no cut.
+    /// </summary>
+    [Theory]
+    [InlineData("candies z=30 x=0 count=2 gap=10 width=2.4\ncandies z=100 x=0 count=2 gap=10 dx=3 width=2.4\nblades z=160 at=-4,4,11", 4)]
+    [InlineData("candies z=100 x=-9 count=2 gap=10 width=2.4\nfail z=170 x=-9.5 width=9 length=30", 2)]
+    public void TheAutopilotTakesTheCandiesBeforeAHazardAndStillSteersClearOfIt(string pieces, int candies)
+    {
+        string course = "level 1\nspeed 46\nwidth 3\nroad z=-40 length=800\n" + pieces + "\nfinish z=700\n";
+        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = PiecesTests.CourseOf(course), echoLog = false });
+        host.Open("Level 1");
+        Drive(host, 30f, () => Gameplay.Instance is { won: true } || Player.Instance is { failed: true } or { dead: true });
+        var player = Player.Instance!;
+        Assert.True(Gameplay.Instance!.won, $"the run ended at z={player.transform.position.Z:0} without reaching the finish");
+        Assert.Equal(candies, (int)Gameplay.Instance.points);
+        Assert.Equal(3f + 2.4f * candies, player.GetMentesWidth(), 2);
+    }
+
+    /// <summary>Plays the open level with the autopilot, frame by frame, until <paramref name="done"/> or the time is up.</summary>
+    private static void Drive(HeadlessHost host, float seconds, Func<bool> done)
+    {
+        var pilot = new Content.Autopilot.Autopilot(host.pointer);
+        for (int frame = 0; frame < seconds / host.frameStep && !done(); frame++)
+        {
+            pilot.Step(host.frameStep);
+            host.RunFrames(1);
+        }
     }
 }
