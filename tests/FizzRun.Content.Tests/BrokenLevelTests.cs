@@ -53,10 +53,11 @@ public sealed class BrokenLevelTests
     [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\nrocket z=100 x=0 width=6 drift=20", 7, "drift", "path would end at x=20, off the road")]
     [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\nrocket z=100 speed=fast", 7, "speed", "'fast' is not a number")]
     [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol span=10", 7, "height", "is required for 'patrol'")]
-    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol height=200", 7, "height", "outside the allowed 10 to 125")]
-    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol z=100 height=40", 7, "z", "'patrol' has no such field")]
-    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol height=40\npatrol height=44", 8, "height", "less than 8 from the patrol of line 7")]
-    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol height=20\npatrol height=40\npatrol height=60\npatrol height=80", 10, null, "more than 3 patrols")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol height=200", 7, "height", "outside the allowed 96 to 120")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol height=60", 7, "height", "outside the allowed 96 to 120")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol z=100 height=100", 7, "z", "'patrol' has no such field")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol height=100\npatrol height=104", 8, "height", "less than 8 from the patrol of line 7")]
+    [InlineData("blades z=200 at=-9,9", "blades z=200 at=-9,9\npatrol height=96\npatrol height=104\npatrol height=112\npatrol height=120", 10, null, "more than 3 patrols")]
     public void ABrokenFileNamesFileLineFieldAndProblem(string find, string replace, int line, string? field, string problem)
     {
         var text = Good.Replace(find, replace, StringComparison.Ordinal);

@@ -19,8 +19,8 @@ public sealed class PiecesTests
         diamondbottle z=80 x=-5
         rocket z=150 x=4 width=10 reach=160 drift=-6 speed=120
         blades z=250 at=-9,9
-        patrol height=42 span=12
-        patrol height=70
+        patrol height=100 span=12
+        patrol height=112
         finish z=700
         """;
 
@@ -93,7 +93,7 @@ public sealed class PiecesTests
         var mouth = ColaBlast.Instance!.transform.position;
         var patrols = Scenes.activeScene.rootObjects.Select(o => o.GetComponent<Patrol>()).OfType<Patrol>().OrderBy(p => p.transform.position.Y).ToList();
         Assert.Equal(2, patrols.Count);
-        foreach (var (patrol, height, span) in new[] { (patrols[0], 42f, 12f), (patrols[1], 70f, 16f) })
+        foreach (var (patrol, height, span) in new[] { (patrols[0], 100f, 12f), (patrols[1], 112f, 16f) })
         {
             Assert.Null(patrol.target!.parent);
             Assert.True(Vector3.Distance(mouth + new Vector3(span, height, 0f), patrol.target.position) < 0.01f);
@@ -147,5 +147,36 @@ public sealed class PiecesTests
         // The row that stood in the runner's way is gone before it got there: the candy is as wide as it was.
         Assert.Equal(width, player.mentesModel.width);
         Assert.False(player.failed || player.dead);
+    }
+
+    /// <summary>
+    /// A patrol walking over the tower's middle all the time (the narrowest span) meets a stickman flying for the top
+    /// zone: at the lowest height a level may give it the stickman has already passed into ×9, at the highest it still
+    /// costs the top zone.
+    /// </summary>
+    [Theory]
+    [InlineData(LevelSchema.PatrolLowest, 9)]
+    [InlineData(108f, 10)]
+    [InlineData(LevelSchema.PatrolHighest, 11)]
+    public void APatrolKnocksOutTheStickmanFlyingForTheTopZone_NeverBelowX9(float height, int expected)
+    {
+        string course = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"""
+            level 1
+            speed 100
+            width 20
+            road z=-40 length=700
+            patrol height={height} span=4
+            finish z=620
+            """);
+        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = CourseOf(course), echoLog = false });
+        host.Open("Level 1");
+        host.RunFrames(2);
+        host.Press(new Vector2(540f, 900f));
+        host.RunUntil(() => Stickman.Instance is not null, 30f);
+        var stickman = Stickman.Instance!;
+        host.RunUntil(() => Game.level.Gameplay.Instance!.complete, 15f);
+        Assert.Equal(ColaBlast.heightBandCount - 1, ColaBlast.HeightBand(Game.runner.Player.Instance!.explosionHeight));
+        Assert.False(stickman.sceneObject.activeSelf, "the patrol knocked the stickman out, leaving its burst");
+        Assert.Equal(expected, Game.runner.Player.Instance.GetMultiply());
     }
 }

@@ -1,4 +1,5 @@
 using FizzRun.Engine.Input;
+using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.track_objects;
@@ -7,7 +8,8 @@ namespace FizzRun.Content.Autopilot;
 
 /// <summary>
 /// A player for headless runs and screenshots: it touches the screen to start, then drags so the candy heads for the
-/// best line a little way ahead — over candies, diamonds and stars, clear of blades and jelly, centred on rails.
+/// best line a little way ahead — over candies, diamonds, stars and diamond bottles, across a rocket's pad while a blade
+/// row stands on the rocket's way, clear of blades and jelly, centred on rails.
 /// Call <see cref="Step"/> once before every frame.
 /// </summary>
 public sealed class Autopilot(PointerState pointer, int seed = 1)
@@ -23,6 +25,8 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
     private readonly List<Rail> rails = [];
     private readonly List<Diamond> diamonds = [];
     private readonly List<Star> stars = [];
+    private readonly List<(ColaRocket rocket, float halfWidth, float reach)> rockets = [];
+    private readonly List<DiamondBottle> bottles = [];
     private readonly Dictionary<BladeArea, (float start, float swing, float seconds)> swings = [];
     private Gameplay? scanned;
     private bool pressed;
@@ -109,35 +113,126 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
             var q = s.transform.position;
             if (q.Z >= z && q.Z <= z + LookAhead && q.X > left - 1f && q.X < right + 1f) score += 4f;
         }
+        foreach (var bottle in bottles)
+        {
+            if (!bottle.IsAlive || bottle.explode) continue;
+            var q = bottle.transform.position;
+            if (q.Z >= z && q.Z <= z + LookAhead && q.X > left - 2.5f && q.X < right + 2.5f) score += BottleValue;
+        }
+        // A rocket launched from this line takes the first blade row on its way with it: that row costs nothing.
+        BladeArea? cleared = RowClearedBy(z, left, right, out bool launches);
+        if (launches) score += RocketValue;
         foreach (var row in rows)
         {
-            if (!row.IsAlive) continue;
+            if (!row.IsAlive || ReferenceEquals(row, cleared)) continue;
             float rz = row.transform.position.Z;
             if (rz < z - 2f || rz > z + LookAhead) continue;
-            float lost = 0f;
             float offset = RowOffsetAt(row, (rz - z) / MathF.Max(player.speed, 1f));
-            float keptLeft = left, keptRight = right;
-            foreach (var blade in row.blades)
+            // A row further ahead can still be dodged on the way: it costs what the best line within sideways reach of
+            // this one would lose there, so a candy before the row is not given up for a gap the candy can still make.
+            float reach = MathF.Max(0f, rz - z - RowCommit) / MathF.Max(player.speed, 1f) * MaxSteer * RowReachShare;
+            float cost = RowCost(row, offset, c, w, rz - z);
+            for (float d = 0.5f; d <= reach && cost > 0f; d += 0.5f)
             {
-                float bx = blade.position.X + offset;
-                if (bx < c && bx > left - 1f) keptLeft = MathF.Max(keptLeft, bx + 1f);
-                if (bx > c && bx < right + 1f) keptRight = MathF.Min(keptRight, bx - 1f);
-                if (MathF.Abs(bx - c) < 1f) keptRight = keptLeft;
+                cost = MathF.Min(cost, RowCost(row, offset, MathF.Max(c - d, -LevelSchemaHalf), w, rz - z));
+                cost = MathF.Min(cost, RowCost(row, offset, MathF.Min(c + d, LevelSchemaHalf), w, rz - z));
             }
-            float kept = MathF.Max(0f, keptRight - keptLeft);
-            // A candy wider than the top band loses nothing worth keeping when blades trim it back to that band.
-            lost = MathF.Max(0f, MathF.Min(w, TopBand) - kept);
-            float near = 1f + (LookAhead - (rz - z)) / LookAhead;
-            score -= lost * 3f * near;
-            if (kept < Mentes.minimumSize + 0.6f) score -= 1000f * near;
+            score -= cost;
         }
         foreach (var (fail, fl, fr, z0, z1) in pits)
         {
             if (!fail.IsAlive || z1 < z - 4f || z0 > z + LookAhead * 1.5f) continue;
-            if (right > fl - 2.5f && left < fr + 2.5f) score -= 1000f;
+            if (right <= fl - 2.5f || left >= fr + 2.5f) continue;
+            // A line over a pit still far ahead is fine as long as a line clear of it stays within sideways reach,
+            // counted for a candy a little wider than now (it may pick up more on the way).
+            float reach = MathF.Max(0f, z0 - z - PitCommit) / MathF.Max(player.speed, 1f) * MaxSteer * PitReachShare;
+            float half = (w + PitGrowth) / 2f + 2.5f;
+            float toClear = MathF.Min(
+                fl - half >= -LevelSchemaHalf ? c - (fl - half) : float.PositiveInfinity,
+                fr + half <= LevelSchemaHalf ? fr + half - c : float.PositiveInfinity);
+            if (toClear > reach) score -= 1000f;
         }
         return score;
     }
+
+    /// <summary>How close a row must be before the line through it is fixed; closer, sideways reach is not counted.</summary>
+    private const float RowCommit = 12f;
+
+    /// <summary>The share of the sideways reach counted on, leaving time to settle into the gap.</summary>
+    private const float RowReachShare = 0.4f;
+
+    /// <summary>How close a jelly pit must be before a line over it is given up whatever the reach.</summary>
+    private const float PitCommit = 25f;
+
+    /// <summary>The share of the sideways reach counted on before a pit: less than before a row, a pit fails the run.</summary>
+    private const float PitReachShare = 0.35f;
+
+    /// <summary>How much wider than now the candy is taken to be when looking for a way round a pit.</summary>
+    private const float PitGrowth = 3f;
+
+    /// <summary>What a row <paramref name="ahead"/> units on costs a candy <paramref name="w"/> wide centred at <paramref name="c"/>.</summary>
+    private static float RowCost(BladeArea row, float offset, float c, float w, float ahead)
+    {
+        float left = c - w / 2f, right = c + w / 2f;
+        float keptLeft = left, keptRight = right;
+        foreach (var blade in row.blades)
+        {
+            float bx = blade.position.X + offset;
+            if (bx < c && bx > left - 1f) keptLeft = MathF.Max(keptLeft, bx + 1f);
+            if (bx > c && bx < right + 1f) keptRight = MathF.Min(keptRight, bx - 1f);
+            if (MathF.Abs(bx - c) < 1f) keptRight = keptLeft;
+        }
+        float kept = MathF.Max(0f, keptRight - keptLeft);
+        // A candy wider than the top band loses nothing worth keeping when blades trim it back to that band.
+        float lost = MathF.Max(0f, MathF.Min(w, TopBand) - kept);
+        float near = 1f + (LookAhead - ahead) / LookAhead;
+        float cost = lost * 3f * near;
+        if (kept < Mentes.minimumSize + 0.6f) cost += 1000f * near;
+        return cost;
+    }
+
+    /// <summary>What bursting a diamond bottle is worth against a candy (its five diamonds pay in the shop, not in width).</summary>
+    private const float BottleValue = 2.5f;
+
+    /// <summary>What rolling over a rocket's pad is worth while a blade row still stands on the rocket's way.</summary>
+    private const float RocketValue = 6f;
+
+    /// <summary>
+    /// The blade row a rocket will blow up if the candy, spanning <paramref name="left"/> to <paramref name="right"/>,
+    /// goes on as it is: the first row still standing on the way of a rocket in flight, or of one whose pad ahead lies
+    /// under the candy; null for none. <paramref name="pad"/> tells whether the line launches a rocket that pays.
+    /// </summary>
+    private BladeArea? RowClearedBy(float z, float left, float right, out bool pad)
+    {
+        pad = false;
+        BladeArea? cleared = null;
+        foreach (var (rocket, half, reach) in rockets)
+        {
+            if (!rocket.IsAlive) continue;
+            float start = rocket.transform.position.Z;
+            bool flying = rocket.pathFollower.follow;
+            if (!flying)
+            {
+                var q = rocket.transform.position;
+                if (q.Z < z - 1f || q.Z > z + LookAhead || q.X + half < left || q.X - half > right) continue;
+            }
+            float from = flying ? rocket.pathFollower.transform.position.Z : start;
+            BladeArea? first = null;
+            foreach (var row in rows)
+            {
+                if (!row.IsAlive) continue;
+                float rz = row.transform.position.Z;
+                if (rz > from && rz <= start + reach && (first is null || rz < first.transform.position.Z)) first = row;
+            }
+            if (first is null) continue;
+            if (!flying) pad = true;
+            if (cleared is null || first.transform.position.Z < cleared.transform.position.Z) cleared = first;
+        }
+        return cleared;
+    }
+
+    /// <summary>How far ahead of its pad a rocket's path ends.</summary>
+    private static float PathReach(PathCurve path) => path.points.Count > 0 ? path.points[^1].Z : 0f;
 
     private bool InPit(float z, float c, float w)
     {
@@ -180,6 +275,8 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
         rails.Clear();
         diamonds.Clear();
         stars.Clear();
+        rockets.Clear();
+        bottles.Clear();
         swings.Clear();
         pressed = false;
         clock = 0f;
@@ -199,6 +296,9 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
             else if (root.GetComponent<Rail>() is { } rail) rails.Add(rail);
             else if (root.GetComponent<Diamond>() is { } diamond) diamonds.Add(diamond);
             else if (root.GetComponent<Star>() is { } star) stars.Add(star);
+            else if (root.GetComponent<ColaRocket>() is { } rocket && root.GetComponent<Engine.Physics.BoxCollider>() is { } pad)
+                rockets.Add((rocket, pad.size.X / 2f, rocket.pathFollower.pathCurve is { } path ? PathReach(path) : 0f));
+            else if (root.GetComponent<DiamondBottle>() is { } bottle) bottles.Add(bottle);
         }
     }
 }

@@ -33,9 +33,13 @@ public static class LevelSchema
         ["patrol"] = [new("height", true, 0f, PatrolLowest, PatrolHighest), new("span", false, 16f, 4f, 22f)],
     };
 
-    /// <summary>Patrols walk inside the score tower: above its first zone, below the top of its last.</summary>
-    public const float PatrolLowest = 10f;
-    public const float PatrolHighest = 125f;
+    /// <summary>
+    /// Patrols guard the top of the score tower. The player cannot steer the flight, so a patrol must never cost more
+    /// than the jackpot: one that walks at 96 or higher meets the rising stickman only once it has entered the ×9 zone,
+    /// and a knock-out there still pays ×9. Above 120 a patrol would only meet a stickman already in the top zone.
+    /// </summary>
+    public const float PatrolLowest = 96f;
+    public const float PatrolHighest = 120f;
 
     /// <summary>The kinds that stand above the bottle rather than at a place along the course.</summary>
     public static bool AboveTheBottle(string kind) => kind == "patrol";
