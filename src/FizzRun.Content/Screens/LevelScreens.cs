@@ -102,6 +102,8 @@ public static class LevelScreens
         hud.status = Ui.Text(t, "status", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 140f), "", 96f, Palette.Lemon);
         hud.status.enabled = false;
         hud.prefabPointAdded = PointAddedTemplate();
+        // Candies come in rows a few tenths of a second apart, and a pop-up fades for 1.75 s.
+        hud.sparePointsAdded = 8;
 
         var progress = o.AddComponent<CourseProgress>();
         progress.view = hud;
@@ -126,6 +128,8 @@ public static class LevelScreens
         view.animationCanvas = layer.sceneObject.AddComponent<Canvas>();
         view.animationCanvas.sortingOrder = 31;
         view.uiDiamondPickPrefab = DiamondPickTemplate();
+        // Diamond rows and bottles send up to a dozen icons at once.
+        view.sparePicks = 12;
         o.SetActive(true);
         return view;
     }
