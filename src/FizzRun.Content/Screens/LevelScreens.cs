@@ -45,7 +45,7 @@ public static class LevelScreens
         var guide = Ui.Rect(t, "level guide", top, new Vector2(0f, -330f), new Vector2(820f, 190f)).sceneObject;
         var levelGuide = guide.AddComponent<LevelGuide>();
         menu.levelGuide = levelGuide;
-        levelGuide.sprites = [Icons.Marker(new Color(0.86f, 0.85f, 0.93f), false), Icons.Marker(Palette.UiAccent, false), Icons.Marker(Palette.UiGreen, true), Icons.Gift];
+        levelGuide.sprites = [Icons.Marker(new Color(0.86f, 0.85f, 0.93f), false), Icons.Marker(Palette.UiAccent, false), Icons.Marker(Palette.UiGreen, false), Icons.Gift];
         var images = new Image[4];
         var texts = new TextLabel[4];
         for (int i = 0; i < 4; i++)
