@@ -81,6 +81,8 @@ public sealed class EffectPool : Behaviour
 
     protected override void OnDisable() => pools.Value?.Remove(this);
 
+    protected override void OnDestroy() => pools.Value?.Remove(this);
+
     /// <summary>Replays the next copy at <paramref name="position"/>.</summary>
     public void Play(Vector3 position)
     {
