@@ -56,7 +56,9 @@ public static class LevelScreens
         }
         levelGuide.images = images;
         levelGuide.texts = texts;
+        levelGuide.finaleRing = Ui.Image(guide.transform, "finale ring", new Vector2(0.5f), new Vector2(310f, 0f), new Vector2(124f), Palette.UiAccent, Icons.Circle);
         Ui.Image(guide.transform, "finale", new Vector2(0.5f), new Vector2(310f, 0f), new Vector2(120f), Palette.Cola, Icons.Bottle(Palette.Cola));
+        levelGuide.finaleText = Ui.Text(guide.transform, "finale number", new Vector2(0.5f), new Vector2(310f, -82f), new Vector2(120f, 60f), "", 34f, Ink);
 
         menu.settings = Ui.RoundButton(t, "settings", new Vector2(0f, 1f), new Vector2(110f, -110f), 130f, Palette.Grape, Icons.Gear);
         menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(130f, 190f), 170f, Palette.UiAccent, Icons.Candy(Palette.Mint, Palette.Cream));
