@@ -10,6 +10,7 @@ public sealed class CommandLineTests
     [InlineData("screenshot --level 1 --at 3")]
     [InlineData("screenshot --level 1 --at -1 --out a.png")]
     [InlineData("screenshot --level 1 --at 3 --out a.jpg")]
+    [InlineData("screenshot --level 60 --at 20 --out a.png --no-steer maybe")]
     [InlineData("play --window 10x10")]
     [InlineData("play --window wide")]
     [InlineData("play --scene Level")]

@@ -45,7 +45,7 @@ public static class LevelScreens
         var guide = Ui.Rect(t, "level guide", top, new Vector2(0f, -330f), new Vector2(820f, 190f)).sceneObject;
         var levelGuide = guide.AddComponent<LevelGuide>();
         menu.levelGuide = levelGuide;
-        levelGuide.sprites = [Icons.Marker(new Color(0.86f, 0.85f, 0.93f), false), Icons.Marker(Palette.UiAccent, false), Icons.Marker(Palette.UiGreen, true), Icons.Gift];
+        levelGuide.sprites = [Icons.Marker(new Color(0.86f, 0.85f, 0.93f), false), Icons.Marker(Palette.UiAccent, false), Icons.Marker(Palette.UiGreen, false), Icons.Gift];
         var images = new Image[4];
         var texts = new TextLabel[4];
         for (int i = 0; i < 4; i++)
@@ -56,7 +56,9 @@ public static class LevelScreens
         }
         levelGuide.images = images;
         levelGuide.texts = texts;
+        levelGuide.finaleRing = Ui.Image(guide.transform, "finale ring", new Vector2(0.5f), new Vector2(310f, 0f), new Vector2(124f), Palette.UiAccent, Icons.Circle);
         Ui.Image(guide.transform, "finale", new Vector2(0.5f), new Vector2(310f, 0f), new Vector2(120f), Palette.Cola, Icons.Bottle(Palette.Cola));
+        levelGuide.finaleText = Ui.Text(guide.transform, "finale number", new Vector2(0.5f), new Vector2(310f, -82f), new Vector2(120f, 60f), "", 34f, Ink);
 
         menu.settings = Ui.RoundButton(t, "settings", new Vector2(0f, 1f), new Vector2(110f, -110f), 130f, Palette.Grape, Icons.Gear);
         menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(130f, 190f), 170f, Palette.UiAccent, Icons.Candy(Palette.Mint, Palette.Cream));
@@ -80,34 +82,44 @@ public static class LevelScreens
         var o = Ui.Screen("In Game", 20);
         var t = o.transform;
         var hud = o.AddComponent<UIInGame>();
+        // The top of the view is where the course ends in the distance and, later, where the score boards stand
+        // above the bottle, so the HUD keeps out of the middle below its top row: the progress row, high up, goes
+        // once the bottle erupts, and the candy count sits in the top corner opposite the diamonds.
         var top = new Vector2(0.5f, 1f);
-        Ui.Card(t, "progress back", top, new Vector2(0f, -250f), new Vector2(600f, 48f), Palette.UiPanel);
-        var fill = Ui.Image(t, "progress fill", top, new Vector2(0f, -250f), new Vector2(584f, 34f), Palette.UiGreen);
+        var row = Ui.Stretch(t, "progress row").transform;
+        Ui.Card(row, "progress back", top, new Vector2(0f, -250f), new Vector2(600f, 48f), Palette.UiPanel);
+        var fill = Ui.Image(row, "progress fill", top, new Vector2(0f, -250f), new Vector2(584f, 34f), Palette.UiGreen);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
-        var sliderRect = Ui.Rect(t, "progress", top, new Vector2(0f, -250f), new Vector2(584f, 34f));
+        var sliderRect = Ui.Rect(row, "progress", top, new Vector2(0f, -250f), new Vector2(584f, 34f));
         hud.progress = sliderRect.sceneObject.AddComponent<Slider>();
         hud.progress.interactable = false;
-        Ui.Image(t, "level badge", top, new Vector2(-340f, -250f), new Vector2(120f), Palette.UiAccent, Icons.Circle);
-        hud.currentLevel = Ui.Text(t, "current level", top, new Vector2(-340f, -250f), new Vector2(120f, 80f), "1", 56f, Color.white);
-        Ui.Image(t, "finish badge", top, new Vector2(340f, -250f), new Vector2(120f), Palette.Grape, Icons.Circle);
-        Ui.Image(t, "finish flag", top, new Vector2(340f, -250f), new Vector2(70f), Color.white, Icons.Flag);
-        Ui.Text(t, "level caption", top, new Vector2(-340f, -340f), new Vector2(220f, 50f), "LEVEL", 36f, Color.white);
+        Ui.Image(row, "level badge", top, new Vector2(-340f, -250f), new Vector2(120f), Palette.UiAccent, Icons.Circle);
+        hud.currentLevel = Ui.Text(row, "current level", top, new Vector2(-340f, -250f), new Vector2(120f, 80f), "1", 56f, Color.white);
+        Ui.Image(row, "finish badge", top, new Vector2(340f, -250f), new Vector2(120f), Palette.Grape, Icons.Circle);
+        Ui.Image(row, "finish flag", top, new Vector2(340f, -250f), new Vector2(70f), Color.white, Icons.Flag);
+        // On the backdrop's pale horizon white text would vanish: the caption has a dark pill of its own.
+        Ui.Image(row, "level caption pill", top, new Vector2(-340f, -345f), new Vector2(150f, 48f), Palette.UiInk.WithAlpha(0.55f));
+        Ui.Text(row, "level caption", top, new Vector2(-340f, -345f), new Vector2(150f, 44f), "LEVEL", 32f, Color.white);
 
-        Ui.Card(t, "candy pill", top, new Vector2(0f, -370f), new Vector2(260f, 96f), Palette.UiPanel);
-        Ui.Image(t, "candy icon", top, new Vector2(-72f, -370f), new Vector2(84f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
-        hud.lengthGot = Ui.Text(t, "candies", top, new Vector2(40f, -370f), new Vector2(150f, 80f), "0", 56f, Ink);
+        var corner = new Vector2(0.2f, 0.93f);
+        Ui.Card(t, "candy pill", corner, Vector2.Zero, new Vector2(260f, 100f), Palette.UiPanel);
+        Ui.Image(t, "candy icon", corner, new Vector2(-70f, 0f), new Vector2(84f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
+        hud.lengthGot = Ui.Text(t, "candies", corner, new Vector2(40f, 0f), new Vector2(150f, 80f), "0", 58f, Ink);
 
         hud.status = Ui.Text(t, "status", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 140f), "", 96f, Palette.Lemon);
         hud.status.enabled = false;
         hud.prefabPointAdded = PointAddedTemplate();
+        // Candies come in rows a few tenths of a second apart, and a pop-up fades for 1.75 s.
+        hud.sparePointsAdded = 8;
 
         var progress = o.AddComponent<CourseProgress>();
         progress.view = hud;
         progress.fill = fill;
         progress.startZ = startZ;
         progress.finishZ = finishZ;
+        progress.row = row.sceneObject;
         o.SetActive(true);
         return hud;
     }
@@ -126,6 +138,8 @@ public static class LevelScreens
         view.animationCanvas = layer.sceneObject.AddComponent<Canvas>();
         view.animationCanvas.sortingOrder = 31;
         view.uiDiamondPickPrefab = DiamondPickTemplate();
+        // Diamond rows and bottles send up to a dozen icons at once.
+        view.sparePicks = 12;
         o.SetActive(true);
         return view;
     }

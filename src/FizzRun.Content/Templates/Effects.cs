@@ -1,16 +1,22 @@
 using FizzRun.Content.Art;
+using FizzRun.Game.scene_utils;
 
 namespace FizzRun.Content.Templates;
 
 /// <summary>Particle effects: landing puffs, the candy's burst when it is cut to nothing, sparkles and wind streaks.</summary>
 public static class Effects
 {
-    public static SceneObject LandingTemplate() => Burst("landing effect", Palette.Cream, Palette.Mint, 24, 14f, 0.9f, coneAngle: 80f);
+    /// <summary>The puff where the candy lands; replayed from the level's pool (<see cref="EffectPool"/>).</summary>
+    public static SceneObject LandingTemplate() => Burst("landing effect", Palette.Cream, Palette.Mint, 24, 14f, 0.9f, coneAngle: 80f, removesItself: false);
 
-    public static SceneObject DeathTemplate() => Burst("death effect", Palette.Mint, Palette.Bubblegum, 60, 25f, 1.4f, coneAngle: 90f);
+    /// <summary>The candy's burst when it is cut to nothing; replayed from the level's pool.</summary>
+    public static SceneObject DeathTemplate() => Burst("death effect", Palette.Mint, Palette.Bubblegum, 60, 25f, 1.4f, coneAngle: 90f, removesItself: false);
 
-    /// <summary>A one-off burst that removes itself.</summary>
-    public static SceneObject Burst(string name, Color a, Color b, int count, float speed, float size, float coneAngle)
+    /// <summary>
+    /// A one-off burst. One that <paramref name="removesItself"/> is for creating where it is needed; the others are
+    /// played through <see cref="EffectPool.Spawn"/>, which keeps copies or removes a created one itself.
+    /// </summary>
+    public static SceneObject Burst(string name, Color a, Color b, int count, float speed, float size, float coneAngle, bool removesItself = true)
     {
         var t = SceneObject.CreateTemplate(name);
         var ps = t.AddComponent<ParticleSystem>();
@@ -28,7 +34,7 @@ public static class Effects
         ps.coneAngle = coneAngle;
         ps.shapeRadius = 1.5f;
         ps.material = Materials.Spark;
-        t.AddComponent<AutoDestroy>().seconds = 1.5f;
+        if (removesItself) t.AddComponent<AutoDestroy>().seconds = 1.5f;
         return t;
     }
 

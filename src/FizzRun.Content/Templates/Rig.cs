@@ -1,5 +1,6 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Game.runner;
+using FizzRun.Game.scene_utils;
 
 namespace FizzRun.Content.Templates;
 
@@ -29,6 +30,9 @@ public static class Rig
         player.prefabMentosDrop = kit.cutPiece;
         player.prefabMentosPiece = kit.cutPiece;
         player.landingEffect = kit.landing;
+        // A wide candy lands in three puffs, and a puff plays for about a second.
+        EffectPool.Create(kit.landing, 6);
+        EffectPool.Create(kit.death, 1);
         root.SetActive(true);
         return player;
     }

@@ -19,9 +19,14 @@ public sealed partial class Gameplay
             ui.ingame.Hide();
             ui.diamond.Hide();
         }
-        yield return Wait.Seconds(failCameraSeconds);
+        // The camera watches for two seconds, but lets go of a candy that drops through the failure floor, so it
+        // never sinks through the ground far below the course.
+        for (float waited = 0f; waited < failCameraSeconds && !BelowFailureFloor(); waited += Time.deltaTime) yield return Wait.Frame;
         if (CameraFollow.Instance is { } cameraFollow) cameraFollow.follow = false;
     }
+
+    private static bool BelowFailureFloor() =>
+        Player.Instance is { } player && LowestPoint.Instance is { } floor && player.transform.position.Y < floor.transform.position.Y;
 
     /// <summary>
     /// Plays the same level again at once. The level number stays; diamonds collected before the failure were stored

@@ -1,6 +1,7 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
+using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 using FizzRun.Game.track_objects;
 
@@ -90,10 +91,10 @@ public sealed partial class Player
         {
             if (mentesModel.width >= 7f)
             {
-                SceneObject.Instantiate(landingEffect, null, p + new Vector3(8f, 0f, 0f), Quaternion.Identity);
-                SceneObject.Instantiate(landingEffect, null, p + new Vector3(-8f, 0f, 0f), Quaternion.Identity);
+                EffectPool.Spawn(landingEffect, p + new Vector3(8f, 0f, 0f));
+                EffectPool.Spawn(landingEffect, p + new Vector3(-8f, 0f, 0f));
             }
-            SceneObject.Instantiate(landingEffect, null, p, Quaternion.Identity);
+            EffectPool.Spawn(landingEffect, p);
         }
         rb.AddImpulse(Vector3.UnitY * bounceImpulse);
     }

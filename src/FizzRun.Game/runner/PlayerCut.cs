@@ -1,4 +1,5 @@
 using FizzRun.Game.level;
+using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 
 namespace FizzRun.Game.runner;
@@ -56,7 +57,7 @@ public sealed partial class Player
         }
         if (!mentesModel.IsMinimumSize()) return;
         if (Gameplay.Instance?.prefabDeathVFX is { } deathEffect)
-            SceneObject.Instantiate(deathEffect, null, transform.position, Quaternion.Identity);
+            EffectPool.Spawn(deathEffect, transform.position);
         LevelFailed();
         sceneObject.SetActive(false);
         foreach (var piece in cutPieces) piece.SetActive(false);

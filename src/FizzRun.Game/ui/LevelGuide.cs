@@ -7,6 +7,7 @@ namespace FizzRun.Game.ui;
 /// <summary>
 /// The level markers of the main menu. Levels come in groups of five; the first four have a numbered marker that
 /// shows passed, current or upcoming, and the third of every group is a gift level whose marker always shows the prize.
+/// The fifth, the bottle at the end of the row, carries its number too and is ringed while it is the current level.
 /// </summary>
 public sealed class LevelGuide : Behaviour
 {
@@ -23,6 +24,8 @@ public sealed class LevelGuide : Behaviour
     public Sprite[] sprites = [];
     public Image[] images = [];
     public TextLabel[] texts = [];
+    public Image? finaleRing;
+    public TextLabel? finaleText;
 
     public void RefreshLevel(int level)
     {
@@ -45,5 +48,7 @@ public sealed class LevelGuide : Behaviour
             texts[i].text = (first + i).ToString(CultureInfo.InvariantCulture);
         }
         images[GiftMarker].sprite = sprites[SpriteGift];
+        if (finaleRing is not null) finaleRing.enabled = r == 0;
+        if (finaleText is not null) finaleText.text = (first + Markers).ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -3,28 +3,43 @@ using FizzRun.Engine.UI;
 
 namespace FizzRun.Game.ui;
 
-/// <summary>A "+N" pop-up that fades out over 1.75 s and then removes itself.</summary>
+/// <summary>
+/// A "+N" pop-up that fades out over 1.75 s and then goes: back to the HUD's spare pop-ups when it came from them,
+/// else removed.
+/// </summary>
 public sealed class PointAdded : Behaviour
 {
     public const float fadeSeconds = 1.75f;
+    private const string PlusOne = "+1";
 
     public TextLabel? point;
+    [Runtime] public float elapsed;
+    [Runtime] internal UIInGame? owner;
 
-    protected override void OnCreate()
+    /// <summary>Starts the fade again from fully shown, for a pop-up taken from the spares.</summary>
+    public void Restart()
     {
-        Tweens.Value(1f, 0f, fadeSeconds, SetAlpha)
-            .Target(sceneObject)
-            .OnComplete(DestroySelf);
+        elapsed = 0f;
+        SetAlpha(1f);
     }
 
     public void SetPoint(int point)
     {
-        if (this.point is { IsAlive: true } label) label.text = "+" + point.ToString(CultureInfo.InvariantCulture);
+        if (this.point is { IsAlive: true } label) label.text = point == 1 ? PlusOne : "+" + point.ToString(CultureInfo.InvariantCulture);
+    }
+
+    protected override void OnFrame()
+    {
+        elapsed += Time.deltaTime;
+        SetAlpha(Math.Max(0f, 1f - elapsed / fadeSeconds));
+        if (elapsed >= fadeSeconds) DestroySelf();
     }
 
     public void DestroySelf()
     {
-        if (sceneObject.IsAlive) SceneObject.Destroy(sceneObject);
+        if (!sceneObject.IsAlive) return;
+        if (owner is { IsAlive: true } hud) hud.ReturnPointAdded(this);
+        else SceneObject.Destroy(sceneObject);
     }
 
     private void SetAlpha(float alpha)

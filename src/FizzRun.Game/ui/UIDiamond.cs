@@ -21,6 +21,11 @@ public sealed class UIDiamond : UIView
     [Runtime] public int diamondCount;
     [Runtime] public Rect screenSize;
 
+    /// <summary>Icons made ready with the counter and reused; with none, each icon is created and removed.</summary>
+    public int sparePicks;
+
+    [Runtime] private readonly Stack<UIDiamondPick> idlePicks = new();
+
     /// <summary>The level camera, for placing icons over world points; assigned by the level controller.</summary>
     public Camera? cam { get; set; }
 
@@ -28,6 +33,7 @@ public sealed class UIDiamond : UIView
     {
         screenSize = canvas.GetComponent<LayoutRect>()!.rect;
         diamondUIPosition = new Vector2(0.8f * screenSize.width, 0.93f * screenSize.height);
+        for (int i = idlePicks.Count; i < sparePicks; i++) ReturnPick(NewPick());
     }
 
     public void SetCount(int diamondCount)
@@ -65,10 +71,31 @@ public sealed class UIDiamond : UIView
     public UIDiamondPick SpawnUIDiamond(Vector3 screenPosition, float sizeMultiplier)
     {
         SetDiamondSize(sizeMultiplier);
-        var pick = SceneObject.Instantiate(uiDiamondPickPrefab, animationCanvas.transform).GetComponent<UIDiamondPick>()!;
+        UIDiamondPick pick;
+        if (idlePicks.TryPop(out var spare) && spare.IsAlive)
+        {
+            pick = spare;
+            pick.ResetPick();
+            pick.sceneObject.SetActive(true);
+        }
+        else pick = NewPick();
         pick.rt.anchoredPosition = new Vector2(screenPosition.X, screenPosition.Y);
         pick.target = diamondUIPosition;
         pick.rt.SetSize(diamondUISize);
+        return pick;
+    }
+
+    /// <summary>An icon that arrived waits, hidden, for the next diamond.</summary>
+    internal void ReturnPick(UIDiamondPick pick)
+    {
+        pick.sceneObject.SetActive(false);
+        idlePicks.Push(pick);
+    }
+
+    private UIDiamondPick NewPick()
+    {
+        var pick = SceneObject.Instantiate(uiDiamondPickPrefab, animationCanvas.transform).GetComponent<UIDiamondPick>()!;
+        if (sparePicks > 0) pick.owner = this;
         return pick;
     }
 

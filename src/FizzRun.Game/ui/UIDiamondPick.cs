@@ -4,7 +4,8 @@ namespace FizzRun.Game.ui;
 
 /// <summary>
 /// A small diamond icon that, once animated, covers dt × 5 of its remaining way to the counter each frame and removes
-/// itself within 10 layout units of it. It does not touch the count.
+/// itself within 10 layout units of it (back to the counter's spare icons when it came from them). It does not touch
+/// the count.
 /// </summary>
 public sealed class UIDiamondPick : Behaviour
 {
@@ -15,6 +16,8 @@ public sealed class UIDiamondPick : Behaviour
     [Runtime] public LayoutRect rt = null!;
     [Runtime] public float startAnimate;
     [Runtime] public bool animate;
+    [Runtime] public bool waiting;
+    [Runtime] internal UIDiamond? owner;
 
     protected override void OnCreate()
     {
@@ -26,21 +29,38 @@ public sealed class UIDiamondPick : Behaviour
     public void Animate(float startAnimate)
     {
         this.startAnimate = startAnimate;
-        StartRoutine(CoAnimate(startAnimate));
+        waiting = true;
     }
 
-    private IEnumerator<Wait> CoAnimate(float delay)
+    /// <summary>Back to still and waiting for <see cref="Animate"/>, for an icon taken from the spares.</summary>
+    public void ResetPick()
     {
-        yield return Wait.Seconds(delay);
-        animate = true;
+        animate = false;
+        waiting = false;
+        startAnimate = 0f;
     }
 
     protected override void OnFrame()
     {
-        if (!animate) return;
-        var p = rt.anchoredPosition;
-        p += (target - p) * Math.Clamp(Time.deltaTime * Rate, 0f, 1f);
-        rt.anchoredPosition = p;
-        if (Vector2.Distance(p, target) <= arriveDistance) SceneObject.Destroy(sceneObject);
+        if (animate)
+        {
+            var p = rt.anchoredPosition;
+            p += (target - p) * Math.Clamp(Time.deltaTime * Rate, 0f, 1f);
+            rt.anchoredPosition = p;
+            if (Vector2.Distance(p, target) <= arriveDistance) Arrive();
+            return;
+        }
+        if (!waiting) return;
+        // The delay ends at the end of a frame: the first move is on the frame after.
+        startAnimate -= Time.deltaTime;
+        if (startAnimate > 0f) return;
+        waiting = false;
+        animate = true;
+    }
+
+    private void Arrive()
+    {
+        if (owner is { IsAlive: true } counter) counter.ReturnPick(this);
+        else SceneObject.Destroy(sceneObject);
     }
 }

@@ -19,11 +19,17 @@ public sealed class UIInGame : UIView
     [Runtime] public Routine? coStatus;
     [Runtime] public Rect screenSize;
 
+    /// <summary>Pop-ups made ready with the HUD and reused; with none, each pop-up is created and removed.</summary>
+    public int sparePointsAdded;
+
+    [Runtime] private readonly Stack<PointAdded> idlePoints = new();
+
     protected override void OnStart()
     {
         screenSize = canvas.GetComponent<LayoutRect>()!.rect;
         float side = PointAddedWidthShare * screenSize.width;
         pointAddedUISize = new Vector2(side, side);
+        for (int i = idlePoints.Count; i < sparePointsAdded; i++) ReturnPointAdded(NewPointAdded());
     }
 
     public void SetPoints(int totalGot) => lengthGot.text = totalGot.ToString(CultureInfo.InvariantCulture);
@@ -32,13 +38,34 @@ public sealed class UIInGame : UIView
     public void SpawnUIPointAdded(Vector3 target, int point)
     {
         var screen = cam!.WorldToScreenPoint(target);
-        var popup = SceneObject.Instantiate(prefabPointAdded, transform);
-        var rt = popup.GetComponent<LayoutRect>()!;
+        PointAdded added;
+        if (idlePoints.TryPop(out var spare) && spare.IsAlive)
+        {
+            added = spare;
+            added.Restart();
+            added.sceneObject.SetActive(true);
+        }
+        else added = NewPointAdded();
+        var rt = added.GetComponent<LayoutRect>()!;
         rt.anchoredPosition = new Vector2(
             screen.X / Screen.width * screenSize.width,
             screen.Y / Screen.height * screenSize.height);
-        popup.GetComponent<PointAdded>()!.SetPoint(point);
+        added.SetPoint(point);
         rt.SetSize(pointAddedUISize);
+    }
+
+    /// <summary>A finished pop-up waits, hidden, for the next candy.</summary>
+    internal void ReturnPointAdded(PointAdded added)
+    {
+        added.sceneObject.SetActive(false);
+        idlePoints.Push(added);
+    }
+
+    private PointAdded NewPointAdded()
+    {
+        var added = SceneObject.Instantiate(prefabPointAdded, transform).GetComponent<PointAdded>()!;
+        if (sparePointsAdded > 0) added.owner = this;
+        return added;
     }
 
     /// <summary>Shows <paramref name="text"/> for <paramref name="seconds"/>; a newer status replaces the running one.</summary>

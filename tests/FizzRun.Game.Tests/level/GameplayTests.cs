@@ -161,6 +161,24 @@ public sealed class GameplayTests : IDisposable
         Assert.Equal(expected, level.player.transform.position.X, 4);
     }
 
+    [Theory]
+    [InlineData(0.5f, 1.5f, true)] // cut away on the road: the camera keeps watching for two seconds
+    [InlineData(-25f, 0.2f, false)] // dropped through the failure floor: it lets go at once
+    public void AfterAFailure_TheCameraLetsGoAfterTwoSeconds_OrAtOnceForACandyBelowTheFailureFloor(float y, float after, bool stillFollowing)
+    {
+        var floor = new SceneObject("lowest point");
+        floor.transform.position = new Vector3(0, -20, 0);
+        floor.AddComponent<LowestPoint>();
+        var level = Level();
+        Start(level);
+        level.player.transform.position = level.player.transform.position with { Y = y };
+        level.player.LevelFailed();
+        host.RunSeconds(after);
+        Assert.Equal(stillFollowing, level.rig.follow);
+        host.RunSeconds(2.5f - after);
+        Assert.False(level.rig.follow);
+    }
+
     [Fact]
     public void Diamond_IsSavedTheMomentItIsCollected_AndKeptAfterAFailure()
     {

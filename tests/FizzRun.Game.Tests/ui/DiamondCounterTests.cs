@@ -81,6 +81,34 @@ public sealed class DiamondCounterTests : IDisposable
         host.RunFrames(1);
         Assert.False(pick.IsAlive);
     }
+
+    [Fact]
+    public void SpareIcons_AreReused_StillUntilAnimatedAgain_AndWaitHiddenOnceArrived()
+    {
+        var near = new Vector3(counter.diamondUIPosition - new Vector2(9, 0), 0);
+        var pick = counter.SpawnUIDiamond(near, 1f); // made before spares were asked for: removed on arrival
+        counter.sparePicks = 1;
+        pick.Animate(0);
+        host.RunFrames(2);
+        Assert.False(pick.IsAlive);
+
+        var spare = counter.SpawnUIDiamond(near, 1f);
+        spare.Animate(0);
+        host.RunFrames(2);
+        Assert.True(spare.IsAlive);
+        Assert.False(spare.sceneObject.activeSelf);
+
+        var far = new Vector3(100, 200, 0);
+        Assert.Same(spare, counter.SpawnUIDiamond(far, 1f));
+        Assert.True(spare.sceneObject.activeSelf);
+        host.RunSeconds(0.5f);
+        Assert.Equal(new Vector2(100, 200), spare.rt.anchoredPosition); // waits for its own Animate
+        spare.Animate(0.2f);
+        host.RunSeconds(0.18f);
+        Assert.Equal(new Vector2(100, 200), spare.rt.anchoredPosition);
+        host.RunUntil(() => !spare.sceneObject.activeSelf, 5f);
+        Assert.True(spare.IsAlive);
+    }
 }
 
 internal static class VectorTestExtensions

@@ -53,6 +53,35 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void SparePopups_AreReused_EachStartingItsFadeAfresh_AndExtrasAreMadeWhenAllAreBusy()
+    {
+        hud.SpawnUIPointAdded(new Vector3(0, 0, 0), 1); // made before spares were asked for: removed when done
+        var unpooled = hud.sceneObject.GetComponentsInChildren<PointAdded>().Single();
+        hud.sparePointsAdded = 1;
+        host.RunSeconds(1.8f);
+        Assert.False(unpooled.IsAlive);
+
+        hud.SpawnUIPointAdded(new Vector3(1, 0, 0), 1);
+        var first = hud.sceneObject.GetComponentsInChildren<PointAdded>().Single();
+        host.RunSeconds(1.8f);
+        Assert.True(first.IsAlive);
+        Assert.False(first.sceneObject.activeSelf); // back among the spares, hidden
+
+        hud.SpawnUIPointAdded(new Vector3(2, 0, 0), 3);
+        Assert.Same(first, hud.sceneObject.GetComponentsInChildren<PointAdded>().Single());
+        Assert.Equal("+3", first.point!.text);
+        Assert.Equal(1f, first.point.color.a);
+        hud.SpawnUIPointAdded(new Vector3(3, 0, 0), 1); // the spare is busy: another one is made
+        Assert.Equal(2, hud.sceneObject.GetComponentsInChildren<PointAdded>().Length);
+        host.RunSeconds(1f);
+        Assert.True(first.sceneObject.activeSelf);
+        Assert.InRange(first.point.color.a, 0.38f, 0.48f);
+        host.RunSeconds(0.8f);
+        Assert.Empty(hud.sceneObject.GetComponentsInChildren<PointAdded>());
+        Assert.Equal(2, hud.sceneObject.GetComponentsInChildren<PointAdded>(includeInactive: true).Length);
+    }
+
+    [Fact]
     public void SetStatus_ASecondCallReplacesTheFirst_AndHidesAfterItsOwnTime()
     {
         hud.SetStatus("first", 1f);

@@ -96,4 +96,20 @@ public sealed class MainMenuTests : IDisposable
         Assert.Equal(markers, shown);
         Assert.Equal(Enumerable.Range(first, 4).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)), guide.texts.Select(t => t.text));
     }
+
+    [Theory]
+    [InlineData(4, false, "5")]
+    [InlineData(5, true, "5")]
+    [InlineData(7, false, "10")]
+    [InlineData(60, true, "60")]
+    public void RefreshLevel_NumbersTheBottleAtTheEndOfTheRow_AndRingsItWhileItIsTheCurrentLevel(int level, bool ringed, string number)
+    {
+        var guide = menu.levelGuide;
+        guide.finaleRing = UiFixture.Element<Image>("finale ring", guide.transform, new Vector2(50, 50));
+        guide.finaleText = UiFixture.Element<TextLabel>("finale number", guide.transform, new Vector2(50, 50));
+        guide.RefreshLevel(level == 5 ? 7 : 5); // leftovers from an earlier refresh must not show through
+        guide.RefreshLevel(level);
+        Assert.Equal(ringed, guide.finaleRing.enabled);
+        Assert.Equal(number, guide.finaleText.text);
+    }
 }

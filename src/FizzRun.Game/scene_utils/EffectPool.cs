@@ -1,0 +1,102 @@
+using FizzRun.Engine.Rendering;
+
+namespace FizzRun.Game.scene_utils;
+
+/// <summary>
+/// A few ready copies of a one-off effect, made with the scene, so a landing or a burst replays a copy instead of
+/// creating and destroying objects during the run. Copies are taken in turn; when all are busy the oldest starts
+/// over. An effect whose scene has no pool for it is created from its template and removed once it has played.
+/// </summary>
+public sealed class EffectPool : Behaviour
+{
+    /// <summary>Seconds a created (unpooled) effect without particles lives.</summary>
+    public const float defaultLifetime = 1.5f;
+
+    private static readonly RunStatic<List<EffectPool>?> pools = new();
+
+    public SceneObject template = null!;
+    public int size = 4;
+
+    [Runtime] private SceneObject[] copies = [];
+    [Runtime] private ParticleSystem?[] systems = [];
+    [Runtime] private int next;
+
+    /// <summary>Plays <paramref name="template"/> at <paramref name="position"/>, from the scene's pool when it has one.</summary>
+    public static void Spawn(SceneObject template, Vector3 position)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (Find(template) is { } pool)
+        {
+            pool.Play(position);
+            return;
+        }
+        var o = SceneObject.Instantiate(template, null, position, Quaternion.Identity);
+        SceneObject.Destroy(o, Lifetime(o.GetComponent<ParticleSystem>()));
+    }
+
+    /// <summary>The live pool of <paramref name="template"/>, if any.</summary>
+    public static EffectPool? Find(SceneObject template)
+    {
+        if (pools.Value is not { } list) return null;
+        foreach (var pool in list)
+            if (ReferenceEquals(pool.template, template) && pool.sceneObject.IsAlive) return pool;
+        return null;
+    }
+
+    /// <summary>A pool of <paramref name="size"/> copies of <paramref name="template"/> in the scene being built.</summary>
+    public static EffectPool Create(SceneObject template, int size)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
+        var o = new SceneObject("effect pool: " + template.name);
+        o.SetActive(false);
+        var pool = o.AddComponent<EffectPool>();
+        pool.template = template;
+        pool.size = size;
+        o.SetActive(true);
+        return pool;
+    }
+
+    /// <summary>The copies, for checks: each a root object of the scene.</summary>
+    public IReadOnlyList<SceneObject> Copies => copies;
+
+    protected override void OnCreate()
+    {
+        copies = new SceneObject[size];
+        systems = new ParticleSystem?[size];
+        for (int i = 0; i < size; i++)
+        {
+            // Copies are roots of their own, so they keep playing when the object that spawned them is switched off.
+            var copy = SceneObject.Instantiate(template, null, transform.position, Quaternion.Identity);
+            copy.name = template.name;
+            // A copy that played on creation has grown its particle buffer; nothing of it is shown.
+            var ps = copy.GetComponent<ParticleSystem>();
+            ps?.Stop(clear: true);
+            copies[i] = copy;
+            systems[i] = ps;
+        }
+    }
+
+    protected override void OnEnable() => (pools.Value ??= []).Add(this);
+
+    protected override void OnDisable() => pools.Value?.Remove(this);
+
+    protected override void OnDestroy() => pools.Value?.Remove(this);
+
+    /// <summary>Replays the next copy at <paramref name="position"/>.</summary>
+    public void Play(Vector3 position)
+    {
+        int i = next;
+        next = (next + 1) % copies.Length;
+        var copy = copies[i];
+        if (!copy.IsAlive) return;
+        copy.transform.position = position;
+        if (systems[i] is { } ps)
+        {
+            ps.Stop(clear: true);
+            ps.Play();
+        }
+    }
+
+    private static float Lifetime(ParticleSystem? ps) => ps is null ? defaultLifetime : ps.duration + ps.startLifetime;
+}
