@@ -15,6 +15,7 @@ public static class ScoreZones
     public const float Base = 8f;
     public const float ZoneHeight = 10f;
     public const float BoardX = -14f;
+    private const float LabelOffset = 8.5f;
 
     private static readonly Color[] Rainbow =
     [
@@ -24,8 +25,8 @@ public static class ScoreZones
     ];
 
     private static readonly Material Rim = Materials.Lit("board rim", Palette.Cream);
-    private static readonly Material Ink = Materials.Glow("board text", Color.white, 0.5f);
-    private static readonly Lazy<Mesh[]> labels = new(() => [.. Enumerable.Range(1, Count).Select(n => SegmentText.Build("x" + n.ToString(CultureInfo.InvariantCulture), ZoneHeight * 0.55f))]);
+    private static readonly Material Ink = Materials.Glow("board text", Palette.UiInk, 0.15f);
+    private static readonly Lazy<Mesh[]> labels = new(() => [.. Enumerable.Range(1, Count).Select(n => SegmentText.Build("x" + n.ToString(CultureInfo.InvariantCulture), ZoneHeight * 0.5f))]);
     private static readonly Lazy<Material[]> boards = new(() => [.. Enumerable.Range(0, Count).Select(BoardMaterial)]);
 
     /// <summary>The height above the mouth of zone <paramref name="zone"/>'s middle.</summary>
@@ -45,8 +46,10 @@ public static class ScoreZones
             var board = Build.Model(zone.transform, "board", Meshes.Quad, boards.Value[i], new Vector3(BoardX, 0f, 0f),
                 new Vector3(30f, ZoneHeight * 0.86f, 1f), new Vector3(0f, 90f, 0f));
             var rim = Build.Model(zone.transform, "rim", Meshes.Pad, Rim, new Vector3(BoardX - 0.6f, 0f, 0f), new Vector3(1f, 32f, 32f));
-            var label = Build.Model(zone.transform, "label", labels.Value[i], Ink, new Vector3(BoardX, 0f, 0f));
-            foreach (var r in (MeshRenderer[])[board, rim, label])
+            // The geyser rises through the middle of the tower, so the multiplier stands on both sides of it.
+            var left = Build.Model(zone.transform, "label left", labels.Value[i], Ink, new Vector3(BoardX, 0f, -LabelOffset));
+            var right = Build.Model(zone.transform, "label right", labels.Value[i], Ink, new Vector3(BoardX, 0f, LabelOffset));
+            foreach (var r in (MeshRenderer[])[board, rim, left, right])
             {
                 r.enabled = false;
                 shown.Add(r);

@@ -2,7 +2,8 @@ namespace FizzRun.Content.Finale;
 
 /// <summary>
 /// Chunky digits and the "x" of a multiplier as a flat mesh of rounded strokes, read from +x: the text runs along +z
-/// and up along y, centred on the origin, a little proud of x = 0.
+/// and up along y, centred on the origin, a little proud of x = 0. A "1" is narrow and has a flag, so "12" does not
+/// read as one wide glyph from far away.
 /// </summary>
 public static class SegmentText
 {
@@ -16,7 +17,8 @@ public static class SegmentText
     {
         ArgumentNullException.ThrowIfNull(text);
         float h = height, w = h * 0.55f, gap = w * 0.4f, thick = h * 0.2f;
-        float total = text.Length * w + (text.Length - 1) * gap;
+        float total = -gap;
+        foreach (char ch in text) total += Advance(ch, w) + gap;
         float x = -total * 0.5f;
         float y = -h * 0.5f;
         var parts = new List<MeshPart>();
@@ -28,14 +30,23 @@ public static class SegmentText
                 parts.Add(Line(new(x + w * 0.05f, bottom), new(x + w * 0.95f, top), thick));
                 parts.Add(Line(new(x + w * 0.05f, top), new(x + w * 0.95f, bottom), thick));
             }
+            else if (ch == '1')
+            {
+                float stem = x + Advance(ch, w) - thick * 0.5f;
+                parts.Add(Line(new(stem, y), new(stem, y + h), thick));
+                parts.Add(Line(new(x + thick * 0.5f, y + h * 0.72f), new(stem, y + h), thick));
+            }
             else if (ch is >= '0' and <= '9')
             {
                 Digit(parts, Digits[ch - '0'], x, y, w, h, thick);
             }
-            x += w + gap;
+            x += Advance(ch, w) + gap;
         }
         return Shapes.Combine("text " + text, [.. parts]);
     }
+
+    /// <summary>How much room a glyph takes along the line.</summary>
+    private static float Advance(char ch, float w) => ch == '1' ? w * 0.5f : w;
 
     private static void Digit(List<MeshPart> parts, int mask, float x, float y, float w, float h, float thick)
     {
