@@ -22,6 +22,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal readonly List<Collider> triggerColliders = [];
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
+    internal readonly PairTable pairTable;
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
     private bool structureDirty;
@@ -35,6 +36,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         world.BroadPhaseFilter = new LayerFilter(layers);
         contacts = new ContactTracker(this);
         triggers = new TriggerTracker(this);
+        pairTable = new PairTable(world.DynamicTree);
         onBeginCollide = contacts.OnBegin;
         onEndCollide = contacts.OnEnd;
         queryRayPre = AcceptQueryProxy;
@@ -61,6 +63,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Sync(dt, forStep: true);
         world.Step(dt, false);
+        pairTable.Fit();
         AfterStep();
         contacts.Dispatch();
         triggers.Update();
