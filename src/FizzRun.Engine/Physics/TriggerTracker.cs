@@ -28,6 +28,7 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
     private readonly List<Pair> exits = [];
     private readonly List<IDynamicTreeProxy> found = [];
     private readonly List<JBoundingBox> bodyBoxes = [];
+    private JBoundingBox allBodies;
 
     public void Update()
     {
@@ -70,6 +71,7 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
     private void CollectBodyBoxes()
     {
         bodyBoxes.Clear();
+        allBodies = JBoundingBox.SmallBox;
         var entries = owner.entries;
         for (int i = 0; i < entries.Count; i++)
         {
@@ -79,13 +81,21 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
             for (int c = 0; c < colliders.Count; c++)
             {
                 var shapes = colliders[c].shapes;
-                for (int s = 0; s < shapes.Count; s++) bodyBoxes.Add(shapes[s].WorldBoundingBox);
+                for (int s = 0; s < shapes.Count; s++)
+                {
+                    var box = shapes[s].WorldBoundingBox;
+                    bodyBoxes.Add(box);
+                    allBodies = bodyBoxes.Count == 1 ? box : JBoundingBox.CreateMerged(allBodies, box);
+                }
             }
         }
     }
 
     private bool TouchesABody(in JBoundingBox box)
     {
+        // Most static triggers lie along the course far from every body: one test against the box around all of
+        // them settles those.
+        if (bodyBoxes.Count == 0 || JBoundingBox.Disjoint(box, allBodies)) return false;
         for (int i = 0; i < bodyBoxes.Count; i++)
         {
             if (!JBoundingBox.Disjoint(box, bodyBoxes[i])) return true;
