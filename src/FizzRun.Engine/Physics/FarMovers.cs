@@ -8,7 +8,8 @@ namespace FizzRun.Engine.Physics;
 /// its move while it is far from every body. Writing a static pose makes the library take its boxes out of the
 /// bounding tree and put them back, step after step, for objects that nothing can touch; static colliders collide
 /// and trigger only with bodies, so one that is far from all of them changes nothing until a body comes near. It is
-/// moved then, before the step in which they could meet, and every query moves all waiting colliders first.
+/// moved then, before the step in which they could meet, and every query moves all waiting colliders first. A pickup
+/// that pulses in size waits the same way, its reach grown by the scale it has reached.
 /// </summary>
 internal sealed class FarMovers
 {
@@ -21,16 +22,31 @@ internal sealed class FarMovers
     internal readonly List<BodyEntry> candidates = [];
     private readonly List<JBoundingBox> bodyBoxes = [];
 
-    /// <summary>A static entry moved since its pose was written, whose shape needs nothing but that pose.</summary>
+    /// <summary>
+    /// A static entry moved (or scaled) since its pose was written, whose shape needs nothing more than that: no new
+    /// size, layer or trigger flag, and nothing touching it.
+    /// </summary>
     public bool MayWait(BodyEntry e)
     {
         if (!e.isStatic || e.reach < 0f || e.transform.changeStamp == e.stamp) return false;
         var list = e.colliders;
         if (list.Count != 1) return false;
         var c = list[0];
-        if (c.shapeDirty || c.shapes.Count == 0 || e.rigid.Contacts.Count > 0) return false;
-        // A new scale changes the shape's reach; such a move is written at once.
-        return c.builtFrame.scale == e.transform.lossyScale;
+        return !c.shapeDirty && c.shapes.Count > 0 && e.rigid.Contacts.Count == 0 && ReachNow(e) >= 0f;
+    }
+
+    /// <summary>
+    /// How far the entry's shapes reach at the scale the scene has now: a point of the shape moves out by at most the
+    /// largest ratio of new to built scale. Negative when the built scale has a zero axis to compare with.
+    /// </summary>
+    private static float ReachNow(BodyEntry e)
+    {
+        var built = Vector3.Abs(e.colliders[0].builtFrame.scale);
+        var now = Vector3.Abs(e.transform.lossyScale);
+        if (now == built) return e.reach;
+        if (built.X < 1e-6f || built.Y < 1e-6f || built.Z < 1e-6f) return -1f;
+        var ratio = now / built;
+        return e.reach * MathF.Max(1f, MathF.Max(ratio.X, MathF.Max(ratio.Y, ratio.Z)));
     }
 
     /// <summary>The boxes of every body's shapes, grown by the distance the body can travel in a step and a margin.</summary>
@@ -61,7 +77,7 @@ internal sealed class FarMovers
     {
         var shapes = e.colliders[0].shapes;
         var center = e.transform.position;
-        float r = e.reach;
+        float r = ReachNow(e);
         var moved = new JBoundingBox((center - new Vector3(r)).ToJitter(), (center + new Vector3(r)).ToJitter());
         for (int i = 0; i < bodyBoxes.Count; i++)
         {

@@ -35,11 +35,23 @@ public sealed class FarMoverTests : PhysicsFixture
         protected internal override void OnPhysicsStep() => transform.Rotate(new Vector3(0f, 7f, 0f));
     }
 
-    private sealed record Trace(Vector3 position, Quaternion rotation, Vector3 velocity, int begins, int enters, int exits, int firstEnterStep);
+    /// <summary>Pulses its object's scale every step, as a pickup bottle does.</summary>
+    private sealed class Pulse : Behaviour
+    {
+        private float clock;
+
+        protected internal override void OnPhysicsStep()
+        {
+            clock += 0.02f;
+            transform.localScale = new Vector3(1f + 0.6f * MathF.Sin(clock * 4f));
+        }
+    }
+
+    private sealed record Trace(Vector3 position, Quaternion rotation, Vector3 velocity, int begins, int enters, int stays, int exits, int firstEnterStep);
 
     /// <summary>
-    /// A ball rolls 60 units down a road toward a sweeping wall, a turning pickup volume and a sweeping volume, each
-    /// far ahead when the run starts; returns where it ends and what it met, step by step.
+    /// A ball rolls 60 units down a road toward a pulsing volume, a turning pickup volume, a sweeping volume and a
+    /// sweeping wall, each far ahead when the run starts; returns where it ends and what it met, step by step.
     /// </summary>
     private static Trace RollThroughMovers(bool wait)
     {
@@ -52,6 +64,11 @@ public sealed class FarMoverTests : PhysicsFixture
         wall.AddComponent<Sweep>().amplitude = 2f; // always across the ball's line
         var pickup = TriggerVolume(new Vector3(0.5f, 0.5f, 25), new Vector3(3, 1, 0.6f), name: "turning pickup");
         pickup.sceneObject.AddComponent<Turn>();
+        var bottle = TriggerVolume(new Vector3(-0.4f, 0.5f, 15), new Vector3(1, 1, 1), name: "pulsing bottle");
+        bottle.sceneObject.AddComponent<Pulse>();
+        // Long along the course, so its reach, not the room kept around the ball, decides when it must be moved.
+        var lane = TriggerVolume(new Vector3(0, 0.5f, 32), new Vector3(1, 1, 16), name: "sweeping lane");
+        lane.sceneObject.AddComponent<Sweep>().speed = 5f;
         var gate = TriggerVolume(new Vector3(0, 0.5f, 35), new Vector3(1.5f, 1, 1), name: "sweeping gate");
         gate.sceneObject.AddComponent<Sweep>().speed = 3f;
 
@@ -68,7 +85,7 @@ public sealed class FarMoverTests : PhysicsFixture
             run.RunFrames(1);
             if (firstEnter < 0 && log.enters > 0) firstEnter = step;
         }
-        return new Trace(ball.transform.position, ball.transform.rotation, body.velocity, log.begins, log.enters, log.exits, firstEnter);
+        return new Trace(ball.transform.position, ball.transform.rotation, body.velocity, log.begins, log.enters, log.stays, log.exits, firstEnter);
     }
 
     [Fact]
@@ -81,7 +98,7 @@ public sealed class FarMoverTests : PhysicsFixture
         Assert.Equal(written, waited);
         // The run really met the movers: the wall stopped or deflected the ball, and it passed through a volume.
         Assert.True(waited.begins >= 2, $"the ball touched the road and the wall: {waited.begins} contacts");
-        Assert.True(waited.enters >= 1, "the ball entered a moving volume");
+        Assert.True(waited.enters >= 2, $"the ball entered the moving volumes: {waited.enters} enters");
     }
 
     [Fact]
