@@ -26,7 +26,7 @@ public static class SimulateCommand
         });
         var repeat = new Option<int>("--repeat")
         {
-            Description = "Play the level this many times in one process and also report the speed once the code is warm.",
+            Description = "Play the level this many times in one process and also report the speed once the code is warm (the median of the later half of the runs).",
             DefaultValueFactory = _ => 1,
         };
         repeat.Validators.Add(r =>
@@ -54,7 +54,9 @@ public static class SimulateCommand
             }
             warm.Add(again.speedup);
         }
-        double? warmSpeedup = warm.Count > 0 ? Median(warm) : null;
+        // The runtime keeps optimising for a few dozen runs; the later half of the repeats shows where it settles.
+        int firstWarmRun = warm.Count / 2 + 2; // warm[i] is run i + 2
+        double? warmSpeedup = warm.Count > 0 ? Median(warm.GetRange(firstWarmRun - 2, warm.Count - (firstWarmRun - 2))) : null;
         string result = report.outcome switch
         {
             RunOutcome.Complete => "complete",
@@ -62,7 +64,7 @@ public static class SimulateCommand
             _ => "timeout",
         };
         if (json) WriteJson(report, result, repeat, warmSpeedup);
-        else WriteText(report, result, repeat, warmSpeedup);
+        else WriteText(report, result, repeat, firstWarmRun, warmSpeedup);
         return report.outcome == RunOutcome.Complete ? Cli.Ok : Cli.Failure;
     }
 
@@ -94,7 +96,7 @@ public static class SimulateCommand
         Console.Out.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
     }
 
-    private static void WriteText(RunReport report, string result, int repeat, double? warmSpeedup)
+    private static void WriteText(RunReport report, string result, int repeat, int firstWarmRun, double? warmSpeedup)
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"{report.scene}: {result} after {report.seconds:0.0} s of run, {report.distance:0} units along the course"));
@@ -102,7 +104,7 @@ public static class SimulateCommand
         Console.WriteLine(string.Create(c,
             $"  simulated {report.frames * Simulation.FrameStep:0.0} s of game in {report.wallSeconds:0.00} s: {report.speedup:0}x real time, start-up and loader included; the level's frames alone {report.levelSpeedup:0}x"));
         if (warmSpeedup is { } warm)
-            Console.WriteLine(string.Create(c, $"  played {repeat} times in this process: {warm:0}x real time once warm (median of runs 2 to {repeat})"));
+            Console.WriteLine(string.Create(c, $"  played {repeat} times in this process: {warm:0}x real time once warm (median of runs {firstWarmRun} to {repeat})"));
     }
 
     private static double Median(List<double> values)
