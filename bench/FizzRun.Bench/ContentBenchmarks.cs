@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using FizzRun.Content.Autopilot;
 using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
@@ -52,19 +53,46 @@ public class LevelBuildBenchmark
 }
 
 /// <summary>
-/// A whole headless run of level 60 with the autopilot, from the bootstrap scene (5 s loader) to the finish line. The
-/// speed as a multiple of real time is the simulated seconds printed at setup over the measured mean.
+/// A whole headless run of level 60 with the autopilot, from the bootstrap scene (5 s loader) to the finish line, in a
+/// process that has run it before: the steady speed once the code is compiled and optimised. The warm-up runs the level
+/// about fifty times first, which is what the tiered compiler needs to finish. The column "x real time" is the game
+/// time simulated over the mean.
 /// </summary>
-[SimpleJob(warmupCount: 1, iterationCount: 5)]
+[SimpleJob(warmupCount: 5, iterationCount: 10)]
+[RealTimeColumn]
 public class SimulateBenchmark
 {
     [GlobalSetup]
     public void Setup()
     {
         var report = Simulation.Run(60, bot: true, seed: 1);
-        Console.WriteLine($"// level 60: {report.outcome}, {report.frames / 60.0:0.0} s simulated in {report.frames} frames");
+        Console.WriteLine($"// level 60: {report.outcome}, {report.frames * Simulation.FrameStep:0.0} s simulated in {report.frames} frames");
     }
 
     [Benchmark]
     public RunReport SimulateLevel60() => Simulation.Run(60, bot: true, seed: 1);
+}
+
+/// <summary>
+/// The same run as a user starts it: <c>fizzrun simulate --level 60 --bot --json</c> in a new process each time, the
+/// runtime's start, the compiling of the game's code and the command line included. The executable is built in
+/// Release first if it is not there.
+/// </summary>
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 8, invocationCount: 1)]
+[RealTimeColumn]
+public class SimulateColdProcessBenchmark
+{
+    private string executable = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        executable = CommandLineBuild.Executable();
+        var (code, output) = CommandLineBuild.Simulate(executable);
+        Console.WriteLine($"// fizzrun exited {code}: {output.Trim()}");
+        if (code != 0) throw new InvalidOperationException("The simulate command did not complete level 60.");
+    }
+
+    [Benchmark]
+    public int SimulateLevel60InANewProcess() => CommandLineBuild.Simulate(executable).code;
 }

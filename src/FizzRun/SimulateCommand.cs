@@ -5,9 +5,15 @@ using FizzRun.Content.Autopilot;
 
 namespace FizzRun;
 
-/// <summary>Plays one level headless from the bootstrap scene and reports how the run went.</summary>
+/// <summary>
+/// Plays one level headless from the bootstrap scene and reports how the run went, and how fast: the first run in a
+/// fresh process pays for compiling the game's code, so with <c>--repeat</c> the level is played again in the same
+/// process and the speed of the later runs is reported beside it.
+/// </summary>
 public static class SimulateCommand
 {
+    public const int MaxRepeat = 1000;
+
     public static Command Create()
     {
         var level = Cli.LevelOption(required: true);
@@ -15,51 +21,96 @@ public static class SimulateCommand
         var seed = new Option<int>("--seed") { Description = "Random seed.", DefaultValueFactory = _ => 1 };
         seed.Validators.Add(r =>
         {
-            if (Cli.Token(r) is { } t && !int.TryParse(t, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out _))
+            if (Cli.Token(r) is { } t && !int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
                 r.AddError($"--seed must be a whole number, not '{t}'.");
         });
+        var repeat = new Option<int>("--repeat")
+        {
+            Description = "Play the level this many times in one process and also report the speed once the code is warm (the median of the later half of the runs).",
+            DefaultValueFactory = _ => 1,
+        };
+        repeat.Validators.Add(r =>
+        {
+            if (Cli.Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 1 || v > MaxRepeat))
+                r.AddError($"--repeat must be a whole number from 1 to {MaxRepeat}, not '{t}'.");
+        });
         var json = new Option<bool>("--json") { Description = "Print one JSON object." };
-        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, json };
-        command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(json)));
+        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json };
+        command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json)));
         return command;
     }
 
-    private static int Simulate(int level, bool bot, int seed, bool json)
+    private static int Simulate(int level, bool bot, int seed, int repeat, bool json)
     {
         var report = Simulation.Run(level, bot, seed);
+        var warm = new List<double>();
+        for (int i = 2; i <= repeat; i++)
+        {
+            var again = Simulation.Run(level, bot, seed);
+            if (!again.SameResultAs(report))
+            {
+                Console.Error.WriteLine($"fizzrun: run {i} of {repeat} ended differently from the first ({again.outcome} at {again.distance.ToString("0.000", CultureInfo.InvariantCulture)}).");
+                return Cli.Failure;
+            }
+            warm.Add(again.speedup);
+        }
+        // The runtime keeps optimising for a few dozen runs; the later half of the repeats shows where it settles.
+        int firstWarmRun = warm.Count / 2 + 2; // warm[i] is run i + 2
+        double? warmSpeedup = warm.Count > 0 ? Median(warm.GetRange(firstWarmRun - 2, warm.Count - (firstWarmRun - 2))) : null;
         string result = report.outcome switch
         {
             RunOutcome.Complete => "complete",
             RunOutcome.Failed => "failed",
             _ => "timeout",
         };
-        if (json)
-        {
-            using var stream = Console.OpenStandardOutput();
-            using var writer = new Utf8JsonWriter(stream);
-            writer.WriteStartObject();
-            writer.WriteNumber("level", report.level);
-            writer.WriteString("scene", report.scene);
-            writer.WriteString("result", result);
-            writer.WriteNumber("candies", report.candies);
-            writer.WriteNumber("width", Math.Round(report.width, 2));
-            writer.WriteNumber("multiplier", report.multiplier);
-            writer.WriteNumber("diamonds", report.diamonds);
-            writer.WriteNumber("stars", report.stars);
-            writer.WriteNumber("seconds", Math.Round(report.seconds, 2));
-            writer.WriteNumber("distance", Math.Round(report.distance, 1));
-            writer.WriteNumber("speedup", Math.Round(report.speedup, 1));
-            writer.WriteEndObject();
-            writer.Flush();
-            stream.WriteByte((byte)'\n');
-        }
-        else
-        {
-            var c = CultureInfo.InvariantCulture;
-            Console.WriteLine(string.Create(c, $"{report.scene}: {result} after {report.seconds:0.0} s of run, {report.distance:0} units along the course"));
-            Console.WriteLine(string.Create(c, $"  candies {report.candies}, width {report.width:0.00}, multiplier x{report.multiplier}, diamonds {report.diamonds}, stars {report.stars}"));
-            Console.WriteLine(string.Create(c, $"  simulated at {report.speedup:0}x real time"));
-        }
+        if (json) WriteJson(report, result, repeat, warmSpeedup);
+        else WriteText(report, result, repeat, firstWarmRun, warmSpeedup);
         return report.outcome == RunOutcome.Complete ? Cli.Ok : Cli.Failure;
+    }
+
+    private static void WriteJson(RunReport report, string result, int repeat, double? warmSpeedup)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using var writer = new Utf8JsonWriter(buffer);
+        writer.WriteStartObject();
+        writer.WriteNumber("level", report.level);
+        writer.WriteString("scene", report.scene);
+        writer.WriteString("result", result);
+        writer.WriteNumber("candies", report.candies);
+        writer.WriteNumber("width", Math.Round(report.width, 2));
+        writer.WriteNumber("multiplier", report.multiplier);
+        writer.WriteNumber("diamonds", report.diamonds);
+        writer.WriteNumber("stars", report.stars);
+        writer.WriteNumber("seconds", Math.Round(report.seconds, 2));
+        writer.WriteNumber("distance", Math.Round(report.distance, 1));
+        // The first run, start-up and bootstrap scene included, then its level's frames alone.
+        writer.WriteNumber("speedup", Math.Round(report.speedup, 1));
+        writer.WriteNumber("levelSpeedup", Math.Round(report.levelSpeedup, 1));
+        if (warmSpeedup is { } warm)
+        {
+            writer.WriteNumber("repeat", repeat);
+            writer.WriteNumber("warmSpeedup", Math.Round(warm, 1));
+        }
+        writer.WriteEndObject();
+        writer.Flush();
+        Console.Out.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
+
+    private static void WriteText(RunReport report, string result, int repeat, int firstWarmRun, double? warmSpeedup)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"{report.scene}: {result} after {report.seconds:0.0} s of run, {report.distance:0} units along the course"));
+        Console.WriteLine(string.Create(c, $"  candies {report.candies}, width {report.width:0.00}, multiplier x{report.multiplier}, diamonds {report.diamonds}, stars {report.stars}"));
+        Console.WriteLine(string.Create(c,
+            $"  simulated {report.frames * Simulation.FrameStep:0.0} s of game in {report.wallSeconds:0.00} s: {report.speedup:0}x real time, start-up and loader included; the level's frames alone {report.levelSpeedup:0}x"));
+        if (warmSpeedup is { } warm)
+            Console.WriteLine(string.Create(c, $"  played {repeat} times in this process: {warm:0}x real time once warm (median of runs {firstWarmRun} to {repeat})"));
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        int mid = values.Count / 2;
+        return values.Count % 2 == 1 ? values[mid] : (values[mid - 1] + values[mid]) / 2;
     }
 }

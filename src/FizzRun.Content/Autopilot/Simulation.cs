@@ -18,12 +18,24 @@ public enum RunOutcome
     TimedOut,
 }
 
-/// <summary>What a headless run measured.</summary>
+/// <summary>
+/// What a headless run measured. <see cref="frames"/> and <see cref="wallSeconds"/> cover the whole run: the host and
+/// the bootstrap scene with its loader, then the level; <see cref="levelFrames"/> and <see cref="levelWallSeconds"/>
+/// only the frames played in the level scene, from its first frame to the last.
+/// </summary>
 public sealed record RunReport(int level, string scene, RunOutcome outcome, int candies, float width, int multiplier, int diamonds, int stars,
-    float seconds, float distance, int frames, double wallSeconds)
+    float seconds, float distance, int frames, double wallSeconds, int levelFrames = 0, double levelWallSeconds = 0)
 {
-    /// <summary>Game time over wall time, for the whole run from the bootstrap scene.</summary>
-    public double speedup => wallSeconds > 0 ? (frames / 60.0) / wallSeconds : 0;
+    /// <summary>Game time over wall time for the whole run, start-up and bootstrap included.</summary>
+    public double speedup => Speedup(frames, wallSeconds);
+
+    /// <summary>Game time over wall time for the level's frames alone.</summary>
+    public double levelSpeedup => Speedup(levelFrames, levelWallSeconds);
+
+    /// <summary>The same outcome and figures as <paramref name="other"/>, timings aside: what a repeated run must give.</summary>
+    public bool SameResultAs(RunReport other) => this with { wallSeconds = 0, levelWallSeconds = 0 } == other with { wallSeconds = 0, levelWallSeconds = 0 };
+
+    private static double Speedup(int frames, double wall) => wall > 0 ? frames * (double)Simulation.FrameStep / wall : 0;
 }
 
 /// <summary>Plays one level headless from the bootstrap scene, optionally with the <see cref="Autopilot"/>.</summary>
@@ -51,6 +63,8 @@ public static class Simulation
             host.RunFrames(1);
             if (++frames > 60 * 30) throw new InvalidOperationException($"The level scene '{scene}' did not open within 30 s.");
         }
+        int bootFrames = frames;
+        double levelStart = watch.Elapsed.TotalSeconds;
         int diamondsBefore = App.GetCollectedDiamonds();
         var pilot = new Autopilot(host.pointer, seed) { steer = bot };
         float runStart = -1f, clock = 0f;
@@ -73,11 +87,12 @@ public static class Simulation
                 break;
             }
         }
+        double levelWall = watch.Elapsed.TotalSeconds - levelStart;
         var gameplay = Gameplay.Instance;
         var player = Player.Instance;
         int multiplier = outcome == RunOutcome.Complete && player is not null ? player.GetMultiply() : 0;
         return new RunReport(level, scene, outcome, (int)(gameplay?.points ?? 0f), player?.GetMentesWidth() ?? 0f, multiplier,
             App.GetCollectedDiamonds() - diamondsBefore, gameplay?.starCollected ?? 0, runStart < 0f ? 0f : clock - runStart, player?.transform.position.Z ?? 0f, frames,
-            watch.Elapsed.TotalSeconds);
+            watch.Elapsed.TotalSeconds, frames - bootFrames, levelWall);
     }
 }

@@ -27,6 +27,12 @@ public sealed class EngineOptions
 
     public SceneRegistry? scenes { get; init; }
 
+    /// <summary>
+    /// Flush the preference file to the disk on every save (off for a data folder that is deleted after the run,
+    /// where waiting for the disk buys nothing).
+    /// </summary>
+    public bool durableWrites { get; init; } = true;
+
     public int screenWidth { get; init; } = 1080;
 
     public int screenHeight { get; init; } = 1920;
@@ -103,7 +109,7 @@ public sealed partial class GameEngine : IDisposable
         screenWidth = options.screenWidth;
         screenHeight = options.screenHeight;
         Directory.CreateDirectory(options.dataFolder);
-        preferences = new PreferenceStore(Path.Combine(options.dataFolder, PreferenceStore.FileName), log);
+        preferences = new PreferenceStore(Path.Combine(options.dataFolder, PreferenceStore.FileName), log, options.durableWrites);
         preferences.Load();
         sceneManager = new SceneManager(this, options.scenes ?? new SceneRegistry());
         routineScheduler = new RoutineScheduler(this);

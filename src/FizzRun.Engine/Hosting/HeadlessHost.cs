@@ -59,6 +59,7 @@ public sealed class HeadlessHost : IDisposable
             failOnHookError = options.failOnHookError,
             echoLog = options.echoLog,
             scenes = options.scenes,
+            durableWrites = !ownsDataFolder,
             screenWidth = options.screenWidth,
             screenHeight = options.screenHeight,
         });

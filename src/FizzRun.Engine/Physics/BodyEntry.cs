@@ -19,6 +19,12 @@ internal sealed class BodyEntry(PhysicsWorld world, RigidBody rigid, Transform t
     /// <summary>The transform's change stamp after the physics last read or wrote it.</summary>
     public uint stamp;
     public bool massDirty;
+
+    /// <summary>
+    /// For a static entry: how far from its origin its shapes reach, measured when its pose was last written.
+    /// Negative until then.
+    /// </summary>
+    public float reach = -1f;
     public bool wasActive;
 
     // A kinematic body moved by game code travels to its target over one step.

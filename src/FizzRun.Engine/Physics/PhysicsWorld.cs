@@ -22,6 +22,11 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal readonly List<Collider> triggerColliders = [];
     private readonly ContactTracker contacts;
     private readonly TriggerTracker triggers;
+    internal readonly PairTable pairTable;
+    private readonly FarMovers farMovers = new();
+
+    /// <summary>Off: every static move is written at once (tests compare the two).</summary>
+    internal bool letFarMoversWait = true;
     private readonly Action<Arbiter> onBeginCollide;
     private readonly Action<Arbiter> onEndCollide;
     private bool structureDirty;
@@ -35,6 +40,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         world.BroadPhaseFilter = new LayerFilter(layers);
         contacts = new ContactTracker(this);
         triggers = new TriggerTracker(this);
+        pairTable = new PairTable(world.DynamicTree);
         onBeginCollide = contacts.OnBegin;
         onEndCollide = contacts.OnEnd;
         queryRayPre = AcceptQueryProxy;
@@ -61,6 +67,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         Sync(dt, forStep: true);
         world.Step(dt, false);
+        pairTable.Fit();
         AfterStep();
         contacts.Dispatch();
         triggers.Update();
@@ -80,15 +87,36 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
                 if (colliders[i].needsResolve) Resolve(colliders[i]);
             }
         }
-        for (int i = 0; i < entries.Count; i++) SyncEntry(entries[i], dt, forStep);
+        if (!forStep)
+        {
+            // A query sees the whole world as the scene has it, far movers included.
+            for (int i = 0; i < entries.Count; i++) SyncEntry(entries[i], dt, forStep: false);
+            return;
+        }
+        for (int i = 0; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            if (letFarMoversWait && farMovers.MayWait(e)) farMovers.candidates.Add(e);
+            else SyncEntry(e, dt, forStep: true);
+        }
+        if (farMovers.candidates.Count == 0) return;
+        farMovers.CollectBodyBoxes(entries, dt);
+        var waiting = farMovers.candidates;
+        for (int i = 0; i < waiting.Count; i++)
+        {
+            if (farMovers.NearABody(waiting[i])) SyncEntry(waiting[i], dt, forStep: true);
+        }
+        waiting.Clear();
     }
 
     private void SyncEntry(BodyEntry e, float dt, bool forStep)
     {
         var t = e.transform;
         bool kinematic = e.body is { isKinematic: true };
+        bool written = false;
         if (t.changeStamp != e.stamp && (forStep || !kinematic))
         {
+            written = true;
             var p = t.position;
             var q = t.rotation;
             e.stamp = t.changeStamp;
@@ -116,12 +144,14 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             if (!c.shapeDirty && ct.changeStamp == c.stamp) continue;
             var frame = FrameOf(c, e);
             c.stamp = ct.changeStamp;
+            written = true;
             if (c.shapeDirty) Rebuild(c, e, frame);
             else if (!frame.SameAs(c.builtFrame)) Refit(c, e, frame);
         }
         if (e.massDirty) UpdateMass(e);
         if (forStep && kinematic) ApplyKinematicMove(e, dt);
         e.wasActive = e.rigid.IsActive;
+        if (written && e.isStatic) FarMovers.MeasureReach(e);
     }
 
     private static ShapeFrame FrameOf(Collider c, BodyEntry e)

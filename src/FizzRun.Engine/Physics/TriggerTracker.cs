@@ -8,8 +8,9 @@ namespace FizzRun.Engine.Physics;
 
 /// <summary>
 /// Trigger enter / stay / exit per collider pair. The library drops pairs of sleeping or static bodies from its broad
-/// phase, so after every step each trigger asks the tree what its box touches, tests the shapes exactly, and the set
-/// of overlapping pairs is compared with the last step's. A pair needs at least one side with a body.
+/// phase, so after every step each trigger finds what its box touches (a trigger on a body asks the tree; one without
+/// a body looks only at the few shapes on bodies), tests the shapes exactly, and the set of overlapping pairs is
+/// compared with the last step's. A pair needs at least one side with a body.
 /// </summary>
 internal sealed class TriggerTracker(PhysicsWorld owner)
 {
@@ -28,6 +29,8 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
     private readonly List<Pair> exits = [];
     private readonly List<IDynamicTreeProxy> found = [];
     private readonly List<JBoundingBox> bodyBoxes = [];
+    private readonly List<RigidBodyShape> bodyShapes = [];
+    private JBoundingBox allBodies;
 
     public void Update()
     {
@@ -44,9 +47,17 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
             {
                 var shape = shapes[s];
                 var box = shape.WorldBoundingBox;
-                // A trigger without a body pairs only with shapes on bodies, which are few: when none of their boxes
-                // touches it, the tree has nothing for it.
-                if (onStatic && !TouchesABody(box)) continue;
+                if (onStatic)
+                {
+                    // A trigger without a body pairs only with shapes on bodies, which are few: it is tested against
+                    // those directly rather than asking the tree, which would answer with the course around it.
+                    if (bodyShapes.Count == 0 || JBoundingBox.Disjoint(box, allBodies)) continue;
+                    for (int b = 0; b < bodyShapes.Count; b++)
+                    {
+                        if (!JBoundingBox.Disjoint(box, bodyBoxes[b])) Consider(trigger, shape, bodyShapes[b]);
+                    }
+                    continue;
+                }
                 found.Clear();
                 var sink = new ProxySink(found);
                 tree.Query(ref sink, in box);
@@ -70,6 +81,8 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
     private void CollectBodyBoxes()
     {
         bodyBoxes.Clear();
+        bodyShapes.Clear();
+        allBodies = JBoundingBox.SmallBox;
         var entries = owner.entries;
         for (int i = 0; i < entries.Count; i++)
         {
@@ -79,18 +92,15 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
             for (int c = 0; c < colliders.Count; c++)
             {
                 var shapes = colliders[c].shapes;
-                for (int s = 0; s < shapes.Count; s++) bodyBoxes.Add(shapes[s].WorldBoundingBox);
+                for (int s = 0; s < shapes.Count; s++)
+                {
+                    var box = shapes[s].WorldBoundingBox;
+                    bodyBoxes.Add(box);
+                    bodyShapes.Add(shapes[s]);
+                    allBodies = bodyBoxes.Count == 1 ? box : JBoundingBox.CreateMerged(allBodies, box);
+                }
             }
         }
-    }
-
-    private bool TouchesABody(in JBoundingBox box)
-    {
-        for (int i = 0; i < bodyBoxes.Count; i++)
-        {
-            if (!JBoundingBox.Disjoint(box, bodyBoxes[i])) return true;
-        }
-        return false;
     }
 
     private void Consider(Collider trigger, RigidBodyShape shape, IDynamicTreeProxy proxy)

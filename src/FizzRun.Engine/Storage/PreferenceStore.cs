@@ -8,7 +8,7 @@ namespace FizzRun.Engine.Storage;
 /// The preference file: a small text file of typed values, written atomically (temporary file, flush, rename). A
 /// damaged file is set aside under a new name, reported, and the store starts empty.
 /// </summary>
-internal sealed class PreferenceStore(string path, LogRing log)
+internal sealed class PreferenceStore(string path, LogRing log, bool flushToDisk = true)
 {
     public const string FileName = "preferences.txt";
     private const string Header = "FizzRun preferences 1";
@@ -133,7 +133,7 @@ internal sealed class PreferenceStore(string path, LogRing log)
         }
         try
         {
-            AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(sb.ToString()));
+            AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(sb.ToString()), flushToDisk);
             dirty = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
