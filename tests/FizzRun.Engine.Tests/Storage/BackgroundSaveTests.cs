@@ -125,6 +125,21 @@ public sealed class BackgroundSaveTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void QuittingWhileTheDiskRefuses_ReportsTheLoss_AndStillEnds(bool background)
+    {
+        var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder, backgroundSaves = background });
+        Directory.Delete(folder, recursive: true);
+        File.WriteAllText(folder, "in the way");
+        Preferences.SetInt("collected_diamonds", 9);
+        host.Dispose();
+        Assert.Contains(host.engine.Log.Entries, e => e.level == LogLevel.Error && e.text.StartsWith("Preferences could not be saved", StringComparison.Ordinal));
+        Assert.True(host.engine.preferences.hasUnsavedChanges);
+        Assert.Equal("in the way", File.ReadAllText(folder));
+    }
+
+    [Theory]
     [InlineData(false, "folder is a file")]
     [InlineData(true, "folder is a file")]
     [InlineData(false, "file is a folder")]
