@@ -6,8 +6,8 @@ namespace FizzRun.Bench;
 
 /// <summary>
 /// One preference save of a store the size of a played game's (progress, skins, dates; 40 values): a changed
-/// diamond count, then the save, as at the end of a frame that picked up a diamond. The write skips the flush to the
-/// disk, so the figure is the engine's own work and the file system's, not the disk's. The background case is what the
+/// diamond count, then the save, as at the end of a frame that picked up a diamond; with and without the flush to the
+/// disk that the window game's files get. The background case is what the
 /// window game's frame pays: the content made and handed to the writer thread, which writes it meanwhile (its own
 /// allocation counts here too).
 /// dotnet run -c Release --project bench/FizzRun.Bench -- --filter '*PreferenceSave*'.
@@ -20,14 +20,17 @@ public class PreferenceSaveBenchmark
     private PreferenceStore background = null!;
     private int diamonds;
 
+    [Params(false, true)]
+    public bool flushToDisk { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         folder = Path.Combine(Path.GetTempPath(), "fizzrun-bench-prefs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        store = new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName), new LogRing(echo: false), flushToDisk: false);
+        store = new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName), new LogRing(echo: false), flushToDisk);
         Fill(store);
-        background = new PreferenceStore(Path.Combine(folder, "background-" + PreferenceStore.FileName), new LogRing(echo: false), flushToDisk: false, background: true);
+        background = new PreferenceStore(Path.Combine(folder, "background-" + PreferenceStore.FileName), new LogRing(echo: false), flushToDisk, background: true);
         Fill(background);
     }
 
