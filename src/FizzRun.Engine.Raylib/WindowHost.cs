@@ -64,6 +64,7 @@ public sealed class WindowHost : IDisposable
                 failOnHookError = options.failOnHookError,
                 echoLog = options.echoLog,
                 scenes = options.scenes,
+                backgroundSaves = options.backgroundSaves,
                 screenWidth = view.width,
                 screenHeight = view.height,
             });

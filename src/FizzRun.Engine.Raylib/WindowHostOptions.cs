@@ -32,6 +32,9 @@ public sealed class WindowHostOptions
 
     public SceneRegistry? scenes { get; init; }
 
+    /// <summary>Write the preference file on a background thread, so a frame never waits for the disk.</summary>
+    public bool backgroundSaves { get; init; } = true;
+
     /// <summary>Open the sound device (the game still runs silent when there is none).</summary>
     public bool audio { get; init; } = true;
 }

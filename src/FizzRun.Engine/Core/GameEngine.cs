@@ -33,6 +33,13 @@ public sealed class EngineOptions
     /// </summary>
     public bool durableWrites { get; init; } = true;
 
+    /// <summary>
+    /// Write the preference file on a thread of its own, so a frame that changed a value does not wait for the disk
+    /// (the window game). Pausing and quitting still wait until the newest values are on the disk. Off, every save
+    /// writes before it returns, which keeps a headless run simple to follow.
+    /// </summary>
+    public bool backgroundSaves { get; init; }
+
     public int screenWidth { get; init; } = 1080;
 
     public int screenHeight { get; init; } = 1920;
@@ -109,7 +116,7 @@ public sealed partial class GameEngine : IDisposable
         screenWidth = options.screenWidth;
         screenHeight = options.screenHeight;
         Directory.CreateDirectory(options.dataFolder);
-        preferences = new PreferenceStore(Path.Combine(options.dataFolder, PreferenceStore.FileName), log, options.durableWrites);
+        preferences = new PreferenceStore(Path.Combine(options.dataFolder, PreferenceStore.FileName), log, options.durableWrites, options.backgroundSaves);
         preferences.Load();
         sceneManager = new SceneManager(this, options.scenes ?? new SceneRegistry());
         routineScheduler = new RoutineScheduler(this);
@@ -441,6 +448,7 @@ public sealed partial class GameEngine : IDisposable
         }
         finally
         {
+            preferences.Dispose();
             // The physics world holds unmanaged memory: free it once every collider has left.
             if (physics is IDisposable world) world.Dispose();
             physics = null;

@@ -29,6 +29,9 @@ public sealed class HeadlessHostOptions
     public int screenHeight { get; init; } = 1920;
 
     public DateTime? date { get; init; }
+
+    /// <summary>Write the preference file on a background thread, as the window game does.</summary>
+    public bool backgroundSaves { get; init; }
 }
 
 /// <summary>
@@ -60,6 +63,7 @@ public sealed class HeadlessHost : IDisposable
             echoLog = options.echoLog,
             scenes = options.scenes,
             durableWrites = !ownsDataFolder,
+            backgroundSaves = options.backgroundSaves,
             screenWidth = options.screenWidth,
             screenHeight = options.screenHeight,
         });

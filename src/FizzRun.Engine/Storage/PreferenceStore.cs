@@ -6,26 +6,62 @@ namespace FizzRun.Engine.Storage;
 
 /// <summary>
 /// The preference file: a small text file of typed values, written atomically (temporary file, flush, rename). A
-/// damaged file is set aside under a new name, reported, and the store starts empty.
+/// damaged file is set aside under a new name, reported, and the store starts empty. A save turns the values into the
+/// file's bytes at once, in reused buffers; the write itself happens here or, with a background writer, on its thread.
 /// </summary>
-internal sealed class PreferenceStore(string path, LogRing log, bool flushToDisk = true)
+internal sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "preferences.txt";
     private const string Header = "FizzRun preferences 1";
 
     private enum ValueType : byte { Int, Float, String }
 
+    private readonly string path;
+    private readonly LogRing log;
+    private readonly FileWrite write;
+    private readonly PreferenceWriter? writer;
     private readonly Dictionary<string, (ValueType type, string text)> values = new(StringComparer.Ordinal);
-    private bool dirty;
+    private readonly List<string> sortedKeys = [];
+    private bool keysChanged;
+    private char[] text = new char[512];
+    private byte[] bytes = new byte[512];
+
+    // Counts of changes: made, in the newest content handed to the write (-1: that write failed, hand it again), on
+    // the disk. The values are dirty while the first differs from the second.
+    private long changes;
+    private long handed;
+    private long saved;
+    private long lastTicket;
+
+    public PreferenceStore(string path, LogRing log, bool flushToDisk = true, bool background = false)
+        : this(path, log, content => AtomicFile.WriteAllBytes(path, content, flushToDisk), background)
+    {
+    }
+
+    /// <summary>A store whose content goes to <paramref name="write"/> instead of the file (tests).</summary>
+    public PreferenceStore(string path, LogRing log, FileWrite write, bool background)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(write);
+        this.path = path;
+        this.log = log;
+        this.write = write;
+        if (background) writer = new PreferenceWriter(write);
+    }
 
     public string FilePath => path;
+
+    /// <summary>Some change is not on the disk yet (not written, still being written, or its write failed).</summary>
+    public bool hasUnsavedChanges => changes != saved;
 
     public int Count => values.Count;
 
     public void Load()
     {
         values.Clear();
-        dirty = false;
+        keysChanged = true;
+        handed = saved = changes;
         if (!File.Exists(path)) return;
         string[] lines;
         try
@@ -99,55 +135,160 @@ internal sealed class PreferenceStore(string path, LogRing log, bool flushToDisk
 
     public void DeleteKey(string key)
     {
-        if (values.Remove(key)) dirty = true;
+        if (!values.Remove(key)) return;
+        keysChanged = true;
+        changes++;
     }
 
     public void DeleteAll()
     {
         if (values.Count == 0 && !File.Exists(path)) return;
         values.Clear();
-        dirty = true;
+        keysChanged = true;
+        changes++;
     }
 
     private void Set(string key, ValueType type, string text)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (values.TryGetValue(key, out var old) && old.type == type && old.text == text) return;
+        if (values.TryGetValue(key, out var old))
+        {
+            if (old.type == type && old.text == text) return;
+        }
+        else
+        {
+            keysChanged = true;
+        }
         values[key] = (type, text);
-        dirty = true;
+        changes++;
     }
 
+    /// <summary>At the end of a frame: hands the content over if anything changed since the last time (or that write failed).</summary>
     public void SaveIfDirty()
     {
-        if (dirty) Save();
+        Collect();
+        if (changes != handed) Hand();
     }
 
-    public void Save()
+    /// <summary>Writes the file now and waits until it is on the disk (pause, quit); false when the write failed.</summary>
+    public bool Save()
     {
-        var sb = new StringBuilder();
-        sb.Append(Header).Append('\n');
-        foreach (var (key, (type, text)) in values.OrderBy(kv => kv.Key, StringComparer.Ordinal))
+        Collect();
+        long ticket = Hand();
+        if (writer is null) return saved == changes;
+        writer.WaitFor(ticket);
+        Collect();
+        return saved == changes;
+    }
+
+    /// <summary>Waits for the write in progress, if any, and collects its outcome (tests, quit).</summary>
+    public void Flush()
+    {
+        if (writer is null) return;
+        writer.WaitFor(lastTicket);
+        Collect();
+    }
+
+    private long Hand()
+    {
+        int length = Render();
+        if (writer is null)
         {
-            sb.Append(type switch { ValueType.Int => 'i', ValueType.Float => 'f', _ => 's' }).Append('\t');
-            sb.Append(Escape(key)).Append('\t').Append(Escape(text)).Append('\n');
+            try
+            {
+                write(bytes.AsSpan(0, length));
+                handed = saved = changes;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Keep the values dirty: the next frame tries again.
+                handed = -1;
+                log.Error($"Preferences could not be saved: {e.Message}");
+            }
+            return 0;
         }
-        try
+        var buffer = writer.Rent(length);
+        bytes.AsSpan(0, length).CopyTo(buffer);
+        lastTicket = writer.Submit(buffer, length, changes);
+        handed = changes;
+        return lastTicket;
+    }
+
+    /// <summary>Takes in what the background writer finished: failures reach the log here, on the game thread.</summary>
+    private void Collect()
+    {
+        if (writer is null) return;
+        saved = Math.Max(saved, writer.writtenChanges);
+        while (writer.TryTakeFailure(out long ticket, out string message))
         {
-            AtomicFile.WriteAllBytes(path, Encoding.UTF8.GetBytes(sb.ToString()), flushToDisk);
-            dirty = false;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Keep the values and the dirty flag: the next frame tries again.
-            log.Error($"Preferences could not be saved: {e.Message}");
+            log.Error($"Preferences could not be saved: {message}");
+            // Only the newest content counts: when its write failed, the next frame hands it over again.
+            if (ticket == lastTicket) handed = -1;
         }
     }
 
-    private static string Escape(string s)
+    /// <summary>The file's bytes for the current values into <see cref="bytes"/>; returns their count.</summary>
+    private int Render()
     {
-        if (s.AsSpan().IndexOfAny('\\', '\t', '\n') < 0 && !s.Contains('\r', StringComparison.Ordinal)) return s;
-        return s.Replace("\\", "\\\\", StringComparison.Ordinal).Replace("\t", "\\t", StringComparison.Ordinal)
-            .Replace("\n", "\\n", StringComparison.Ordinal).Replace("\r", "\\r", StringComparison.Ordinal);
+        if (keysChanged)
+        {
+            sortedKeys.Clear();
+            foreach (var key in values.Keys) sortedKeys.Add(key);
+            sortedKeys.Sort(StringComparer.Ordinal);
+            keysChanged = false;
+        }
+        int n = 0;
+        n = Append(Header, n, escape: false);
+        n = Append('\n', n);
+        foreach (var key in sortedKeys)
+        {
+            var (type, value) = values[key];
+            n = Append(type switch { ValueType.Int => 'i', ValueType.Float => 'f', _ => 's' }, n);
+            n = Append('\t', n);
+            n = Append(key, n, escape: true);
+            n = Append('\t', n);
+            n = Append(value, n, escape: true);
+            n = Append('\n', n);
+        }
+        var chars = text.AsSpan(0, n);
+        int length = Encoding.UTF8.GetByteCount(chars);
+        if (bytes.Length < length) bytes = new byte[length * 2];
+        return Encoding.UTF8.GetBytes(chars, bytes);
+    }
+
+    private int Append(char c, int n)
+    {
+        if (n == text.Length) Array.Resize(ref text, text.Length * 2);
+        text[n] = c;
+        return n + 1;
+    }
+
+    private int Append(string s, int n, bool escape)
+    {
+        // Every character takes at most two when escaped.
+        if (n + 2 * s.Length > text.Length) Array.Resize(ref text, Math.Max(text.Length * 2, n + 2 * s.Length));
+        foreach (char c in s)
+        {
+            char escaped = !escape ? '\0' : c switch { '\\' => '\\', '\t' => 't', '\n' => 'n', '\r' => 'r', _ => '\0' };
+            if (escaped == '\0')
+            {
+                text[n++] = c;
+            }
+            else
+            {
+                text[n++] = '\\';
+                text[n++] = escaped;
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Ends the background writer once what it holds is written.</summary>
+    public void Dispose()
+    {
+        if (writer is null) return;
+        writer.Dispose();
+        Collect();
     }
 
     private static string Unescape(string s, int line)

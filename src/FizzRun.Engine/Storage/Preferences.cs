@@ -4,8 +4,9 @@ namespace FizzRun.Engine.Storage;
 
 /// <summary>
 /// The preference store: integer, float and string values by key. Changes reach the file at the end of the frame
-/// that made them, and when the app pauses or quits. A value read with another type than it was stored with reads as
-/// the fallback.
+/// that made them (in the window game written meanwhile by a thread of its own), and when the app pauses or quits,
+/// which wait until the file is on the disk. A value read with another type than it was stored with reads as the
+/// fallback.
 /// </summary>
 public static class Preferences
 {
@@ -29,7 +30,7 @@ public static class Preferences
 
     public static void DeleteAll() => S.DeleteAll();
 
-    /// <summary>Writes the file now.</summary>
+    /// <summary>Writes the file now and waits until it is written (a failure is logged).</summary>
     public static void Save() => S.Save();
 }
 
