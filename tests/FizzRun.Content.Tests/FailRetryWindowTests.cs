@@ -1,10 +1,11 @@
-using Pilot = FizzRun.Content.Autopilot.Autopilot;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Raylib;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.ui;
+using FizzRun.Tests.Shared;
+using Pilot = FizzRun.Content.Autopilot.Autopilot;
 
 namespace FizzRun.Content.Tests;
 
@@ -56,7 +57,7 @@ public sealed class FailRetryWindowTests
         Assert.False(ui.ingame.IsPresent());
         host.Screenshot(Path.Combine(dir, "fail-level60.png"));
         var button = ui.fail.retry.GetComponent<Engine.UI.LayoutRect>()!.screenRect;
-        var png = new PngFile(Path.Combine(dir, "fail-level60.png"));
+        var png = new PngImage(Path.Combine(dir, "fail-level60.png"));
         var c = png[(int)button.center.X, (int)(button.y + button.height * 0.2f)];
         Assert.True(c.r > 0.85f && c.g is > 0.45f and < 0.75f && c.b < 0.45f, $"the TRY AGAIN button is drawn in tangerine, not {c}");
 

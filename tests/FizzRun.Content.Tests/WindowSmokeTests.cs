@@ -1,6 +1,7 @@
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Raylib;
 using FizzRun.Engine.Scenes;
+using FizzRun.Tests.Shared;
 
 
 namespace FizzRun.Content.Tests;
@@ -28,7 +29,7 @@ public sealed class WindowSmokeTests
             host.RunFrames(2);
             host.Screenshot(path);
         }
-        var png = new PngFile(path);
+        var png = new PngImage(path);
         Assert.Equal((540, 960), (png.width, png.height));
         // Not blank: many distinct colours, and the bright white road under the runner in the lower middle.
         Assert.True(png.DistinctColours() > 500, $"{png.DistinctColours()} colours");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Rendering;
+using FizzRun.Tests.Shared;
 using Color = FizzRun.Engine.Maths.Color;
 
 namespace FizzRun.Engine.Raylib.Tests;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using FizzRun.Engine.Maths;
 using FizzRun.Engine.UI;
+using FizzRun.Tests.Shared;
 
 namespace FizzRun.Engine.Raylib.Tests;
 

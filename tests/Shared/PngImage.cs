@@ -1,27 +1,27 @@
 using Raylib_cs;
 using Color = FizzRun.Engine.Maths.Color;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Tests.Shared;
 
-/// <summary>A PNG read back for pixel checks; (x, y) counted from the bottom-left, as the engine's screen is.</summary>
-internal sealed unsafe class PngFile
+/// <summary>A PNG read back for pixel checks in window tests; (x, y) counted from the bottom-left, as the engine's screen is.</summary>
+internal sealed unsafe class PngImage
 {
     private readonly byte[] rgba;
 
-    public PngFile(string path)
+    public PngImage(string path)
     {
-        var image = Raylib.LoadImage(path);
+        var image = Raylib_cs.Raylib.LoadImage(path);
         try
         {
             Assert.True(image.Width > 0, $"'{path}' could not be read");
-            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
             width = image.Width;
             height = image.Height;
             rgba = new Span<byte>(image.Data, width * height * 4).ToArray();
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            Raylib_cs.Raylib.UnloadImage(image);
         }
     }
 
@@ -40,15 +40,17 @@ internal sealed unsafe class PngFile
         }
     }
 
-    public int Count(int x0, int y0, int x1, int y1, Func<Color, bool> test)
+    /// <summary>How many pixels of the box (bottom-left x0, y0 to x1, y1) pass <paramref name="test"/>.</summary>
+    public int Count(float x0, float y0, float x1, float y1, Func<Color, bool> test)
     {
         int n = 0;
-        for (int y = y0; y < y1; y++)
-            for (int x = x0; x < x1; x++)
-                if (test(this[x, y])) n++;
+        for (int y = (int)y0; y < (int)y1; y++)
+            for (int x = (int)x0; x < (int)x1; x++)
+                if (x >= 0 && y >= 0 && x < width && y < height && test(this[x, y])) n++;
         return n;
     }
 
+    /// <summary>How many different colours (alpha left out) the picture holds.</summary>
     public int DistinctColours()
     {
         var seen = new HashSet<int>();
