@@ -1,8 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Raylib;
 using FizzRun.Engine.Rendering;
@@ -19,7 +16,7 @@ namespace FizzRun.Bench;
 /// this process (one window, one GL context) under a display: DISPLAY=:99 dotnet run -c Release --project
 /// bench/FizzRun.Bench -- --filter '*Draw*'.
 /// </summary>
-[Config(typeof(Config))]
+[Config(typeof(WindowInProcessConfig))]
 [MemoryDiagnoser]
 public class DrawBenchmark
 {
@@ -31,11 +28,6 @@ public class DrawBenchmark
     private readonly Dictionary<(GpuMesh, EngineMaterial), List<Matrix4x4>> rawGroups = [];
     private (GpuMesh mesh, EngineMaterial material, Matrix4x4[] models)[] rawInstanced = [];
     private Camera camera = null!;
-
-    private sealed class Config : ManualConfig
-    {
-        public Config() => AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(5).WithIterationCount(15));
-    }
 
     [GlobalSetup]
     public void Setup()

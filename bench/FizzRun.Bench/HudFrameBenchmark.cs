@@ -1,8 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Raylib;
 using FizzRun.Engine.Rendering;
@@ -16,7 +13,7 @@ namespace FizzRun.Bench;
 /// looping particle effect, and a HUD with a radial fill, a counter label with the inline icon that changes text,
 /// and a grid. Measures the frame and what it allocates in steady state (the target is nothing).
 /// </summary>
-[Config(typeof(Config))]
+[Config(typeof(WindowInProcessConfig))]
 [MemoryDiagnoser]
 public class HudFrameBenchmark
 {
@@ -30,11 +27,6 @@ public class HudFrameBenchmark
     /// <summary>Whether the counter's text changes (every tenth frame), which lays the label out again.</summary>
     [Params(false, true)]
     public bool changingText;
-
-    private sealed class Config : ManualConfig
-    {
-        public Config() => AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(5).WithIterationCount(15));
-    }
 
     [GlobalSetup]
     public void Setup()
