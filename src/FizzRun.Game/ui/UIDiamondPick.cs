@@ -17,6 +17,7 @@ public sealed class UIDiamondPick : Behaviour
     [Runtime] public float startAnimate;
     [Runtime] public bool animate;
     [Runtime] public bool waiting;
+    [Runtime] private float waited;
     [Runtime] internal UIDiamond? owner;
 
     protected override void OnCreate()
@@ -29,6 +30,7 @@ public sealed class UIDiamondPick : Behaviour
     public void Animate(float startAnimate)
     {
         this.startAnimate = startAnimate;
+        waited = 0f;
         waiting = true;
     }
 
@@ -38,6 +40,7 @@ public sealed class UIDiamondPick : Behaviour
         animate = false;
         waiting = false;
         startAnimate = 0f;
+        waited = 0f;
     }
 
     protected override void OnFrame()
@@ -52,8 +55,8 @@ public sealed class UIDiamondPick : Behaviour
         }
         if (!waiting) return;
         // The delay ends at the end of a frame: the first move is on the frame after.
-        startAnimate -= Time.deltaTime;
-        if (startAnimate > 0f) return;
+        waited += Time.deltaTime;
+        if (waited < startAnimate) return;
         waiting = false;
         animate = true;
     }
