@@ -25,6 +25,8 @@ public sealed class WindowHost : IDisposable
     private readonly UIDrawer uiDrawer;
     private readonly RaylibAudio? audio;
     private int appliedFrameRate = -1;
+    private bool everFocused;
+    private bool appPaused;
     private bool disposed;
 
     public WindowHost(WindowHostOptions? options = null)
@@ -125,6 +127,7 @@ public sealed class WindowHost : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, 0.25);
             last = now;
+            TrackPause();
             Step(dt, draw: true, pace: true);
         }
     }
@@ -171,6 +174,20 @@ public sealed class WindowHost : IDisposable
         engine.Frame(dt);
         audio?.Update();
         if (draw) Draw(null);
+    }
+
+    /// <summary>
+    /// Minimised, or out of focus after having had it, is a pause; back is a resume. A window that never had the
+    /// focus (a display without a window manager) is not paused for it.
+    /// </summary>
+    private void TrackPause()
+    {
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused) everFocused = true;
+        bool pause = Raylib_cs.Raylib.IsWindowMinimized() || (everFocused && !focused);
+        if (pause == appPaused) return;
+        appPaused = pause;
+        engine.Pause(pause);
     }
 
     private void ApplyFrameRate(bool pace)

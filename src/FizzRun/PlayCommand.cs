@@ -2,7 +2,10 @@ using System.CommandLine;
 using System.Globalization;
 using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
+using FizzRun.Content.Screens;
 using FizzRun.Engine.Raylib;
+using FizzRun.Game.platform;
+using FizzRun.Game.services.local;
 
 namespace FizzRun;
 
@@ -74,6 +77,8 @@ public static class PlayCommand
             developmentMode = dev,
             scenes = GameScenes.Create(level),
         });
+        // The window game's ads are the house ads, drawn in the window.
+        AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, Environment.TickCount);
         if (scene is not null) host.Open(scene);
         else host.Open(0);
         host.Run();

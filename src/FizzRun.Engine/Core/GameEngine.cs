@@ -92,6 +92,7 @@ public sealed partial class GameEngine : IDisposable
     internal int screenHeight;
     internal int lastInstanceId;
     internal bool appPaused;
+    internal float uiReservedBottom;
     internal object?[] runStatics = new object?[64];
 
     private readonly HookList physicsHooks = new(HookList.Kind.PhysicsStep);
