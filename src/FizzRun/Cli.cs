@@ -51,6 +51,7 @@ public static class Cli
         root.Subcommands.Add(play);
         root.Subcommands.Add(SimulateCommand.Create());
         root.Subcommands.Add(ScreenshotCommand.Create());
+        root.Subcommands.Add(StatsCommand.Create());
         return root;
     }
 

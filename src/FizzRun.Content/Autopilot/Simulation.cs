@@ -5,6 +5,7 @@ using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
+using FizzRun.Game.services;
 
 namespace FizzRun.Content.Autopilot;
 
@@ -61,6 +62,9 @@ public static class Simulation
         while (Scenes.activeScene.name != scene)
         {
             host.RunFrames(1);
+            // The app analytics check completes on a worker thread during the loader; a headless loader runs far
+            // faster than the wall clock, so it waits for the check before the level starts, as a phone's would have.
+            if (frames == 0) AnalyticsManager.Instance?.dependencyCheck?.Wait(TimeSpan.FromSeconds(5));
             if (++frames > 60 * 30) throw new InvalidOperationException($"The level scene '{scene}' did not open within 30 s.");
         }
         int bootFrames = frames;
