@@ -95,9 +95,11 @@ public sealed class HouseAdScreens : Behaviour
 
     public void SetProgress(float fraction, string text)
     {
-        progressFill.fillAmount = Math.Clamp(fraction, 0f, 1f);
+        SetProgressFill(fraction);
         progressText.text = text;
     }
+
+    public void SetProgressFill(float fraction) => progressFill.fillAmount = Math.Clamp(fraction, 0f, 1f);
 
     public static string Seconds(float seconds) => MathF.Ceiling(MathF.Max(seconds, 0f)).ToString("0", CultureInfo.InvariantCulture);
 

@@ -29,6 +29,8 @@ public sealed class HouseAdService : LocalAdService
     private bool landing;
     private float cardAge;
     private bool earned;
+    // The whole seconds the card shows, so its labels change only when they do.
+    private int shownSeconds = -1;
     private Action? onClose;
     private Action? onCardClick;
     private Action? onBannerClick;
@@ -68,6 +70,7 @@ public sealed class HouseAdService : LocalAdService
         landing = false;
         cardAge = 0f;
         earned = false;
+        shownSeconds = -1;
         bool video = format == AdFormat.Rewarded;
         s.ShowCard(creative, video ? "REWARDED VIDEO" : "AD", withProgress: video);
         UpdateCard(s);
@@ -135,13 +138,19 @@ public sealed class HouseAdService : LocalAdService
         if (landing) return;
         if (onCard == AdFormat.Interstitial)
         {
-            bool offered = cardAge >= closeDelaySeconds;
-            s.SetClose(offered, HouseAdScreens.Seconds(closeDelaySeconds - cardAge));
+            int left = (int)MathF.Ceiling(MathF.Max(closeDelaySeconds - cardAge, 0f));
+            if (left == shownSeconds) return;
+            shownSeconds = left;
+            s.SetClose(left == 0, HouseAdScreens.Seconds(left));
         }
         else if (onCard == AdFormat.Rewarded && !earned)
         {
+            int left = (int)MathF.Ceiling(MathF.Max(videoSeconds - cardAge, 0f));
+            s.SetProgressFill(cardAge / videoSeconds);
+            if (left == shownSeconds) return;
+            shownSeconds = left;
             s.SetClose(true, "");
-            s.SetProgress(cardAge / videoSeconds, HouseAdScreens.Seconds(videoSeconds - cardAge) + " s");
+            s.SetProgress(cardAge / videoSeconds, HouseAdScreens.Seconds(left) + " s");
         }
     }
 
