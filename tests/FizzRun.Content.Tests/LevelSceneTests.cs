@@ -2,6 +2,7 @@ using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
+using FizzRun.Game;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
@@ -39,7 +40,7 @@ public sealed class LevelSceneTests
         Assert.Equal(1, Count<FinishLine>(scene));
         // The runner starts on a road and the finish contact lies ahead of it on the course.
         Assert.NotNull(Player.Instance!.road);
-        var finish = scene.rootObjects.Single(o => o.layer == 11);
+        var finish = scene.rootObjects.Single(o => o.layer == CollisionLayers.Finish);
         Assert.Equal(data.finishZ, finish.transform.position.Z, 0.01f);
         Assert.True(finish.transform.position.Z > Player.Instance.transform.position.Z + 500f);
     }

@@ -1,6 +1,5 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Game.app;
-using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.runner;
 
@@ -29,13 +28,13 @@ public sealed class Road : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
+        if (other.sceneObject.layer != CollisionLayers.Runner || Player.Instance is not { } player) return;
         player.road = this;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
+        if (other.sceneObject.layer != CollisionLayers.Runner || Player.Instance is not { } player) return;
         player.FallWithoutVelocity();
         // Abutting roads overlap: the runner may already be on the next one, which must stay its road.
         if (player.road == this) player.road = null;

@@ -1,6 +1,5 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Game.app;
-using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.runner;
 
@@ -27,13 +26,13 @@ public sealed class Roadv2 : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
+        if (other.sceneObject.layer != CollisionLayers.Runner || Player.Instance is not { } player) return;
         player.roadv2 = this;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
+        if (other.sceneObject.layer != CollisionLayers.Runner || Player.Instance is not { } player) return;
         player.FallWithoutVelocity();
         // Abutting roads overlap: the runner may already be on the next one, which must stay its road.
         if (player.roadv2 == this) player.roadv2 = null;

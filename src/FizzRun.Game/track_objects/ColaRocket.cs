@@ -10,8 +10,6 @@ namespace FizzRun.Game.track_objects;
 /// </summary>
 public sealed class ColaRocket : Behaviour
 {
-    public const int LayerLauncher = 6;
-
     public float speed;
     public PathFollower pathFollower = null!;
     public ParticleSystem? explosion;
@@ -39,7 +37,7 @@ public sealed class ColaRocket : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.layer == LayerLauncher && !pathFollower.follow && !exploded) Launch();
+        if (other.sceneObject.layer == CollisionLayers.Runner && !pathFollower.follow && !exploded) Launch();
     }
 
     public void Launch()

@@ -13,7 +13,7 @@ public sealed class DiamondBottleHitTests : TrackFixture
     private static void Link(DiamondBottle bottle, float z)
     {
         var o = SceneObject.Create("bottle collider", null, new Vector3(0, 0, z));
-        o.layer = 24;
+        o.layer = CollisionLayers.DiamondBottle;
         o.SetActive(false);
         Volume(o, new Vector3(2, 2, 2));
         o.AddComponent<Bottle>().diamondBottle = bottle;

@@ -41,7 +41,7 @@ public sealed class RailTests : TrackFixture
         if (stopper)
         {
             var blocker = SceneObject.Create("stopper", null, new Vector3(10, 0, 5));
-            blocker.layer = 27;
+            blocker.layer = CollisionLayers.RailBoostStopper;
             blocker.AddComponent<PhysicsBody>().isKinematic = true;
             blocker.AddComponent<BoxCollider>();
         }

@@ -11,7 +11,7 @@ public sealed class RoadTests : TrackFixture
 
     private static (Behaviour road, BoxCollider box, BoxCollider trigger) MakeRoad(bool v2, float z = 0f)
     {
-        var o = new SceneObject("road") { layer = 8 };
+        var o = new SceneObject("road") { layer = CollisionLayers.Road };
         o.transform.position = new Vector3(0, 0, z);
         o.SetActive(false);
         var box = o.AddComponent<BoxCollider>();

@@ -20,7 +20,7 @@ public sealed class RunDriver : Behaviour
 /// </summary>
 public abstract class TrackFixture : IDisposable
 {
-    public const int RunnerLayer = 6;
+    public const int RunnerLayer = CollisionLayers.Runner;
 
     protected readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 0.02f });
     protected Player player = null!;
