@@ -7,6 +7,7 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Raylib;
+using FizzRun.Game.app;
 using FizzRun.Game.level;
 
 namespace FizzRun.Bench;
@@ -48,7 +49,7 @@ public class WindowLevelFrameBenchmark
         int busiest = 1;
         for (int n = 2; n <= LevelLibrary.Count; n++)
             if (LevelLibrary.Get(n).pieces.Count > LevelLibrary.Get(busiest).pieces.Count) busiest = n;
-        scene = "Level " + busiest;
+        scene = App.LevelSceneName(busiest);
         Console.WriteLine($"// busiest level: {scene}, {LevelLibrary.Get(busiest).pieces.Count} pieces");
     }
 

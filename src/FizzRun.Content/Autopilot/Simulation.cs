@@ -56,7 +56,7 @@ public static class Simulation
             failOnHookError = true,
         });
         host.Open(0);
-        string scene = App.LevelSceneName(App.GetCurrentLevelScene(0));
+        string scene = App.CurrentLevelSceneName(0);
         int frames = 0;
         while (Scenes.activeScene.name != scene)
         {

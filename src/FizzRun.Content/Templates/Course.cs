@@ -13,9 +13,8 @@ namespace FizzRun.Content.Templates;
 /// </summary>
 public static class Course
 {
-    /// <summary>Road segment size and the distance between segments (as the road lays them).</summary>
-    public const float SegmentSize = 32.33304f;
-    public const float SegmentStep = SegmentSize * 0.5f - 2.001f;
+    /// <summary>The distance between a road's stripe segments, as the road lays them.</summary>
+    public const float SegmentStep = Game.runner.Road.SegmentStep;
     public const float Surface = 3.505f;
     public const float RideHeight = Player.landingHeight;
     public const float HalfWidth = 14f;

@@ -9,6 +9,13 @@ namespace FizzRun.Game.runner;
 /// </summary>
 public sealed class Road : Behaviour
 {
+    /// <summary>The authored size of a stripe segment and the overlap offset between neighbours.</summary>
+    public const float SegmentSize = 32.33304f;
+    public const float SegmentOffset = -2.001f;
+
+    /// <summary>The distance from one segment to the next, as <see cref="Refresh"/> lays them.</summary>
+    public const float SegmentStep = SegmentSize * 0.5f + SegmentOffset;
+
     private const float SurfaceWidth = 30.71639f;
     private const float SurfaceHeight = 6.51f;
 
@@ -16,8 +23,8 @@ public sealed class Road : Behaviour
     public bool staticRoad;
     public PrefabHolder? prefabHolder;
     public BoxCollider box = null!;
-    public float size = 32.33304f;
-    public float offset = -2.001f;
+    public float size = SegmentSize;
+    public float offset = SegmentOffset;
     public bool hide;
     public BoxCollider trigger = null!;
     public int currentLength;

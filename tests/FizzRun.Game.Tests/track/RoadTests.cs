@@ -85,12 +85,12 @@ public sealed class RoadTests : TrackFixture
         r.length = 3;
         r.Refresh();
 
-        const float step = 32.33304f * 0.5f - 2.001f;
+        const float step = Road.SegmentStep;
         Assert.Equal(["white", "gray", "white"], r.transform.Children.Select(c => c.name));
         for (int i = 0; i < 3; i++)
         {
             Assert.Equal(i * step, r.transform.GetChild(i).localPosition.Z, 4);
-            Assert.Equal(new Vector3(32.33304f), r.transform.GetChild(i).localScale);
+            Assert.Equal(new Vector3(Road.SegmentSize), r.transform.GetChild(i).localScale);
         }
         Assert.Equal(new Vector3(30.71639f, 6.51f, step * 3), box.size);
         Assert.Equal(new Vector3(0, 0.25f, step * 1.5f - step * 0.5f), box.center);
