@@ -1,4 +1,3 @@
-using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
@@ -15,6 +14,8 @@ public sealed class EarnedStars : Behaviour
 {
     public UIView view = null!;
     public Image[] stars = [];
+    public Sprite? litStar;
+    public Sprite? dimStar;
 
     private Action? onShow;
 
@@ -39,6 +40,6 @@ public sealed class EarnedStars : Behaviour
     public void Refresh()
     {
         int earned = Earned();
-        for (int i = 0; i < stars.Length; i++) stars[i].sprite = i < earned ? Icons.Star : Icons.StarEmpty;
+        for (int i = 0; i < stars.Length; i++) stars[i].sprite = i < earned ? litStar : dimStar;
     }
 }
