@@ -28,7 +28,7 @@ public class WindowLevelFrameBenchmark
 
     private WindowHost host = null!;
     private Action<string?> draw = null!;
-    private Content.Autopilot.Autopilot pilot = null!;
+    private Bot.Autopilot pilot = null!;
     private string scene = "";
     private int iteration;
 
@@ -60,7 +60,7 @@ public class WindowLevelFrameBenchmark
     public void StartRun()
     {
         host.Open(scene);
-        pilot = new Content.Autopilot.Autopilot(host.pointer, 1);
+        pilot = new Bot.Autopilot(host.pointer, 1);
         for (int i = 0; i < 600 && Gameplay.Instance is not { startMove: true }; i++) Frame(draw: false);
         for (int i = 0, skip = (iteration++ % 4) * 6 * 60; i < skip; i++) Frame(draw: false);
     }

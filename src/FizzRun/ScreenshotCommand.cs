@@ -1,5 +1,5 @@
 using System.CommandLine;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Raylib;
 using FizzRun.Engine.Scenes;

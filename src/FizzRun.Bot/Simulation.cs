@@ -6,7 +6,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
 
-namespace FizzRun.Content.Autopilot;
+namespace FizzRun.Bot;
 
 /// <summary>How a headless run ended.</summary>
 public enum RunOutcome

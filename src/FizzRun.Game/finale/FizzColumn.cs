@@ -1,4 +1,4 @@
-namespace FizzRun.Content.Finale;
+namespace FizzRun.Game.finale;
 
 /// <summary>The geyser's foam column: it reaches from the bottle mouth up to the fizz head, wherever the head is.</summary>
 public sealed class FizzColumn : Behaviour

@@ -1,9 +1,9 @@
-namespace FizzRun.Content.Templates;
+namespace FizzRun.Engine.Core;
 
 /// <summary>Removes a one-off effect once it has played.</summary>
 public sealed class AutoDestroy : Behaviour
 {
     public float seconds = 2f;
 
-    protected override void OnStart() => SceneObject.Destroy(sceneObject, seconds);
+    protected internal override void OnStart() => SceneObject.Destroy(sceneObject, seconds);
 }

@@ -1,9 +1,9 @@
+using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
-using FizzRun.Game.ui;
 
-namespace FizzRun.Content.Screens;
+namespace FizzRun.Game.ui;
 
 /// <summary>
 /// The level-complete screen's row of stars: as many lit as are stored towards the special stage when the screen

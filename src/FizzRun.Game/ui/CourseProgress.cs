@@ -1,9 +1,8 @@
 using FizzRun.Engine.UI;
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
-using FizzRun.Game.ui;
 
-namespace FizzRun.Content.Screens;
+namespace FizzRun.Game.ui;
 
 /// <summary>
 /// Shows how far the runner is between the start and the finish line on the in-game progress bar, and takes the

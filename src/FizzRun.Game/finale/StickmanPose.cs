@@ -1,4 +1,6 @@
-namespace FizzRun.Content.Finale;
+using FizzRun.Engine.Rendering;
+
+namespace FizzRun.Game.finale;
 
 /// <summary>The stickman's poses: arms up in a cheer while it rides, flung out wide once its animator says it is falling.</summary>
 public sealed class StickmanPose : Behaviour

@@ -4,7 +4,7 @@ using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.track_objects;
 
-namespace FizzRun.Content.Autopilot;
+namespace FizzRun.Bot;
 
 /// <summary>
 /// A player for headless runs and screenshots: it touches the screen to start, then drags so the candy heads for the
