@@ -1,6 +1,6 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Engine.Rendering;
-using FizzRun.Game.Tests.track;
+using FizzRun.Game.Tests.runner;
 using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.Tests.track_objects;

@@ -1,12 +1,11 @@
 using FizzRun.Engine.UI;
 using FizzRun.Game.finale;
 using FizzRun.Game.Tests.finale;
-using FizzRun.Game.Tests.level;
 using FizzRun.Game.Tests.ui;
 using FizzRun.Game.track_objects;
 using FizzRun.Game.ui;
 
-namespace FizzRun.Game.Tests.result;
+namespace FizzRun.Game.Tests.level;
 
 /// <summary>
 /// A level scene with its result screens, and optionally the bottle at the end of the course with the targets the

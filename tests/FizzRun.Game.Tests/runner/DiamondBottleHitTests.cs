@@ -1,8 +1,7 @@
 using FizzRun.Game.finale;
 using FizzRun.Game.Tests.finale;
-using FizzRun.Game.Tests.track;
 
-namespace FizzRun.Game.Tests.special;
+namespace FizzRun.Game.Tests.runner;
 
 /// <summary>The runner rolling through a diamond bottle's collider volumes on the course.</summary>
 public sealed class DiamondBottleHitTests : TrackFixture

@@ -1,7 +1,7 @@
 using FizzRun.Game.app;
 using FizzRun.Game.Tests.finale;
 
-namespace FizzRun.Game.Tests.result;
+namespace FizzRun.Game.Tests.level;
 
 /// <summary>Failure and retry in a level entered from the bootstrap scene.</summary>
 public sealed class RetryTests : IDisposable

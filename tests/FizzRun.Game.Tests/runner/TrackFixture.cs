@@ -3,7 +3,7 @@ using FizzRun.Engine.Rendering;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
 
-namespace FizzRun.Game.Tests.track;
+namespace FizzRun.Game.Tests.runner;
 
 /// <summary>Calls the runner's motion step every physics step, as the level controller does during a run.</summary>
 public sealed class RunDriver : Behaviour

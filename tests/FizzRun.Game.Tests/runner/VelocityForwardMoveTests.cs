@@ -3,7 +3,7 @@ using FizzRun.Engine.Rendering;
 using FizzRun.Game.runner;
 using FizzRun.Game.scene_utils;
 
-namespace FizzRun.Game.Tests.track;
+namespace FizzRun.Game.Tests.runner;
 
 public sealed class VelocityForwardMoveTests : IDisposable
 {

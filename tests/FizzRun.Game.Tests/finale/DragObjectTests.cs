@@ -2,7 +2,7 @@ using FizzRun.Engine.Physics;
 using FizzRun.Engine.Rendering;
 using FizzRun.Game.finale;
 
-namespace FizzRun.Game.Tests.special;
+namespace FizzRun.Game.Tests.finale;
 
 /// <summary>
 /// The bottle's drag reader on a 1080 × 1920 screen: the camera at the origin looks along +z at a 10-unit model box 20

@@ -1,7 +1,8 @@
 using FizzRun.Engine.UI;
+using FizzRun.Game.Tests.level;
 using FizzRun.Game.ui;
 
-namespace FizzRun.Game.Tests.result;
+namespace FizzRun.Game.Tests.ui;
 
 /// <summary>The skin reward screen's animation and the delayed decline button, on their own.</summary>
 public sealed class ResultScreenTests : IDisposable

@@ -1,6 +1,6 @@
 using FizzRun.Game.runner;
 
-namespace FizzRun.Game.Tests.track;
+namespace FizzRun.Game.Tests.runner;
 
 /// <summary>
 /// The balance rule on a candy spanning [-50, 50], so its marks fall on whole numbers: p15 = -35, p20 = -30,

@@ -1,6 +1,6 @@
 using FizzRun.Game.level;
 
-namespace FizzRun.Game.Tests.result;
+namespace FizzRun.Game.Tests.level;
 
 public sealed class SkinProgressTests
 {

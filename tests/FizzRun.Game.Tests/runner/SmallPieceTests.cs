@@ -2,7 +2,7 @@ using FizzRun.Engine.Physics;
 using FizzRun.Game.runner;
 using FizzRun.Game.scene_utils;
 
-namespace FizzRun.Game.Tests.track;
+namespace FizzRun.Game.Tests.runner;
 
 public sealed class SmallPieceTests : TrackFixture
 {

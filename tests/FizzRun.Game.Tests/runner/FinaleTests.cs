@@ -2,9 +2,10 @@ using FizzRun.Engine.Maths;
 using FizzRun.Engine.Tweening;
 using FizzRun.Game.runner;
 using FizzRun.Game.Tests.finale;
+using FizzRun.Game.Tests.level;
 using FizzRun.Game.track_objects;
 
-namespace FizzRun.Game.Tests.result;
+namespace FizzRun.Game.Tests.runner;
 
 /// <summary>Marks the pieces the runner pours, so a test can count them.</summary>
 internal sealed class PieceMark : Behaviour;

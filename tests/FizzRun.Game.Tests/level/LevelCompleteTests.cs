@@ -4,9 +4,10 @@ using FizzRun.Game.data;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.Tests.finale;
+using FizzRun.Game.Tests.runner;
 using FizzRun.Game.track_objects;
 
-namespace FizzRun.Game.Tests.result;
+namespace FizzRun.Game.Tests.level;
 
 /// <summary>The level's completion and the way on from its result screens, in level scenes named after their level.</summary>
 public sealed class LevelCompleteTests : IDisposable

@@ -2,7 +2,7 @@ using FizzRun.Engine.Physics;
 using FizzRun.Game.app;
 using FizzRun.Game.runner;
 
-namespace FizzRun.Game.Tests.track;
+namespace FizzRun.Game.Tests.runner;
 
 public sealed class RoadTests : TrackFixture
 {

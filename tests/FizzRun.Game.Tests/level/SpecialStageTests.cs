@@ -6,10 +6,9 @@ using FizzRun.Game.app;
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
 using FizzRun.Game.Tests.finale;
-using FizzRun.Game.Tests.result;
 using FizzRun.Game.track_objects;
 
-namespace FizzRun.Game.Tests.special;
+namespace FizzRun.Game.Tests.level;
 
 /// <summary>
 /// The special stage on a level whose finale has run: a first drink skin with four liquid layers and a collider, the

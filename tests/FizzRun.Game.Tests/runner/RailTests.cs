@@ -2,7 +2,7 @@ using FizzRun.Engine.Maths;
 using FizzRun.Engine.Physics;
 using FizzRun.Game.runner;
 
-namespace FizzRun.Game.Tests.track;
+namespace FizzRun.Game.Tests.runner;
 
 /// <summary>
 /// A runner 10 wide (so it spans x in [-5, 5]) at 20 units/s rolls through a rail whose volume spans z in [0, 10];

@@ -1,6 +1,6 @@
 using FizzRun.Game.runner;
 
-namespace FizzRun.Game.Tests.track;
+namespace FizzRun.Game.Tests.runner;
 
 public sealed class RampTests : TrackFixture
 {
