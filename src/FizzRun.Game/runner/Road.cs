@@ -35,16 +35,12 @@ public sealed class Road : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.layer != CollisionLayers.Runner || Player.Instance is not { } player) return;
-        player.road = this;
+        if (RoadVolume.Runner(other) is { } player) player.road = this;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.sceneObject.layer != CollisionLayers.Runner || Player.Instance is not { } player) return;
-        player.FallWithoutVelocity();
-        // Abutting roads overlap: the runner may already be on the next one, which must stay its road.
-        if (player.road == this) player.road = null;
+        if (RoadVolume.Runner(other) is { } player) RoadVolume.Leave(player, ref player.road, this);
     }
 
     /// <summary>Authoring: lays <see cref="length"/> stripe segments and fits the surface and volume around them.</summary>

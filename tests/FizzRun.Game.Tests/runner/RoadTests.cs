@@ -73,6 +73,43 @@ public sealed class RoadTests : TrackFixture
         Assert.Same(next, v2 ? (Behaviour?)player.roadv2 : player.road);
     }
 
+    /// <summary>
+    /// The contact both roads share: only the runner's collider counts; leaving a road starts the fall and forgets
+    /// the road only if it is the one the runner knows it is on.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void SharedContact_FindsOnlyTheRunner_AndLeavingForgetsOnlyTheRoadItIsOn(bool v2, bool onThisRoad)
+    {
+        Runner(new Vector3(0, 500, -500));
+        var (left, _, _) = MakeRoad(v2, z: 1000);
+        var (other, _, _) = MakeRoad(v2, z: 2000);
+        host.RunFrames(1);
+        var stranger = new SceneObject("stranger") { layer = CollisionLayers.Road }.AddComponent<BoxCollider>();
+        Assert.Null(RoadVolume.Runner(stranger));
+        Assert.Same(player, RoadVolume.Runner(player.mentesCollider.sceneObject.GetComponent<BoxCollider>()!));
+
+        var known = onThisRoad ? left : other;
+        if (v2)
+        {
+            player.roadv2 = (Roadv2)known;
+            RoadVolume.Leave(player, ref player.roadv2, (Roadv2)left);
+            Assert.Equal(onThisRoad ? null : other, player.roadv2);
+        }
+        else
+        {
+            player.road = (Road)known;
+            RoadVolume.Leave(player, ref player.road, (Road)left);
+            Assert.Equal(onThisRoad ? null : other, player.road);
+        }
+        Assert.NotNull(player.coFallWithoutVelocity);
+        host.RunSeconds(0.06f);
+        Assert.True(player.falling);
+    }
+
     [Fact]
     public void Refresh_LaysAlternatingStripes_AndFitsTheSurfaceAndAFiveTimesTallVolume()
     {
