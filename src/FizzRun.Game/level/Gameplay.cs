@@ -27,7 +27,7 @@ public sealed partial class Gameplay : Behaviour
     [Runtime] public bool firstOpen;
     [Runtime] public bool screenTouched;
     [Runtime] public float airBoundary = defaultAirBoundary;
-    [Runtime] private float pointsValue;
+    private float pointsValue;
     [Runtime] public HorizontalDragInput horizontalDragInput = new();
     [Runtime] public bool won;
     [Runtime] public int starCollected;

@@ -15,9 +15,9 @@ public sealed class ColaRocket : Behaviour
     public ParticleSystem? explosion;
     public SceneObject? fxExplode;
 
-    [Runtime] private Action? onStop;
-    [Runtime] private Action<SceneObject>? onObstacle;
-    [Runtime] private bool exploded;
+    private Action? onStop;
+    private Action<SceneObject>? onObstacle;
+    private bool exploded;
 
     protected override void OnCreate() => pathFollower.speed = speed;
 

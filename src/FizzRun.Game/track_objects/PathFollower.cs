@@ -20,8 +20,8 @@ public sealed class PathFollower : Behaviour
     [Runtime] public Transform? parent;
     [Runtime] public bool follow;
 
-    [Runtime] private Action? onPathEdited;
-    [Runtime] private PathCurve? subscribedPath;
+    private Action? onPathEdited;
+    private PathCurve? subscribedPath;
 
     /// <summary>Leaves the parent, keeping the world pose, and starts along the path.</summary>
     public void Follow()
