@@ -79,6 +79,57 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(0, completed);
     }
 
+    /// <summary>
+    /// An ended tween's state is reused by the next one started; a handle kept from the ended tween stays ended and
+    /// cannot cancel or change the tween that now has its state.
+    /// </summary>
+    [Fact]
+    public void EndedTweens_AreReused_AndAnOldHandleNeverReachesTheNewTween()
+    {
+        int completedLate = 0;
+        var first = Tweens.Value(0f, 1f, 0.2f, static _ => { });
+        var firstState = first.live;
+        host.RunFrames(4);
+        Assert.False(first.isActive);
+        Assert.Equal(1, GameEngine.Current.tweenRunner.PooledCount);
+        first.OnComplete(() => completedLate++); // on the ended tween, before its state is reused
+
+        var values = new List<float>();
+        int completed = 0;
+        var second = Tweens.Value(0f, 10f, 0.4f, values.Add).OnComplete(() => completed++);
+        Assert.Same(firstState, second.live);
+        Assert.Equal(0, GameEngine.Current.tweenRunner.PooledCount);
+        Assert.NotEqual(first.id, second.id);
+
+        first.Cancel();
+        first.Loop(Tween.Forever).OnComplete(() => completed += 100).Delay(5f);
+        Assert.False(first.isActive);
+        Assert.True(second.isActive);
+        host.RunFrames(6);
+        Assert.Equal([2.5f, 5f, 7.5f, 10f], values.Select(v => MathF.Round(v, 3)));
+        Assert.Equal(1, completed);
+        Assert.Equal(0, completedLate);
+        Assert.False(second.isActive);
+    }
+
+    /// <summary>A reused state starts as a new tween: nothing of the ended tween's settings or callbacks carries over.</summary>
+    [Fact]
+    public void AReusedTween_StartsWithNoneOfTheOldSettings()
+    {
+        var o = new SceneObject("o");
+        int oldCalls = 0;
+        Tweens.MoveLocal(o.transform, new Vector3(4, 0, 0), 0.1f).Loop(2, LoopMode.PingPong).SetEase(Ease.InQuad)
+            .Unscaled().OnUpdate(() => oldCalls++).OnLoopComplete(() => oldCalls++).OnComplete(() => oldCalls++);
+        host.RunFrames(4);
+        int afterOld = oldCalls;
+
+        var xs = new List<float>();
+        Tweens.Value(0f, 1f, 0.2f, xs.Add);
+        host.RunFrames(4);
+        Assert.Equal([0.5f, 1f], xs.Select(v => MathF.Round(v, 3)));
+        Assert.Equal(afterOld, oldCalls);
+    }
+
     [Fact]
     public void TransformTween_EndsWithItsTarget()
     {
