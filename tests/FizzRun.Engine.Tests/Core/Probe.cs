@@ -1,7 +1,7 @@
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Timing;
 
-namespace FizzRun.Engine.Tests.Lifecycle;
+namespace FizzRun.Engine.Tests.Core;
 
 /// <summary>Writes every hook it gets into a shared journal as "name:hook@frame".</summary>
 public class Probe : Behaviour

@@ -1,7 +1,7 @@
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Hosting;
 
-namespace FizzRun.Engine.Tests.Lifecycle;
+namespace FizzRun.Engine.Tests.Core;
 
 public sealed class LifecycleOrderTests : IDisposable
 {

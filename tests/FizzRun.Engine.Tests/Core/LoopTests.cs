@@ -3,7 +3,7 @@ using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Input;
 using System.Numerics;
 
-namespace FizzRun.Engine.Tests.Timing;
+namespace FizzRun.Engine.Tests.Core;
 
 public sealed class StepCounter : Behaviour
 {

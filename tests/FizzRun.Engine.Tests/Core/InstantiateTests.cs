@@ -2,7 +2,7 @@ using System.Numerics;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Hosting;
 
-namespace FizzRun.Engine.Tests.Templates;
+namespace FizzRun.Engine.Tests.Core;
 
 [AuthoredData]
 public sealed class Band

@@ -3,7 +3,7 @@ using FizzRun.Engine.Core;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Tweening;
 
-namespace FizzRun.Engine.Tests.Timing;
+namespace FizzRun.Engine.Tests.Tweening;
 
 public sealed class TweenTests : IDisposable
 {
@@ -15,7 +15,7 @@ public sealed class TweenTests : IDisposable
     public void Tween_MadeDuringAFrame_FirstAdvancesInTheNext()
     {
         var values = new List<float>();
-        var maker = new SceneObject("maker").AddComponent<FizzRun.Engine.Tests.Lifecycle.FrameAction>();
+        var maker = new SceneObject("maker").AddComponent<FizzRun.Engine.Tests.Core.FrameAction>();
         maker.action = () => Tweens.Value(0f, 1f, 0.5f, values.Add);
         maker.once = true;
         host.RunFrames(1);
