@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;

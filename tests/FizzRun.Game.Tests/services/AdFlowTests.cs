@@ -3,7 +3,7 @@ using FizzRun.Game.data;
 using FizzRun.Game.ui;
 using FizzRun.Game.services;
 using FizzRun.Game.services.local;
-using FizzRun.Game.Tests.result;
+using FizzRun.Game.Tests.level;
 using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.Tests.services;
