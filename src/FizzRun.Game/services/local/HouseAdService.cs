@@ -54,7 +54,9 @@ public sealed class HouseAdService : LocalAdService
     protected override float LoadSeconds(AdFormat format, int attempt) =>
         format == AdFormat.Banner ? minLoadSeconds : minLoadSeconds + (float)random.NextDouble() * (maxLoadSeconds - minLoadSeconds);
 
-    protected override bool LoadFails(AdFormat format, int attempt) => format != AdFormat.Banner && random.NextDouble() < loadFailureChance;
+    /// <summary>A banner fails only when there is nothing left to advertise; the full-screen formats now and then.</summary>
+    protected override bool LoadFails(AdFormat format, int attempt) =>
+        format == AdFormat.Banner ? creatives().Count == 0 : random.NextDouble() < loadFailureChance;
 
     protected override string Present(AdFormat format)
     {
