@@ -121,12 +121,12 @@ public abstract class Behaviour
         if (shouldBeOn)
         {
             engine.Schedule(this);
-            engine.Invoke(this, HookMask.None, static b => b.OnEnable());
+            engine.Invoke(this, nameof(OnEnable), static b => b.OnEnable());
         }
         else
         {
             engine.Unschedule(this);
-            engine.Invoke(this, HookMask.None, static b => b.OnDisable());
+            engine.Invoke(this, nameof(OnDisable), static b => b.OnDisable());
         }
     }
 

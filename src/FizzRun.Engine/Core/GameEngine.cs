@@ -95,6 +95,9 @@ public sealed partial class GameEngine : IDisposable
     internal float uiReservedBottom;
     internal object?[] runStatics = new object?[64];
 
+    /// <summary>Counts what the frame's code allocates, by where it ran; null (the default) counts nothing.</summary>
+    public AllocationMeter? allocations { get; set; }
+
     private readonly HookList physicsHooks = new(HookList.Kind.PhysicsStep);
     private readonly HookList frameHooks = new(HookList.Kind.Frame);
     private readonly HookList lateHooks = new(HookList.Kind.LateFrame);
@@ -174,7 +177,12 @@ public sealed partial class GameEngine : IDisposable
 
         time.BeginFrame(realDeltaSeconds);
         pointer.BeginFrame();
-        for (int i = 0; i < systems.Count; i++) systems[i].OnInput();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            long measured = allocations?.Begin() ?? 0;
+            systems[i].OnInput();
+            allocations?.End(measured, systems[i].GetType(), nameof(IEngineSystem.OnInput));
+        }
 
         int due = time.TakePhysicsSteps();
         for (int s = 0; s < due; s++) PhysicsStep();
@@ -182,12 +190,21 @@ public sealed partial class GameEngine : IDisposable
         RunPendingStarts();
         RunHooks(frameHooks, HookList.Kind.Frame);
         routineScheduler.RunFramePhase();
+        long tweens = allocations?.Begin() ?? 0;
         tweenRunner.Advance();
+        allocations?.End(tweens, null, "tweens");
         RunHooks(lateHooks, HookList.Kind.LateFrame);
         routineScheduler.RunEndOfFramePhase();
 
+        long boundary = allocations?.Begin() ?? 0;
         FrameBoundary();
-        for (int i = 0; i < systems.Count; i++) systems[i].OnFrameEnd();
+        allocations?.End(boundary, null, "frame boundary (destroys, scene switches, preferences)");
+        for (int i = 0; i < systems.Count; i++)
+        {
+            long measured = allocations?.Begin() ?? 0;
+            systems[i].OnFrameEnd();
+            allocations?.End(measured, systems[i].GetType(), nameof(IEngineSystem.OnFrameEnd));
+        }
 
         if (firstHookError is { } error && options.failOnHookError)
         {
@@ -212,6 +229,8 @@ public sealed partial class GameEngine : IDisposable
         }
     }
 
+    private static readonly string[] HookNames = [nameof(Behaviour.OnPhysicsStep), nameof(Behaviour.OnFrame), nameof(Behaviour.OnLateFrame)];
+
     private void RunHooks(HookList list, HookList.Kind kind)
     {
         int n = list.Count;
@@ -219,6 +238,7 @@ public sealed partial class GameEngine : IDisposable
         {
             var b = list[i];
             if (b is null || b.destroyPending || !b.isOn) continue;
+            long measured = allocations?.Begin() ?? 0;
             try
             {
                 switch (kind)
@@ -232,6 +252,7 @@ public sealed partial class GameEngine : IDisposable
             {
                 ReportHookError(e, b);
             }
+            allocations?.End(measured, b.GetType(), HookNames[(int)kind]);
         }
     }
 
@@ -245,7 +266,7 @@ public sealed partial class GameEngine : IDisposable
             if (b.started || !b.isOn || b.destroyPending) continue;
             b.started = true;
             AddToHooks(b);
-            if ((b.hooks & HookMask.Start) != 0) Invoke(b, HookMask.Start, static x => x.OnStart());
+            if ((b.hooks & HookMask.Start) != 0) Invoke(b, nameof(Behaviour.OnStart), static x => x.OnStart());
         }
         pendingStarts.Clear();
     }
@@ -289,7 +310,7 @@ public sealed partial class GameEngine : IDisposable
         if (!b.created)
         {
             b.created = true;
-            Invoke(b, HookMask.None, static x => x.OnCreate());
+            Invoke(b, nameof(Behaviour.OnCreate), static x => x.OnCreate());
             // OnCreate may have destroyed or deactivated the object.
             if (b.destroyed || !b.sceneObject.activeInHierarchy) return;
         }
@@ -323,9 +344,9 @@ public sealed partial class GameEngine : IDisposable
         lateHooks.Remove(b);
     }
 
-    internal void Invoke(Behaviour b, HookMask hook, Action<Behaviour> call)
+    internal void Invoke(Behaviour b, string hook, Action<Behaviour> call)
     {
-        _ = hook;
+        long measured = allocations?.Begin() ?? 0;
         try
         {
             call(b);
@@ -334,6 +355,7 @@ public sealed partial class GameEngine : IDisposable
         {
             ReportHookError(e, b);
         }
+        allocations?.End(measured, b.GetType(), hook);
     }
 
     internal void ReportHookError(Exception e, Behaviour? where)
@@ -401,7 +423,7 @@ public sealed partial class GameEngine : IDisposable
             var c = obj.components[i];
             if (c.destroyed) continue;
             c.destroyed = true;
-            if (c.created) Invoke(c, HookMask.None, static x => x.OnDestroy());
+            if (c.created) Invoke(c, nameof(Behaviour.OnDestroy), static x => x.OnDestroy());
         }
         var children = obj.transform.children;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].sceneObject);
@@ -415,7 +437,7 @@ public sealed partial class GameEngine : IDisposable
         b.StopAllRoutines();
         b.destroyed = true;
         b.RefreshEnabledState();
-        if (b.created) Invoke(b, HookMask.None, static x => x.OnDestroy());
+        if (b.created) Invoke(b, nameof(Behaviour.OnDestroy), static x => x.OnDestroy());
         b.sceneObject.components.Remove(b);
         physics?.OnHierarchyChanged(b.sceneObject);
     }
@@ -438,7 +460,7 @@ public sealed partial class GameEngine : IDisposable
                 root.GetComponentsInChildren(list, includeInactive: false);
         foreach (var b in list)
             if (b.isOn && (b.hooks & HookMask.AppPause) != 0)
-                Invoke(b, HookMask.AppPause, paused ? static x => x.OnAppPause(true) : static x => x.OnAppPause(false));
+                Invoke(b, nameof(Behaviour.OnAppPause), paused ? static x => x.OnAppPause(true) : static x => x.OnAppPause(false));
         if (paused) preferences.Save();
     }
 

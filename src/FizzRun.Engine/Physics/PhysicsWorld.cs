@@ -16,6 +16,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal readonly World world;
     internal readonly LayerMatrix layers = new();
     internal readonly List<BodyEntry> entries = [];
+    private readonly Stack<BodyEntry> spareEntries = new();
     private readonly List<Collider> colliders = [];
     private readonly List<RigidBodyShape> built = [];
     internal readonly Dictionary<ulong, Collider> shapeOwners = [];
@@ -65,12 +66,17 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public void Step(float dt)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        var meter = engine.allocations;
+        long measured = meter?.Begin() ?? 0;
         Sync(dt, forStep: true);
         world.Step(dt, false);
         pairTable.Fit();
         AfterStep();
+        meter?.End(measured, null, "physics world");
         contacts.Dispatch();
+        measured = meter?.Begin() ?? 0;
         triggers.Update();
+        meter?.End(measured, null, "physics triggers");
         triggers.Dispatch();
     }
 

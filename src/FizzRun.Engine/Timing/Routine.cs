@@ -165,7 +165,11 @@ internal sealed class RoutineScheduler(GameEngine engine)
                 1 => r.wait.kind == Wait.Kind.EndOfFrame,
                 _ => r.wait.kind == Wait.Kind.PhysicsStep,
             };
-            if (due && !r.finished) Step(r);
+            if (!due || r.finished) continue;
+            var meter = engine.allocations;
+            long measured = meter?.Begin() ?? 0;
+            Step(r);
+            meter?.End(measured, r.owner.GetType(), "routine");
         }
     }
 
