@@ -108,9 +108,14 @@ public abstract class Behaviour
 
     public void StopAllRoutines()
     {
-        if (routines is null || routines.Count == 0) return;
-        foreach (var r in routines.ToArray()) engine.routineScheduler.Stop(r, resumeParent: false);
-        routines.Clear();
+        if (routines is null) return;
+        // Stopping takes each routine (and a nested one it waits for) out of the list.
+        while (routines.Count > 0)
+        {
+            var r = routines[^1];
+            if (r.finished) routines.RemoveAt(routines.Count - 1);
+            else engine.routineScheduler.Stop(r, resumeParent: false);
+        }
     }
 
     internal void RefreshEnabledState()
