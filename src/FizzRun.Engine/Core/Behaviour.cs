@@ -72,6 +72,12 @@ public abstract class Behaviour
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnAppPause(bool paused) { }
 
+    /// <summary>
+    /// Once its scene is built, for every engine behaviour in it, on or off: the moment to make what playing will need
+    /// (a particle buffer for an effect switched on later), so the run does not allocate it.
+    /// </summary>
+    internal virtual void OnSceneBuilt() { }
+
     /// <summary>Another collider entered a trigger this behaviour's object takes part in (or this object's trigger).</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
     /// <summary>Every physics step while the overlap lasts.</summary>

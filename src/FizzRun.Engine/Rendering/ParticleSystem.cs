@@ -138,6 +138,8 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnFrame() => Simulate(Timing.Time.deltaTime);
 
+    internal override void OnSceneBuilt() => ReservePeak();
+
     /// <summary>
     /// The most particles the settings can have alive at once: what the rate keeps alive over a lifetime, and the
     /// bursts of every cycle a particle outlives, within the cap.
@@ -155,8 +157,8 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    // The buffer is made as large as the settings can fill when the system is built (a copy made with its scene, or
-    // created), so playing it during the run allocates nothing; a buffer too small still grows, up to the cap.
+    // The buffer is made as large as the settings can fill when the system is built (a copy made, its scene built, or
+    // the system created), so playing it during the run allocates nothing; a buffer too small still grows, up to the cap.
     private void ReservePeak()
     {
         int peak = peakParticleCount;

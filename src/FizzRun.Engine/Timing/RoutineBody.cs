@@ -16,6 +16,9 @@ public abstract class RoutineBody : IEnumerator<Wait>
 
     public Wait Current { get; private set; }
 
+    /// <summary>True while a routine runs this body.</summary>
+    public bool isRunning => handle is { finished: false };
+
     object IEnumerator.Current => Current;
 
     /// <summary>

@@ -7,7 +7,7 @@ namespace FizzRun.Game.runner;
 /// <summary>The blade cut: the blade nearest the centre on each side trims the candy, and the trimmed ends fly off.</summary>
 public sealed partial class Player
 {
-    // Pieces cut in one contact; reused so a cut allocates only the pieces themselves.
+    // Pieces cut in one contact; reused, and the pieces come from the scene's pool, so a cut allocates nothing.
     private readonly List<SceneObject> cutPieces = [];
 
     /// <summary>
@@ -65,7 +65,7 @@ public sealed partial class Player
 
     private MentosCut SpawnPiece(Vector3 position, float size)
     {
-        var piece = SceneObject.Instantiate(prefabMentosDrop!, null, position, Quaternion.Identity);
+        var piece = PiecePool.Take(prefabMentosDrop!, position, Quaternion.Identity);
         cutPieces.Add(piece);
         piece.layer = CollisionLayers.Runner;
         piece.transform.localScale = transform.localScale;
