@@ -59,10 +59,11 @@ public sealed partial class Gameplay
     /// Completes the level and shows its result; only the first call counts until <see cref="GoNextLevel"/>. A normal
     /// completion stores the stars (a third star resets them and opens the special stage) and advances the level;
     /// the reward is the candies picked up (the panel's diamonds in the special stage) times the multiplier reached.
+    /// Once the special stage is offered, only the stage's own eruption completes the level again, once.
     /// </summary>
     public void LoadLevelComplete()
     {
-        if (complete) return;
+        if (complete || !SpecialStageMayComplete()) return;
         outsideScoreboard = false;
         stickManHit = false;
         complete = true;
@@ -85,6 +86,7 @@ public sealed partial class Gameplay
         int k = Player.Instance?.GetMultiply() ?? 1;
         if (specialStageActivated)
         {
+            SpecialStageCompleted();
             Log.Info("diamonds collected: " + panelDiamondsCollected.ToString(CultureInfo.InvariantCulture));
             points = panelDiamondsCollected;
         }
@@ -142,8 +144,16 @@ public sealed partial class Gameplay
         if (ColaBlast.Instance is { IsAlive: true } bottle) bottle.DestroyExplosion();
         CameraFollow.Instance?.DestroyConfetti();
         Player.Instance?.mentesModel.ChangeSize(nextLevelMentesSize);
-        // The special stage has no screen in this build, so its offer is passed over rather than left waiting.
-        LoadNextLevel();
+        if (specialStageActivated || !allowSpecialStage)
+        {
+            LoadNextLevel();
+            return;
+        }
+        // The third star came with this level: the special stage is offered once, taken or not.
+        specialStageActivated = true;
+        CameraFollow.Instance?.ActivatePerspective();
+        if (ui?.specialStage is { } offer) offer.Show();
+        else LoadNextLevel();
     }
 
     /// <summary>

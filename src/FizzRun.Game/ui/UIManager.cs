@@ -12,6 +12,9 @@ public sealed class UIManager : Behaviour
     public UILevelComplete? levelComplete;
     public UIFail? fail;
     public UIReward? reward;
+    public UISpecialStage? specialStage;
+    public UISpecialStageTutorial? specialStageTutorial;
+    public UISpecialStageInGame? specialStageInGame;
 
     public static UIManager? Instance
     {
