@@ -9,8 +9,9 @@ namespace FizzRun;
 
 /// <summary>
 /// Opens the game at a level in a window, lets the autopilot play for the given seconds after the level appears (0:
-/// its main menu) and writes what the window shows to a PNG file. With --no-steer the autopilot only starts the run
-/// and the candy rolls straight on, which is how to picture a failure.
+/// its main menu) and writes what the window shows to a PNG file. After the finish the autopilot taps on through the
+/// result screens and plays the special stage when it is offered (--stars starts the level with stars stored). With
+/// --no-steer the autopilot only starts the run and the candy rolls straight on, which is how to picture a failure.
 /// </summary>
 public static class ScreenshotCommand
 {
@@ -35,12 +36,13 @@ public static class ScreenshotCommand
             if (r.GetValueOrDefault<string?>() is { } w && PlayCommand.WindowSize(w) is null) r.AddError($"--window must be WIDTHxHEIGHT between 200x200 and 4096x4096, not \"{w}\".");
         });
         var noSteer = new Option<bool>("--no-steer") { Description = "Only start the run: the candy rolls straight on without steering (e.g. into blades, to show the failure screen)." };
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer };
-        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer)));
+        var stars = Cli.StarsOption();
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, stars };
+        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(stars)));
         return command;
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, int stars)
     {
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open a window for the screenshot: " + reason);
         var size = window is null ? (540, 960) : PlayCommand.WindowSize(window)!.Value;
@@ -55,12 +57,13 @@ public static class ScreenshotCommand
             scenes = GameScenes.Create(level),
         });
         host.Open(0);
+        if (stars > 0) App.SetStarCollected(stars);
         string scene = App.LevelSceneName(App.GetCurrentLevelScene(0));
         const float Step = 1f / 60f;
         for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != scene; i++) host.engine.Frame(Step);
         // Drawn frames let the loader's fade and the menu settle as a player would see them.
         host.RunFrames(2);
-        var pilot = new Autopilot(host.pointer, 7) { steer = steer };
+        var pilot = new Autopilot(host.pointer, 7) { steer = steer, playOn = steer };
         for (int i = 0, n = (int)MathF.Round(at / Step); i < n; i++)
         {
             pilot.Step(Step);

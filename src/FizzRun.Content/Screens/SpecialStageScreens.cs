@@ -20,7 +20,10 @@ public static class SpecialStageScreens
     private static readonly Vector2 Middle = new(0.5f);
 
     /// <summary>Where the shaken bottle stands on the screen, in layout units from the middle: the hint's hand starts on it.</summary>
-    public static readonly Vector2 BottleOnScreen = new(-120f, -200f);
+    public static readonly Vector2 BottleOnScreen = new(60f, -160f);
+
+    /// <summary>The hand's fingertip, from the middle of its frame.</summary>
+    private static readonly Vector2 Fingertip = new(-4f, 99f);
 
     /// <summary>Adds the three views to <paramref name="manager"/>; call before the level's first frame.</summary>
     public static void Build(UIManager manager)
@@ -68,7 +71,7 @@ public static class SpecialStageScreens
         Ui.Image(t, "hint pill", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(880f, 120f), Ink.WithAlpha(0.55f));
         Ui.Text(t, "hint", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(880f, 110f), "DRAG IT UP & DOWN!", 64f, Color.white);
         // The hand fills its frame; the hint slides its edges, so the frame is where the hand rests.
-        var frame = Ui.Rect(t, "hand frame", Middle, BottleOnScreen + new Vector2(60f, -60f), new Vector2(220f));
+        var frame = Ui.Rect(t, "hand frame", Middle, BottleOnScreen - Fingertip, new Vector2(220f));
         var hand = Ui.Stretch(frame.transform, "hand");
         var image = hand.sceneObject.AddComponent<Image>();
         image.sprite = Icons.Hand;
