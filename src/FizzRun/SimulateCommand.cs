@@ -100,6 +100,7 @@ public static class SimulateCommand
         writer.WriteBoolean("specialStage", report.specialStage);
         writer.WriteNumber("panelDiamonds", report.panelDiamonds);
         writer.WriteString("endScene", report.endScene);
+        writer.WriteNumber("endLevel", report.endLevel);
         // The first run, start-up and bootstrap scene included, then its level's frames alone.
         writer.WriteNumber("speedup", Math.Round(report.speedup, 1));
         writer.WriteNumber("levelSpeedup", Math.Round(report.levelSpeedup, 1));

@@ -35,6 +35,9 @@ public sealed record RunReport(int level, string scene, RunOutcome outcome, int 
     /// <summary>The scene the run ended in: the level's own, or after the special stage the next level's.</summary>
     public string endScene { get; init; } = scene;
 
+    /// <summary>The stored level number when the run ended: the next level's once the level is complete.</summary>
+    public int endLevel { get; init; } = level;
+
     /// <summary>Game time over wall time for the whole run, start-up and bootstrap included.</summary>
     public double speedup => Speedup(frames, wallSeconds);
 
@@ -129,6 +132,7 @@ public static class Simulation
             specialStage = stage,
             panelDiamonds = gameplay?.panelDiamondsCollected ?? 0,
             endScene = Scenes.activeScene.name,
+            endLevel = App.GetCurrentLevel(),
         };
     }
 }
