@@ -53,6 +53,9 @@ public static class FinaleBuilder
     /// </summary>
     public const float EruptionViewYaw = 290f;
 
+    /// <summary>How far below the bottle's foot, inside its stand, the runner hides after pouring.</summary>
+    public const float HideBelowFoot = 3f;
+
     /// <summary>Where the special stage's view stands from the mouth: before the bottle, a little to the left of it.</summary>
     public static readonly Vector3 SpecialStageViewOffset = new(-8f, -6f, -150f);
 
@@ -110,7 +113,9 @@ public static class FinaleBuilder
         line.drink = bottle.drink?.transform;
         line.lastRoad = lastRoad;
         line.mentesHideTarget = Templates.Build.Child(o.transform, "hide").transform;
-        line.mentesHideTarget.position = mouth - new Vector3(0f, 30f, 0f);
+        // Inside the stand under the bottle: out of sight in the finale, and still when the special stage lifts the
+        // bottle off it to shake it.
+        line.mentesHideTarget.position = mouth - new Vector3(0f, DrinkLooks.Height + HideBelowFoot, 0f);
         // The special stage watches the bottle from the course, square on, so its shaking pose leans it to one side and
         // the whole bottle stays in the picture while the finger drags it up and down.
         var stage = Templates.Build.Child(o.transform, "special stage view").transform;
