@@ -107,8 +107,7 @@ public static class Simulation
                 else if (Gameplay.Instance is { complete: true }) levelOutcome = RunOutcome.Complete;
                 if (levelOutcome is null) continue;
                 runEnd = clock;
-                run = ((int)(gameplay?.points ?? 0f), player?.GetMentesWidth() ?? 0f,
-                    levelOutcome == RunOutcome.Complete && player is not null ? player.GetMultiply() : 0, player?.transform.position.Z ?? 0f);
+                run = RunFigures(gameplay, player, levelOutcome == RunOutcome.Complete);
                 stage = bot && levelOutcome == RunOutcome.Complete && gameplay is { allowSpecialStage: true };
                 if (!stage)
                 {
@@ -123,7 +122,11 @@ public static class Simulation
                 break;
             }
         }
-        if (levelOutcome is null) runEnd = clock;
+        if (levelOutcome is null)
+        {
+            runEnd = clock;
+            run = RunFigures(gameplay, player, complete: false);
+        }
         double levelWall = watch.Elapsed.TotalSeconds - levelStart;
         return new RunReport(level, scene, outcome, run.candies, run.width, run.multiplier,
             App.GetCollectedDiamonds() - diamondsBefore, gameplay?.starCollected ?? 0, runStart < 0f ? 0f : runEnd - runStart, run.distance, frames,
@@ -135,4 +138,9 @@ public static class Simulation
             endLevel = App.GetCurrentLevel(),
         };
     }
+
+    /// <summary>The run's own figures, taken when the level ends (or the time runs out), before any special stage.</summary>
+    private static (int candies, float width, int multiplier, float distance) RunFigures(Gameplay? gameplay, Player? player, bool complete) =>
+        ((int)(gameplay?.points ?? 0f), player?.GetMentesWidth() ?? 0f, complete && player is not null ? player.GetMultiply() : 0,
+            player?.transform.position.Z ?? 0f);
 }
