@@ -3,6 +3,7 @@ using FizzRun.Engine.Input;
 using FizzRun.Engine.UI;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
+using FizzRun.Game.services;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Content.Autopilot;
@@ -70,13 +71,17 @@ public sealed partial class Autopilot
             LetGo();
             grabbing = false;
         }
-        if (ui.specialStage is { } offer && offer.IsPresent()) Read(offer, offer.rewardButton, deltaTime);
+        // A rewarded button does nothing while an ad service has no video ready: then the decline is taken.
+        if (ui.specialStage is { } offer && offer.IsPresent()) Read(offer, VideoCanPlay() ? offer.rewardButton : offer.skipButton, deltaTime);
         else if (ui.reward is { } reward && reward.IsPresent())
-            Read(reward, reward.regular.IsPresent() ? reward.nextButton : reward.rewardedButton, deltaTime);
+            Read(reward, reward.regular.IsPresent() ? reward.nextButton : VideoCanPlay() ? reward.rewardedButton : reward.noThanksButton, deltaTime);
         else if (ui.levelComplete is { } complete && complete.IsPresent())
             Read(complete, complete.nextButton.sceneObject.activeInHierarchy ? complete.nextButton : complete.openPrize, deltaTime);
         else reading = null;
     }
+
+    /// <summary>A rewarded button pays: there is no ad manager (the reward is granted at once), or a video is ready.</summary>
+    private static bool VideoCanPlay() => AdManager.Instance is not { } ads || ads.reward is { } video && video.IsAvailable();
 
     /// <summary>Looks at <paramref name="view"/> for a moment, then taps <paramref name="button"/>.</summary>
     private void Read(UIView view, Button button, float deltaTime)
