@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 
 namespace FizzRun;
 
@@ -46,21 +46,23 @@ public static class SimulateCommand
             if (Cli.Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0 || v > MaxShakes))
                 r.AddError($"--shakes must be a whole number from 0 to {MaxShakes}, not '{t}'.");
         });
-        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, stars, shakes };
-        command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json), r.GetValue(stars), r.GetValue(shakes)));
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep the preferences, the save file and the event log in this folder (a throwaway one unless given)." };
+        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir, stars, shakes };
+        command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json),
+            r.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : null, r.GetValue(stars), r.GetValue(shakes)));
         return command;
     }
 
     /// <summary>More shakes than this cannot be made in the five seconds at 60 frames a second.</summary>
     public const int MaxShakes = 60;
 
-    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, int stars, int shakes)
+    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? dataDir, int stars, int shakes)
     {
-        var report = Simulation.Run(level, bot, seed, stars: stars, shakes: shakes);
+        var report = Simulation.Run(level, bot, seed, dataDir, stars: stars, shakes: shakes);
         var warm = new List<double>();
         for (int i = 2; i <= repeat; i++)
         {
-            var again = Simulation.Run(level, bot, seed, stars: stars, shakes: shakes);
+            var again = Simulation.Run(level, bot, seed, dataDir, stars: stars, shakes: shakes);
             if (!again.SameResultAs(report))
             {
                 Console.Error.WriteLine($"fizzrun: run {i} of {repeat} ended differently from the first ({again.outcome} at {again.distance.ToString("0.000", CultureInfo.InvariantCulture)}).");

@@ -1,4 +1,4 @@
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 
 namespace FizzRun.Content.Tests;
 
@@ -28,7 +28,7 @@ public sealed class SpecialStageRunTests
     public void AHarderShake_HitsMoreOfThePanel()
     {
         var gentle = Simulation.Run(4, bot: true, seed: 1, stars: 2, shakes: 4);
-        var hard = Simulation.Run(4, bot: true, seed: 1, stars: 2, shakes: Autopilot.Autopilot.DefaultShakes);
+        var hard = Simulation.Run(4, bot: true, seed: 1, stars: 2, shakes: Autopilot.DefaultShakes);
         Assert.True(gentle.specialStage && hard.specialStage);
         Assert.True(hard.panelDiamonds > gentle.panelDiamonds, $"hard {hard.panelDiamonds}, gentle {gentle.panelDiamonds}");
         Assert.True(hard.diamonds > gentle.diamonds);

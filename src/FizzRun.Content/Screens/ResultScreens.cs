@@ -14,8 +14,8 @@ public static class ResultScreens
 {
     public const float DeclineSeconds = 2f;
 
-    /// <summary>The level-complete reward button's label: without a rewarded video it only mutes the fizz.</summary>
-    public const string MuteLabel = "MUTE FIZZ";
+    /// <summary>The level-complete reward button's label: a rewarded video pays the level's diamonds a second time.</summary>
+    public const string RewardLabel = "x2 <sprite=0>";
 
     private static readonly Color Ink = Palette.UiInk;
     private static readonly Vector2 Middle = new(0.5f);
@@ -42,6 +42,8 @@ public static class ResultScreens
         Ui.Text(n, "title", Middle, new Vector2(0f, 565f), new Vector2(880f, 170f), "LEVEL COMPLETE!", 92f, Color.white);
         var row = o.AddComponent<EarnedStars>();
         row.view = view;
+        row.litStar = Icons.Star;
+        row.dimStar = Icons.StarEmpty;
         row.stars = new Image[Gameplay.starsForSpecialStage];
         for (int i = 0; i < row.stars.Length; i++)
         {
@@ -63,8 +65,10 @@ public static class ResultScreens
         view.openPrize = PillButton(t, "open prize", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f, shadow: false);
         Ui.Image(view.openPrize.transform, "gift", new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(130f), Color.white, Icons.Gift);
         view.openPrize.sceneObject.SetActive(false);
-        // There is no rewarded video here: the button only stops the eruption's fizzing sound, and says so.
-        view.reward = PillButton(t, "mute fizz", new Vector2(355f, -640f), new Vector2(270f, 100f), Palette.Grape, MuteLabel, 50f);
+        // A rewarded video for the level's diamonds once more; the label says so.
+        view.reward = PillButton(t, "double diamonds", new Vector2(355f, -640f), new Vector2(270f, 100f), Palette.Grape, RewardLabel, 60f);
+        view.reward.GetComponentInChildren<TextLabel>(includeInactive: true)!.spriteSheet = [Icons.Diamond];
+        Ui.Text(view.reward.transform, "video", new Vector2(0.5f, 1f), new Vector2(0f, 26f), new Vector2(270f, 44f), "WATCH AD", 32f, Palette.UiInk);
         view.noThanksButton = Decline(t, new Vector2(0f, -640f));
         o.SetActive(true);
         return view;

@@ -17,11 +17,11 @@ public sealed partial class Gameplay
     public const float unsquashSeconds = 0.3f;
     public const int specialStageBlend = 3;
 
-    [Runtime] private Action? onShakeReturned;
-    [Runtime] private Action? onSpecialBottleView;
+    private Action? onShakeReturned;
+    private Action? onSpecialBottleView;
 
     /// <summary>The stage's eruption has begun and its geyser has not yet completed the stage.</summary>
-    [Runtime] private bool specialStageCompletionDue;
+    private bool specialStageCompletionDue;
 
     /// <summary>
     /// Starts the special stage: steering stays off, the camera goes to the stage's view, the stickman leaves, and the

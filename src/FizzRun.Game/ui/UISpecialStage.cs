@@ -20,12 +20,16 @@ public sealed class UISpecialStage : UIView
     public SceneObject[] stars = [];
 
     /// <summary>The offer was taken or declined since it was last shown: a second answer does nothing.</summary>
-    [Runtime] private bool answered;
+    private bool answered;
+
+    /// <summary>The offer's video is playing: it answers for the user, its buttons wait.</summary>
+    private bool watching;
 
     private Action? startPop;
     private Action? onReward;
     private Action? onSkip;
-    private Action? onReceivedReward;
+    private Action? onVideoRewarded;
+    private Action? onVideoCancelled;
 
     protected override void OnEnable()
     {
@@ -47,7 +51,7 @@ public sealed class UISpecialStage : UIView
     /// <summary>Each show hides the skip button for its delay and pops the stars again.</summary>
     public void StartPop()
     {
-        answered = false;
+        answered = watching = false;
         skipButton.GetComponent<NoThanks>()?.ActivateTimer();
         StartRoutine(Pop());
     }
@@ -67,15 +71,26 @@ public sealed class UISpecialStage : UIView
     /// <summary>Plays the stage for a rewarded video; with no ad manager it starts at once, with no video ready nothing happens.</summary>
     public void OnReward()
     {
-        if (answered) return;
-        onReceivedReward ??= OnReceivedReward;
-        onSkip ??= OnSkip;
+        if (answered || watching) return;
         if (AdManager.Instance is not { } ads)
         {
             OnReceivedReward();
             return;
         }
-        if (ads.reward is { } video && video.IsAvailable()) video.ShowRewardedVideo(onReceivedReward, onSkip);
+        if (ads.reward is not { } video || !video.IsAvailable()) return;
+        // The wrapper calls exactly one of the two when the video closes (a video that fails to show is a cancel).
+        onVideoRewarded ??= () =>
+        {
+            watching = false;
+            OnReceivedReward();
+        };
+        onVideoCancelled ??= () =>
+        {
+            watching = false;
+            OnSkip();
+        };
+        watching = true;
+        video.ShowRewardedVideo(onVideoRewarded, onVideoCancelled);
     }
 
     public void OnReceivedReward()
@@ -88,7 +103,7 @@ public sealed class UISpecialStage : UIView
     /// <summary>Declines the stage: it counts as taken for this level, and the level flow goes on.</summary>
     public void OnSkip()
     {
-        if (answered) return;
+        if (answered || watching) return;
         answered = true;
         Hide();
         if (Gameplay.Instance is not { } gameplay) return;
