@@ -63,8 +63,14 @@ public sealed partial class Autopilot
             if (tapLeft <= 0f) LetGo();
             return;
         }
-        // An ad on the screen covers the screens under it: wait for it to close.
-        if (AdServices.chosen is LocalAdService { rewardedShowing: true } or LocalAdService { interstitialShowing: true }) return;
+        // An ad on the screen covers the screens under it: a video is watched to its end, an interstitial's card is
+        // closed once it offers its close button (the scripted service closes its own).
+        if (AdServices.chosen is LocalAdService { rewardedShowing: true }) return;
+        if (AdServices.chosen is LocalAdService { interstitialShowing: true } ads)
+        {
+            if (ads is HouseAdService { shownScreens.closeButton: { } close } && close.sceneObject.activeInHierarchy) Tap(close);
+            return;
+        }
         if (ui.specialStageInGame is { } stage && stage.IsPresent() && !shaken)
         {
             Shake(gameplay, deltaTime);
@@ -97,11 +103,15 @@ public sealed partial class Autopilot
         }
         readFor += deltaTime;
         if (readFor < ReadSeconds || !button.sceneObject.activeInHierarchy || !button.enabled) return;
-        var rect = button.GetComponent<LayoutRect>()!.screenRect;
-        pointer.Press(rect.center);
+        Tap(button);
+        reading = null;
+    }
+
+    private void Tap(Button button)
+    {
+        pointer.Press(button.GetComponent<LayoutRect>()!.screenRect.center);
         pressed = true;
         tapLeft = TapSeconds;
-        reading = null;
     }
 
     /// <summary>Grabs the bottle during the countdown, then crosses the middle line the number of times asked.</summary>
