@@ -66,6 +66,23 @@ public static class Cli
         return option;
     }
 
+    /// <summary>The --levels option: a folder whose level files take the place of the built-in ones.</summary>
+    public static Option<string?> LevelsOption()
+    {
+        var option = new Option<string?>("--levels")
+        {
+            Description = "Read the level files (level01.level ... level60.level) from this folder; a level it lacks is the built-in one.",
+        };
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } d && !Directory.Exists(d)) r.AddError($"--levels must name a folder that exists, not \"{d}\".");
+        });
+        return option;
+    }
+
+    /// <summary>Where the levels are read: the folder given, else the built-in files.</summary>
+    public static LevelSource Levels(string? folder) => folder is null ? LevelSource.BuiltIn : new LevelSource(folder);
+
     /// <summary>The text given for an option (null when it is absent), read before any conversion can fail.</summary>
     public static string? Token(System.CommandLine.Parsing.OptionResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
 }

@@ -35,13 +35,16 @@ public static class ScreenshotCommand
             if (r.GetValueOrDefault<string?>() is { } w && PlayCommand.WindowSize(w) is null) r.AddError($"--window must be WIDTHxHEIGHT between 200x200 and 4096x4096, not \"{w}\".");
         });
         var noSteer = new Option<bool>("--no-steer") { Description = "Only start the run: the candy rolls straight on without steering (e.g. into blades, to show the failure screen)." };
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer };
-        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer)));
+        var levels = Cli.LevelsOption();
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, levels };
+        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(levels)));
         return command;
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, string? levelsFolder)
     {
+        var levels = Cli.Levels(levelsFolder);
+        levels.Get(level);
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open a window for the screenshot: " + reason);
         var size = window is null ? (540, 960) : PlayCommand.WindowSize(window)!.Value;
         using var host = new WindowHost(new WindowHostOptions
@@ -52,7 +55,7 @@ public static class ScreenshotCommand
             echoLog = false,
             resizable = false,
             randomSeed = 7,
-            scenes = GameScenes.Create(level),
+            scenes = GameScenes.Create(level, levels),
         });
         host.Open(0);
         string scene = App.LevelSceneName(App.GetCurrentLevelScene(0));

@@ -31,6 +31,9 @@ public static class Bootstrap
         manager.prefabs = [Persistent<DataManager>("Data Manager"), AudioTemplate(), Persistent<Vibration>("Vibration")];
         ddol.SetActive(true);
 
+        // The settings have a file of their own, which the data version check below does not touch.
+        GameSettings.Current.Apply();
+
         // The data manager has checked the stored version by now, so a level chosen on the command line stays.
         if (startLevel is { } level) App.SetCurrentLevel(level);
 
