@@ -51,6 +51,9 @@ public static class Cli
         root.Subcommands.Add(play);
         root.Subcommands.Add(SimulateCommand.Create());
         root.Subcommands.Add(ScreenshotCommand.Create());
+        // The product version the loader shows, whichever program hosts the command line.
+        foreach (var option in root.Options)
+            if (option is VersionOption version) version.Action = new PrintVersion();
         return root;
     }
 
@@ -85,6 +88,16 @@ public static class Cli
 
     /// <summary>The text given for an option (null when it is absent), read before any conversion can fail.</summary>
     public static string? Token(System.CommandLine.Parsing.OptionResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+}
+
+/// <summary>Prints the product version.</summary>
+internal sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+{
+    public override int Invoke(ParseResult parseResult)
+    {
+        Console.Out.WriteLine(Content.Setup.Bootstrap.Version);
+        return Cli.Ok;
+    }
 }
 
 /// <summary>A command line that parsed but asks for something that cannot be done.</summary>
