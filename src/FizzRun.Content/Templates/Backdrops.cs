@@ -44,7 +44,7 @@ public static class Backdrops
         var t = Root("Sunset Lagoon", new Color(0.98f, 0.55f, 0.62f), new Color(1f, 0.86f, 0.7f), new Color(1f, 0.84f, 0.76f));
         var water = Ground(t, new Color(0.3f, 0.78f, 0.85f));
         water.sharedMaterial!.mainTexture = Ripples();
-        water.sharedMaterial.mainTextureScale = new Vector2(28f, 56f);
+        water.sharedMaterial.mainTextureScale = new Vector2(20f, 40f);
         water.sceneObject.AddComponent<WaterMovingService>()._speed = 0.25f;
         Material[] isles = [Materials.Lit("isle cream", Palette.Cream), Materials.Lit("isle peach", new Color(1f, 0.75f, 0.6f))];
         var palm = Materials.Lit("palm", new Color(0.45f, 0.82f, 0.5f));
@@ -127,8 +127,8 @@ public static class Backdrops
         for (int y = 0; y < N; y++)
             for (int x = 0; x < N; x++)
             {
-                float wave = MathF.Sin((y + 3f * MathF.Sin(x * MathF.Tau / N)) * MathF.Tau * 2f / N);
-                byte v = (byte)(wave > 0.82f ? 255 : 205);
+                float wave = MathF.Max(0f, MathF.Sin((y + 3f * MathF.Sin(x * MathF.Tau / N)) * MathF.Tau * 2f / N));
+                byte v = (byte)(228f + 27f * MathF.Pow(wave, 6f));
                 int i = (y * N + x) * 4;
                 rgba[i] = rgba[i + 1] = rgba[i + 2] = v;
                 rgba[i + 3] = 255;
