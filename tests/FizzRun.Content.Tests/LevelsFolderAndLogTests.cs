@@ -1,4 +1,4 @@
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 using FizzRun.Content.Levels;
 using FizzRun.Engine.Hosting;
 

@@ -19,8 +19,8 @@ public sealed class InputField : Behaviour, IPointerDownHandler
 
     public readonly Callback<string> onEndEdit = new();
 
-    [Runtime] private string textValue = "";
-    [Runtime] private int pressedFrame = -1;
+    private string textValue = "";
+    private int pressedFrame = -1;
 
     /// <summary>The field that has the keyboard, if any.</summary>
     public static InputField? focused

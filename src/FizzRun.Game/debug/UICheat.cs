@@ -22,9 +22,9 @@ public sealed class UICheat : UIView
     public Button? jump;
     public Button? reset;
 
-    [Runtime] private Action? toggleClick;
-    [Runtime] private Action? jumpClick;
-    [Runtime] private Action? resetClick;
+    private Action? toggleClick;
+    private Action? jumpClick;
+    private Action? resetClick;
 
     /// <summary>The toggle (and so the panel) can be reached: the level controller's switch, turned off at the bottle.</summary>
     public void SetAvailable(bool available)

@@ -12,7 +12,7 @@ public sealed partial class Gameplay
 {
     [Runtime] public KeyboardSteering keyboardSteering = new();
 
-    [Runtime] private Action? onSettings;
+    private Action? onSettings;
 
     /// <summary>
     /// The keys arm steering on the main menu as a touch on it does, but only while nothing lies over the menu: the

@@ -15,10 +15,10 @@ public sealed class UIPause : UIView
     public Button settings = null!;
     public Button quit = null!;
 
-    [Runtime] private bool holdsTime;
-    [Runtime] private Action? resumeClick;
-    [Runtime] private Action? settingsClick;
-    [Runtime] private Action? quitClick;
+    private bool holdsTime;
+    private Action? resumeClick;
+    private Action? settingsClick;
+    private Action? quitClick;
 
     protected override void OnEnable()
     {

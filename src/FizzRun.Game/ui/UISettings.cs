@@ -16,12 +16,12 @@ public sealed class UISettings : UIView
     public TextLabel frameTimeLabel = null!;
     public TextLabel fullScreenLabel = null!;
 
-    [Runtime] private Action? soundClick;
-    [Runtime] private Action? hapticsClick;
-    [Runtime] private Action? frameTimeClick;
-    [Runtime] private Action? fullScreenClick;
-    [Runtime] private Action? doneClick;
-    [Runtime] private Action? refresh;
+    private Action? soundClick;
+    private Action? hapticsClick;
+    private Action? frameTimeClick;
+    private Action? fullScreenClick;
+    private Action? doneClick;
+    private Action? refresh;
 
     protected override void OnEnable()
     {
