@@ -41,13 +41,16 @@ public static class ScreenshotCommand
         var ad = new Option<string?>("--ad") { Description = "Show an ad over the picture: interstitial or rewarded (the banner shows on its own)." };
         ad.AcceptOnlyFromAmong("interstitial", "rewarded");
         var noSteer = new Option<bool>("--no-steer") { Description = "Only start the run: the candy rolls straight on without steering (e.g. into blades, to show the failure screen)." };
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad };
-        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(ad)));
+        var levels = Cli.LevelsOption();
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, levels };
+        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(ad), r.GetValue(levels)));
         return command;
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, string? levelsFolder)
     {
+        var levels = Cli.Levels(levelsFolder);
+        levels.Get(level);
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open a window for the screenshot: " + reason);
         var size = window is null ? (540, 960) : PlayCommand.WindowSize(window)!.Value;
         using var host = new WindowHost(new WindowHostOptions
@@ -58,7 +61,7 @@ public static class ScreenshotCommand
             echoLog = false,
             resizable = false,
             randomSeed = 7,
-            scenes = GameScenes.Create(level),
+            scenes = GameScenes.Create(level, levels),
         });
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
         host.Open(0);

@@ -11,7 +11,10 @@ public sealed class UIManager : Behaviour
     public UIStarStatus starStatus = null!;
     public UILevelComplete? levelComplete;
     public UIFail? fail;
+    public debug.UICheat? cheat;
     public UIReward? reward;
+    public UISettings? settings;
+    public UIPause? pause;
 
     public static UIManager? Instance
     {
