@@ -34,11 +34,15 @@ public sealed class App : Behaviour
         private set => instance.Value = value;
     }
 
+    /// <summary>The level played next; nothing below 1 is a level, so a stored 0 (or an edited negative value) reads as 1.</summary>
     public static int GetCurrentLevel()
     {
         int level = Preferences.GetInt(ppCurrentLevel);
-        return level == 0 ? 1 : level;
+        return level < 1 ? 1 : level;
     }
+
+    /// <summary><paramref name="value"/> + <paramref name="add"/>, held at the ends of the integer range instead of wrapping round.</summary>
+    public static int SaturatingAdd(int value, int add) => (int)Math.Clamp((long)value + add, int.MinValue, int.MaxValue);
 
     public static void SetCurrentLevel(int currentLevel) => Preferences.SetInt(ppCurrentLevel, currentLevel);
 
