@@ -19,6 +19,10 @@ public sealed partial class Gameplay
     public const float knockedOutSeconds = 0.5f;
     public const float nextLevelMentesSize = 9.7f;
 
+    // The level-complete screen has been left; the special stage's bottle has erupted into the diamond panel.
+    [Runtime] private bool resultLeft;
+    [Runtime] private bool specialStageErupted;
+
     /// <summary>Every fifth level, counting from level 3, is a gift level: 3, 8, 13, ...</summary>
     public static bool IsGiftLevel(int level)
     {
@@ -63,6 +67,10 @@ public sealed partial class Gameplay
     public void LoadLevelComplete()
     {
         if (complete) return;
+        // Once the result screen has been left, a completion of the run still on its way (the stickman's fall, a
+        // patrol's knock-out, the geyser's arrival) comes too late: only the special stage's eruption completes again.
+        if (resultLeft && !specialStageErupted) return;
+        specialStageErupted = false;
         outsideScoreboard = false;
         stickManHit = false;
         complete = true;
@@ -77,7 +85,7 @@ public sealed partial class Gameplay
                 App.SetStarCollected(0);
                 allowSpecialStage = true;
             }
-            App.SetCurrentLevel(App.GetCurrentLevel() + 1);
+            App.SetCurrentLevel(App.SaturatingAdd(App.GetCurrentLevel(), 1));
         }
         if (IsOpenPrize()) levelComplete?.ShowOpenPrize();
         else levelComplete?.ShowNext();
@@ -89,8 +97,8 @@ public sealed partial class Gameplay
             points = panelDiamondsCollected;
         }
         int got = (int)points;
-        bonusDiamonds = k * got;
-        int balance = App.GetCollectedDiamonds() + bonusDiamonds;
+        bonusDiamonds = (int)Math.Clamp((long)k * got, int.MinValue, int.MaxValue);
+        int balance = App.SaturatingAdd(App.GetCollectedDiamonds(), bonusDiamonds);
         App.SetCollectedDiamonds(balance);
         ui?.diamond.SetCount(balance);
         Log.Info("Mentes Item = " + points.ToString(CultureInfo.InvariantCulture));
@@ -115,6 +123,7 @@ public sealed partial class Gameplay
     public void GoNextLevel()
     {
         complete = false;
+        resultLeft = true;
         var levelComplete = ui?.levelComplete;
         levelComplete?.normalMode.Hide();
         if (IsOpenPrize())
