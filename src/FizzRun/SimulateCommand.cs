@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using FizzRun.Content.Autopilot;
+using FizzRun.Content.Levels;
 
 namespace FizzRun;
 
@@ -42,6 +43,8 @@ public static class SimulateCommand
 
     private static int Simulate(int level, bool bot, int seed, int repeat, bool json)
     {
+        // Every level is read before the run: the level after this one starts loading at the finish.
+        LevelLibrary.CheckAll();
         var report = Simulation.Run(level, bot, seed);
         var warm = new List<double>();
         for (int i = 2; i <= repeat; i++)
