@@ -24,7 +24,7 @@ public static class Bootstrap
 
         var ddol = Templates.Build.Inactive("DDOL Manager");
         var manager = ddol.AddComponent<DDOLManager>();
-        manager.prefabs = [Persistent<DataManager>("Data Manager"), AudioTemplate(), Persistent<Vibration>("Vibration")];
+        manager.prefabs = [Persistent<DataManager>("Data Manager"), AudioTemplate(), Persistent<Vibration>("Vibration"), SaveNoticeScreen.Template()];
         ddol.SetActive(true);
 
         // The data manager has checked the stored version by now, so a level chosen on the command line stays.

@@ -103,6 +103,9 @@ internal sealed class PreferenceStore : IDisposable
         try
         {
             text = Strict.GetString(bytes);
+            // Every line the game writes ends in a line break: a file without one at its end was cut short, and its
+            // last number may have lost digits.
+            if (text.Length > 0 && !text.EndsWith('\n')) throw new FormatException("the file ends in the middle of a line");
             Parse(Lines(text));
             return;
         }
@@ -339,7 +342,8 @@ internal sealed class PreferenceStore : IDisposable
         if (!failing)
         {
             failing = true;
-            failure = "progress is not being saved: " + message;
+            // The log has the system's words; the player is told the plain fact.
+            failure = "the preference file cannot be written";
             log.Error($"Preferences could not be saved: {message} (tried again every now and then; reported once).");
             retryPause = FirstRetrySeconds;
         }

@@ -42,7 +42,7 @@ public static class Preferences
     /// <summary>The file could not be read at the start (left alone, never written over): no stored value is known.</summary>
     public static bool unreadable => S.unreadable;
 
-    /// <summary>Why the values are not being kept, in words for the player; null while they are.</summary>
+    /// <summary>Why the values are not being kept ("the preference file cannot be ..."), for the player; null while they are.</summary>
     public static string? problem => S.problem;
 }
 

@@ -61,7 +61,7 @@ public sealed class DataManager : Behaviour
         set => Preferences.SetInt(NEXT_SKIN_REWARD, value);
     }
 
-    /// <summary>Why the skins are not being kept, in words for the player; null while they are.</summary>
+    /// <summary>Why the skins are not being kept ("the save file cannot be ..."), for the player; null while they are.</summary>
     public string? problem => saveProblem;
 
     protected override void OnCreate()
@@ -139,7 +139,7 @@ public sealed class DataManager : Behaviour
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (saveProblem is null) Log.Error("The save file could not be written: " + e.Message + " Skins will not be kept until it can.");
-            saveProblem = "skins are not being saved: " + e.Message;
+            saveProblem = "the save file cannot be written";
         }
     }
 
