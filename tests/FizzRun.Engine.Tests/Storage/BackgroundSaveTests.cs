@@ -159,7 +159,7 @@ public sealed class BackgroundSaveTests : IDisposable
         store.Flush();
         Assert.Equal(1, Errors());
         Assert.True(store.hasUnsavedChanges);
-        Assert.StartsWith("progress is not being saved", Preferences.problem, StringComparison.Ordinal);
+        Assert.StartsWith("the preference file cannot be written", Preferences.problem, StringComparison.Ordinal);
 
         // Frames go on without retrying every time or filling the log, and a save that fails never says it saved.
         for (int i = 0; i < 50; i++)
