@@ -189,6 +189,14 @@ public sealed class StoredProgressTests : IDisposable
     public void ASaveThatCannotBeWritten_IsReportedOnce_AndShown_UntilItCanBeAgain()
     {
         var dm = Start();
+        var o = new SceneObject("notice");
+        o.SetActive(false);
+        var notice = o.AddComponent<SaveNotice>();
+        notice.panel = SceneObject.Create("panel", o.transform);
+        notice.label = notice.panel.AddComponent<Engine.UI.TextLabel>();
+        o.SetActive(true);
+        host!.RunFrames(1);
+        Assert.False(notice.panel.activeSelf); // all is well: nothing shown
         File.Delete(SavePath);
         Directory.CreateDirectory(SavePath);
         for (int i = 0; i < 5; i++)
@@ -198,10 +206,15 @@ public sealed class StoredProgressTests : IDisposable
         }
         Assert.Equal(1, Log.Entries.Count(e => e.level == LogLevel.Error && e.text.StartsWith("The save file could not be written", StringComparison.Ordinal)));
         Assert.Equal("Progress is not being saved\nthe save file cannot be written", SaveNotice.Text());
+        host.RunFrames(1);
+        Assert.True(notice.panel.activeSelf);
+        Assert.Equal(SaveNotice.Text(), notice.label.text);
 
         Directory.Delete(SavePath);
         dm.Save();
         Assert.Null(SaveNotice.Text());
+        host.RunFrames(1);
+        Assert.False(notice.panel.activeSelf);
         var saved = SaveFile.Read(File.ReadAllBytes(SavePath));
         Assert.Same(saved.mints[4], saved.selectedMint);
         Assert.Equal(1, Log.CountExactly("The save file is written again."));
