@@ -77,14 +77,15 @@ public sealed class App : Behaviour
     public static int GetCurrentLevelScene(int additional)
     {
         const int m = maxRealLevel;
-        int n = GetCurrentLevel() + additional;
+        // Counted in 64 bits: the level after the largest stored one is still a level past the last scene.
+        long n = (long)GetCurrentLevel() + additional;
         if (n > m)
         {
-            int r = (n - m) % (m - 5);
+            long r = (n - m) % (m - 5);
             if (r == 0) r = m - 5;
             n = r + 5;
         }
-        if (n >= 1 && n <= m) return n;
+        if (n >= 1 && n <= m) return (int)n;
         // A negative stored level would otherwise name a scene that does not exist.
         int rest = GetCurrentLevel() % m;
         return rest >= 1 ? rest : 1;

@@ -79,7 +79,7 @@ public sealed partial class Gameplay
         levelComplete?.normalMode.Show();
         if (!specialStageActivated)
         {
-            App.SetStarCollected(App.GetStarCollected() + starCollected);
+            App.SetStarCollected(App.SaturatingAdd(App.GetStarCollected(), starCollected));
             if (App.GetStarCollected() >= starsForSpecialStage)
             {
                 App.SetStarCollected(0);

@@ -249,11 +249,15 @@ public sealed class LevelCompleteTests : IDisposable
         var gameplay = fixture.gameplay;
         App.SetCurrentLevel(int.MaxValue);
         App.SetCollectedDiamonds(int.MaxValue - 5);
+        Preferences.SetInt(App.ppStarCollected, int.MaxValue); // as an edited file may hold it
+        gameplay.starCollected = 1;
         gameplay.points = 12f;
         ScoreMultiply.achievedMultiply = 3f;
         gameplay.LoadLevelComplete();
         Assert.Equal(int.MaxValue, App.GetCurrentLevel());
         Assert.Equal(int.MaxValue, App.GetCollectedDiamonds());
+        Assert.Equal(0, App.GetStarCollected()); // more than three stars: the special stage is due, the count starts again
+        Assert.True(gameplay.allowSpecialStage);
         // Leaving the result works out the skin progress of the largest level at once.
         fixture.complete.nextButton.onClick.Invoke();
         Assert.True(fixture.reward.IsPresent());
