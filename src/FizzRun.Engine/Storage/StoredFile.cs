@@ -82,10 +82,21 @@ public static partial class StoredFile
     private static StoredFileState Kind(string path, out string problem)
     {
         problem = "";
-        if (OperatingSystem.IsLinux())
+        if (OperatingSystem.IsLinux() && statxWorks)
         {
             var buffer = new byte[StatxSize];
-            if (Statx(AtFdCwd, path, 0, StatxType, buffer) != 0)
+            int result;
+            try
+            {
+                result = Statx(AtFdCwd, path, 0, StatxType, buffer);
+            }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+            {
+                // A C library older than statx: only folders and missing files can be told apart then.
+                statxWorks = false;
+                return Kind(path, out problem);
+            }
+            if (result != 0)
             {
                 int errno = Marshal.GetLastPInvokeError();
                 if (errno is ENOENT or ENOTDIR) return StoredFileState.Missing;
@@ -110,6 +121,8 @@ public static partial class StoredFile
         }
         return File.Exists(path) ? StoredFileState.Read : StoredFileState.Missing;
     }
+
+    private static volatile bool statxWorks = true;
 
     // statx(2): its record has the same layout on every Linux architecture, unlike stat's.
     private const int AtFdCwd = -100;
