@@ -1,5 +1,5 @@
 using System.Globalization;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.UI;

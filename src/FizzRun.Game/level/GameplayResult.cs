@@ -20,8 +20,8 @@ public sealed partial class Gameplay
     public const float nextLevelMentesSize = 9.7f;
 
     // The level-complete screen has been left; the special stage's bottle has erupted into the diamond panel.
-    [Runtime] private bool resultLeft;
-    [Runtime] private bool specialStageErupted;
+    private bool resultLeft;
+    private bool specialStageErupted;
 
     /// <summary>Every fifth level, counting from level 3, is a gift level: 3, 8, 13, ...</summary>
     public static bool IsGiftLevel(int level)
@@ -171,7 +171,7 @@ public sealed partial class Gameplay
             App.LoadCurrentLevel();
             return;
         }
-        if (!preload.preloading && !preload.isReady) preload.Preload(App.LevelSceneName(App.GetCurrentLevelScene(0)));
+        if (!preload.preloading && !preload.isReady) preload.Preload(App.CurrentLevelSceneName(0));
         preload.Show();
     }
 

@@ -13,7 +13,7 @@ public sealed class SaveNotice : Behaviour
 
     public SceneObject? panel;
     public TextLabel? label;
-    [Runtime] private string? shown;
+    private string? shown;
 
     /// <summary>What the notice says now; null while progress is being kept.</summary>
     public static string? Text()
