@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
@@ -62,13 +63,13 @@ public static class Simulation
 
     /// <param name="stars">Stars stored before the level, 0 to 2: with enough, the level's own stars open the special stage.</param>
     /// <param name="shakes">The bot's up-and-down shakes of the bottle in the special stage.</param>
-    public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f, int stars = 0,
-        int shakes = Autopilot.DefaultShakes)
+    public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f, LevelSource? levels = null,
+        int stars = 0, int shakes = Autopilot.DefaultShakes)
     {
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
-            scenes = GameScenes.Create(level),
+            scenes = GameScenes.Create(level, levels),
             randomSeed = seed,
             dataFolder = dataFolder,
             frameStep = FrameStep,

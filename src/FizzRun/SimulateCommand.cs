@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using FizzRun.Bot;
+using FizzRun.Content.Levels;
 
 namespace FizzRun;
 
@@ -47,22 +48,25 @@ public static class SimulateCommand
                 r.AddError($"--shakes must be a whole number from 0 to {MaxShakes}, not '{t}'.");
         });
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the preferences, the save file and the event log in this folder (a throwaway one unless given)." };
-        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir, stars, shakes };
+        var levels = Cli.LevelsOption();
+        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir, levels, stars, shakes };
         command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json),
-            r.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : null, r.GetValue(stars), r.GetValue(shakes)));
+            r.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : null, Cli.Levels(r.GetValue(levels)), r.GetValue(stars), r.GetValue(shakes)));
         return command;
     }
 
     /// <summary>More shakes than this cannot be made in the five seconds at 60 frames a second.</summary>
     public const int MaxShakes = 60;
 
-    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? dataDir, int stars, int shakes)
+    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? dataDir, LevelSource levels, int stars, int shakes)
     {
-        var report = Simulation.Run(level, bot, seed, dataDir, stars: stars, shakes: shakes);
+        // Every level is read before the run: the level after this one starts loading at the finish.
+        levels.CheckAll();
+        var report = Simulation.Run(level, bot, seed, dataDir, levels: levels, stars: stars, shakes: shakes);
         var warm = new List<double>();
         for (int i = 2; i <= repeat; i++)
         {
-            var again = Simulation.Run(level, bot, seed, dataDir, stars: stars, shakes: shakes);
+            var again = Simulation.Run(level, bot, seed, dataDir, levels: levels, stars: stars, shakes: shakes);
             if (!again.SameResultAs(report))
             {
                 Console.Error.WriteLine($"fizzrun: run {i} of {repeat} ended differently from the first ({again.outcome} at {again.distance.ToString("0.000", CultureInfo.InvariantCulture)}).");

@@ -92,6 +92,8 @@ public sealed partial class Gameplay : Behaviour
         if (PlayerData.Instance.selectedDrink is { } drink) SetDrinkSkin(drink.indexId);
         ui?.starStatus.SetStar(App.GetStarCollected());
         App.Instance?.HideLoader();
+        SetCheatAvailable();
+        GameSettings.Current.Apply();
     }
 
     /// <summary>The level start is reported one frame after the level's first frame.</summary>
@@ -112,6 +114,7 @@ public sealed partial class Gameplay : Behaviour
         if (ui is { mainmenu: { } mainmenu } && onScreenTouch is not null) mainmenu.onScreenTouch.Remove(onScreenTouch);
         if (ui?.fail is { } fail && onRetry is not null) fail.onRetry.Remove(onRetry);
         if (onFizzArrived is not null) FizzBehavior.arrived.Remove(onFizzArrived);
+        UnsubscribeDesktop();
         if (eruptionSource is not null && onEruption is not null) eruptionSource.onEruption.Remove(onEruption);
         eruptionSource = null;
     }
@@ -135,6 +138,7 @@ public sealed partial class Gameplay : Behaviour
         }
         ui?.mainmenu.onScreenTouch.Add(onScreenTouch);
         ui?.fail?.onRetry.Add(onRetry);
+        SubscribeDesktop();
         // The geyser reaching its top completes the level.
         FizzBehavior.arrived.Add(onFizzArrived);
         onEruption ??= OnEruption;

@@ -20,9 +20,6 @@ public sealed partial class Gameplay
     private Action? onShakeReturned;
     private Action? onSpecialBottleView;
 
-    /// <summary>The stage's eruption has begun and its geyser has not yet completed the stage.</summary>
-    private bool specialStageCompletionDue;
-
     /// <summary>
     /// Starts the special stage: steering stays off, the camera goes to the stage's view, the stickman leaves, and the
     /// runner, back in the first skins, pours itself into a unit-size first-skin bottle.
@@ -46,14 +43,6 @@ public sealed partial class Gameplay
         if (bottle?.drink is { IsAlive: true } drink) drink.ResetDrink();
     }
 
-    /// <summary>
-    /// Outside the special stage any completion may count. Once the stage has been offered, a late call left over from
-    /// the level's own finale (a stickman's fall still waiting) must not complete it: only the stage's eruption does.
-    /// </summary>
-    private bool SpecialStageMayComplete() => !specialStageActivated || specialStageCompletionDue;
-
-    /// <summary>The stage's completion is taking place: it pays once, and nothing completes the level after it.</summary>
-    private void SpecialStageCompleted() => specialStageCompletionDue = false;
 
     /// <summary>The shaking time begins: the bottle follows the finger.</summary>
     public void OnShakeStart()
@@ -92,7 +81,8 @@ public sealed partial class Gameplay
     {
         FinishLine.Instance?.diamonds?.SetActive(true);
         ui?.diamond.Show();
-        specialStageCompletionDue = true;
+        // This eruption's arrival completes the level once more, with the panel's diamonds as its reward.
+        specialStageErupted = true;
         // Only the last liquid layer is left to fill; the camera already looks at the bottle, so it follows at once.
         Player.Instance?.ExplodeCola(specialStageBlend, specialStageBlend, false);
     }

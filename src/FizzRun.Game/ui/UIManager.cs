@@ -11,10 +11,13 @@ public sealed class UIManager : Behaviour
     public UIStarStatus starStatus = null!;
     public UILevelComplete? levelComplete;
     public UIFail? fail;
+    public debug.UICheat? cheat;
     public UIReward? reward;
     public UISpecialStage? specialStage;
     public UISpecialStageTutorial? specialStageTutorial;
     public UISpecialStageInGame? specialStageInGame;
+    public UISettings? settings;
+    public UIPause? pause;
 
     public static UIManager? Instance
     {

@@ -1,5 +1,6 @@
 using FizzRun.Game.app;
 using FizzRun.Game.data;
+using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.services.local;
 using FizzRun.Game.Tests.services;
@@ -75,6 +76,21 @@ public sealed class StageOfferTests : IDisposable
         host.RunSeconds(3f);
         Assert.Equal(1, builds);
         Assert.True(offer.IsPresent());
+    }
+
+    [Fact]
+    public void WhileTheOfferIsUp_ACompletionLeftOverFromTheLevelsFinale_DoesNothing()
+    {
+        var fixture = CompleteWithTheThirdStar(4);
+        int balance = App.GetCollectedDiamonds();
+        fixture.gameplay.starCollected = 2;
+        fixture.gameplay.panelDiamondsCollected = 7;
+        fixture.gameplay.LoadLevelComplete(); // a stickman's fall still waiting, say
+        FizzBehavior.arrived.Invoke();
+        Assert.False(fixture.gameplay.complete);
+        Assert.False(fixture.complete.IsPresent());
+        Assert.True(offer.IsPresent());
+        Assert.Equal((5, 0, balance), (App.GetCurrentLevel(), App.GetStarCollected(), App.GetCollectedDiamonds()));
     }
 
     [Fact]
