@@ -4,6 +4,7 @@ using FizzRun.Content.Setup;
 using FizzRun.Engine.Raylib;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
+using FizzRun.Game.ui;
 
 namespace FizzRun;
 
@@ -35,12 +36,13 @@ public static class ScreenshotCommand
             if (r.GetValueOrDefault<string?>() is { } w && PlayCommand.WindowSize(w) is null) r.AddError($"--window must be WIDTHxHEIGHT between 200x200 and 4096x4096, not \"{w}\".");
         });
         var noSteer = new Option<bool>("--no-steer") { Description = "Only start the run: the candy rolls straight on without steering (e.g. into blades, to show the failure screen)." };
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer };
-        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer)));
+        var shop = new Option<bool>("--shop") { Description = "Open the skin shop from the main menu's SKINS button, then wait the seconds of --at in it." };
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, shop };
+        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(shop)));
         return command;
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, bool shop)
     {
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open a window for the screenshot: " + reason);
         var size = window is null ? (540, 960) : PlayCommand.WindowSize(window)!.Value;
@@ -60,6 +62,14 @@ public static class ScreenshotCommand
         for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != scene; i++) host.engine.Frame(Step);
         // Drawn frames let the loader's fade and the menu settle as a player would see them.
         host.RunFrames(2);
+        if (shop)
+        {
+            UIManager.Instance?.mainmenu.OnSkinClick();
+            host.RunFrames((int)MathF.Round(at / Step) + 1);
+            host.Screenshot(output);
+            Console.WriteLine("wrote " + Path.GetFullPath(output));
+            return Cli.Ok;
+        }
         var pilot = new Autopilot(host.pointer, 7) { steer = steer };
         for (int i = 0, n = (int)MathF.Round(at / Step); i < n; i++)
         {
