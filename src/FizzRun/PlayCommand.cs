@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using FizzRun.Content.Art;
 using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Raylib;
@@ -74,6 +75,8 @@ public static class PlayCommand
             developmentMode = dev,
             scenes = GameScenes.Create(level),
         });
+        // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not stall.
+        _ = Task.Run(Skins.RenderPictures);
         if (scene is not null) host.Open(scene);
         else host.Open(0);
         host.Run();

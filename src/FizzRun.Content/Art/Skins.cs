@@ -56,11 +56,21 @@ public static class Skins
         for (int i = 0; i < DrinkLooks.All.Length; i++) resources.Register(DataManager.DrinkResource(i, 0), drinkIcons.Value[i]);
     }
 
+    /// <summary>
+    /// Renders every skin picture now, for a caller that would rather not wait for the first one on screen; the
+    /// pictures hold only their own pixels, so this may run beside the game.
+    /// </summary>
+    public static void RenderPictures()
+    {
+        foreach (var sprite in mintIcons.Value) _ = sprite.texture.GetPixels();
+        foreach (var sprite in drinkIcons.Value) _ = sprite.texture.GetPixels();
+    }
+
     /// <summary>A skin's picture, rendered from its model the first time it is drawn or read.</summary>
     private static Sprite Picture(string kind, int id, Func<MeshPicture> model)
     {
         string name = kind + " " + id.ToString(CultureInfo.InvariantCulture) + " picture";
-        return new Sprite(Texture.FromSource(PictureSize, PictureSize, () => model().Render(PictureSize, PictureSize), name), name);
+        return new Sprite(Texture.FromSource(PictureSize, PictureSize, () => model().Render(PictureSize, PictureSize, supersample: 2), name), name);
     }
 
     /// <summary>A body with four stripes around it, so the roll shows.</summary>

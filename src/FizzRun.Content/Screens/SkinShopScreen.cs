@@ -71,12 +71,13 @@ public static class SkinShopScreen
 
     private static void Header(Transform t, UISkin shop)
     {
-        var at = new Vector2(0f, -470f);
-        Ui.Card(t, "header card", Top, at, new Vector2(900f, 400f), new Color(0.42f, 0.33f, 0.78f));
-        var rays = Ui.Image(t, "spinner", Top, at, new Vector2(380f), Color.white.WithAlpha(0.3f), Icons.Rays(Color.white));
+        // Above the tabs, which overlap the card's lower edge.
+        var at = new Vector2(0f, -435f);
+        Ui.Card(t, "header card", Top, at + new Vector2(0f, -10f), new Vector2(900f, 360f), new Color(0.42f, 0.33f, 0.78f));
+        var rays = Ui.Image(t, "spinner", Top, at, new Vector2(340f), Color.white.WithAlpha(0.3f), Icons.Rays(Color.white));
         rays.sceneObject.AddComponent<UISkinHeaderSpinner>();
         shop.spinner = rays.sceneObject;
-        shop.headerImage = Ui.Image(t, "selected skin", Top, at, new Vector2(330f), Color.white, Icons.Lock);
+        shop.headerImage = Ui.Image(t, "selected skin", Top, at, new Vector2(290f), Color.white, Icons.Lock);
         shop.headerImage.preserveAspect = true;
     }
 
