@@ -47,7 +47,8 @@ public sealed class Image : Graphic
 
     /// <summary>
     /// Writes the triangles that draw this image, in layout units, into <paramref name="geometry"/>. An image turned
-    /// about the screen's normal (z) is drawn turned about its pivot; a positive angle turns it counter-clockwise.
+    /// about the screen's normal (z) is drawn turned about its pivot; a positive angle turns it counter-clockwise. The
+    /// pointer still hits its unturned rectangle.
     /// </summary>
     public void BuildGeometry(UIGeometry geometry)
     {

@@ -146,7 +146,7 @@ public sealed class GameplaySkinShopTests : IDisposable
     }
 
     [Fact]
-    public void TheMenusSkinButton_OpensTheShop_UntilTheRegistryIsDisabled()
+    public void TheMenusSkinButton_OpensTheShop_AndDisabledOwnersLetGoOfIt()
     {
         var (level, shop) = Level();
         level.ui.mainmenu.OnSkinClick();
@@ -156,5 +156,13 @@ public sealed class GameplaySkinShopTests : IDisposable
         level.ui.enabled = false;
         level.ui.mainmenu.OnSkinClick();
         Assert.False(shop.IsPresent());
+
+        // A disabled controller has let go of the shop: showing it fills nothing, a purchase charges nothing.
+        level.gameplay.enabled = false;
+        App.SetCollectedDiamonds(Gameplay.randomSkinPrice);
+        shop.Show();
+        shop.OnRandom();
+        Assert.Equal(0, shop.grid.transform.childCount);
+        Assert.Equal(Gameplay.randomSkinPrice, App.GetCollectedDiamonds());
     }
 }
