@@ -37,6 +37,9 @@ public static class Skins
     /// <summary>The side of a skin picture, in pixels.</summary>
     public const int PictureSize = 192;
 
+    /// <summary>Samples per pixel side when a skin picture is rendered.</summary>
+    public const int PictureSupersample = 2;
+
     public static int mintCount => MintLooks.Length;
 
     public static Material MintBody(int id) => bodies.Value[id];
@@ -70,7 +73,7 @@ public static class Skins
     private static Sprite Picture(string kind, int id, Func<MeshPicture> model)
     {
         string name = kind + " " + id.ToString(CultureInfo.InvariantCulture) + " picture";
-        return new Sprite(Texture.FromSource(PictureSize, PictureSize, () => model().Render(PictureSize, PictureSize, supersample: 2), name), name);
+        return new Sprite(Texture.FromSource(PictureSize, PictureSize, () => model().Render(PictureSize, PictureSize, PictureSupersample), name), name);
     }
 
     /// <summary>A body with four stripes around it, so the roll shows.</summary>
