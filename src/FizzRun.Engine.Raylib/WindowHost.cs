@@ -216,19 +216,15 @@ public sealed class WindowHost : IDisposable
     {
         UpdateView();
         var (vx, vy, vw, vh) = view;
-        int winW = Raylib_cs.Raylib.GetScreenWidth(), winH = Raylib_cs.Raylib.GetScreenHeight();
         var world = RenderWorld.Of(engine);
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Letterbox);
-        SceneDrawer.DrawSky(world, vx, vy, vw, vh);
-        if (world.mainCamera is { } camera)
+        using (RaylibScopes.Drawing())
         {
-            sceneDrawer.Draw(world, camera, vx, vy, vw, vh, winH);
-            SceneDrawer.Restore2D(winW, winH);
+            Raylib_cs.Raylib.ClearBackground(Letterbox);
+            SceneDrawer.DrawSky(world, vx, vy, vw, vh);
+            if (world.mainCamera is { } camera) sceneDrawer.Draw(world, camera, vx, vy, vw, vh);
+            uiDrawer.Draw(world, vx, vy, vw, vh);
+            if (screenshotPath is not null) Capture(screenshotPath, vx, vy, vw, vh);
         }
-        uiDrawer.Draw(world, vx, vy, vw, vh);
-        if (screenshotPath is not null) Capture(screenshotPath, vx, vy, vw, vh);
-        Raylib_cs.Raylib.EndDrawing();
     }
 
     private static void Capture(string path, int x, int y, int w, int h)

@@ -1,5 +1,5 @@
 using System.CommandLine;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Raylib;
 using FizzRun.Engine.Scenes;
@@ -57,7 +57,7 @@ public static class ScreenshotCommand
             scenes = GameScenes.Create(level),
         });
         host.Open(0);
-        string scene = App.LevelSceneName(App.GetCurrentLevelScene(0));
+        string scene = App.CurrentLevelSceneName(0);
         const float Step = 1f / 60f;
         for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != scene; i++) host.engine.Frame(Step);
         // Drawn frames let the loader's fade and the menu settle as a player would see them.

@@ -42,6 +42,8 @@ public static class ResultScreens
         Ui.Text(n, "title", Middle, new Vector2(0f, 565f), new Vector2(880f, 170f), "LEVEL COMPLETE!", 92f, Color.white);
         var row = o.AddComponent<EarnedStars>();
         row.view = view;
+        row.litStar = Icons.Star;
+        row.dimStar = Icons.StarEmpty;
         row.stars = new Image[Gameplay.starsForSpecialStage];
         for (int i = 0; i < row.stars.Length; i++)
         {

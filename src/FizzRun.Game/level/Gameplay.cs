@@ -27,7 +27,7 @@ public sealed partial class Gameplay : Behaviour
     [Runtime] public bool firstOpen;
     [Runtime] public bool screenTouched;
     [Runtime] public float airBoundary = defaultAirBoundary;
-    [Runtime] private float pointsValue;
+    private float pointsValue;
     [Runtime] public HorizontalDragInput horizontalDragInput = new();
     [Runtime] public bool won;
     [Runtime] public int starCollected;
@@ -158,7 +158,7 @@ public sealed partial class Gameplay : Behaviour
         }
     }
 
-    /// <summary>The bottle erupts: the camera rig switches to the view the eruption is watched in.</summary>
+    /// <summary>The bottle erupts: the last road piece goes out of the way (the camera itself does not change).</summary>
     private void OnEruption() => CameraFollow.Instance?.ActivateOrthograhpic();
 
     /// <summary>Prepares the main menu: counters, the level number and, in a scene opened directly, the level itself.</summary>

@@ -162,7 +162,7 @@ public sealed partial class Gameplay
             App.LoadCurrentLevel();
             return;
         }
-        if (!preload.preloading && !preload.isReady) preload.Preload(App.LevelSceneName(App.GetCurrentLevelScene(0)));
+        if (!preload.preloading && !preload.isReady) preload.Preload(App.CurrentLevelSceneName(0));
         preload.Show();
     }
 

@@ -24,7 +24,7 @@ public sealed class FlexibleGrid : Behaviour
     public float spacingY;
     public LayoutRect? specifiedRectTransform;
 
-    [Runtime] private Vector2 sizedFor = new(-1f);
+    private Vector2 sizedFor = new(-1f);
 
     protected override void OnEnable() => Refresh();
 

@@ -37,8 +37,8 @@ public sealed class UIReward : UIView
     public Image[] drinkImages = [];
     public Image[] mintImages = [];
 
-    [Runtime] private int fillTween;
-    [Runtime] private int textTween;
+    private int fillTween;
+    private int textTween;
 
     private Action? onShowHandler;
     private Action? onNextButton;

@@ -20,7 +20,7 @@ public sealed class UISkinItem : Behaviour
     public bool selected;
     [Runtime] public OnSkinClick? onSkinClick;
 
-    [Runtime] private Action? click;
+    private Action? click;
 
     protected override void OnEnable()
     {
