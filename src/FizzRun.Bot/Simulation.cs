@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
+using FizzRun.Game.services;
 
 namespace FizzRun.Bot;
 
@@ -43,12 +45,12 @@ public static class Simulation
 {
     public const float FrameStep = 1f / 60f;
 
-    public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f)
+    public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f, LevelSource? levels = null)
     {
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
-            scenes = GameScenes.Create(level),
+            scenes = GameScenes.Create(level, levels),
             randomSeed = seed,
             dataFolder = dataFolder,
             frameStep = FrameStep,
@@ -61,6 +63,9 @@ public static class Simulation
         while (Scenes.activeScene.name != scene)
         {
             host.RunFrames(1);
+            // The app analytics check completes on a worker thread during the loader; a headless loader runs far
+            // faster than the wall clock, so it waits for the check before the level starts, as a phone's would have.
+            if (frames == 0) AnalyticsManager.Instance?.dependencyCheck?.Wait(TimeSpan.FromSeconds(5));
             if (++frames > 60 * 30) throw new InvalidOperationException($"The level scene '{scene}' did not open within 30 s.");
         }
         int bootFrames = frames;

@@ -52,6 +52,10 @@ public static class Cli
         root.Subcommands.Add(play);
         root.Subcommands.Add(SimulateCommand.Create());
         root.Subcommands.Add(ScreenshotCommand.Create());
+        root.Subcommands.Add(StatsCommand.Create());
+        // The product version the loader shows, whichever program hosts the command line.
+        foreach (var option in root.Options)
+            if (option is VersionOption version) version.Action = new PrintVersion();
         return root;
     }
 
@@ -67,8 +71,35 @@ public static class Cli
         return option;
     }
 
+    /// <summary>The --levels option: a folder whose level files take the place of the built-in ones.</summary>
+    public static Option<string?> LevelsOption()
+    {
+        var option = new Option<string?>("--levels")
+        {
+            Description = "Read the level files (level01.level ... level60.level) from this folder; a level it lacks is the built-in one.",
+        };
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } d && !Directory.Exists(d)) r.AddError($"--levels must name a folder that exists, not \"{d}\".");
+        });
+        return option;
+    }
+
+    /// <summary>Where the levels are read: the folder given, else the built-in files.</summary>
+    public static LevelSource Levels(string? folder) => folder is null ? LevelSource.BuiltIn : new LevelSource(folder);
+
     /// <summary>The text given for an option (null when it is absent), read before any conversion can fail.</summary>
     public static string? Token(System.CommandLine.Parsing.OptionResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+}
+
+/// <summary>Prints the product version.</summary>
+internal sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+{
+    public override int Invoke(ParseResult parseResult)
+    {
+        Console.Out.WriteLine(Content.Setup.Bootstrap.Version);
+        return Cli.Ok;
+    }
 }
 
 /// <summary>A command line that parsed but asks for something that cannot be done.</summary>

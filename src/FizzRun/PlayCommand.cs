@@ -1,10 +1,13 @@
 using System.CommandLine;
 using System.Globalization;
 using FizzRun.Content.Art;
-using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
+using FizzRun.Content.Screens;
+using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Raylib;
 using FizzRun.Game.app;
+using FizzRun.Game.platform;
+using FizzRun.Game.services.local;
 
 namespace FizzRun;
 
@@ -31,8 +34,10 @@ public static class PlayCommand
         {
             if (r.GetValueOrDefault<string?>() is { } w && WindowSize(w) is null) r.AddError($"--window must be WIDTHxHEIGHT between 200x200 and 4096x4096, not \"{w}\".");
         });
-        var command = new Command("play", "Play in a window (the default).") { level, scene, dev, dataDir, window };
-        command.SetAction(r => Play(r.GetValue(level), r.GetValue(scene), r.GetValue(dev), r.GetValue(dataDir), r.GetValue(window)));
+        var levels = Cli.LevelsOption();
+        var verbose = new Option<bool>("--verbose") { Description = "Print every line of the debug log to the console, not only warnings and errors." };
+        var command = new Command("play", "Play in a window (the default).") { level, scene, dev, dataDir, window, levels, verbose };
+        command.SetAction(r => Play(new PlayOptions(r.GetValue(level), r.GetValue(scene), r.GetValue(dev), r.GetValue(dataDir), r.GetValue(window), r.GetValue(levels), r.GetValue(verbose))));
         return command;
     }
 
@@ -62,24 +67,37 @@ public static class PlayCommand
         return Path.Combine(root, "FizzRun");
     }
 
-    private static int Play(int? level, string? scene, bool dev, string? dataDir, string? window)
+    private sealed record PlayOptions(int? level, string? scene, bool dev, string? dataDir, string? window, string? levels, bool verbose);
+
+    private static int Play(PlayOptions o)
     {
-        LevelLibrary.CheckAll();
+        var levels = Cli.Levels(o.levels);
+        levels.CheckAll();
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
-        var size = window is null ? (540, 960) : WindowSize(window)!.Value;
-        var folder = DataFolder(dataDir);
+        var size = o.window is null ? (540, 960) : WindowSize(o.window)!.Value;
+        var folder = DataFolder(o.dataDir);
         Directory.CreateDirectory(folder);
+        using var log = new FileLog(folder);
         using var host = new WindowHost(new WindowHostOptions
         {
             width = size.Item1,
             height = size.Item2,
+            fitMonitor = true,
+            autoSize = o.window is null,
             dataFolder = folder,
-            developmentMode = dev,
-            scenes = GameScenes.Create(level),
+            developmentMode = o.dev,
+            consoleLevel = o.verbose ? LogLevel.Info : LogLevel.Warning,
+            logSink = log,
+            scenes = GameScenes.Create(o.level, levels),
         });
+        // The window game's ads are the house ads, drawn in the window.
+        AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, Environment.TickCount);
+        host.engine.Log.Info("FizzRun " + Bootstrap.Version + ", data in " + folder);
+        // Focus lost or the window minimised: the app pauses (and the pause screen comes up in a level).
+        host.onAway = AppPause.WindowAway;
         // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not stall.
         _ = Task.Run(Skins.RenderPictures);
-        if (scene is not null) host.Open(scene);
+        if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
         host.Run();
         return Cli.Ok;

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using FizzRun.Bot;
+using FizzRun.Content.Levels;
 
 namespace FizzRun;
 
@@ -35,18 +36,23 @@ public static class SimulateCommand
                 r.AddError($"--repeat must be a whole number from 1 to {MaxRepeat}, not '{t}'.");
         });
         var json = new Option<bool>("--json") { Description = "Print one JSON object." };
-        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json };
-        command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json)));
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep the preferences, the save file and the event log in this folder (a throwaway one unless given)." };
+        var levels = Cli.LevelsOption();
+        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir, levels };
+        command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json),
+            r.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : null, Cli.Levels(r.GetValue(levels))));
         return command;
     }
 
-    private static int Simulate(int level, bool bot, int seed, int repeat, bool json)
+    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? dataDir, LevelSource levels)
     {
-        var report = Simulation.Run(level, bot, seed);
+        // A broken level file is reported before any run starts, with its file, line and field.
+        levels.Get(level);
+        var report = Simulation.Run(level, bot, seed, dataDir, levels: levels);
         var warm = new List<double>();
         for (int i = 2; i <= repeat; i++)
         {
-            var again = Simulation.Run(level, bot, seed);
+            var again = Simulation.Run(level, bot, seed, dataDir, levels: levels);
             if (!again.SameResultAs(report))
             {
                 Console.Error.WriteLine($"fizzrun: run {i} of {repeat} ended differently from the first ({again.outcome} at {again.distance.ToString("0.000", CultureInfo.InvariantCulture)}).");

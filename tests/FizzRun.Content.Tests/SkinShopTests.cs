@@ -11,6 +11,7 @@ using FizzRun.Game.data;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
+using FizzRun.Game.services;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Content.Tests;
@@ -83,8 +84,15 @@ public sealed class SkinShopTests : IDisposable
             Tap(host, shop.randomButton);
             Assert.Equal(Gameplay.randomSkinPrice - 1, App.GetCollectedDiamonds());
 
-            App.SetCollectedDiamonds(Gameplay.randomSkinPrice);
-            host.RunFrames(1);
+            // The price comes from a rewarded video, watched to its end.
+            App.SetCollectedDiamonds(0);
+            host.RunUntil(() => AdManager.Instance is { reward: { } video } && video.IsAvailable(), 10f);
+            Tap(host, shop.rewardButton);
+            host.RunSeconds(4f);
+            Assert.Equal(0, App.GetCollectedDiamonds());
+            host.RunUntil(() => App.GetCollectedDiamonds() == UISkin.rewardDiamonds, 5f);
+            Assert.Equal(UISkin.rewardDiamonds, ui.diamond.GetCount());
+            Assert.Equal(UISkin.rewardIcons, ui.diamond.animationCanvas.sceneObject.GetComponentsInChildren<UIDiamondPick>().Length);
             Tap(host, shop.randomButton);
             Assert.Equal(0, App.GetCollectedDiamonds());
             Assert.Equal("0", ui.diamond.count.text[UIDiamond.CountPrefix.Length..]);

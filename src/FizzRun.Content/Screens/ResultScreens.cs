@@ -14,8 +14,8 @@ public static class ResultScreens
 {
     public const float DeclineSeconds = 2f;
 
-    /// <summary>The level-complete reward button's label: without a rewarded video it only mutes the fizz.</summary>
-    public const string MuteLabel = "MUTE FIZZ";
+    /// <summary>The level-complete reward button's label: a rewarded video pays the level's diamonds a second time.</summary>
+    public const string RewardLabel = "x2 <sprite=0>";
 
     private static readonly Color Ink = Palette.UiInk;
     private static readonly Vector2 Middle = new(0.5f);
@@ -65,8 +65,11 @@ public static class ResultScreens
         view.openPrize = PillButton(t, "open prize", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f, shadow: false);
         Ui.Image(view.openPrize.transform, "gift", new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(130f), Color.white, Icons.Gift);
         view.openPrize.sceneObject.SetActive(false);
-        // There is no rewarded video here: the button only stops the eruption's fizzing sound, and says so.
-        view.reward = PillButton(t, "mute fizz", new Vector2(355f, -640f), new Vector2(270f, 100f), Palette.Grape, MuteLabel, 50f);
+        view.nextButton.isMainButton = view.openPrize.isMainButton = true;
+        // A rewarded video for the level's diamonds once more; the label says so.
+        view.reward = PillButton(t, "double diamonds", new Vector2(355f, -640f), new Vector2(270f, 100f), Palette.Grape, RewardLabel, 60f);
+        view.reward.GetComponentInChildren<TextLabel>(includeInactive: true)!.spriteSheet = [Icons.Diamond];
+        Ui.Text(view.reward.transform, "video", new Vector2(0.5f, 1f), new Vector2(0f, 26f), new Vector2(270f, 44f), "WATCH AD", 32f, Palette.UiInk);
         view.noThanksButton = Decline(t, new Vector2(0f, -640f));
         o.SetActive(true);
         return view;
@@ -83,6 +86,7 @@ public static class ResultScreens
         Ui.Text(t, "line", Middle, new Vector2(0f, 170f), new Vector2(760f, 110f), "The candy got lost", 62f, Ink);
         Ui.Image(t, "candy", Middle, new Vector2(0f, 40f), new Vector2(150f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
         view.retry = PillButton(t, "retry", new Vector2(0f, -300f), new Vector2(620f, 170f), Palette.Tangerine, "TRY AGAIN", 84f);
+        view.retry.isMainButton = true;
         o.SetActive(true);
         return view;
     }
@@ -107,6 +111,7 @@ public static class ResultScreens
         var ads = SubView(t, "claim", 45);
         view.ads = ads;
         view.rewardedButton = PillButton(ads.transform, "claim", new Vector2(0f, -500f), new Vector2(620f, 170f), Palette.UiAccent, "CLAIM", 88f);
+        view.nextButton.isMainButton = view.rewardedButton.isMainButton = true;
         view.noThanksButton = Decline(ads.transform, new Vector2(0f, -690f));
         o.SetActive(true);
         return view;

@@ -26,9 +26,12 @@ public static class SkinShopScreen
     private static readonly Vector2 Bottom = new(0.5f, 0f);
     private static readonly Vector2 Top = new(0.5f, 1f);
 
+    // The page stretches between the tabs (measured from the top) and the buttons (from the bottom), so the shop fits
+    // the screen whether or not a banner keeps the bottom strip.
     private const float PageWidth = 990f;
-    private const float PageHeight = 920f;
-    private const float PageY = 760f;
+    private const float PageTop = 580f;
+    private const float PageBottom = 290f;
+    private const float TabHeight = 150f;
 
     public static UISkin Create()
     {
@@ -72,26 +75,28 @@ public static class SkinShopScreen
     private static void Header(Transform t, UISkin shop)
     {
         // Above the tabs, which overlap the card's lower edge.
-        var at = new Vector2(0f, -435f);
-        Ui.Card(t, "header card", Top, at + new Vector2(0f, -10f), new Vector2(900f, 360f), new Color(0.42f, 0.33f, 0.78f));
-        var rays = Ui.Image(t, "spinner", Top, at, new Vector2(340f), Color.white.WithAlpha(0.3f), Icons.Rays(Color.white));
+        var at = new Vector2(0f, -340f);
+        Ui.Card(t, "header card", Top, at + new Vector2(0f, -10f), new Vector2(900f, 300f), new Color(0.42f, 0.33f, 0.78f));
+        var rays = Ui.Image(t, "spinner", Top, at, new Vector2(270f), Color.white.WithAlpha(0.3f), Icons.Rays(Color.white));
         rays.sceneObject.AddComponent<UISkinHeaderSpinner>();
         shop.spinner = rays.sceneObject;
-        shop.headerImage = Ui.Image(t, "selected skin", Top, at, new Vector2(290f), Color.white, Icons.Lock);
+        shop.headerImage = Ui.Image(t, "selected skin", Top, at, new Vector2(245f), Color.white, Icons.Lock);
         shop.headerImage.preserveAspect = true;
     }
 
-    /// <summary>The page picture keeps its aspect; the grid is fitted over the part of it that is drawn.</summary>
+    /// <summary>The page and, inside it, the grid, which sizes its cells to whatever height the page gets.</summary>
     private static void PageAndGrid(Transform t, UISkin shop)
     {
-        var page = Ui.Image(t, "page", Bottom, new Vector2(0f, PageY), new Vector2(PageWidth, PageHeight), Color.white, Icons.Panel(Page, PageWidth / PageHeight, 0.12f));
-        page.preserveAspect = true;
+        var rect = SceneObject.Create("page", t).AddComponent<LayoutRect>();
+        rect.anchorMin = new Vector2(0.5f, 0f);
+        rect.anchorMax = new Vector2(0.5f, 1f);
+        rect.sizeDelta = new Vector2(PageWidth, -(PageTop + PageBottom));
+        rect.anchoredPosition = new Vector2(0f, (PageBottom - PageTop) / 2f);
+        var page = rect.sceneObject.AddComponent<Image>();
+        page.sprite = Icons.Panel(Page, 1f, 0.12f);
+        page.raycastTarget = false;
         var area = Ui.Stretch(page.transform, "grid");
-        var fit = page.sceneObject.AddComponent<FitToImageAspectRatio>();
-        fit.parentImage = page;
-        fit.parentRectTransform = page.rectTransform;
-        fit.childRectTransform = area;
-        fit.offsetTop = fit.offsetBottom = fit.offsetLeft = fit.offsetRight = 0.02f;
+        area.sizeDelta = new Vector2(-40f);
 
         var o = area.sceneObject;
         o.AddComponent<GridLayout>();
@@ -107,9 +112,10 @@ public static class SkinShopScreen
 
     private static UISkinTab Tab(Transform parent, string name, float side, string label, Sprite icon)
     {
-        const float W = 470f, H = 150f;
-        var at = new Vector2(side * 245f, PageY + PageHeight / 2f + H / 2f - 40f);
-        var image = Ui.Image(parent, name, Bottom, at, new Vector2(W, H), Color.white, Icons.Panel(TabIdle, W / H, 0.4f));
+        const float W = 470f, H = TabHeight;
+        // It reaches 40 units down over the page's top edge.
+        var at = new Vector2(side * 245f, -(PageTop + 40f - H / 2f));
+        var image = Ui.Image(parent, name, Top, at, new Vector2(W, H), Color.white, Icons.Panel(TabIdle, W / H, 0.4f));
         image.raycastTarget = true;
         var button = image.sceneObject.AddComponent<Button>();
         button.image = image;

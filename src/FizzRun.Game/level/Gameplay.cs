@@ -3,6 +3,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
+using FizzRun.Game.services;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Game.level;
@@ -80,6 +81,8 @@ public sealed partial class Gameplay : Behaviour
         firstOpen = false;
         starCollected = 0;
         if (App.Instance is not null) CreateEnvironment();
+        // An interstitial is loaded in good time for the level-complete screen.
+        if (AdManager.Instance is { interstitial: { } interstitial } && !interstitial.available) interstitial.LoadInterstitialButtonClicked();
     }
 
     protected override void OnStart()
@@ -88,10 +91,20 @@ public sealed partial class Gameplay : Behaviour
         OnEnableManual();
         ui = UIManager.Instance;
         OnMainMenu();
+        StartRoutine(AfterFirstFrame());
         if (PlayerData.Instance.selectedMint is { } mint) SetMintSkin(mint.indexId);
         if (PlayerData.Instance.selectedDrink is { } drink) SetDrinkSkin(drink.indexId);
         ui?.starStatus.SetStar(App.GetStarCollected());
         App.Instance?.HideLoader();
+        SetCheatAvailable();
+        GameSettings.Current.Apply();
+    }
+
+    /// <summary>The level start is reported one frame after the level's first frame.</summary>
+    private static IEnumerator<Wait> AfterFirstFrame()
+    {
+        yield return Wait.Frame;
+        AnalyticsManager.Instance?.StartLevel(App.GetCurrentLevel());
     }
 
     protected override void OnDisable()
@@ -113,6 +126,7 @@ public sealed partial class Gameplay : Behaviour
             shop.onDrinkClick.Remove(onRefreshSkin!);
         }
         if (onFizzArrived is not null) FizzBehavior.arrived.Remove(onFizzArrived);
+        UnsubscribeDesktop();
         if (eruptionSource is not null && onEruption is not null) eruptionSource.onEruption.Remove(onEruption);
         eruptionSource = null;
     }
@@ -148,6 +162,7 @@ public sealed partial class Gameplay : Behaviour
             shop.onMintClick.Add(onRefreshSkin);
             shop.onDrinkClick.Add(onRefreshSkin);
         }
+        SubscribeDesktop();
         // The geyser reaching its top completes the level.
         FizzBehavior.arrived.Add(onFizzArrived);
         onEruption ??= OnEruption;

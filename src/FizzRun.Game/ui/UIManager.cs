@@ -15,7 +15,10 @@ public sealed class UIManager : Behaviour
     public UILevelComplete? levelComplete;
     public UIFail? fail;
     public UISkin? skin;
+    public debug.UICheat? cheat;
     public UIReward? reward;
+    public UISettings? settings;
+    public UIPause? pause;
 
     private Action? showSkin;
 

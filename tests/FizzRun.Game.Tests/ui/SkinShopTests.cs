@@ -1,7 +1,8 @@
 using FizzRun.Engine.Maths;
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
-using FizzRun.Game.services;
+using FizzRun.Game.services.local;
+using FizzRun.Game.Tests.services;
 using FizzRun.Game.Tests.level;
 using FizzRun.Game.ui;
 
@@ -161,31 +162,40 @@ public sealed class SkinShopTests : IDisposable
         }
     }
 
-    [Fact]
-    public void WithAnAdManager_TheRewardWaitsForTheVideo_AndAVideoThatIsNotReadyDoesNothing()
+    [Theory]
+    [InlineData(RewardedOutcome.Earn, 2010)]
+    [InlineData(RewardedOutcome.Cancel, 10)]
+    public void WithTheAdService_TheRewardIsPaidOnlyForAVideoWatchedToTheEnd(RewardedOutcome outcome, int balance)
     {
+        var ads = new AdFixture(new AdScript { rewardedOutcome = outcome, rewardedWatchSeconds = 5f });
         var shop = Shop();
-        var manager = new SceneObject("ads").AddComponent<AdManager>();
-        AdManager.Instance = manager;
         App.SetCollectedDiamonds(10);
-
-        // No video wrapper, then one with no video ready: nothing is paid.
-        shop.OnRewardClick();
-        manager.reward = manager.sceneObject.AddComponent<ShowRewardedVideoScript>();
-        shop.OnRewardClick();
+        UIManager.Instance!.diamond.SetCount(10);
+        host.RunUntil(() => ads.reward.IsAvailable(), 3f);
+        shop.rewardButton.onClick.Invoke();
+        Assert.Equal(1, ads.service.rewardedShown);
+        // Nothing is paid while the video plays.
+        host.RunSeconds(4.9f);
         Assert.Equal(10, App.GetCollectedDiamonds());
         Assert.Empty(Flying(UIManager.Instance!.diamond));
+        host.RunSeconds(0.2f);
+        Assert.Equal(balance, App.GetCollectedDiamonds());
+        Assert.Equal(balance, UIManager.Instance!.diamond.GetCount());
+        Assert.Equal(balance > 10 ? UISkin.rewardIcons : 0, Flying(UIManager.Instance.diamond).Count);
+    }
 
-        manager.reward.available = true;
-        shop.OnRewardClick();
+    [Fact]
+    public void WithTheAdService_AVideoThatIsNotReady_DoesNothing()
+    {
+        var ads = new AdFixture(new AdScript { rewardedFills = false });
+        var shop = Shop();
+        App.SetCollectedDiamonds(10);
+        host.RunSeconds(3f);
+        shop.rewardButton.onClick.Invoke();
+        host.RunSeconds(6f);
+        Assert.Equal(0, ads.service.rewardedShown);
         Assert.Equal(10, App.GetCollectedDiamonds());
-        // The video ends with its reward earned: then the shop pays.
-        manager.reward.OnRewardReceived!.Invoke();
-        Assert.Equal(2010, App.GetCollectedDiamonds());
-        Assert.Equal(UISkin.rewardIcons, Flying(UIManager.Instance!.diamond).Count);
-        // Closed early, nothing happens.
-        manager.reward.OnCancel!.Invoke();
-        Assert.Equal(2010, App.GetCollectedDiamonds());
+        Assert.Empty(Flying(UIManager.Instance!.diamond));
     }
 
     [Fact]
