@@ -26,9 +26,10 @@ public static class Cli
         {
             return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
-        catch (LevelFormatException e)
+        catch (Exception e) when (Find<LevelFormatException>(e) is { } level)
         {
-            Console.Error.WriteLine("fizzrun: broken level file: " + e.Message);
+            // Also when the level was read inside a frame and arrives wrapped in the engine's report of the hook.
+            Console.Error.WriteLine("fizzrun: broken level file: " + level.Message);
             return Failure;
         }
         catch (UsageException e)
@@ -41,6 +42,13 @@ public static class Cli
             Console.Error.WriteLine("fizzrun: " + e.Message);
             return Failure;
         }
+    }
+
+    private static T? Find<T>(Exception? e) where T : Exception
+    {
+        for (; e is not null; e = e.InnerException)
+            if (e is T found) return found;
+        return null;
     }
 
     public static RootCommand Build()

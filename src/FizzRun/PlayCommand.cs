@@ -29,6 +29,10 @@ public static class PlayCommand
         });
         var dev = new Option<bool>("--dev") { Description = "Development mode: no ad or analytics services." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the preferences and the save file." };
+        dataDir.Validators.Add(r =>
+        {
+            if (Cli.Token(r) is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir must name a folder, not an empty text.");
+        });
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT, e.g. 540x960." };
         window.Validators.Add(r =>
         {
@@ -69,14 +73,29 @@ public static class PlayCommand
 
     private sealed record PlayOptions(int? level, string? scene, bool dev, string? dataDir, string? window, string? levels, bool verbose);
 
+    /// <summary>Makes sure the data folder is there (creating it); a path that names a file or cannot be created is a usage error.</summary>
+    public static string PrepareDataFolder(string? given)
+    {
+        var folder = DataFolder(given);
+        if (File.Exists(folder)) throw new UsageException($"--data-dir must name a folder, but '{folder}' is a file.");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"the data folder '{folder}' cannot be created: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
+        }
+        return folder;
+    }
+
     private static int Play(PlayOptions o)
     {
         var levels = Cli.Levels(o.levels);
         levels.CheckAll();
+        var folder = PrepareDataFolder(o.dataDir);
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
         var size = o.window is null ? (540, 960) : WindowSize(o.window)!.Value;
-        var folder = DataFolder(o.dataDir);
-        Directory.CreateDirectory(folder);
         using var log = new FileLog(folder);
         using var host = new WindowHost(new WindowHostOptions
         {

@@ -46,8 +46,8 @@ public static class SimulateCommand
 
     private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? dataDir, LevelSource levels)
     {
-        // A broken level file is reported before any run starts, with its file, line and field.
-        levels.Get(level);
+        // Every level is read before the run: the level after this one starts loading at the finish.
+        levels.CheckAll();
         var report = Simulation.Run(level, bot, seed, dataDir, levels: levels);
         var warm = new List<double>();
         for (int i = 2; i <= repeat; i++)

@@ -28,7 +28,7 @@ public static class Bootstrap
 
         var ddol = Templates.Build.Inactive("DDOL Manager");
         var manager = ddol.AddComponent<DDOLManager>();
-        manager.prefabs = [Persistent<DataManager>("Data Manager"), AudioTemplate(), Persistent<Vibration>("Vibration"), AttributionTemplate()];
+        manager.prefabs = [Persistent<DataManager>("Data Manager"), AudioTemplate(), Persistent<Vibration>("Vibration"), AttributionTemplate(), SaveNoticeScreen.Template()];
         manager.instantiateOnce = [AdManagerTemplate(), AnalyticsTemplate()];
         ddol.SetActive(true);
 

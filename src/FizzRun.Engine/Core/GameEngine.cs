@@ -129,7 +129,7 @@ public sealed partial class GameEngine : IDisposable
         screenWidth = options.screenWidth;
         screenHeight = options.screenHeight;
         Directory.CreateDirectory(options.dataFolder);
-        preferences = new PreferenceStore(Path.Combine(options.dataFolder, PreferenceStore.FileName), log, options.durableWrites, options.backgroundSaves);
+        preferences = new PreferenceStore(Path.Combine(options.dataFolder, PreferenceStore.FileName), log, options.durableWrites, options.backgroundSaves, () => time.unscaledTime);
         preferences.Load();
         sceneManager = new SceneManager(this, options.scenes ?? new SceneRegistry());
         routineScheduler = new RoutineScheduler(this);
