@@ -8,6 +8,7 @@ using FizzRun.Game.services.local;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.services;
+using FizzRun.Game.ui;
 
 namespace FizzRun;
 
@@ -45,9 +46,10 @@ public static class ScreenshotCommand
         var noSteer = new Option<bool>("--no-steer") { Description = "Only start the run: the candy rolls straight on without steering (e.g. into blades, to show the failure screen)." };
         var levels = Cli.LevelsOption();
         var stars = Cli.StarsOption();
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, levels, stars };
+        var shop = new Option<bool>("--shop") { Description = "Open the skin shop from the main menu's SKINS button, then wait the seconds of --at in it." };
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, levels, shop, stars };
         command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(ad), r.GetValue(levels),
-            r.GetValue(stars)));
+            r.GetValue(shop), r.GetValue(stars)));
         return command;
     }
 
@@ -74,7 +76,7 @@ public static class ScreenshotCommand
         return $"--out: the folder '{folder}' does not exist.";
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, string? levelsFolder, int stars)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, string? levelsFolder, bool shop, int stars)
     {
         // A broken level stops here, as it stops play, instead of leaving the picture at the loader.
         var levels = Cli.Levels(levelsFolder);
@@ -99,11 +101,19 @@ public static class ScreenshotCommand
         for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != scene; i++) host.engine.Frame(Step);
         // Drawn frames let the loader's fade and the menu settle as a player would see them.
         host.RunFrames(2);
-        var pilot = new Autopilot(host.pointer, 7) { steer = steer, playOn = steer };
-        for (int i = 0, n = (int)MathF.Round(at / Step); i < n; i++)
+        if (shop)
         {
-            pilot.Step(Step);
-            host.engine.Frame(Step);
+            UIManager.Instance?.mainmenu.OnSkinClick();
+            host.RunFrames((int)MathF.Round(at / Step) + 1);
+        }
+        else
+        {
+            var pilot = new Autopilot(host.pointer, 7) { steer = steer, playOn = steer };
+            for (int i = 0, n = (int)MathF.Round(at / Step); i < n; i++)
+            {
+                pilot.Step(Step);
+                host.engine.Frame(Step);
+            }
         }
         if (ad is not null) ShowAd(host, ad);
         host.Screenshot(output);

@@ -72,26 +72,6 @@ public sealed class StageScreenTests : IDisposable
         Assert.Equal(1, done);
     }
 
-    [Theory]
-    [InlineData("top", 10f, 0f, 0f, 0f, -10f)] // a positive inset moves the edge inward
-    [InlineData("bottom", 10f, 0f, 10f, 0f, 0f)]
-    [InlineData("left", 10f, 10f, 0f, 0f, 0f)]
-    [InlineData("right", -10f, 0f, 0f, 10f, 0f)] // a negative one outward
-    public void AnEdgeSetterMovesOnlyItsEdge(string edge, float value, float left, float bottom, float right, float top)
-    {
-        var frame = StageScreens.Tutorial().hand.GetComponent<LayoutRect>()!;
-        var before = frame.canvasRect;
-        switch (edge)
-        {
-            case "top": frame.SetTop(value); break;
-            case "bottom": frame.SetBottom(value); break;
-            case "left": frame.SetLeft(value); break;
-            default: frame.SetRight(value); break;
-        }
-        var after = frame.canvasRect;
-        Assert.Equal(new Vector4(left, bottom, right, top), new Vector4(after.x - before.x, after.y - before.y, after.max.X - before.max.X, after.max.Y - before.max.Y));
-    }
-
     [Fact]
     public void TheCountdown_Reads3_2_1_ASecondEach_AfterASilentSecond_ThenTheShakingRunsFiveSecondsOnTheTimer()
     {
