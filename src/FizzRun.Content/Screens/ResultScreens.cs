@@ -144,7 +144,7 @@ public static class ResultScreens
         return view;
     }
 
-    private static Button PillButton(Transform parent, string name, Vector2 offset, Vector2 size, Color color, string label, float fontSize, bool shadow = true)
+    internal static Button PillButton(Transform parent, string name, Vector2 offset, Vector2 size, Color color, string label, float fontSize, bool shadow = true)
     {
         if (shadow) Ui.Image(parent, name + " shadow", Middle, offset + new Vector2(0f, -12f), size, Palette.Darken(color, 0.3f));
         var back = Ui.Image(parent, name, Middle, offset, size, color);
@@ -157,7 +157,7 @@ public static class ResultScreens
     }
 
     /// <summary>The decline, shown only after <see cref="DeclineSeconds"/>.</summary>
-    private static Button Decline(Transform parent, Vector2 offset)
+    internal static Button Decline(Transform parent, Vector2 offset)
     {
         var rect = Ui.Rect(parent, "no thanks", Middle, offset, new Vector2(360f, 100f));
         var o = rect.sceneObject;

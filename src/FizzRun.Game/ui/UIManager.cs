@@ -17,6 +17,9 @@ public sealed class UIManager : Behaviour
     public UISkin? skin;
     public debug.UICheat? cheat;
     public UIReward? reward;
+    public UISpecialStage? specialStage;
+    public UISpecialStageTutorial? specialStageTutorial;
+    public UISpecialStageInGame? specialStageInGame;
     public UISettings? settings;
     public UIPause? pause;
 
