@@ -65,6 +65,7 @@ public static class ResultScreens
         view.openPrize = PillButton(t, "open prize", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f, shadow: false);
         Ui.Image(view.openPrize.transform, "gift", new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(130f), Color.white, Icons.Gift);
         view.openPrize.sceneObject.SetActive(false);
+        view.nextButton.isMainButton = view.openPrize.isMainButton = true;
         // A rewarded video for the level's diamonds once more; the label says so.
         view.reward = PillButton(t, "double diamonds", new Vector2(355f, -640f), new Vector2(270f, 100f), Palette.Grape, RewardLabel, 60f);
         view.reward.GetComponentInChildren<TextLabel>(includeInactive: true)!.spriteSheet = [Icons.Diamond];
@@ -85,6 +86,7 @@ public static class ResultScreens
         Ui.Text(t, "line", Middle, new Vector2(0f, 170f), new Vector2(760f, 110f), "The candy got lost", 62f, Ink);
         Ui.Image(t, "candy", Middle, new Vector2(0f, 40f), new Vector2(150f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
         view.retry = PillButton(t, "retry", new Vector2(0f, -300f), new Vector2(620f, 170f), Palette.Tangerine, "TRY AGAIN", 84f);
+        view.retry.isMainButton = true;
         o.SetActive(true);
         return view;
     }
@@ -109,6 +111,7 @@ public static class ResultScreens
         var ads = SubView(t, "claim", 45);
         view.ads = ads;
         view.rewardedButton = PillButton(ads.transform, "claim", new Vector2(0f, -500f), new Vector2(620f, 170f), Palette.UiAccent, "CLAIM", 88f);
+        view.nextButton.isMainButton = view.rewardedButton.isMainButton = true;
         view.noThanksButton = Decline(ads.transform, new Vector2(0f, -690f));
         o.SetActive(true);
         return view;
@@ -141,7 +144,7 @@ public static class ResultScreens
         return view;
     }
 
-    private static Button PillButton(Transform parent, string name, Vector2 offset, Vector2 size, Color color, string label, float fontSize, bool shadow = true)
+    internal static Button PillButton(Transform parent, string name, Vector2 offset, Vector2 size, Color color, string label, float fontSize, bool shadow = true)
     {
         if (shadow) Ui.Image(parent, name + " shadow", Middle, offset + new Vector2(0f, -12f), size, Palette.Darken(color, 0.3f));
         var back = Ui.Image(parent, name, Middle, offset, size, color);
@@ -154,7 +157,7 @@ public static class ResultScreens
     }
 
     /// <summary>The decline, shown only after <see cref="DeclineSeconds"/>.</summary>
-    private static Button Decline(Transform parent, Vector2 offset)
+    internal static Button Decline(Transform parent, Vector2 offset)
     {
         var rect = Ui.Rect(parent, "no thanks", Middle, offset, new Vector2(360f, 100f));
         var o = rect.sceneObject;
