@@ -9,7 +9,11 @@ namespace FizzRun.Engine.Diagnostics;
 /// </summary>
 public sealed class AllocationMeter
 {
-    private readonly Dictionary<(Type? type, string where), long> bySource = [];
+    /// <summary>The physics library's own step, counted apart from the engine's work around it.</summary>
+    public const string PhysicsLibraryStep = "physics library step";
+
+    // Sized so that counting a new source allocates nothing, up to a frame full of them.
+    private readonly Dictionary<(Type? type, string where), long> bySource = new(64);
     private long[] starts = new long[16];
     private long[] inner = new long[16];
     private int depth;
@@ -31,7 +35,7 @@ public sealed class AllocationMeter
         total = 0;
     }
 
-    /// <summary>Starts a measured call; the value returned is for <see cref="End"/>.</summary>
+    /// <summary>Starts a measured call; the value returned is for the matching end.</summary>
     internal long Begin()
     {
         if (depth == starts.Length)
@@ -44,8 +48,13 @@ public sealed class AllocationMeter
         return depth++;
     }
 
-    /// <summary>Ends the call <see cref="Begin"/> started, naming it by the type it ran for and what it was.</summary>
-    internal void End(long call, Type? type, string where)
+    /// <summary>Ends the call that <see cref="Begin"/> started, naming it by the type it ran for and what it was.</summary>
+    internal void End(long call, Type? type, string where) => End(call, type, where, null);
+
+    /// <summary>Ends a call to a handler (a notification, a tween's callback), named by the handler's class and method.</summary>
+    internal void End(long call, Delegate handler) => End(call, null, "", handler);
+
+    private void End(long call, Type? type, string where, Delegate? handler)
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
         depth = (int)call;
@@ -53,10 +62,23 @@ public sealed class AllocationMeter
         long own = all - inner[depth];
         if (own > 0)
         {
+            if (handler is not null) (type, where) = Name(handler);
             total += own;
             bySource[(type, where)] = bySource.GetValueOrDefault((type, where)) + own;
         }
         // What the outer call saw includes this call's bytes and whatever the counting itself just allocated.
         if (depth > 0) inner[depth - 1] += all + (GC.GetAllocatedBytesForCurrentThread() - now);
     }
+
+    /// <summary>A lambda's class is one the compiler made inside the class that wrote it: that one names it.</summary>
+    private static (Type?, string) Name(Delegate handler)
+    {
+        var method = handler.Method;
+        var type = method.DeclaringType;
+        while (type is { DeclaringType: not null } && type.Name.StartsWith('<')) type = type.DeclaringType;
+        return (type, method.Name);
+    }
+
+    /// <summary>The meter of the engine running on this thread, if one is counting.</summary>
+    internal static AllocationMeter? Current => Core.GameEngine.CurrentOrNull?.allocations;
 }

@@ -141,7 +141,9 @@ internal sealed partial class PhysicsWorld
     private BodyEntry TakeEntry(Transform t, PhysicsBody? b)
     {
         BodyEntry e;
-        if (spareEntries.TryPop(out var kept))
+        // A body takes a kept static's entry when no body's is left; a static never takes a body's, which a pooled
+        // piece switched off at the scene's build left for the piece's next flight.
+        if ((b is not null && spareBodies.TryPop(out var kept)) || spareStatics.TryPop(out kept))
         {
             e = kept;
             e.Reuse(t, b);
@@ -182,8 +184,8 @@ internal sealed partial class PhysicsWorld
             rigid.MotionType = MotionType.Static;
         }
         rigid.Tag = null;
+        (e.body is null ? spareStatics : spareBodies).Push(e);
         e.Release();
-        spareEntries.Push(e);
     }
 
     private void Subscribe(RigidBody rigid)
@@ -232,6 +234,7 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
+            if (!c.filterTrigger) ContactSet.Reserve(e.rigid);
             WakeTouching(e);
         }
         SetTriggerListed(c, c.filterTrigger && c.shapes.Count > 0);

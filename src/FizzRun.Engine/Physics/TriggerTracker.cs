@@ -22,11 +22,12 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
     }
 
     // Keyed by the two collider ids, lower first: cheap to hash, and the same order in every run.
-    private Dictionary<long, Pair> previous = [];
-    private Dictionary<long, Pair> current = [];
-    private readonly List<Pair> enters = [];
-    private readonly List<Pair> stays = [];
-    private readonly List<Pair> exits = [];
+    // Room for the overlaps of a busy stretch of course from the start, so the sets do not grow during the run.
+    private Dictionary<long, Pair> previous = new(64);
+    private Dictionary<long, Pair> current = new(64);
+    private readonly List<Pair> enters = new(16);
+    private readonly List<Pair> stays = new(64);
+    private readonly List<Pair> exits = new(16);
     private readonly List<IDynamicTreeProxy> found = [];
 
     // The shapes on bodies this step, with their boxes' starts along the axis where the boxes spread most, sorted: a

@@ -198,16 +198,16 @@ internal sealed class RoutineScheduler(GameEngine engine)
         {
             var r = running[i];
             if (r.finished) continue;
+            // A wait's condition counts toward the routine as much as its steps.
+            var meter = engine.allocations;
+            long measured = meter?.Begin() ?? 0;
             bool due = phase switch
             {
                 0 => InFramePhaseDue(r),
                 1 => r.wait.kind == Wait.Kind.EndOfFrame,
                 _ => r.wait.kind == Wait.Kind.PhysicsStep,
             };
-            if (!due || r.finished) continue;
-            var meter = engine.allocations;
-            long measured = meter?.Begin() ?? 0;
-            Step(r);
+            if (due && !r.finished) Step(r);
             meter?.End(measured, r.owner.GetType(), "routine");
         }
     }

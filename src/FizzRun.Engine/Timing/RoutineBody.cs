@@ -1,4 +1,5 @@
 using System.Collections;
+using FizzRun.Engine.Core;
 
 namespace FizzRun.Engine.Timing;
 
@@ -13,6 +14,17 @@ public abstract class RoutineBody : IEnumerator<Wait>
 {
     private int next;
     internal Routine? handle;
+
+    /// <summary>A body for any behaviour; its handle is made the first time it is started.</summary>
+    protected RoutineBody() { }
+
+    /// <summary>A body that <paramref name="owner"/> runs: its handle is made now, so no start allocates.</summary>
+    protected RoutineBody(Behaviour owner)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        handle = new Routine(owner, this) { finished = true };
+        owner.routines ??= new List<Routine>(8);
+    }
 
     public Wait Current { get; private set; }
 

@@ -15,6 +15,8 @@ public sealed class MentosCut : Behaviour
     // A pooled piece is thrown again and again: its throw is one routine body, started anew each time.
     private Throw? coThrow;
 
+    protected override void OnCreate() => coThrow = new Throw(this);
+
     protected override void OnStart() => rb = GetComponent<PhysicsBody>();
 
     public void ThrowLeft() => StartRoutine(CoThrowLeft());
@@ -29,7 +31,7 @@ public sealed class MentosCut : Behaviour
     private IEnumerator<Wait> CoThrowRight() => (coThrow ??= new Throw(this)).With(rightImpulse);
 
     /// <summary>Waits a frame, so a piece made this frame has taken its physics body, pushes it, then removes it later.</summary>
-    private sealed class Throw(MentosCut piece) : RoutineBody
+    private sealed class Throw(MentosCut piece) : RoutineBody(piece)
     {
         private Vector3 impulse;
 

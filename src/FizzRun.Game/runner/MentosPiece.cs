@@ -29,7 +29,7 @@ public sealed class MentosPiece : Behaviour
 
     private IEnumerator<Wait> CoSelfDestroy() => coSelfDestroy ??= new SelfDestroyAfterLife(this);
 
-    private sealed class SelfDestroyAfterLife(MentosPiece piece) : RoutineBody
+    private sealed class SelfDestroyAfterLife(MentosPiece piece) : RoutineBody(piece)
     {
         protected override bool Step(int index, out Wait wait)
         {

@@ -64,6 +64,10 @@ public sealed partial class Player : Behaviour
         mentesTransform = mentesModel.mentesCollider;
         rb = GetComponent<PhysicsBody>()!;
         useVelocity = true;
+        // The routines the run starts over and over are made with the runner, so starting them allocates nothing.
+        fallGrace = new FallGrace(this);
+        bounce = new LandingBounce(this);
+        diamondBurst = new DiamondBurst(this);
     }
 
     public void SetSpeed(float speed)
@@ -188,7 +192,7 @@ public sealed partial class Player : Behaviour
     private FallGrace? fallGrace;
     private DiamondBurst? diamondBurst;
 
-    private sealed class FallGrace(Player player) : RoutineBody
+    private sealed class FallGrace(Player player) : RoutineBody(player)
     {
         protected override bool Step(int index, out Wait wait)
         {
@@ -200,7 +204,7 @@ public sealed partial class Player : Behaviour
         }
     }
 
-    private sealed class DiamondBurst(Player player) : RoutineBody
+    private sealed class DiamondBurst(Player player) : RoutineBody(player)
     {
         public Vector3 position;
 

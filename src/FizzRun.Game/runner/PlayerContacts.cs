@@ -89,7 +89,7 @@ public sealed partial class Player
     private LandingBounce? bounce;
 
     /// <summary>Waits a frame, then puffs where the runner landed (three puffs for a wide candy) and bounces it up.</summary>
-    private sealed class LandingBounce(Player player) : RoutineBody
+    private sealed class LandingBounce(Player player) : RoutineBody(player)
     {
         protected override bool Step(int index, out Wait wait)
         {

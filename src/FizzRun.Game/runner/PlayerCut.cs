@@ -8,7 +8,7 @@ namespace FizzRun.Game.runner;
 public sealed partial class Player
 {
     // Pieces cut in one contact; reused, and the pieces come from the scene's pool, so a cut allocates nothing.
-    private readonly List<SceneObject> cutPieces = [];
+    private readonly List<SceneObject> cutPieces = new(2);
 
     /// <summary>
     /// Cuts the candy with a row of blades sorted by ascending world x. A blade strictly between the centre and an
