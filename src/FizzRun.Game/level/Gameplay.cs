@@ -88,6 +88,7 @@ public sealed partial class Gameplay : Behaviour
         if (PlayerData.Instance.selectedDrink is { } drink) SetDrinkSkin(drink.indexId);
         ui?.starStatus.SetStar(App.GetStarCollected());
         App.Instance?.HideLoader();
+        PrepareLoginReward();
     }
 
     protected override void OnDisable()
@@ -103,6 +104,7 @@ public sealed partial class Gameplay : Behaviour
         if (onFizzArrived is not null) FizzBehavior.arrived.Remove(onFizzArrived);
         if (eruptionSource is not null && onEruption is not null) eruptionSource.onEruption.Remove(onEruption);
         eruptionSource = null;
+        UnsubscribeLoginReward();
     }
 
     /// <summary>Subscribes the level's handlers; called once, before the first frame.</summary>
@@ -124,6 +126,7 @@ public sealed partial class Gameplay : Behaviour
         }
         ui?.mainmenu.onScreenTouch.Add(onScreenTouch);
         ui?.fail?.onRetry.Add(onRetry);
+        SubscribeLoginReward();
         // The geyser reaching its top completes the level.
         FizzBehavior.arrived.Add(onFizzArrived);
         onEruption ??= OnEruption;

@@ -1,4 +1,6 @@
+using System.Globalization;
 using FizzRun.Engine.UI;
+using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.services;
 
@@ -6,7 +8,9 @@ namespace FizzRun.Game.ui;
 
 /// <summary>
 /// The result of a finished level: the candies, the multiplier and the diamonds earned, and the way on. Every continue
-/// button (next, open prize, decline) takes the same path; with no interstitial to show it goes straight on.
+/// button (next, open prize, decline) takes the same path; with no interstitial to show it goes straight on. Above the
+/// reward button the roulette sweeps while the screen is up; the button reads the multiplier it passes, and its
+/// rewarded video pays the level's reward times the multiplier shown at the click.
 /// </summary>
 public sealed class UILevelComplete : UIView
 {
@@ -20,9 +24,16 @@ public sealed class UILevelComplete : UIView
     public TextLabel diamondTotal = null!;
     public Button noThanksButton = null!;
     public Button nextButton = null!;
+    public Roulette? roulette;
+    public TextLabel? rewardLabel;
+    [Runtime] public int rewardMultiply = 1;
 
     private Action? onNoThanks;
     private Action? onRewardClick;
+    private Action? onShowHandler;
+    private Action? onHideHandler;
+    private Action<float>? onRouletteValue;
+    private Slider? rouletteSlider;
 
     protected override void OnEnable()
     {
@@ -32,6 +43,10 @@ public sealed class UILevelComplete : UIView
         nextButton.onClick.Add(onNoThanks);
         openPrize.onClick.Add(onNoThanks);
         reward.onClick.Add(onRewardClick);
+        onShowHandler ??= OnShow;
+        onHideHandler ??= OnHide;
+        onShow.Add(onShowHandler);
+        onHide.Add(onHideHandler);
     }
 
     protected override void OnDisable()
@@ -43,7 +58,27 @@ public sealed class UILevelComplete : UIView
             openPrize.onClick.Remove(onNoThanks);
         }
         if (onRewardClick is not null) reward.onClick.Remove(onRewardClick);
+        if (onShowHandler is not null) onShow.Remove(onShowHandler);
+        if (onHideHandler is not null) onHide.Remove(onHideHandler);
+        if (onRouletteValue is not null) rouletteSlider?.onValueChanged.Remove(onRouletteValue);
+        rouletteSlider = null;
     }
+
+    /// <summary>The roulette starts sweeping, and the reward button follows the multiplier it passes.</summary>
+    public void OnShow()
+    {
+        if (roulette is not { IsAlive: true } r) return;
+        if (rouletteSlider is null)
+        {
+            onRouletteValue ??= _ => WriteRewardLabel(roulette.GetMultiply());
+            rouletteSlider = r.slider;
+            rouletteSlider.onValueChanged.Add(onRouletteValue);
+        }
+        r.StarRoulette();
+        WriteRewardLabel(r.GetMultiply());
+    }
+
+    public void OnHide() => roulette?.StopRoulette();
 
     public void ShowNext()
     {
@@ -71,10 +106,34 @@ public sealed class UILevelComplete : UIView
         Gameplay.Instance?.GoNextLevel();
     }
 
-    /// <summary>No rewarded video can be shown: the button only silences the eruption.</summary>
-    public void OnRewardClick() => AudioManager.Instance?.StopColaExplosion();
+    /// <summary>
+    /// Silences the eruption; with a rewarded video ready, the roulette stops where it is and its multiplier is what
+    /// the video pays. A video closed early counts as the decline.
+    /// </summary>
+    public void OnRewardClick()
+    {
+        AudioManager.Instance?.StopColaExplosion();
+        if (AdManager.Instance is not { reward: { } video } || !video.IsAvailable()) return;
+        roulette?.StopRoulette();
+        rewardMultiply = roulette is { IsAlive: true } r ? r.GetMultiply() : 1;
+        WriteRewardLabel(rewardMultiply);
+        video.ShowRewardedVideo(OnRewardReceived, OnNoThanks);
+    }
 
-    public void OnRewardReceived() { }
+    /// <summary>The video was watched: the level's reward is paid again, times the roulette's multiplier, and the game goes on.</summary>
+    public void OnRewardReceived()
+    {
+        int paid = (Gameplay.Instance?.GetBonusDiamondReceived() ?? 0) * rewardMultiply;
+        int balance = App.GetCollectedDiamonds() + paid;
+        App.SetCollectedDiamonds(balance);
+        UIManager.Instance?.diamond.SetCount(balance);
+        OnNext();
+    }
+
+    private void WriteRewardLabel(int multiply)
+    {
+        if (rewardLabel is not null) rewardLabel.text = "\u00d7" + multiply.ToString(CultureInfo.InvariantCulture);
+    }
 
     public void OnOpenPrize() => Gameplay.Instance?.GoNextLevel();
 }

@@ -12,6 +12,8 @@ public sealed class UIManager : Behaviour
     public UILevelComplete? levelComplete;
     public UIFail? fail;
     public UIReward? reward;
+    public UIGift? gift;
+    public UILoginReward? loginReward;
 
     public static UIManager? Instance
     {
