@@ -75,7 +75,12 @@ public static class Simulation
             host.RunFrames(1);
             frames++;
             clock += FrameStep;
-            if (Gameplay.Instance is { startMove: true } && runStart < 0f) runStart = clock;
+            if (Gameplay.Instance is { startMove: true } && runStart < 0f)
+            {
+                runStart = clock;
+                // The day's login reward, claimed on the menu, is not part of the run's diamonds.
+                diamondsBefore = App.GetCollectedDiamonds();
+            }
             if (Player.Instance is { } p && (p.failed || p.dead))
             {
                 outcome = RunOutcome.Failed;
