@@ -49,6 +49,30 @@ public sealed class Image : Graphic
     public void BuildGeometry(UIGeometry geometry)
     {
         ArgumentNullException.ThrowIfNull(geometry);
+        int start = geometry.vertexCount;
+        BuildFlat(geometry);
+        TurnWithRectangles(geometry, start);
+    }
+
+    /// <summary>
+    /// A rectangle turned about z (its object's local rotation) turns the picture about the rectangle's pivot, and so
+    /// do the turns of the rectangles it sits in, the innermost first.
+    /// </summary>
+    private void TurnWithRectangles(UIGeometry geometry, int start)
+    {
+        if (geometry.vertexCount == start) return;
+        for (var rect = rectTransform; rect is not null; rect = rect.parentRect)
+        {
+            var q = rect.transform.localRotation;
+            if (q.Z == 0f) continue;
+            float angle = 2f * MathF.Atan2(q.Z, q.W);
+            rect.Resolve(out var pivot, out _, out _);
+            geometry.Rotate(start, pivot, angle);
+        }
+    }
+
+    private void BuildFlat(UIGeometry geometry)
+    {
         var r = drawnRect;
         var uv0 = sprite?.uvMin ?? Vector2.Zero;
         var uv1 = sprite?.uvMax ?? Vector2.One;
