@@ -87,7 +87,7 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
             claiming = false;
             return;
         }
-        if (!login.getButton.activeInHierarchy || login.getButton.GetComponent<LayoutRect>() is not { } claim) return;
+        if (!login.getButton.activeInHierarchy || login.getButton.GetComponentInChildren<Button>()?.GetComponent<LayoutRect>() is not { } claim) return;
         pointer.Press(claim.screenRect.center);
         claiming = true;
     }

@@ -118,7 +118,9 @@ public static class RewardScreens
             view.dayButtons[i] = Day(t, view, i + 1, LoginRewards[i], at);
         }
 
-        var claim = ResultScreens.PillButton(t, "claim", new Vector2(0f, -560f), new Vector2(620f, 170f), Palette.UiGreen, "CLAIM", 88f);
+        // The button and its shadow go together once the day is claimed.
+        var claim = Ui.Rect(t, "claim", Middle, new Vector2(0f, -560f), new Vector2(620f, 190f));
+        ResultScreens.PillButton(claim.transform, "claim", Vector2.Zero, new Vector2(620f, 170f), Palette.UiGreen, "CLAIM", 88f);
         view.getButton = claim.sceneObject;
         o.SetActive(true);
         return view;
@@ -135,7 +137,7 @@ public static class RewardScreens
     private static DayButton Day(Transform parent, UILoginReward view, int day, int reward, Vector2 at)
     {
         var size = new Vector2(250f, 280f);
-        var back = Ui.Image(parent, "day " + day.ToString(CultureInfo.InvariantCulture), Middle, at, size, Palette.Lighten(Palette.Sky, 0.55f), Icons.Panel(size.X / size.Y, 0.3f));
+        var back = Ui.Image(parent, "day " + day.ToString(CultureInfo.InvariantCulture), Middle, at, size, Palette.Lighten(Palette.Lemon, 0.6f), Icons.Panel(size.X / size.Y, 0.3f));
         var c = back.transform;
         Ui.Text(c, "label", Middle, new Vector2(0f, 95f), new Vector2(240f, 70f), "DAY " + day.ToString(CultureInfo.InvariantCulture), 50f, Ink);
         Ui.Image(c, "diamond", Middle, new Vector2(0f, -5f), new Vector2(110f), Color.white, Icons.Diamond);

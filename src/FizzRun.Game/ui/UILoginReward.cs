@@ -9,6 +9,7 @@ namespace FizzRun.Game.ui;
 /// </summary>
 public sealed class UILoginReward : UIView
 {
+    /// <summary>The claim button, or the group that holds it with its decoration.</summary>
     public SceneObject getButton = null!;
     public readonly Callback<int> OnGetReward = new();
     public DayButton[] dayButtons = [];
@@ -19,7 +20,7 @@ public sealed class UILoginReward : UIView
 
     protected override void OnEnable()
     {
-        claim = getButton.GetComponent<Button>();
+        claim = getButton.GetComponentInChildren<Button>(includeInactive: true);
         onClaim ??= OnDiamondReward;
         claim?.onClick.Add(onClaim);
     }
