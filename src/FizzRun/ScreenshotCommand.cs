@@ -10,7 +10,8 @@ namespace FizzRun;
 /// <summary>
 /// Opens the game at a level in a window, lets the autopilot play for the given seconds after the level appears (0:
 /// its main menu) and writes what the window shows to a PNG file. With --no-steer the autopilot only starts the run
-/// and the candy rolls straight on, which is how to picture a failure.
+/// and the candy rolls straight on, which is how to picture a failure. With --open-prize the gift board of a gift level
+/// is opened and three of its boxes too.
 /// </summary>
 public static class ScreenshotCommand
 {
@@ -35,12 +36,13 @@ public static class ScreenshotCommand
             if (r.GetValueOrDefault<string?>() is { } w && PlayCommand.WindowSize(w) is null) r.AddError($"--window must be WIDTHxHEIGHT between 200x200 and 4096x4096, not \"{w}\".");
         });
         var noSteer = new Option<bool>("--no-steer") { Description = "Only start the run: the candy rolls straight on without steering (e.g. into blades, to show the failure screen)." };
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer };
-        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer)));
+        var openPrize = new Option<bool>("--open-prize") { Description = "After a gift level (3, 8, 13, ...), tap OPEN PRIZE and open three gift boxes." };
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, openPrize };
+        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(openPrize)));
         return command;
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, bool openPrize)
     {
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open a window for the screenshot: " + reason);
         var size = window is null ? (540, 960) : PlayCommand.WindowSize(window)!.Value;
@@ -61,9 +63,11 @@ public static class ScreenshotCommand
         // Drawn frames let the loader's fade and the menu settle as a player would see them.
         host.RunFrames(2);
         var pilot = new Autopilot(host.pointer, 7) { steer = steer };
+        var prizes = openPrize ? new PrizeOpener(host.pointer) : null;
         for (int i = 0, n = (int)MathF.Round(at / Step); i < n; i++)
         {
             pilot.Step(Step);
+            prizes?.Step(Step);
             host.engine.Frame(Step);
         }
         host.Screenshot(output);

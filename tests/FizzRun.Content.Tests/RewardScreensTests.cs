@@ -97,4 +97,24 @@ public sealed class RewardScreensTests : IDisposable
         Assert.Equal(before + boxes.Take(3).Sum(b => b.diamondReceived), App.GetCollectedDiamonds());
         Assert.True(boxes[4].animating);
     }
+
+    [Fact]
+    public void ThePrizeOpener_TapsOpenPrizeAndThreeBoxes_AndNothingMore()
+    {
+        var ui = OpenLevelThree();
+        ui.loginReward!.OnDiamondReward();
+        host.RunSeconds(1.1f);
+        Gameplay.Instance!.LoadLevelComplete();
+        var opener = new Autopilot.PrizeOpener(host.pointer);
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            opener.Step(1f / 60f);
+            host.RunFrames(1);
+        }
+        var board = ui.gift!;
+        Assert.True(board.IsPresent());
+        Assert.Equal(3, board.currentOpenGift);
+        Assert.True(board.block.enabled);
+        Assert.Equal(6, board.grid.transform.Children.Count(c => c.GetChild(0).sceneObject.GetComponent<Gift>()!.animating));
+    }
 }
