@@ -15,9 +15,7 @@ public sealed partial class Gameplay
 
     /// <summary>
     /// Whether today's claim is still to come. Only a later date than the last claim's makes one due; a stored date
-    /// that is not a date does too, so a damaged value cannot stop the reward. A stored date after today means the
-    /// clock was set back since the claim: no claim is due, and the stored date comes back to today so that the clock
-    /// being wrong once costs at most that day.
+    /// that is not a date does too, so a damaged value cannot stop the reward.
     /// </summary>
     public static bool IsLoginRewardDue()
     {
@@ -25,9 +23,17 @@ public sealed partial class Gameplay
         string today = App.GetCurrentDate();
         if (string.Equals(stored, today, StringComparison.Ordinal)) return false;
         if (!TryParseDate(stored, out var last) || !TryParseDate(today, out var now)) return true;
-        if (now > last) return true;
-        App.SetLastDate(today);
-        return false;
+        return now > last;
+    }
+
+    /// <summary>
+    /// A last claim dated after today means the clock was set back since: that date comes back to today, so the clock
+    /// being wrong once costs at most the one day, not every day until the calendar catches up.
+    /// </summary>
+    private static void ForgetClaimAfterToday()
+    {
+        string today = App.GetCurrentDate();
+        if (TryParseDate(App.GetLastDate(), out var last) && TryParseDate(today, out var now) && last > now) App.SetLastDate(today);
     }
 
     /// <summary>The day after the last claimed one, 1 after the cycle's last day (or after a stored day outside the cycle).</summary>
@@ -40,8 +46,9 @@ public sealed partial class Gameplay
     /// <summary>Prepares today's day on the login-reward view when a claim is due; the view then shows itself.</summary>
     private void PrepareLoginReward()
     {
-        if (App.Instance is null || !IsLoginRewardDue()) return;
-        ui?.loginReward?.SetDay(NextLoginDay());
+        if (App.Instance is null) return;
+        ForgetClaimAfterToday();
+        if (IsLoginRewardDue()) ui?.loginReward?.SetDay(NextLoginDay());
     }
 
     /// <summary>A claim: the diamonds are stored at once, and the claimed day and today's date are kept.</summary>

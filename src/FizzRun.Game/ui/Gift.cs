@@ -40,6 +40,8 @@ public sealed class Gift : Behaviour
     [Runtime] private bool unwrapped;
     private Button? button;
     private Action? onClick;
+    private Action<float>? setRotation;
+    private Action<float>? setScale;
 
     protected override void OnCreate()
     {
@@ -103,6 +105,8 @@ public sealed class Gift : Behaviour
     /// <summary>The idle wobble: a slow swing with a squeeze, then two quick swings, 1.5 s in all, over and over.</summary>
     public IEnumerator<Wait> AnimateGift()
     {
+        setRotation ??= SetRotation;
+        setScale ??= SetScale;
         while (animating)
         {
             bool swung = false;
@@ -111,11 +115,11 @@ public sealed class Gift : Behaviour
                 if (rectTransform is not { IsAlive: true }) continue;
                 swung = true;
                 float t = i == 1 ? baseTime : baseTime * 0.25f;
-                animations[0] = Tweens.Value(swingAngle, -swingAngle, t, SetRotation);
-                if (i == 1) animations[1] = Tweens.Value(1f, squeeze, t, SetScale);
+                animations[0] = Tweens.Value(swingAngle, -swingAngle, t, setRotation);
+                if (i == 1) animations[1] = Tweens.Value(1f, squeeze, t, setScale);
                 yield return Wait.Seconds(t);
-                animations[2] = Tweens.Value(-swingAngle, swingAngle, t, SetRotation);
-                if (i == 1) animations[3] = Tweens.Value(squeeze, 1f, t, SetScale);
+                animations[2] = Tweens.Value(-swingAngle, swingAngle, t, setRotation);
+                if (i == 1) animations[3] = Tweens.Value(squeeze, 1f, t, setScale);
                 yield return Wait.Seconds(t);
             }
             // Without a rectangle there is nothing to swing, and a cycle without a wait would never yield.

@@ -34,6 +34,7 @@ public sealed class UILevelComplete : UIView
     private Action? onHideHandler;
     private Action<float>? onRouletteValue;
     private Slider? rouletteSlider;
+    [Runtime] private int labelMultiply;
 
     protected override void OnEnable()
     {
@@ -130,9 +131,12 @@ public sealed class UILevelComplete : UIView
         OnNext();
     }
 
+    /// <summary>Writes "×N" when N changes: the sweep reports a new value every frame.</summary>
     private void WriteRewardLabel(int multiply)
     {
-        if (rewardLabel is not null) rewardLabel.text = "\u00d7" + multiply.ToString(CultureInfo.InvariantCulture);
+        if (rewardLabel is null || multiply == labelMultiply) return;
+        labelMultiply = multiply;
+        rewardLabel.text = "\u00d7" + multiply.ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnOpenPrize() => Gameplay.Instance?.GoNextLevel();
