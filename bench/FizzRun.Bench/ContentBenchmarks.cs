@@ -1,9 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
+using FizzRun.Game.app;
 
 namespace FizzRun.Bench;
 
@@ -22,11 +23,11 @@ public class LevelBuildBenchmark
         int largest = 0, objects = 0;
         for (int n = 1; n <= LevelLibrary.Count; n++)
         {
-            host.Open("Level " + n);
+            host.Open(App.LevelSceneName(n));
             int count = Engine.Scenes.Scenes.activeScene.rootObjects.Sum(o => Count(o.transform));
             if (count > objects) (largest, objects) = (n, count);
         }
-        scene = "Level " + largest;
+        scene = App.LevelSceneName(largest);
         Console.WriteLine($"// largest level: {scene}, {LevelLibrary.Get(largest).pieces.Count} pieces, {objects} scene objects");
     }
 

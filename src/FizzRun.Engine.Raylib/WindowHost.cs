@@ -25,6 +25,8 @@ public sealed class WindowHost : IDisposable
     private readonly UIDrawer uiDrawer;
     private readonly RaylibAudio? audio;
     private int appliedFrameRate = -1;
+    private bool everFocused;
+    private bool appPaused;
     private bool disposed;
 
     public WindowHost(WindowHostOptions? options = null)
@@ -125,6 +127,7 @@ public sealed class WindowHost : IDisposable
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, 0.25);
             last = now;
+            TrackPause();
             Step(dt, draw: true, pace: true);
         }
     }
@@ -173,6 +176,20 @@ public sealed class WindowHost : IDisposable
         if (draw) Draw(null);
     }
 
+    /// <summary>
+    /// Minimised, or out of focus after having had it, is a pause; back is a resume. A window that never had the
+    /// focus (a display without a window manager) is not paused for it.
+    /// </summary>
+    private void TrackPause()
+    {
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused) everFocused = true;
+        bool pause = Raylib_cs.Raylib.IsWindowMinimized() || (everFocused && !focused);
+        if (pause == appPaused) return;
+        appPaused = pause;
+        engine.Pause(pause);
+    }
+
     private void ApplyFrameRate(bool pace)
     {
         int want = pace ? Math.Max(0, Timing.Time.targetFrameRate) : 0;
@@ -216,19 +233,15 @@ public sealed class WindowHost : IDisposable
     {
         UpdateView();
         var (vx, vy, vw, vh) = view;
-        int winW = Raylib_cs.Raylib.GetScreenWidth(), winH = Raylib_cs.Raylib.GetScreenHeight();
         var world = RenderWorld.Of(engine);
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Letterbox);
-        SceneDrawer.DrawSky(world, vx, vy, vw, vh);
-        if (world.mainCamera is { } camera)
+        using (RaylibScopes.Drawing())
         {
-            sceneDrawer.Draw(world, camera, vx, vy, vw, vh, winH);
-            SceneDrawer.Restore2D(winW, winH);
+            Raylib_cs.Raylib.ClearBackground(Letterbox);
+            SceneDrawer.DrawSky(world, vx, vy, vw, vh);
+            if (world.mainCamera is { } camera) sceneDrawer.Draw(world, camera, vx, vy, vw, vh);
+            uiDrawer.Draw(world, vx, vy, vw, vh);
+            if (screenshotPath is not null) Capture(screenshotPath, vx, vy, vw, vh);
         }
-        uiDrawer.Draw(world, vx, vy, vw, vh);
-        if (screenshotPath is not null) Capture(screenshotPath, vx, vy, vw, vh);
-        Raylib_cs.Raylib.EndDrawing();
     }
 
     private static void Capture(string path, int x, int y, int w, int h)

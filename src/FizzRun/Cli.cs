@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using FizzRun.Content.Levels;
 using FizzRun.Engine.Raylib;
+using FizzRun.Game.app;
 
 namespace FizzRun;
 
@@ -51,17 +52,18 @@ public static class Cli
         root.Subcommands.Add(play);
         root.Subcommands.Add(SimulateCommand.Create());
         root.Subcommands.Add(ScreenshotCommand.Create());
+        root.Subcommands.Add(StatsCommand.Create());
         return root;
     }
 
-    /// <summary>A level number option, 1 to 60 (levels past 60 replay the later scenes and are reached by playing).</summary>
+    /// <summary>A level number option, 1 to the last level scene (later levels replay those scenes and are reached by playing).</summary>
     public static Option<int> LevelOption(bool required)
     {
-        var option = new Option<int>("--level") { Description = "Level number, 1 to 60.", Required = required };
+        var option = new Option<int>("--level") { Description = $"Level number, 1 to {App.maxRealLevel}.", Required = required };
         option.Validators.Add(r =>
         {
-            if (Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 1 || v > LevelLibrary.Count))
-                r.AddError($"--level must be a whole number from 1 to {LevelLibrary.Count}, not '{t}'.");
+            if (Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 1 || v > App.maxRealLevel))
+                r.AddError($"--level must be a whole number from 1 to {App.maxRealLevel}, not '{t}'.");
         });
         return option;
     }

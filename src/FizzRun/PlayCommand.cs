@@ -2,7 +2,11 @@ using System.CommandLine;
 using System.Globalization;
 using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
+using FizzRun.Content.Screens;
 using FizzRun.Engine.Raylib;
+using FizzRun.Game.app;
+using FizzRun.Game.platform;
+using FizzRun.Game.services.local;
 
 namespace FizzRun;
 
@@ -11,16 +15,16 @@ public static class PlayCommand
 {
     public static Command Create()
     {
-        var level = new Option<int?>("--level") { Description = "Start at this level (1 to 60) instead of the stored one." };
+        var level = new Option<int?>("--level") { Description = $"Start at this level (1 to {App.maxRealLevel}) instead of the stored one." };
         level.Validators.Add(r =>
         {
-            if (Cli.Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 1 || v > LevelLibrary.Count))
-                r.AddError($"--level must be a whole number from 1 to {LevelLibrary.Count}, not '{t}'.");
+            if (Cli.Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 1 || v > App.maxRealLevel))
+                r.AddError($"--level must be a whole number from 1 to {App.maxRealLevel}, not '{t}'.");
         });
         var scene = new Option<string?>("--scene") { Description = "Open one level scene directly, e.g. \"Level 12\"." };
         scene.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<string?>() is { } s && SceneLevel(s) is null) r.AddError($"--scene must name a level scene, \"Level 1\" to \"Level {LevelLibrary.Count}\", not \"{s}\".");
+            if (r.GetValueOrDefault<string?>() is { } s && SceneLevel(s) is null) r.AddError($"--scene must name a level scene, \"{App.LevelSceneName(1)}\" to \"{App.LevelSceneName(App.maxRealLevel)}\", not \"{s}\".");
         });
         var dev = new Option<bool>("--dev") { Description = "Development mode: no ad or analytics services." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the preferences and the save file." };
@@ -36,9 +40,10 @@ public static class PlayCommand
 
     public static int? SceneLevel(string scene)
     {
-        var parts = scene.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 2 || parts[0] != "Level") return null;
-        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= LevelLibrary.Count ? n : null;
+        // Only the exact name opens: "Level 07" or a doubled space name no scene.
+        var parts = scene.Split(' ');
+        if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return null;
+        return n >= 1 && n <= App.maxRealLevel && App.LevelSceneName(n) == scene ? n : null;
     }
 
     public static (int width, int height)? WindowSize(string text)
@@ -74,6 +79,8 @@ public static class PlayCommand
             developmentMode = dev,
             scenes = GameScenes.Create(level),
         });
+        // The window game's ads are the house ads, drawn in the window.
+        AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, Environment.TickCount);
         if (scene is not null) host.Open(scene);
         else host.Open(0);
         host.Run();

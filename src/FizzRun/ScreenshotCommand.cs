@@ -1,9 +1,13 @@
 using System.CommandLine;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 using FizzRun.Content.Setup;
+using FizzRun.Content.Screens;
 using FizzRun.Engine.Raylib;
+using FizzRun.Game.platform;
+using FizzRun.Game.services.local;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
+using FizzRun.Game.services;
 
 namespace FizzRun;
 
@@ -35,14 +39,16 @@ public static class ScreenshotCommand
         {
             if (r.GetValueOrDefault<string?>() is { } w && PlayCommand.WindowSize(w) is null) r.AddError($"--window must be WIDTHxHEIGHT between 200x200 and 4096x4096, not \"{w}\".");
         });
+        var ad = new Option<string?>("--ad") { Description = "Show an ad over the picture: interstitial or rewarded (the banner shows on its own)." };
+        ad.AcceptOnlyFromAmong("interstitial", "rewarded");
         var noSteer = new Option<bool>("--no-steer") { Description = "Only start the run: the candy rolls straight on without steering (e.g. into blades, to show the failure screen)." };
         var openPrize = new Option<bool>("--open-prize") { Description = "After a gift level (3, 8, 13, ...), tap OPEN PRIZE and open three gift boxes." };
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, openPrize };
-        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(openPrize)));
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, openPrize };
+        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(ad), r.GetValue(openPrize)));
         return command;
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer, bool openPrize)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, bool openPrize)
     {
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open a window for the screenshot: " + reason);
         var size = window is null ? (540, 960) : PlayCommand.WindowSize(window)!.Value;
@@ -56,8 +62,9 @@ public static class ScreenshotCommand
             randomSeed = 7,
             scenes = GameScenes.Create(level),
         });
+        AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
         host.Open(0);
-        string scene = App.LevelSceneName(App.GetCurrentLevelScene(0));
+        string scene = App.CurrentLevelSceneName(0);
         const float Step = 1f / 60f;
         for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != scene; i++) host.engine.Frame(Step);
         // Drawn frames let the loader's fade and the menu settle as a player would see them.
@@ -70,8 +77,24 @@ public static class ScreenshotCommand
             prizes?.Step(Step);
             host.engine.Frame(Step);
         }
+        if (ad is not null) ShowAd(host, ad);
         host.Screenshot(output);
         Console.WriteLine("wrote " + Path.GetFullPath(output));
         return Cli.Ok;
+    }
+
+    /// <summary>Asks for the ad through the game's wrappers, as a screen would, and lets it play a moment.</summary>
+    private static void ShowAd(WindowHost host, string ad)
+    {
+        const float Step = 1f / 60f;
+        if (AdManager.Instance is not { reward: { } reward, interstitial: { } interstitial })
+            throw new UsageException("there is no ad manager to show the ad (are the service keys set?)");
+        bool video = ad == "rewarded";
+        if (!video && !interstitial.IsAvailable()) interstitial.LoadInterstitialButtonClicked();
+        // Loads take a moment and may fail and be tried again: wait for one as long as the service may take.
+        for (int i = 0; i < 60 * 60 && !(video ? reward.IsAvailable() : interstitial.IsAvailable()); i++) host.engine.Frame(Step);
+        if (video) reward.ShowRewardedVideo(static () => { }, static () => { });
+        else interstitial.ShowInterstitialButtonClicked(static () => { });
+        host.Advance(video ? 2f : 1f, Step);
     }
 }

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 
 namespace FizzRun;
 
@@ -35,18 +35,20 @@ public static class SimulateCommand
                 r.AddError($"--repeat must be a whole number from 1 to {MaxRepeat}, not '{t}'.");
         });
         var json = new Option<bool>("--json") { Description = "Print one JSON object." };
-        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json };
-        command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json)));
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep the preferences, the save file and the event log in this folder (a throwaway one unless given)." };
+        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir };
+        command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json),
+            r.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : null));
         return command;
     }
 
-    private static int Simulate(int level, bool bot, int seed, int repeat, bool json)
+    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? dataDir)
     {
-        var report = Simulation.Run(level, bot, seed);
+        var report = Simulation.Run(level, bot, seed, dataDir);
         var warm = new List<double>();
         for (int i = 2; i <= repeat; i++)
         {
-            var again = Simulation.Run(level, bot, seed);
+            var again = Simulation.Run(level, bot, seed, dataDir);
             if (!again.SameResultAs(report))
             {
                 Console.Error.WriteLine($"fizzrun: run {i} of {repeat} ended differently from the first ({again.outcome} at {again.distance.ToString("0.000", CultureInfo.InvariantCulture)}).");

@@ -46,6 +46,9 @@ public sealed class CommandLineTests
     [InlineData("Level 0", null)]
     [InlineData("level 7", null)]
     [InlineData("Level 7x", null)]
+    [InlineData("Level 07", null)]
+    [InlineData("Level  7", null)]
+    [InlineData("Level 7 ", null)]
     public void SceneNamesMustBeLevelScenes(string scene, int? level) => Assert.Equal(level, PlayCommand.SceneLevel(scene));
 
     private static string[] Split(string line)

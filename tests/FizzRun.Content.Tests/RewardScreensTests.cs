@@ -105,7 +105,7 @@ public sealed class RewardScreensTests : IDisposable
         ui.loginReward!.OnDiamondReward();
         host.RunSeconds(1.1f);
         Gameplay.Instance!.LoadLevelComplete();
-        var opener = new Autopilot.PrizeOpener(host.pointer);
+        var opener = new Bot.PrizeOpener(host.pointer);
         for (int i = 0; i < 60 * 5; i++)
         {
             opener.Step(1f / 60f);

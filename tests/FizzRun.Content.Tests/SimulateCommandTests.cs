@@ -1,5 +1,5 @@
 using System.Text.Json;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 
 namespace FizzRun.Content.Tests;
 

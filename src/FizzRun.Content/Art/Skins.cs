@@ -36,6 +36,16 @@ public static class Skins
 
     public static int mintCount => MintLooks.Length;
 
+    public static int drinkCount => DrinkColours.Length;
+
+    public static string MintName(int id) => MintLooks[id].name;
+
+    public static Sprite MintIcon(int id) => mintIcons.Value[id];
+
+    public static Sprite DrinkIcon(int id) => drinkIcons.Value[id];
+
+    public static Color DrinkColour(int id) => DrinkColours[id];
+
     public static Material MintBody(int id) => bodies.Value[id];
 
     public static Material MintCap(int id) => caps.Value[id];

@@ -1,6 +1,7 @@
 using FizzRun.Content.Art;
 using FizzRun.Content.Templates;
 using FizzRun.Game.finale;
+using FizzRun.Game;
 
 namespace FizzRun.Content.Finale;
 
@@ -11,9 +12,6 @@ namespace FizzRun.Content.Finale;
 /// </summary>
 public static class DrinkModels
 {
-    /// <summary>The layer of the model's press box: one that nothing on the course reacts to.</summary>
-    public const int LayerModel = 2;
-
     private static readonly Lazy<Mesh[]> glass = new(() => [.. DrinkLooks.All.Select(BottleMeshes.Glass)]);
     private static readonly Lazy<Mesh[]> liquid = new(() => [.. DrinkLooks.All.Select(BottleMeshes.Liquid)]);
     private static readonly Lazy<Mesh[]> labels = new(() => [.. DrinkLooks.All.Select(l => BottleMeshes.Label(l, 14f, 30f))]);
@@ -39,7 +37,7 @@ public static class DrinkModels
         smr.mesh = liquid.Value[id];
         smr.sharedMaterial = m.liquid;
         t.AddComponent<Drink>().smr = smr;
-        t.layer = LayerModel;
+        t.layer = CollisionLayers.Inert;
         var widest = look.profile.Max(p => p.X);
         Build.Box(t, new Vector3(widest * 2f, DrinkLooks.Height, widest * 2f), new Vector3(0f, DrinkLooks.Height * 0.5f, 0f), trigger: true);
         Build.Model(t.transform, "label", labels.Value[id], m.label);

@@ -2,13 +2,13 @@ using FizzRun.Content.Art;
 using FizzRun.Content.Templates;
 using FizzRun.Engine.Physics;
 using FizzRun.Game.finale;
+using FizzRun.Game;
 
 namespace FizzRun.Content.Finale;
 
 /// <summary>The stickman: a round-limbed figure six units tall, its middle at its origin, and the burst it leaves.</summary>
 public static class StickmanModel
 {
-    public const int LayerFlier = 6;
     public const float Height = 6f;
 
     private static readonly Material Body = Materials.Glow("stickman", Palette.UiInk, 0.1f);
@@ -25,7 +25,7 @@ public static class StickmanModel
     {
         // Made inside a geyser template, so nothing runs until the geyser is cloned at an eruption.
         var o = Build.Child(parent, "stickman", localPosition);
-        o.layer = LayerFlier;
+        o.layer = CollisionLayers.Runner;
         o.AddComponent<PhysicsBody>().useGravity = false;
         Build.Box(o, new Vector3(3f, Height, 2f));
         var stickman = o.AddComponent<Stickman>();

@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
 using System.Globalization;
+using FizzRun.Game.app;
 
 namespace FizzRun.Content.Levels;
 
 /// <summary>The level files shipped inside the content, read and checked the first time each is asked for.</summary>
 public static class LevelLibrary
 {
-    public const int Count = 60;
+    /// <summary>One level file per level scene.</summary>
+    public const int Count = App.maxRealLevel;
 
     private static readonly ConcurrentDictionary<int, LevelData> cache = new();
 

@@ -65,7 +65,7 @@ public static class LevelParser
         return v;
     }
 
-    private static Piece ReadPiece(string file, int line, string kind, string[] tokens, FieldSpec[] rules)
+    private static Piece ReadPiece(string file, int line, string kind, string[] tokens, FieldRule[] rules)
     {
         var values = new Dictionary<string, float[]>(StringComparer.Ordinal);
         for (int t = 1; t < tokens.Length; t++)

@@ -1,7 +1,7 @@
 namespace FizzRun.Content.Levels;
 
 /// <summary>One field of a piece: its name, whether it must be given, its default, its allowed range, whether it is a list.</summary>
-public sealed record FieldSpec(string name, bool required, float fallback, float min, float max, bool list = false);
+public sealed record FieldRule(string name, bool required, float fallback, float min, float max, bool list = false);
 
 /// <summary>
 /// What each kind of piece in a level file may carry. Every line of a level body is a kind followed by
@@ -11,11 +11,11 @@ public static class LevelSchema
 {
     public const float HalfWidth = 14f;
 
-    private static FieldSpec Z => new("z", true, 0f, -50f, 5000f);
+    private static FieldRule Z => new("z", true, 0f, -50f, 5000f);
 
-    private static FieldSpec X(float fallback = 0f) => new("x", false, fallback, -HalfWidth, HalfWidth);
+    private static FieldRule X(float fallback = 0f) => new("x", false, fallback, -HalfWidth, HalfWidth);
 
-    public static readonly IReadOnlyDictionary<string, FieldSpec[]> Kinds = new Dictionary<string, FieldSpec[]>(StringComparer.Ordinal)
+    public static readonly IReadOnlyDictionary<string, FieldRule[]> Kinds = new Dictionary<string, FieldRule[]>(StringComparer.Ordinal)
     {
         ["road"] = [Z, new("length", true, 0f, 14f, 5000f)],
         ["candies"] = [Z, X(), new("count", false, 1f, 1f, 30f), new("gap", false, 8f, 2f, 60f), new("width", false, 1f, 0.3f, 6f), new("dx", false, 0f, -4f, 4f)],

@@ -80,6 +80,8 @@ public static class LevelScreens
     public static UIInGame InGame(float startZ, float finishZ)
     {
         var o = Ui.Screen("In Game", 20);
+        // Its pop-ups stand over points of the course, so it spans the whole view; it has nothing near the bottom.
+        o.GetComponent<Canvas>()!.ignoresReservedArea = true;
         var t = o.transform;
         var hud = o.AddComponent<UIInGame>();
         // The top of the view is where the course ends in the distance and, later, where the score boards stand
@@ -127,6 +129,8 @@ public static class LevelScreens
     public static UIDiamond DiamondCounter()
     {
         var o = Ui.Screen("Diamond", 30);
+        // Its flying icons start over points of the course: the whole view, as the in-game view.
+        o.GetComponent<Canvas>()!.ignoresReservedArea = true;
         var t = o.transform;
         var view = o.AddComponent<UIDiamond>();
         var at = new Vector2(0.8f, 0.93f);

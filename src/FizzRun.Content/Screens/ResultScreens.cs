@@ -44,6 +44,8 @@ public static class ResultScreens
         Ui.Text(n, "title", Middle, new Vector2(0f, 565f), new Vector2(880f, 170f), "LEVEL COMPLETE!", 92f, Color.white);
         var row = o.AddComponent<EarnedStars>();
         row.view = view;
+        row.litStar = Icons.Star;
+        row.dimStar = Icons.StarEmpty;
         row.stars = new Image[Gameplay.starsForSpecialStage];
         for (int i = 0; i < row.stars.Length; i++)
         {
@@ -65,14 +67,18 @@ public static class ResultScreens
         view.openPrize = PillButton(t, "open prize", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f, shadow: false);
         Ui.Image(view.openPrize.transform, "gift", new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(130f), Color.white, Icons.Gift);
         view.openPrize.sceneObject.SetActive(false);
-        Roulette(view, t, new Vector2(0f, -590f));
-        // The video pays the reward again times the multiplier the roulette shows; the label follows the sweep.
-        view.reward = PillButton(t, "reward", new Vector2(0f, -730f), new Vector2(440f, 130f), Palette.Grape, "", 70f);
+        Roulette(view, t, new Vector2(0f, -600f));
+        // The video pays the reward again times the multiplier the roulette shows; the label follows the sweep. The
+        // button's shadow goes with the roulette when a paid video sets them aside.
+        var rewardSize = new Vector2(440f, 116f);
+        var rewardShadow = Ui.Image(t, "reward shadow", Middle, new Vector2(0f, -727f), rewardSize, Palette.Darken(Palette.Grape, 0.3f));
+        view.rouletteStuff = [.. view.rouletteStuff, rewardShadow.sceneObject];
+        view.reward = PillButton(t, "reward", new Vector2(0f, -715f), rewardSize, Palette.Grape, "", 70f, shadow: false);
         view.rewardLabel = view.reward.GetComponentInChildren<TextLabel>(includeInactive: true);
         view.rewardLabel!.rectTransform.anchoredPosition = new Vector2(50f, 0f);
         view.rewardLabel.text = "\u00d72";
         Ui.Image(view.reward.transform, "video", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(100f), Color.white, Icons.Video);
-        view.noThanksButton = Decline(t, new Vector2(0f, -880f));
+        view.noThanksButton = Decline(t, new Vector2(0f, -832f));
         o.SetActive(true);
         return view;
     }
@@ -96,7 +102,7 @@ public static class ResultScreens
         }
         var slider = bar.sceneObject.AddComponent<Slider>();
         slider.interactable = false;
-        var pointer = Ui.Image(bar.transform, "pointer", new Vector2(0f, 1f), new Vector2(0f, 22f), new Vector2(44f, 56f), Palette.UiInk, Icons.Pointer);
+        var pointer = Ui.Image(bar.transform, "pointer", new Vector2(0f, 1f), new Vector2(0f, 8f), new Vector2(40f, 48f), Palette.UiInk, Icons.Pointer);
         slider.handleRect = pointer.rectTransform;
         view.roulette = bar.sceneObject.AddComponent<Roulette>();
         view.rouletteStuff = [.. stuff];

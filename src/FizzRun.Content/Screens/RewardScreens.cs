@@ -15,8 +15,8 @@ public static class RewardScreens
     /// <summary>The diamonds of the login days 1 to 5.</summary>
     public static readonly int[] LoginRewards = [50, 100, 150, 250, 500];
 
-    public const float GiftCell = 270f;
-    public const float GiftSpacing = 36f;
+    public const float GiftCell = 250f;
+    public const float GiftSpacing = 30f;
 
     private static readonly Vector2 Middle = new(0.5f);
     private static readonly Color Ink = Palette.UiInk;
@@ -35,12 +35,12 @@ public static class RewardScreens
         var t = o.transform;
         var view = o.AddComponent<UIGift>();
         Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
-        Ui.Image(t, "ribbon", Middle, new Vector2(0f, 640f), new Vector2(900f, 190f), Palette.UiAccent);
-        Ui.Text(t, "title", Middle, new Vector2(0f, 645f), new Vector2(880f, 170f), "OPEN 3 GIFTS", 92f, Color.white);
+        Ui.Image(t, "ribbon", Middle, new Vector2(0f, 595f), new Vector2(880f, 170f), Palette.UiAccent);
+        Ui.Text(t, "title", Middle, new Vector2(0f, 600f), new Vector2(860f, 150f), "OPEN 3 GIFTS", 88f, Color.white);
 
         float side = GiftCell * 3f + GiftSpacing * 2f;
-        Card(t, "board", new Vector2(0f, 40f), new Vector2(side + 80f, side + 80f));
-        var gridRect = Ui.Rect(t, "grid", Middle, new Vector2(0f, 40f), new Vector2(side, side));
+        Card(t, "board", new Vector2(0f, 60f), new Vector2(side + 80f, side + 80f));
+        var gridRect = Ui.Rect(t, "grid", Middle, new Vector2(0f, 60f), new Vector2(side, side));
         var grid = gridRect.sceneObject.AddComponent<GridLayout>();
         grid.cellSize = new Vector2(GiftCell);
         grid.spacing = new Vector2(GiftSpacing);
@@ -49,20 +49,20 @@ public static class RewardScreens
         view.grid = gridRect.sceneObject;
         view.prefabGift = GiftTemplate();
         // Over the boxes and clear: once enabled it takes the clicks the boxes would get.
-        view.block = Ui.Image(t, "block", Middle, new Vector2(0f, 40f), new Vector2(side + 80f, side + 80f), Color.clear);
+        view.block = Ui.Image(t, "block", Middle, new Vector2(0f, 60f), new Vector2(side + 80f, side + 80f), Color.clear);
         view.block.raycastTarget = true;
         view.block.enabled = false;
 
         var ads = ResultScreens.SubView(t, "more gifts", 29);
         view.ads = ads;
         var a = ads.transform;
-        view.rewardButton = ResultScreens.PillButton(a, "three more", new Vector2(0f, -660f), new Vector2(680f, 170f), Palette.Grape, "     3 MORE", 84f);
+        view.rewardButton = ResultScreens.PillButton(a, "three more", new Vector2(0f, -520f), new Vector2(680f, 160f), Palette.Grape, "     3 MORE", 84f);
         Ui.Image(view.rewardButton.transform, "video", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(110f), Color.white, Icons.Video);
-        view.noThanksButton = ResultScreens.Decline(a, new Vector2(0f, -850f));
+        view.noThanksButton = ResultScreens.Decline(a, new Vector2(0f, -690f));
 
         var normal = ResultScreens.SubView(t, "continue", 29);
         view.normal = normal;
-        view.nextButton = ResultScreens.PillButton(normal.transform, "continue", new Vector2(0f, -660f), new Vector2(620f, 170f), Palette.UiGreen, "CONTINUE", 84f);
+        view.nextButton = ResultScreens.PillButton(normal.transform, "continue", new Vector2(0f, -520f), new Vector2(620f, 160f), Palette.UiGreen, "CONTINUE", 84f);
         o.SetActive(true);
         return view;
     }
@@ -137,7 +137,7 @@ public static class RewardScreens
     private static DayButton Day(Transform parent, UILoginReward view, int day, int reward, Vector2 at)
     {
         var size = new Vector2(250f, 280f);
-        var back = Ui.Image(parent, "day " + day.ToString(CultureInfo.InvariantCulture), Middle, at, size, Palette.Lighten(Palette.Lemon, 0.6f), Icons.Panel(size.X / size.Y, 0.3f));
+        var back = Ui.Image(parent, "day " + day.ToString(CultureInfo.InvariantCulture), Middle, at, size, Palette.Lighten(Palette.Lemon, 0.55f), Icons.Panel(size.X / size.Y, 0.3f));
         var c = back.transform;
         Ui.Text(c, "label", Middle, new Vector2(0f, 95f), new Vector2(240f, 70f), "DAY " + day.ToString(CultureInfo.InvariantCulture), 50f, Ink);
         Ui.Image(c, "diamond", Middle, new Vector2(0f, -5f), new Vector2(110f), Color.white, Icons.Diamond);
@@ -152,9 +152,8 @@ public static class RewardScreens
         cell.loginReward = view;
         cell.diamondReward = reward;
         cell.disable = overlay.sceneObject;
+        // The cell's button has nothing to do: it is left without a picture to tint.
         cell.button = o.AddComponent<Button>();
-        cell.button.image = back;
-        cell.button.interactable = false;
         return cell;
     }
 }

@@ -24,7 +24,8 @@ public static class Bootstrap
 
         var ddol = Templates.Build.Inactive("DDOL Manager");
         var manager = ddol.AddComponent<DDOLManager>();
-        manager.prefabs = [Persistent<DataManager>("Data Manager"), AudioTemplate(), Persistent<Vibration>("Vibration")];
+        manager.prefabs = [Persistent<DataManager>("Data Manager"), AudioTemplate(), Persistent<Vibration>("Vibration"), AttributionTemplate()];
+        manager.instantiateOnce = [AdManagerTemplate(), AnalyticsTemplate()];
         ddol.SetActive(true);
 
         // The data manager has checked the stored version by now, so a level chosen on the command line stays.
@@ -48,6 +49,35 @@ public static class Bootstrap
     {
         var t = SceneObject.CreateTemplate(name);
         t.AddComponent<T>();
+        return t;
+    }
+
+    /// <summary>The ad manager with its two wrappers below it, so they stay with it across scenes.</summary>
+    private static SceneObject AdManagerTemplate()
+    {
+        var t = SceneObject.CreateTemplate("Ad Manager");
+        var manager = t.AddComponent<AdManager>();
+        var reward = SceneObject.Create("Rewarded Video", t.transform);
+        manager.reward = reward.AddComponent<ShowRewardedVideoScript>();
+        var interstitial = SceneObject.Create("Interstitial", t.transform);
+        manager.interstitial = interstitial.AddComponent<ShowInterstitialScript>();
+        return t;
+    }
+
+    private static SceneObject AnalyticsTemplate()
+    {
+        var t = SceneObject.CreateTemplate("Analytics Manager");
+        t.AddComponent<AnalyticsManager>().prefabAnalyticsSettings = SceneObject.CreateTemplate("Game Analytics Settings");
+        return t;
+    }
+
+    /// <summary>Attribution at start and at every pause change, and the social app-events service.</summary>
+    private static SceneObject AttributionTemplate()
+    {
+        var t = SceneObject.CreateTemplate("Attribution");
+        t.AddComponent<AttributionInitializer>();
+        t.AddComponent<AttributionPause>();
+        t.AddComponent<SocialSdkManager>();
         return t;
     }
 

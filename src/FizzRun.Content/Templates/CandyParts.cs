@@ -10,8 +10,6 @@ namespace FizzRun.Content.Templates;
 /// </summary>
 public static class CandyParts
 {
-    public const int RunnerLayer = 6;
-
     /// <summary>Candy height (and depth) in model units.</summary>
     public const float Thickness = 3f;
 

@@ -91,6 +91,8 @@ public sealed partial class GameEngine : IDisposable
     internal int screenWidth;
     internal int screenHeight;
     internal int lastInstanceId;
+    internal bool appPaused;
+    internal float uiReservedBottom;
     internal object?[] runStatics = new object?[64];
 
     private readonly HookList physicsHooks = new(HookList.Kind.PhysicsStep);
@@ -141,7 +143,11 @@ public sealed partial class GameEngine : IDisposable
 
     public ResourceRegistry Resources => resources;
 
+    /// <summary>Adds a system to every frame; one that is <see cref="IDisposable"/> is disposed when the game ends.</summary>
     public void AddSystem(IEngineSystem system) => systems.Add(system);
+
+    /// <summary>True between a pause and the next resume of the app.</summary>
+    public bool isPaused => appPaused;
 
     public void RemoveSystem(IEngineSystem system) => systems.Remove(system);
 
@@ -425,6 +431,7 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Tells every behaviour that the app paused or resumed; pausing saves the preferences.</summary>
     public void Pause(bool paused)
     {
+        appPaused = paused;
         var list = new List<Behaviour>();
         foreach (var scene in sceneManager.AllScenes())
             foreach (var root in scene.roots.ToArray())
@@ -449,6 +456,9 @@ public sealed partial class GameEngine : IDisposable
         finally
         {
             preferences.Dispose();
+            // Systems that hold a thread or a file (the event log's writer) end with the game.
+            foreach (var system in systems.ToArray())
+                if (system is IDisposable owned) owned.Dispose();
             // The physics world holds unmanaged memory: free it once every collider has left.
             if (physics is IDisposable world) world.Dispose();
             physics = null;

@@ -19,7 +19,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public readonly Callback onClick = new();
 
-    [Runtime] private bool pressed;
+    private bool pressed;
 
     public bool isPressed => pressed;
 

@@ -89,10 +89,14 @@ public sealed class App : Behaviour
         return rest >= 1 ? rest : 1;
     }
 
+    /// <summary>The name of level scene <paramref name="levelScene"/>: "Level 7" for 7.</summary>
     public static string LevelSceneName(int levelScene) => "Level " + levelScene.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The name of the level scene <paramref name="additional"/> levels after the current one.</summary>
+    public static string CurrentLevelSceneName(int additional) => LevelSceneName(GetCurrentLevelScene(additional));
+
     /// <summary>Replaces the current scene by the current level's scene at once (a retry).</summary>
-    public static void LoadCurrentLevel() => Scenes.Load(LevelSceneName(GetCurrentLevelScene(0)));
+    public static void LoadCurrentLevel() => Scenes.Load(CurrentLevelSceneName(0));
 
     /// <summary>Hides the loader screen; the object stays alive.</summary>
     public void HideLoader()
@@ -111,7 +115,7 @@ public sealed class App : Behaviour
 
     protected override void OnStart()
     {
-        PreloadScene.Instance?.Preload(LevelSceneName(GetCurrentLevelScene(0)));
+        PreloadScene.Instance?.Preload(CurrentLevelSceneName(0));
         Tweens.Value(0f, 1f, fakeLoadingTimeSeconds, SetLoadingBar)
             .Target(sceneObject)
             .OnComplete(static () => PreloadScene.Instance?.Show());

@@ -3,6 +3,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
+using FizzRun.Game.services;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Game.level;
@@ -27,7 +28,7 @@ public sealed partial class Gameplay : Behaviour
     [Runtime] public bool firstOpen;
     [Runtime] public bool screenTouched;
     [Runtime] public float airBoundary = defaultAirBoundary;
-    [Runtime] private float pointsValue;
+    private float pointsValue;
     [Runtime] public HorizontalDragInput horizontalDragInput = new();
     [Runtime] public bool won;
     [Runtime] public int starCollected;
@@ -76,6 +77,8 @@ public sealed partial class Gameplay : Behaviour
         firstOpen = false;
         starCollected = 0;
         if (App.Instance is not null) CreateEnvironment();
+        // An interstitial is loaded in good time for the level-complete screen.
+        if (AdManager.Instance is { interstitial: { } interstitial } && !interstitial.available) interstitial.LoadInterstitialButtonClicked();
     }
 
     protected override void OnStart()
@@ -84,11 +87,19 @@ public sealed partial class Gameplay : Behaviour
         OnEnableManual();
         ui = UIManager.Instance;
         OnMainMenu();
+        StartRoutine(AfterFirstFrame());
         if (PlayerData.Instance.selectedMint is { } mint) SetMintSkin(mint.indexId);
         if (PlayerData.Instance.selectedDrink is { } drink) SetDrinkSkin(drink.indexId);
         ui?.starStatus.SetStar(App.GetStarCollected());
         App.Instance?.HideLoader();
         PrepareLoginReward();
+    }
+
+    /// <summary>The level start is reported one frame after the level's first frame.</summary>
+    private static IEnumerator<Wait> AfterFirstFrame()
+    {
+        yield return Wait.Frame;
+        AnalyticsManager.Instance?.StartLevel(App.GetCurrentLevel());
     }
 
     protected override void OnDisable()
@@ -137,7 +148,7 @@ public sealed partial class Gameplay : Behaviour
         }
     }
 
-    /// <summary>The bottle erupts: the camera rig switches to the view the eruption is watched in.</summary>
+    /// <summary>The bottle erupts: the last road piece goes out of the way (the camera itself does not change).</summary>
     private void OnEruption() => CameraFollow.Instance?.ActivateOrthograhpic();
 
     /// <summary>Prepares the main menu: counters, the level number and, in a scene opened directly, the level itself.</summary>

@@ -2,6 +2,7 @@ using System.Globalization;
 using FizzRun.Game.app;
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
+using FizzRun.Game.services;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Game.level;
@@ -77,6 +78,7 @@ public sealed partial class Gameplay
                 App.SetStarCollected(0);
                 allowSpecialStage = true;
             }
+            AnalyticsManager.Instance?.FinishedLevel(App.GetCurrentLevel());
             App.SetCurrentLevel(App.GetCurrentLevel() + 1);
         }
         if (IsOpenPrize()) levelComplete?.ShowOpenPrize();
@@ -163,7 +165,7 @@ public sealed partial class Gameplay
             App.LoadCurrentLevel();
             return;
         }
-        if (!preload.preloading && !preload.isReady) preload.Preload(App.LevelSceneName(App.GetCurrentLevelScene(0)));
+        if (!preload.preloading && !preload.isReady) preload.Preload(App.CurrentLevelSceneName(0));
         preload.Show();
     }
 

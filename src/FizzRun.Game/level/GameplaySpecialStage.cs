@@ -17,8 +17,8 @@ public sealed partial class Gameplay
     public const float unsquashSeconds = 0.3f;
     public const int specialStageBlend = 3;
 
-    [Runtime] private Action? onShakeReturned;
-    [Runtime] private Action? onSpecialBottleView;
+    private Action? onShakeReturned;
+    private Action? onSpecialBottleView;
 
     /// <summary>
     /// Starts the special stage: steering stays off, the camera goes to the stage's view, the stickman leaves, and the

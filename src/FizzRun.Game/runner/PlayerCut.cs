@@ -67,7 +67,7 @@ public sealed partial class Player
     {
         var piece = SceneObject.Instantiate(prefabMentosDrop!, null, position, Quaternion.Identity);
         cutPieces.Add(piece);
-        piece.layer = LayerRunner;
+        piece.layer = CollisionLayers.Runner;
         piece.transform.localScale = transform.localScale;
         piece.GetComponent<Mentes>()!.ChangeSize(size);
         return piece.GetComponent<MentosCut>()!;

@@ -37,7 +37,7 @@ public sealed partial class Player
     /// </summary>
     public void BeginFinale()
     {
-        if (App.Instance is not null) PreloadScene.Instance?.Preload(App.LevelSceneName(App.GetCurrentLevelScene(1)));
+        if (App.Instance is not null) PreloadScene.Instance?.Preload(App.CurrentLevelSceneName(1));
         if (Gameplay.Instance is { } gameplay)
         {
             gameplay.won = true;

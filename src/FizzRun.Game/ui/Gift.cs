@@ -37,7 +37,7 @@ public sealed class Gift : Behaviour
     [Runtime] public OnGiftClick? onGiftClick;
 
     // A box unwraps once: while it shrinks it is still under the pointer, and a second click must not pay again.
-    [Runtime] private bool unwrapped;
+    private bool unwrapped;
     private Button? button;
     private Action? onClick;
     private Action<float>? setRotation;

@@ -14,7 +14,7 @@ public sealed class PointAdded : Behaviour
 
     public TextLabel? point;
     [Runtime] public float elapsed;
-    [Runtime] internal UIInGame? owner;
+    internal UIInGame? owner;
 
     /// <summary>Starts the fade again from fully shown, for a pop-up taken from the spares.</summary>
     public void Restart()

@@ -24,7 +24,7 @@ public sealed class UIDiamond : UIView
     /// <summary>Icons made ready with the counter and reused; with none, each icon is created and removed.</summary>
     public int sparePicks;
 
-    [Runtime] private readonly Stack<UIDiamondPick> idlePicks = new();
+    private readonly Stack<UIDiamondPick> idlePicks = new();
 
     /// <summary>The level camera, for placing icons over world points; assigned by the level controller.</summary>
     public Camera? cam { get; set; }

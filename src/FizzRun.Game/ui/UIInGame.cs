@@ -22,7 +22,7 @@ public sealed class UIInGame : UIView
     /// <summary>Pop-ups made ready with the HUD and reused; with none, each pop-up is created and removed.</summary>
     public int sparePointsAdded;
 
-    [Runtime] private readonly Stack<PointAdded> idlePoints = new();
+    private readonly Stack<PointAdded> idlePoints = new();
 
     protected override void OnStart()
     {

@@ -8,12 +8,15 @@ namespace FizzRun.Game.ui;
 
 /// <summary>
 /// The result of a finished level: the candies, the multiplier and the diamonds earned, and the way on. Every continue
-/// button (next, open prize, decline) takes the same path; with no interstitial to show it goes straight on. Above the
-/// reward button the roulette sweeps while the screen is up; the button reads the multiplier it passes, and its
-/// rewarded video pays the level's reward times the multiplier shown at the click.
+/// button (next, open prize, decline) takes the same path: through an interstitial when one is ready and the ad timer
+/// has run its minute, else straight on. Above the reward button the roulette sweeps while the screen is up; the button
+/// says the multiplier it passes, and its rewarded video pays the level's diamonds again times the multiplier shown at
+/// the click.
 /// </summary>
 public sealed class UILevelComplete : UIView
 {
+    public const string timerUsedText = "Timer Used!";
+
     public LayoutRect? arrow;
     public UIView normalMode = null!;
     public SceneObject[] rouletteStuff = [];
@@ -30,11 +33,13 @@ public sealed class UILevelComplete : UIView
 
     private Action? onNoThanks;
     private Action? onRewardClick;
+    private Action? onRewardReceived;
+    private Action? onInterstitialClosed;
     private Action? onShowHandler;
     private Action? onHideHandler;
     private Action<float>? onRouletteValue;
     private Slider? rouletteSlider;
-    [Runtime] private int labelMultiply;
+    private int labelMultiply;
 
     protected override void OnEnable()
     {
@@ -93,23 +98,37 @@ public sealed class UILevelComplete : UIView
         openPrize.sceneObject.SetActive(true);
     }
 
-    /// <summary>No interstitial can be shown, so the result screen goes straight on.</summary>
+    /// <summary>Goes on, through an interstitial first when one is ready and a minute has passed since the last.</summary>
     public void OnNoThanks()
     {
         AudioManager.Instance?.StopColaExplosion();
+        if (AdManager.Instance is { interstitial: { available: true } interstitial } && AdTimer.Instance is { } timer && timer.IsTimerDone())
+        {
+            Log.Info(timerUsedText);
+            onInterstitialClosed ??= OnInterstitialClosed;
+            interstitial.ShowInterstitialButtonClicked(onInterstitialClosed);
+            return;
+        }
+        OnNext();
+    }
+
+    private void OnInterstitialClosed()
+    {
+        AdTimer.Instance?.StartTimer();
         OnNext();
     }
 
     public void OnNext()
     {
         reward.sceneObject.SetActive(true);
+        SetRouletteShown(true);
         noThanksButton.sceneObject.SetActive(true);
         Gameplay.Instance?.GoNextLevel();
     }
 
     /// <summary>
-    /// Silences the eruption; with a rewarded video ready, the roulette stops where it is and its multiplier is what
-    /// the video pays. A video closed early counts as the decline.
+    /// Silences the eruption; with a rewarded video ready, the roulette stops where it is and its multiplier is what the
+    /// video pays. Closing the video early is a decline.
     /// </summary>
     public void OnRewardClick()
     {
@@ -118,17 +137,31 @@ public sealed class UILevelComplete : UIView
         roulette?.StopRoulette();
         rewardMultiply = roulette is { IsAlive: true } r ? r.GetMultiply() : 1;
         WriteRewardLabel(rewardMultiply);
-        video.ShowRewardedVideo(OnRewardReceived, OnNoThanks);
+        onRewardReceived ??= OnRewardReceived;
+        onNoThanks ??= OnNoThanks;
+        video.ShowRewardedVideo(onRewardReceived, onNoThanks);
     }
 
-    /// <summary>The video was watched: the level's reward is paid again, times the roulette's multiplier, and the game goes on.</summary>
+    /// <summary>
+    /// The video was watched: the level's diamonds are paid again times the roulette's multiplier, and the button and
+    /// the roulette step aside until the next level so the same result is not paid twice.
+    /// </summary>
     public void OnRewardReceived()
     {
         int paid = (Gameplay.Instance?.GetBonusDiamondReceived() ?? 0) * rewardMultiply;
         int balance = App.GetCollectedDiamonds() + paid;
         App.SetCollectedDiamonds(balance);
         UIManager.Instance?.diamond.SetCount(balance);
-        OnNext();
+        reward.sceneObject.SetActive(false);
+        SetRouletteShown(false);
+    }
+
+    public void OnOpenPrize() => Gameplay.Instance?.GoNextLevel();
+
+    private void SetRouletteShown(bool shown)
+    {
+        foreach (var part in rouletteStuff)
+            if (part is { IsAlive: true }) part.SetActive(shown);
     }
 
     /// <summary>Writes "×N" when N changes: the sweep reports a new value every frame.</summary>
@@ -138,6 +171,4 @@ public sealed class UILevelComplete : UIView
         labelMultiply = multiply;
         rewardLabel.text = "\u00d7" + multiply.ToString(CultureInfo.InvariantCulture);
     }
-
-    public void OnOpenPrize() => Gameplay.Instance?.GoNextLevel();
 }

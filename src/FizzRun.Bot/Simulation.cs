@@ -1,0 +1,107 @@
+using System.Diagnostics;
+using FizzRun.Content.Setup;
+using FizzRun.Engine.Hosting;
+using FizzRun.Engine.Scenes;
+using FizzRun.Game.app;
+using FizzRun.Game.level;
+using FizzRun.Game.runner;
+using FizzRun.Game.services;
+
+namespace FizzRun.Bot;
+
+/// <summary>How a headless run ended.</summary>
+public enum RunOutcome
+{
+    /// <summary>The level completed: the geyser carried the stickman up and the level-complete screen opened.</summary>
+    Complete,
+    Failed,
+    /// <summary>Neither within the time allowed.</summary>
+    TimedOut,
+}
+
+/// <summary>
+/// What a headless run measured. <see cref="frames"/> and <see cref="wallSeconds"/> cover the whole run: the host and
+/// the bootstrap scene with its loader, then the level; <see cref="levelFrames"/> and <see cref="levelWallSeconds"/>
+/// only the frames played in the level scene, from its first frame to the last.
+/// </summary>
+public sealed record RunReport(int level, string scene, RunOutcome outcome, int candies, float width, int multiplier, int diamonds, int stars,
+    float seconds, float distance, int frames, double wallSeconds, int levelFrames = 0, double levelWallSeconds = 0)
+{
+    /// <summary>Game time over wall time for the whole run, start-up and bootstrap included.</summary>
+    public double speedup => Speedup(frames, wallSeconds);
+
+    /// <summary>Game time over wall time for the level's frames alone.</summary>
+    public double levelSpeedup => Speedup(levelFrames, levelWallSeconds);
+
+    /// <summary>The same outcome and figures as <paramref name="other"/>, timings aside: what a repeated run must give.</summary>
+    public bool SameResultAs(RunReport other) => this with { wallSeconds = 0, levelWallSeconds = 0 } == other with { wallSeconds = 0, levelWallSeconds = 0 };
+
+    private static double Speedup(int frames, double wall) => wall > 0 ? frames * (double)Simulation.FrameStep / wall : 0;
+}
+
+/// <summary>Plays one level headless from the bootstrap scene, optionally with the <see cref="Autopilot"/>.</summary>
+public static class Simulation
+{
+    public const float FrameStep = 1f / 60f;
+
+    public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f)
+    {
+        var watch = Stopwatch.StartNew();
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            scenes = GameScenes.Create(level),
+            randomSeed = seed,
+            dataFolder = dataFolder,
+            frameStep = FrameStep,
+            echoLog = false,
+            failOnHookError = true,
+        });
+        host.Open(0);
+        string scene = App.CurrentLevelSceneName(0);
+        int frames = 0;
+        while (Scenes.activeScene.name != scene)
+        {
+            host.RunFrames(1);
+            // The app analytics check completes on a worker thread during the loader; a headless loader runs far
+            // faster than the wall clock, so it waits for the check before the level starts, as a phone's would have.
+            if (frames == 0) AnalyticsManager.Instance?.dependencyCheck?.Wait(TimeSpan.FromSeconds(5));
+            if (++frames > 60 * 30) throw new InvalidOperationException($"The level scene '{scene}' did not open within 30 s.");
+        }
+        int bootFrames = frames;
+        double levelStart = watch.Elapsed.TotalSeconds;
+        int diamondsBefore = App.GetCollectedDiamonds();
+        var pilot = new Autopilot(host.pointer, seed) { steer = bot };
+        float runStart = -1f, clock = 0f;
+        var outcome = RunOutcome.TimedOut;
+        while (clock < maxSeconds)
+        {
+            pilot.Step(FrameStep);
+            host.RunFrames(1);
+            frames++;
+            clock += FrameStep;
+            if (Gameplay.Instance is { startMove: true } && runStart < 0f)
+            {
+                runStart = clock;
+                // The day's login reward, claimed on the menu, is not part of the run's diamonds.
+                diamondsBefore = App.GetCollectedDiamonds();
+            }
+            if (Player.Instance is { } p && (p.failed || p.dead))
+            {
+                outcome = RunOutcome.Failed;
+                break;
+            }
+            if (Gameplay.Instance is { complete: true })
+            {
+                outcome = RunOutcome.Complete;
+                break;
+            }
+        }
+        double levelWall = watch.Elapsed.TotalSeconds - levelStart;
+        var gameplay = Gameplay.Instance;
+        var player = Player.Instance;
+        int multiplier = outcome == RunOutcome.Complete && player is not null ? player.GetMultiply() : 0;
+        return new RunReport(level, scene, outcome, (int)(gameplay?.points ?? 0f), player?.GetMentesWidth() ?? 0f, multiplier,
+            App.GetCollectedDiamonds() - diamondsBefore, gameplay?.starCollected ?? 0, runStart < 0f ? 0f : clock - runStart, player?.transform.position.Z ?? 0f, frames,
+            watch.Elapsed.TotalSeconds, frames - bootFrames, levelWall);
+    }
+}
