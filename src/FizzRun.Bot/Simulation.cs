@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
@@ -44,12 +45,12 @@ public static class Simulation
 {
     public const float FrameStep = 1f / 60f;
 
-    public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f)
+    public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f, LevelSource? levels = null)
     {
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
-            scenes = GameScenes.Create(level),
+            scenes = GameScenes.Create(level, levels),
             randomSeed = seed,
             dataFolder = dataFolder,
             frameStep = FrameStep,

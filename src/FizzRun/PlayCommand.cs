@@ -1,8 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
-using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Content.Screens;
+using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Raylib;
 using FizzRun.Game.app;
 using FizzRun.Game.platform;
@@ -28,13 +28,19 @@ public static class PlayCommand
         });
         var dev = new Option<bool>("--dev") { Description = "Development mode: no ad or analytics services." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the preferences and the save file." };
+        dataDir.Validators.Add(r =>
+        {
+            if (Cli.Token(r) is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir must name a folder, not an empty text.");
+        });
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT, e.g. 540x960." };
         window.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } w && WindowSize(w) is null) r.AddError($"--window must be WIDTHxHEIGHT between 200x200 and 4096x4096, not \"{w}\".");
         });
-        var command = new Command("play", "Play in a window (the default).") { level, scene, dev, dataDir, window };
-        command.SetAction(r => Play(r.GetValue(level), r.GetValue(scene), r.GetValue(dev), r.GetValue(dataDir), r.GetValue(window)));
+        var levels = Cli.LevelsOption();
+        var verbose = new Option<bool>("--verbose") { Description = "Print every line of the debug log to the console, not only warnings and errors." };
+        var command = new Command("play", "Play in a window (the default).") { level, scene, dev, dataDir, window, levels, verbose };
+        command.SetAction(r => Play(new PlayOptions(r.GetValue(level), r.GetValue(scene), r.GetValue(dev), r.GetValue(dataDir), r.GetValue(window), r.GetValue(levels), r.GetValue(verbose))));
         return command;
     }
 
@@ -64,24 +70,50 @@ public static class PlayCommand
         return Path.Combine(root, "FizzRun");
     }
 
-    private static int Play(int? level, string? scene, bool dev, string? dataDir, string? window)
+    private sealed record PlayOptions(int? level, string? scene, bool dev, string? dataDir, string? window, string? levels, bool verbose);
+
+    /// <summary>Makes sure the data folder is there (creating it); a path that names a file or cannot be created is a usage error.</summary>
+    public static string PrepareDataFolder(string? given)
     {
-        LevelLibrary.CheckAll();
+        var folder = DataFolder(given);
+        if (File.Exists(folder)) throw new UsageException($"--data-dir must name a folder, but '{folder}' is a file.");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"the data folder '{folder}' cannot be created: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
+        }
+        return folder;
+    }
+
+    private static int Play(PlayOptions o)
+    {
+        var levels = Cli.Levels(o.levels);
+        levels.CheckAll();
+        var folder = PrepareDataFolder(o.dataDir);
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
-        var size = window is null ? (540, 960) : WindowSize(window)!.Value;
-        var folder = DataFolder(dataDir);
-        Directory.CreateDirectory(folder);
+        var size = o.window is null ? (540, 960) : WindowSize(o.window)!.Value;
+        using var log = new FileLog(folder);
         using var host = new WindowHost(new WindowHostOptions
         {
             width = size.Item1,
             height = size.Item2,
+            fitMonitor = true,
+            autoSize = o.window is null,
             dataFolder = folder,
-            developmentMode = dev,
-            scenes = GameScenes.Create(level),
+            developmentMode = o.dev,
+            consoleLevel = o.verbose ? LogLevel.Info : LogLevel.Warning,
+            logSink = log,
+            scenes = GameScenes.Create(o.level, levels),
         });
         // The window game's ads are the house ads, drawn in the window.
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, Environment.TickCount);
-        if (scene is not null) host.Open(scene);
+        host.engine.Log.Info("FizzRun " + Bootstrap.Version + ", data in " + folder);
+        // Focus lost or the window minimised: the app pauses (and the pause screen comes up in a level).
+        host.onAway = AppPause.WindowAway;
+        if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
         host.Run();
         return Cli.Ok;

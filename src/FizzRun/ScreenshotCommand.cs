@@ -25,7 +25,7 @@ public static class ScreenshotCommand
         var at = new Option<float>("--at") { Description = "Seconds of play after the level appears; 0 shows its main menu.", Required = true };
         at.Validators.Add(r =>
         {
-            if (Cli.Token(r) is { } t && (!float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) || v < 0f || v > 120f))
+            if (Cli.Token(r) is { } t && (!float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float v) || !(v >= 0f && v <= 120f)))
                 r.AddError($"--at must be 0 to 120 seconds, not '{t}'.");
         });
         var output = new Option<string>("--out") { Description = "The PNG file to write.", Required = true };
@@ -33,6 +33,7 @@ public static class ScreenshotCommand
         {
             var v = r.GetValueOrDefault<string>();
             if (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) r.AddError("--out must name a .png file.");
+            else if (OutputProblem(v) is { } problem) r.AddError(problem);
         });
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT (540x960 unless given)." };
         window.Validators.Add(r =>
@@ -42,14 +43,41 @@ public static class ScreenshotCommand
         var ad = new Option<string?>("--ad") { Description = "Show an ad over the picture: interstitial or rewarded (the banner shows on its own)." };
         ad.AcceptOnlyFromAmong("interstitial", "rewarded");
         var noSteer = new Option<bool>("--no-steer") { Description = "Only start the run: the candy rolls straight on without steering (e.g. into blades, to show the failure screen)." };
+        var levels = Cli.LevelsOption();
         var openPrize = new Option<bool>("--open-prize") { Description = "After a gift level (3, 8, 13, ...), tap OPEN PRIZE and open three gift boxes." };
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, openPrize };
-        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(ad), r.GetValue(openPrize)));
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, levels, openPrize };
+        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(ad), r.GetValue(levels), r.GetValue(openPrize)));
         return command;
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, bool openPrize)
+    /// <summary>What stands in the way of writing <paramref name="output"/>: its folder must already be there.</summary>
+    public static string? OutputProblem(string output)
     {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(output);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--out: '{output}' is not a usable path.";
+        }
+        var folder = Path.GetDirectoryName(full);
+        if (string.IsNullOrEmpty(folder) || Directory.Exists(folder)) return Directory.Exists(full) ? $"--out: '{output}' is a folder." : null;
+        // Walk up to the first part that exists: a file there means the picture would have to go inside a file.
+        for (var up = folder; !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+        {
+            if (File.Exists(up)) return $"--out: '{output}' would be inside '{up}', which is a file.";
+            if (Directory.Exists(up)) break;
+        }
+        return $"--out: the folder '{folder}' does not exist.";
+    }
+
+    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, string? levelsFolder, bool openPrize)
+    {
+        // A broken level stops here, as it stops play, instead of leaving the picture at the loader.
+        var levels = Cli.Levels(levelsFolder);
+        levels.CheckAll();
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open a window for the screenshot: " + reason);
         var size = window is null ? (540, 960) : PlayCommand.WindowSize(window)!.Value;
         using var host = new WindowHost(new WindowHostOptions
@@ -60,7 +88,7 @@ public static class ScreenshotCommand
             echoLog = false,
             resizable = false,
             randomSeed = 7,
-            scenes = GameScenes.Create(level),
+            scenes = GameScenes.Create(level, levels),
         });
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
         host.Open(0);

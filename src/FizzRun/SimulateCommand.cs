@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
 using FizzRun.Bot;
+using FizzRun.Content.Levels;
 
 namespace FizzRun;
 
@@ -36,19 +37,22 @@ public static class SimulateCommand
         });
         var json = new Option<bool>("--json") { Description = "Print one JSON object." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the preferences, the save file and the event log in this folder (a throwaway one unless given)." };
-        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir };
+        var levels = Cli.LevelsOption();
+        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir, levels };
         command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json),
-            r.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : null));
+            r.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : null, Cli.Levels(r.GetValue(levels))));
         return command;
     }
 
-    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? dataDir)
+    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? dataDir, LevelSource levels)
     {
-        var report = Simulation.Run(level, bot, seed, dataDir);
+        // Every level is read before the run: the level after this one starts loading at the finish.
+        levels.CheckAll();
+        var report = Simulation.Run(level, bot, seed, dataDir, levels: levels);
         var warm = new List<double>();
         for (int i = 2; i <= repeat; i++)
         {
-            var again = Simulation.Run(level, bot, seed, dataDir);
+            var again = Simulation.Run(level, bot, seed, dataDir, levels: levels);
             if (!again.SameResultAs(report))
             {
                 Console.Error.WriteLine($"fizzrun: run {i} of {repeat} ended differently from the first ({again.outcome} at {again.distance.ToString("0.000", CultureInfo.InvariantCulture)}).");

@@ -11,6 +11,11 @@ public static class LevelSchema
 {
     public const float HalfWidth = 14f;
 
+    /// <summary>Limits no real level comes near (the busiest has 44 pieces and lists of 3), so a runaway file is refused.</summary>
+    public const int MaxPieces = 2000;
+
+    public const int MaxListValues = 32;
+
     private static FieldRule Z => new("z", true, 0f, -50f, 5000f);
 
     private static FieldRule X(float fallback = 0f) => new("x", false, fallback, -HalfWidth, HalfWidth);

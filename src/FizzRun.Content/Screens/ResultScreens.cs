@@ -67,6 +67,7 @@ public static class ResultScreens
         view.openPrize = PillButton(t, "open prize", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f, shadow: false);
         Ui.Image(view.openPrize.transform, "gift", new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(130f), Color.white, Icons.Gift);
         view.openPrize.sceneObject.SetActive(false);
+        view.nextButton.isMainButton = view.openPrize.isMainButton = true;
         Roulette(view, t, new Vector2(0f, -600f));
         // The video pays the reward again times the multiplier the roulette shows; the label follows the sweep. The
         // button's shadow goes with the roulette when a paid video sets them aside.
@@ -119,6 +120,7 @@ public static class ResultScreens
         Ui.Text(t, "line", Middle, new Vector2(0f, 170f), new Vector2(760f, 110f), "The candy got lost", 62f, Ink);
         Ui.Image(t, "candy", Middle, new Vector2(0f, 40f), new Vector2(150f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
         view.retry = PillButton(t, "retry", new Vector2(0f, -300f), new Vector2(620f, 170f), Palette.Tangerine, "TRY AGAIN", 84f);
+        view.retry.isMainButton = true;
         o.SetActive(true);
         return view;
     }
@@ -143,6 +145,7 @@ public static class ResultScreens
         var ads = SubView(t, "claim", 45);
         view.ads = ads;
         view.rewardedButton = PillButton(ads.transform, "claim", new Vector2(0f, -500f), new Vector2(620f, 170f), Palette.UiAccent, "CLAIM", 88f);
+        view.nextButton.isMainButton = view.rewardedButton.isMainButton = true;
         view.noThanksButton = Decline(ads.transform, new Vector2(0f, -690f));
         o.SetActive(true);
         return view;

@@ -59,10 +59,12 @@ public static class RewardScreens
         view.rewardButton = ResultScreens.PillButton(a, "three more", new Vector2(0f, -520f), new Vector2(680f, 160f), Palette.Grape, "     3 MORE", 84f);
         Ui.Image(view.rewardButton.transform, "video", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(110f), Color.white, Icons.Video);
         view.noThanksButton = ResultScreens.Decline(a, new Vector2(0f, -690f));
+        view.rewardButton.isMainButton = true;
 
         var normal = ResultScreens.SubView(t, "continue", 29);
         view.normal = normal;
         view.nextButton = ResultScreens.PillButton(normal.transform, "continue", new Vector2(0f, -520f), new Vector2(620f, 160f), Palette.UiGreen, "CONTINUE", 84f);
+        view.nextButton.isMainButton = true;
         o.SetActive(true);
         return view;
     }
@@ -120,7 +122,7 @@ public static class RewardScreens
 
         // The button and its shadow go together once the day is claimed.
         var claim = Ui.Rect(t, "claim", Middle, new Vector2(0f, -560f), new Vector2(620f, 190f));
-        ResultScreens.PillButton(claim.transform, "claim", Vector2.Zero, new Vector2(620f, 170f), Palette.UiGreen, "CLAIM", 88f);
+        ResultScreens.PillButton(claim.transform, "claim", Vector2.Zero, new Vector2(620f, 170f), Palette.UiGreen, "CLAIM", 88f).isMainButton = true;
         view.getButton = claim.sceneObject;
         o.SetActive(true);
         return view;

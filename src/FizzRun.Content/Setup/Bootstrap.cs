@@ -13,7 +13,11 @@ namespace FizzRun.Content.Setup;
 public static class Bootstrap
 {
     public const string SceneName = "Bootstrap";
-    public const string Version = "1.17.0.2";
+    /// <summary>The product version, as the build stamps it on the game's assemblies.</summary>
+    public static string Version { get; } =
+        typeof(Bootstrap).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute a, ..]
+            ? a.InformationalVersion
+            : "0.0.0";
 
     /// <summary>Builds the scene; <paramref name="startLevel"/>, when given, becomes the stored level once the data is checked.</summary>
     public static void Build(int? startLevel)
@@ -24,9 +28,12 @@ public static class Bootstrap
 
         var ddol = Templates.Build.Inactive("DDOL Manager");
         var manager = ddol.AddComponent<DDOLManager>();
-        manager.prefabs = [Persistent<DataManager>("Data Manager"), AudioTemplate(), Persistent<Vibration>("Vibration"), AttributionTemplate()];
+        manager.prefabs = [Persistent<DataManager>("Data Manager"), AudioTemplate(), Persistent<Vibration>("Vibration"), AttributionTemplate(), SaveNoticeScreen.Template()];
         manager.instantiateOnce = [AdManagerTemplate(), AnalyticsTemplate()];
         ddol.SetActive(true);
+
+        // The settings have a file of their own, which the data version check below does not touch.
+        GameSettings.Current.Apply();
 
         // The data manager has checked the stored version by now, so a level chosen on the command line stays.
         if (startLevel is { } level) App.SetCurrentLevel(level);

@@ -92,6 +92,8 @@ public sealed partial class Gameplay : Behaviour
         if (PlayerData.Instance.selectedDrink is { } drink) SetDrinkSkin(drink.indexId);
         ui?.starStatus.SetStar(App.GetStarCollected());
         App.Instance?.HideLoader();
+        SetCheatAvailable();
+        GameSettings.Current.Apply();
         PrepareLoginReward();
     }
 
@@ -113,6 +115,7 @@ public sealed partial class Gameplay : Behaviour
         if (ui is { mainmenu: { } mainmenu } && onScreenTouch is not null) mainmenu.onScreenTouch.Remove(onScreenTouch);
         if (ui?.fail is { } fail && onRetry is not null) fail.onRetry.Remove(onRetry);
         if (onFizzArrived is not null) FizzBehavior.arrived.Remove(onFizzArrived);
+        UnsubscribeDesktop();
         if (eruptionSource is not null && onEruption is not null) eruptionSource.onEruption.Remove(onEruption);
         eruptionSource = null;
         UnsubscribeLoginReward();
@@ -138,6 +141,7 @@ public sealed partial class Gameplay : Behaviour
         ui?.mainmenu.onScreenTouch.Add(onScreenTouch);
         ui?.fail?.onRetry.Add(onRetry);
         SubscribeLoginReward();
+        SubscribeDesktop();
         // The geyser reaching its top completes the level.
         FizzBehavior.arrived.Add(onFizzArrived);
         onEruption ??= OnEruption;

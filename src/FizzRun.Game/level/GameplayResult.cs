@@ -20,6 +20,10 @@ public sealed partial class Gameplay
     public const float knockedOutSeconds = 0.5f;
     public const float nextLevelMentesSize = 9.7f;
 
+    // The level-complete screen has been left; the special stage's bottle has erupted into the diamond panel.
+    private bool resultLeft;
+    private bool specialStageErupted;
+
     /// <summary>Every fifth level, counting from level 3, is a gift level: 3, 8, 13, ...</summary>
     public static bool IsGiftLevel(int level)
     {
@@ -64,6 +68,10 @@ public sealed partial class Gameplay
     public void LoadLevelComplete()
     {
         if (complete) return;
+        // Once the result screen has been left, a completion of the run still on its way (the stickman's fall, a
+        // patrol's knock-out, the geyser's arrival) comes too late: only the special stage's eruption completes again.
+        if (resultLeft && !specialStageErupted) return;
+        specialStageErupted = false;
         outsideScoreboard = false;
         stickManHit = false;
         complete = true;
@@ -72,14 +80,14 @@ public sealed partial class Gameplay
         levelComplete?.normalMode.Show();
         if (!specialStageActivated)
         {
-            App.SetStarCollected(App.GetStarCollected() + starCollected);
+            App.SetStarCollected(App.SaturatingAdd(App.GetStarCollected(), starCollected));
             if (App.GetStarCollected() >= starsForSpecialStage)
             {
                 App.SetStarCollected(0);
                 allowSpecialStage = true;
             }
             AnalyticsManager.Instance?.FinishedLevel(App.GetCurrentLevel());
-            App.SetCurrentLevel(App.GetCurrentLevel() + 1);
+            App.SetCurrentLevel(App.SaturatingAdd(App.GetCurrentLevel(), 1));
         }
         if (IsOpenPrize()) levelComplete?.ShowOpenPrize();
         else levelComplete?.ShowNext();
@@ -91,8 +99,8 @@ public sealed partial class Gameplay
             points = panelDiamondsCollected;
         }
         int got = (int)points;
-        bonusDiamonds = k * got;
-        int balance = App.GetCollectedDiamonds() + bonusDiamonds;
+        bonusDiamonds = (int)Math.Clamp((long)k * got, int.MinValue, int.MaxValue);
+        int balance = App.SaturatingAdd(App.GetCollectedDiamonds(), bonusDiamonds);
         App.SetCollectedDiamonds(balance);
         ui?.diamond.SetCount(balance);
         Log.Info("Mentes Item = " + points.ToString(CultureInfo.InvariantCulture));
@@ -117,6 +125,7 @@ public sealed partial class Gameplay
     public void GoNextLevel()
     {
         complete = false;
+        resultLeft = true;
         var levelComplete = ui?.levelComplete;
         levelComplete?.normalMode.Hide();
         if (IsOpenPrize())

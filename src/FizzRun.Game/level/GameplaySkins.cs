@@ -60,14 +60,11 @@ public sealed partial class Gameplay
     {
         int l = Math.Max(level, 0);
         if (l < firstLevelsProgress.Length) return firstLevelsProgress[l] / 100f;
-        int x = 0;
-        for (int i = 3; i <= l; i++)
-        {
-            if (IsGiftLevel(i)) continue;
-            x += 20;
-            if (x > 100) x = 20;
-        }
-        return x / 100f;
+        // Levels 3 to l without the gift levels among them (3, 8, 13, ...), each a fifth; a full skin starts the next at
+        // a fifth, so the progress runs 20, 40, 60, 80, 100, 20, ... Counted, not stepped through: a level number
+        // can be as large as the stored value says.
+        long steps = (l - 3L) - (l - 3L) / giftLevelCycle;
+        return steps == 0 ? 0f : ((steps - 1) % 5 + 1) * 20 / 100f;
     }
 
     public static bool CanSkinProgress(int level) => !IsGiftLevel(level);

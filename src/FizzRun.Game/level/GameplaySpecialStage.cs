@@ -78,6 +78,8 @@ public sealed partial class Gameplay
     {
         FinishLine.Instance?.diamonds?.SetActive(true);
         ui?.diamond.Show();
+        // This eruption's arrival completes the level once more, with the panel's diamonds as its reward.
+        specialStageErupted = true;
         // Only the last liquid layer is left to fill; the camera already looks at the bottle, so it follows at once.
         Player.Instance?.ExplodeCola(specialStageBlend, specialStageBlend, false);
     }

@@ -2,6 +2,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.track_objects;
+using FizzRun.Game.ui;
 
 namespace FizzRun.Game.runner;
 
@@ -37,6 +38,8 @@ public sealed partial class Player
     /// </summary>
     public void BeginFinale()
     {
+        // The testers' panel goes at the bottle: its level jump and reset must not cut into the finale.
+        if (UIManager.Instance?.cheat is { IsAlive: true } cheat) cheat.canvas.enabled = false;
         if (App.Instance is not null) PreloadScene.Instance?.Preload(App.CurrentLevelSceneName(1));
         if (Gameplay.Instance is { } gameplay)
         {

@@ -46,7 +46,8 @@ public sealed class UIDiamond : UIView
 
     public void PlusOne()
     {
-        diamondCount++;
+        // Held at the top rather than wrapping round to a negative balance.
+        if (diamondCount < int.MaxValue) diamondCount++;
         WriteCount();
     }
 

@@ -11,9 +11,12 @@ public sealed class UIManager : Behaviour
     public UIStarStatus starStatus = null!;
     public UILevelComplete? levelComplete;
     public UIFail? fail;
+    public debug.UICheat? cheat;
     public UIReward? reward;
     public UIGift? gift;
     public UILoginReward? loginReward;
+    public UISettings? settings;
+    public UIPause? pause;
 
     public static UIManager? Instance
     {

@@ -215,4 +215,79 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.Equal(0.8f, DataManager.Instance!.skinProgressReward, 4);
         Assert.True(Preferences.HasKey(DataManager.SKIN_PROGRESS_REWARD));
     }
+
+    /// <summary>
+    /// A completion still on its way when the player presses NEXT: the stickman's fall (1 s), a patrol's knock-out
+    /// (0.5 s), or the geyser's arrival after the fall completed first. It must not complete the level a second time.
+    /// </summary>
+    [Theory]
+    [InlineData("fall")]
+    [InlineData("knock-out")]
+    [InlineData("arrival")]
+    public void ACompletionArrivingAfterNext_IsDropped_TheLevelAdvancesOnce_AndTheRewardIsPaidOnce(string late)
+    {
+        var fixture = Open(7);
+        var gameplay = fixture.gameplay;
+        App.SetCollectedDiamonds(100);
+        gameplay.points = 12f;
+        ScoreMultiply.achievedMultiply = 3f;
+        if (late == "arrival")
+        {
+            gameplay.KillStickman(true);
+            host.RunSeconds(Gameplay.fallSeconds + 0.1f);
+        }
+        else
+        {
+            gameplay.KillStickman(late == "fall");
+            host.RunFrames(1);
+            FizzBehavior.arrived.Invoke(); // the geyser's top comes first
+        }
+        Assert.Equal((8, 136), (App.GetCurrentLevel(), App.GetCollectedDiamonds()));
+
+        fixture.complete.nextButton.onClick.Invoke(); // NEXT, as soon as it shows
+        Assert.True(fixture.reward.IsPresent());
+        if (late == "arrival") FizzBehavior.arrived.Invoke();
+        else host.RunSeconds(Gameplay.fallSeconds + 0.1f);
+
+        Assert.Equal((8, 136), (App.GetCurrentLevel(), App.GetCollectedDiamonds()));
+        Assert.False(gameplay.complete);
+        Assert.False(fixture.complete.IsPresent());
+        Assert.Equal(1, host.engine.Log.CountExactly("Mentes Item = 12"));
+    }
+
+    [Fact]
+    public void EditedStoredValues_NeitherWrapNorHold_TheLargestLevelAndBalanceStayAtTheTop()
+    {
+        var fixture = Open(7);
+        var gameplay = fixture.gameplay;
+        App.SetCurrentLevel(int.MaxValue);
+        App.SetCollectedDiamonds(int.MaxValue - 5);
+        Preferences.SetInt(App.ppStarCollected, int.MaxValue); // as an edited file may hold it
+        gameplay.starCollected = 1;
+        gameplay.points = 12f;
+        ScoreMultiply.achievedMultiply = 3f;
+        gameplay.LoadLevelComplete();
+        Assert.Equal(int.MaxValue, App.GetCurrentLevel());
+        Assert.Equal(int.MaxValue, App.GetCollectedDiamonds());
+        Assert.Equal(0, App.GetStarCollected()); // more than three stars: the special stage is due, the count starts again
+        Assert.True(gameplay.allowSpecialStage);
+        // Leaving the result works out the skin progress of the largest level at once.
+        fixture.complete.nextButton.onClick.Invoke();
+        Assert.True(fixture.reward.IsPresent());
+        fixture.level.ui.diamond.SetCount(int.MaxValue);
+        fixture.level.ui.diamond.PlusOne();
+        Assert.Equal(int.MaxValue, fixture.level.ui.diamond.GetCount());
+    }
+
+    [Theory]
+    [InlineData(-4)]
+    [InlineData(int.MinValue)]
+    public void AStoredLevelBelowOne_PlaysAsLevelOne_AndCompletesToLevelTwo(int stored)
+    {
+        var fixture = Open(7);
+        App.SetCurrentLevel(stored);
+        Assert.Equal(1, App.GetCurrentLevel());
+        fixture.gameplay.LoadLevelComplete();
+        Assert.Equal(2, App.GetCurrentLevel());
+    }
 }

@@ -207,4 +207,37 @@ public sealed class SpecialStageTests : IDisposable
         Assert.Equal("x3", fixture.complete.diamondMultiply.text);
         Assert.True(fixture.complete.IsPresent());
     }
+
+    [Fact]
+    public void AfterTheResultWasLeft_OnlyTheStagesOwnEruptionCompletesTheLevelAgain()
+    {
+        var gameplay = fixture.gameplay;
+        new SceneObject("data").AddComponent<Game.data.DataManager>();
+        App.SetCurrentLevel(9);
+        App.SetCollectedDiamonds(50);
+        gameplay.specialStageActivated = false;
+        gameplay.points = 4f;
+        ScoreMultiply.achievedMultiply = 2f;
+        gameplay.LoadLevelComplete();
+        Assert.Equal((10, 58), (App.GetCurrentLevel(), App.GetCollectedDiamonds()));
+        fixture.complete.nextButton.onClick.Invoke();
+        Assert.True(fixture.reward.IsPresent()); // the skin reward waits; the stage is offered after it
+
+        gameplay.specialStageActivated = true;
+        FizzBehavior.arrived.Invoke(); // the run's geyser arriving late: not the stage's completion
+        Assert.False(gameplay.complete);
+        Assert.Equal(58, App.GetCollectedDiamonds());
+
+        bottle.SetSkin(0, true);
+        host.RunFrames(1);
+        gameplay.OnShakeStart();
+        bottle.drag!.currentLoopCount = 50f;
+        gameplay.OnShakeEnd();
+        host.RunUntil(() => bottle.fizzBehaviour is { pushUpCouroutine: not null }, 5f);
+        gameplay.panelDiamondsCollected = 7;
+        ScoreMultiply.achievedMultiply = 2f;
+        host.RunUntil(() => gameplay.complete, 20f);
+        Assert.Equal((10, 72), (App.GetCurrentLevel(), App.GetCollectedDiamonds()));
+        Assert.Equal("7", fixture.complete.diamondGot.text);
+    }
 }
