@@ -97,3 +97,18 @@ public class SimulateColdProcessBenchmark
     [Benchmark]
     public int SimulateLevel60InANewProcess() => CommandLineBuild.Simulate(executable).code;
 }
+
+/// <summary>
+/// Rendering one skin picture from its model (the shop's and the reward screen's pictures), a mint and a drink. Target:
+/// at most 50 ms each, so the window game renders all eighteen beside the 5 s loader.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 2, iterationCount: 8)]
+public class SkinPictureBenchmark
+{
+    [Benchmark]
+    public byte[] MintPicture() => Content.Templates.CandyParts.Picture(8).Render(Content.Art.Skins.PictureSize, Content.Art.Skins.PictureSize, Content.Art.Skins.PictureSupersample);
+
+    [Benchmark]
+    public byte[] DrinkPicture() => Content.Finale.DrinkModels.Picture(8).Render(Content.Art.Skins.PictureSize, Content.Art.Skins.PictureSize, Content.Art.Skins.PictureSupersample);
+}

@@ -14,7 +14,7 @@ namespace FizzRun.Bot;
 /// row stands on the rocket's way, clear of blades and jelly, centred on rails.
 /// Call <see cref="Step"/> once before every frame.
 /// </summary>
-public sealed class Autopilot(PointerState pointer, int seed = 1)
+public sealed partial class Autopilot(PointerState pointer, int seed = 1)
 {
     private const float LookAhead = 70f;
     private const float MaxSteer = 55f;
@@ -45,6 +45,11 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
         clock += deltaTime;
         if (Gameplay.Instance is not { IsAlive: true } gameplay || Player.Instance is not { IsAlive: true } player) return;
         if (!ReferenceEquals(scanned, gameplay)) Scan(gameplay);
+        if (gameplay.won && playOn)
+        {
+            PlayOn(gameplay, deltaTime);
+            return;
+        }
         if (gameplay.won || player.dead || player.failed)
         {
             if (pressed) pointer.Release();
@@ -302,6 +307,7 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
         swings.Clear();
         pressed = false;
         clock = 0f;
+        ResetPlayOn();
         jitter = (float)(random.NextDouble() - 0.5) * 0.4f;
         foreach (var root in gameplay.sceneObject.scene!.rootObjects)
         {

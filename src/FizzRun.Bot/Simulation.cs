@@ -28,6 +28,18 @@ public enum RunOutcome
 public sealed record RunReport(int level, string scene, RunOutcome outcome, int candies, float width, int multiplier, int diamonds, int stars,
     float seconds, float distance, int frames, double wallSeconds, int levelFrames = 0, double levelWallSeconds = 0)
 {
+    /// <summary>The special stage was offered after the level and played through to the next level.</summary>
+    public bool specialStage { get; init; }
+
+    /// <summary>Diamonds the special stage's eruption hit on the panel.</summary>
+    public int panelDiamonds { get; init; }
+
+    /// <summary>The scene the run ended in: the level's own, or after the special stage the next level's.</summary>
+    public string endScene { get; init; } = scene;
+
+    /// <summary>The stored level number when the run ended: the next level's once the level is complete.</summary>
+    public int endLevel { get; init; } = level;
+
     /// <summary>Game time over wall time for the whole run, start-up and bootstrap included.</summary>
     public double speedup => Speedup(frames, wallSeconds);
 
@@ -40,12 +52,19 @@ public sealed record RunReport(int level, string scene, RunOutcome outcome, int 
     private static double Speedup(int frames, double wall) => wall > 0 ? frames * (double)Simulation.FrameStep / wall : 0;
 }
 
-/// <summary>Plays one level headless from the bootstrap scene, optionally with the <see cref="Autopilot"/>.</summary>
+/// <summary>
+/// Plays one level headless from the bootstrap scene, optionally with the <see cref="Autopilot"/>. With the bot, a
+/// level whose completion brings the third star goes on: through the result screens, the special stage's offer and
+/// its shaking, to the next level's scene.
+/// </summary>
 public static class Simulation
 {
     public const float FrameStep = 1f / 60f;
 
-    public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f, LevelSource? levels = null)
+    /// <param name="stars">Stars stored before the level, 0 to 2: with enough, the level's own stars open the special stage.</param>
+    /// <param name="shakes">The bot's up-and-down shakes of the bottle in the special stage.</param>
+    public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f, LevelSource? levels = null,
+        int stars = 0, int shakes = Autopilot.DefaultShakes)
     {
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HeadlessHostOptions
@@ -58,6 +77,7 @@ public static class Simulation
             failOnHookError = true,
         });
         host.Open(0);
+        if (stars > 0) App.SetStarCollected(stars);
         string scene = App.CurrentLevelSceneName(0);
         int frames = 0;
         while (Scenes.activeScene.name != scene)
@@ -71,38 +91,66 @@ public static class Simulation
         int bootFrames = frames;
         double levelStart = watch.Elapsed.TotalSeconds;
         int diamondsBefore = App.GetCollectedDiamonds();
-        var pilot = new Autopilot(host.pointer, seed) { steer = bot };
-        float runStart = -1f, clock = 0f;
+        var pilot = new Autopilot(host.pointer, seed) { steer = bot, playOn = bot, shakes = shakes };
+        var gameplay = Gameplay.Instance;
+        var player = Player.Instance;
+        float runStart = -1f, clock = 0f, runEnd = 0f;
         var outcome = RunOutcome.TimedOut;
+        RunOutcome? levelOutcome = null;
+        (int candies, float width, int multiplier, float distance) run = default;
+        bool stage = false;
         while (clock < maxSeconds)
         {
             pilot.Step(FrameStep);
             host.RunFrames(1);
             frames++;
             clock += FrameStep;
-            if (Gameplay.Instance is { startMove: true } && runStart < 0f)
+            if (levelOutcome is null)
             {
-                runStart = clock;
-                // The day's login reward, claimed on the menu, is not part of the run's diamonds.
-                diamondsBefore = App.GetCollectedDiamonds();
+                if (Gameplay.Instance is { startMove: true } && runStart < 0f)
+                {
+                    runStart = clock;
+                    // The day's login reward, claimed on the menu, is not part of the run's diamonds.
+                    diamondsBefore = App.GetCollectedDiamonds();
+                }
+                if (Player.Instance is { } p && (p.failed || p.dead)) levelOutcome = RunOutcome.Failed;
+                else if (Gameplay.Instance is { complete: true }) levelOutcome = RunOutcome.Complete;
+                if (levelOutcome is null) continue;
+                runEnd = clock;
+                run = RunFigures(gameplay, player, levelOutcome == RunOutcome.Complete);
+                stage = bot && levelOutcome == RunOutcome.Complete && gameplay is { allowSpecialStage: true };
+                if (!stage)
+                {
+                    outcome = levelOutcome.Value;
+                    break;
+                }
             }
-            if (Player.Instance is { } p && (p.failed || p.dead))
-            {
-                outcome = RunOutcome.Failed;
-                break;
-            }
-            if (Gameplay.Instance is { complete: true })
+            // The special stage is played; the run ends when the next level's scene has taken over.
+            if (Gameplay.Instance is { firstOpen: true } next && !ReferenceEquals(next, gameplay))
             {
                 outcome = RunOutcome.Complete;
                 break;
             }
         }
+        if (levelOutcome is null)
+        {
+            runEnd = clock;
+            run = RunFigures(gameplay, player, complete: false);
+        }
         double levelWall = watch.Elapsed.TotalSeconds - levelStart;
-        var gameplay = Gameplay.Instance;
-        var player = Player.Instance;
-        int multiplier = outcome == RunOutcome.Complete && player is not null ? player.GetMultiply() : 0;
-        return new RunReport(level, scene, outcome, (int)(gameplay?.points ?? 0f), player?.GetMentesWidth() ?? 0f, multiplier,
-            App.GetCollectedDiamonds() - diamondsBefore, gameplay?.starCollected ?? 0, runStart < 0f ? 0f : clock - runStart, player?.transform.position.Z ?? 0f, frames,
-            watch.Elapsed.TotalSeconds, frames - bootFrames, levelWall);
+        return new RunReport(level, scene, outcome, run.candies, run.width, run.multiplier,
+            App.GetCollectedDiamonds() - diamondsBefore, gameplay?.starCollected ?? 0, runStart < 0f ? 0f : runEnd - runStart, run.distance, frames,
+            watch.Elapsed.TotalSeconds, frames - bootFrames, levelWall)
+        {
+            specialStage = stage,
+            panelDiamonds = gameplay?.panelDiamondsCollected ?? 0,
+            endScene = Scenes.activeScene.name,
+            endLevel = App.GetCurrentLevel(),
+        };
     }
+
+    /// <summary>The run's own figures, taken when the level ends (or the time runs out), before any special stage.</summary>
+    private static (int candies, float width, int multiplier, float distance) RunFigures(Gameplay? gameplay, Player? player, bool complete) =>
+        ((int)(gameplay?.points ?? 0f), player?.GetMentesWidth() ?? 0f, complete && player is not null ? player.GetMultiply() : 0,
+            player?.transform.position.Z ?? 0f);
 }

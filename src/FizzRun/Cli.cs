@@ -79,6 +79,19 @@ public static class Cli
         return option;
     }
 
+    /// <summary>Stars stored before the level starts: with enough, the level's own stars bring the third and open the special stage.</summary>
+    public static Option<int> StarsOption()
+    {
+        int most = Game.level.Gameplay.starsForSpecialStage - 1;
+        var option = new Option<int>("--stars") { Description = $"Stars already stored before the level, 0 to {most}." };
+        option.Validators.Add(r =>
+        {
+            if (Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0 || v > most))
+                r.AddError($"--stars must be a whole number from 0 to {most}, not '{t}'.");
+        });
+        return option;
+    }
+
     /// <summary>The --levels option: a folder whose level files take the place of the built-in ones.</summary>
     public static Option<string?> LevelsOption()
     {

@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using FizzRun.Content.Art;
 using FizzRun.Content.Setup;
 using FizzRun.Content.Screens;
 using FizzRun.Engine.Diagnostics;
@@ -113,6 +114,8 @@ public static class PlayCommand
         host.engine.Log.Info("FizzRun " + Bootstrap.Version + ", data in " + folder);
         // Focus lost or the window minimised: the app pauses (and the pause screen comes up in a level).
         host.onAway = AppPause.WindowAway;
+        // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not stall.
+        _ = Task.Run(Skins.RenderPictures);
         if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
         host.Run();

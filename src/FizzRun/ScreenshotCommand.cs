@@ -8,14 +8,15 @@ using FizzRun.Game.services.local;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.services;
+using FizzRun.Game.ui;
 
 namespace FizzRun;
 
 /// <summary>
 /// Opens the game at a level in a window, lets the autopilot play for the given seconds after the level appears (0:
-/// its main menu) and writes what the window shows to a PNG file. With --no-steer the autopilot only starts the run
-/// and the candy rolls straight on, which is how to picture a failure. With --open-prize the gift board of a gift level
-/// is opened and three of its boxes too.
+/// its main menu) and writes what the window shows to a PNG file. After the finish the autopilot taps on through the
+/// result screens and plays the special stage when it is offered (--stars starts the level with stars stored). With
+/// --no-steer the autopilot only starts the run and the candy rolls straight on, which is how to picture a failure.
 /// </summary>
 public static class ScreenshotCommand
 {
@@ -44,9 +45,11 @@ public static class ScreenshotCommand
         ad.AcceptOnlyFromAmong("interstitial", "rewarded");
         var noSteer = new Option<bool>("--no-steer") { Description = "Only start the run: the candy rolls straight on without steering (e.g. into blades, to show the failure screen)." };
         var levels = Cli.LevelsOption();
-        var openPrize = new Option<bool>("--open-prize") { Description = "After a gift level (3, 8, 13, ...), tap OPEN PRIZE and open three gift boxes." };
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, levels, openPrize };
-        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(ad), r.GetValue(levels), r.GetValue(openPrize)));
+        var stars = Cli.StarsOption();
+        var shop = new Option<bool>("--shop") { Description = "Open the skin shop from the main menu's SKINS button, then wait the seconds of --at in it." };
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, levels, shop, stars };
+        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(ad), r.GetValue(levels),
+            r.GetValue(shop), r.GetValue(stars)));
         return command;
     }
 
@@ -73,7 +76,7 @@ public static class ScreenshotCommand
         return $"--out: the folder '{folder}' does not exist.";
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, string? levelsFolder, bool openPrize)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, string? levelsFolder, bool shop, int stars)
     {
         // A broken level stops here, as it stops play, instead of leaving the picture at the loader.
         var levels = Cli.Levels(levelsFolder);
@@ -92,18 +95,25 @@ public static class ScreenshotCommand
         });
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
         host.Open(0);
+        if (stars > 0) App.SetStarCollected(stars);
         string scene = App.CurrentLevelSceneName(0);
         const float Step = 1f / 60f;
         for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != scene; i++) host.engine.Frame(Step);
         // Drawn frames let the loader's fade and the menu settle as a player would see them.
         host.RunFrames(2);
-        var pilot = new Autopilot(host.pointer, 7) { steer = steer };
-        var prizes = openPrize ? new PrizeOpener(host.pointer) : null;
-        for (int i = 0, n = (int)MathF.Round(at / Step); i < n; i++)
+        if (shop)
         {
-            pilot.Step(Step);
-            prizes?.Step(Step);
-            host.engine.Frame(Step);
+            UIManager.Instance?.mainmenu.OnSkinClick();
+            host.RunFrames((int)MathF.Round(at / Step) + 1);
+        }
+        else
+        {
+            var pilot = new Autopilot(host.pointer, 7) { steer = steer, playOn = steer };
+            for (int i = 0, n = (int)MathF.Round(at / Step); i < n; i++)
+            {
+                pilot.Step(Step);
+                host.engine.Frame(Step);
+            }
         }
         if (ad is not null) ShowAd(host, ad);
         host.Screenshot(output);

@@ -99,22 +99,33 @@ public sealed class RewardScreensTests : IDisposable
     }
 
     [Fact]
-    public void ThePrizeOpener_TapsOpenPrizeAndThreeBoxes_AndNothingMore()
+    public void TheAutopilot_PlaysOnThroughTheGiftBoard_OpeningSixBoxesForItsVideo_ThenOnToLevelFour()
     {
         var ui = OpenLevelThree();
         ui.loginReward!.OnDiamondReward();
         host.RunSeconds(1.1f);
-        Gameplay.Instance!.LoadLevelComplete();
-        var opener = new Bot.PrizeOpener(host.pointer);
-        for (int i = 0; i < 60 * 5; i++)
-        {
-            opener.Step(1f / 60f);
-            host.RunFrames(1);
-        }
+        var gameplay = Gameplay.Instance!;
+        gameplay.won = true;
+        gameplay.LoadLevelComplete();
+        int before = App.GetCollectedDiamonds();
+        var pilot = new Bot.Autopilot(host.pointer) { playOn = true };
         var board = ui.gift!;
-        Assert.True(board.IsPresent());
-        Assert.Equal(3, board.currentOpenGift);
-        Assert.True(board.block.enabled);
-        Assert.Equal(6, board.grid.transform.Children.Count(c => c.GetChild(0).sceneObject.GetComponent<Gift>()!.animating));
+        int mostOpened = 0;
+        bool turnGranted = false;
+        for (int i = 0; i < 60 * 25 && Scenes.activeScene.name == "Level 3"; i++)
+        {
+            pilot.Step(1f / 60f);
+            host.RunFrames(1);
+            if (board.IsAlive && board.IsPresent())
+            {
+                mostOpened = Math.Max(mostOpened, board.currentOpenGift);
+                turnGranted |= board.usedAds;
+            }
+        }
+        Assert.Equal("Level 4", Scenes.activeScene.name);
+        Assert.Equal(3, mostOpened);
+        Assert.True(turnGranted);
+        // Six boxes of 50 or 100 each.
+        Assert.InRange(App.GetCollectedDiamonds() - before, 300, 600);
     }
 }

@@ -35,6 +35,31 @@ public sealed class SimulateCommandTests
     }
 
     [Fact]
+    public void AJsonRunThroughTheSpecialStage_ReportsThePanelsDiamondsAndTheNextLevel()
+    {
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = Cli.Run(["simulate", "--level", "4", "--bot", "--stars", "2", "--shakes", "20", "--json"]);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+
+        Assert.Equal(Cli.Ok, code);
+        using var doc = JsonDocument.Parse(output.ToString());
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("specialStage").GetBoolean());
+        Assert.True(root.GetProperty("panelDiamonds").GetInt32() > 0);
+        Assert.Equal("Level 5", root.GetProperty("endScene").GetString());
+        Assert.Equal(5, root.GetProperty("endLevel").GetInt32());
+    }
+
+    [Fact]
     public void RepeatedRuns_CompareByResult_NotByTiming()
     {
         var first = new RunReport(1, "Level 1", RunOutcome.Complete, 6, 17.4f, 12, 72, 0, 30.9f, 1161.7f, 2160, 0.5, 1860, 0.3);

@@ -48,6 +48,28 @@ public static class DrinkModels
         return t;
     }
 
+    /// <summary>
+    /// The bottle of drink <paramref name="id"/> as its model is put together, for its picture: full to the top, as
+    /// it is when it erupts.
+    /// </summary>
+    public static MeshPicture Picture(int id)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(id);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(id, DrinkLooks.All.Length);
+        var m = materials.Value[id];
+        var mesh = liquid.Value[id];
+        var full = new Vector3[mesh.vertexCount];
+        var weights = new float[mesh.blendShapeCount];
+        Array.Fill(weights, 100f);
+        mesh.ApplyBlendShapes(weights, full);
+        return new MeshPicture { viewFrom = new Vector3(0f, 0.3f, -1f) }
+            .Add(mesh, Matrix4x4.Identity, m.liquid, full)
+            .Add(labels.Value[id], Matrix4x4.Identity, m.label)
+            .Add(stripes.Value[id], Matrix4x4.CreateScale(1.01f, 1f, 1.01f), m.stripe)
+            .Add(glass.Value[id], Matrix4x4.Identity, m.glass)
+            .Add(shines.Value[id], Matrix4x4.Identity, m.shine);
+    }
+
     /// <summary>The cap the special stage closes the bottle with.</summary>
     public static SceneObject CapTemplate()
     {

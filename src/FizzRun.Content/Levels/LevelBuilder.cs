@@ -48,6 +48,7 @@ public static class LevelBuilder
         var ui = LevelScreens.Create(0f, level.finishZ);
         ResultScreens.Build(ui);
         RewardScreens.Build(ui);
+        SpecialStageScreens.Build(ui);
         DesktopScreens.Build(ui);
         // The validator guarantees a road after the finish, so there is a last road to stand the bottle behind.
         var finale = FinaleBuilder.Build(level.finishZ, lastRoadEnd, lastRoad is null ? 0f : Drop(level, lastRoad));

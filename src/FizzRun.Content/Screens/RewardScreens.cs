@@ -40,12 +40,19 @@ public static class RewardScreens
 
         float side = GiftCell * 3f + GiftSpacing * 2f;
         Card(t, "board", new Vector2(0f, 60f), new Vector2(side + 80f, side + 80f));
-        var gridRect = Ui.Rect(t, "grid", Middle, new Vector2(0f, 60f), new Vector2(side, side));
-        var grid = gridRect.sceneObject.AddComponent<GridLayout>();
-        grid.cellSize = new Vector2(GiftCell);
-        grid.spacing = new Vector2(GiftSpacing);
-        grid.constraint = GridConstraint.FixedColumnCount;
-        grid.constraintCount = 3;
+        // The grid holds back a spacing after the last column and row: a leading padding of one spacing centres the
+        // boxes, so the area is that much larger than the boxes it holds.
+        float area = side + GiftSpacing * 2f;
+        var gridRect = Ui.Rect(t, "grid", Middle, new Vector2(0f, 60f), new Vector2(area, area));
+        // Three columns from the start: the sizing holds back one spacing per column the grid had before it.
+        var layout = gridRect.sceneObject.AddComponent<GridLayout>();
+        layout.constraint = GridConstraint.FixedColumnCount;
+        layout.constraintCount = 3;
+        var grid = gridRect.sceneObject.AddComponent<FlexibleGrid>();
+        grid.maxItemConstraint = UIGift.boxCount;
+        grid.maxColumnConstraint = 3;
+        grid.spacingX = grid.spacingY = GiftSpacing / area;
+        grid.paddingLeft = grid.paddingTop = GiftSpacing / area;
         view.grid = gridRect.sceneObject;
         view.prefabGift = GiftTemplate();
         // Over the boxes and clear: once enabled it takes the clicks the boxes would get.

@@ -45,33 +45,36 @@ public sealed class Image : Graphic
         }
     }
 
-    /// <summary>Writes the triangles that draw this image, in layout units, into <paramref name="geometry"/>.</summary>
+    /// <summary>
+    /// Writes the triangles that draw this image, in layout units, into <paramref name="geometry"/>. An image turned
+    /// about the screen's normal (z) is drawn turned about its pivot; a positive angle turns it counter-clockwise. The
+    /// pointer still hits its unturned rectangle.
+    /// </summary>
     public void BuildGeometry(UIGeometry geometry)
     {
         ArgumentNullException.ThrowIfNull(geometry);
-        int start = geometry.vertexCount;
-        BuildFlat(geometry);
-        TurnWithRectangles(geometry, start);
+        int first = geometry.vertexCount;
+        BuildUnturned(geometry);
+        float angle = screenAngle;
+        if (angle == 0f) return;
+        var rect = rectTransform;
+        var r = rect.canvasRect;
+        geometry.Rotate(first, r.min + r.size * rect.pivot, angle);
     }
 
-    /// <summary>
-    /// A rectangle turned about z (its object's local rotation) turns the picture about the rectangle's pivot, and so
-    /// do the turns of the rectangles it sits in, the innermost first.
-    /// </summary>
-    private void TurnWithRectangles(UIGeometry geometry, int start)
+    /// <summary>The image's turn about the screen's normal, in radians, from its world rotation.</summary>
+    public float screenAngle
     {
-        if (geometry.vertexCount == start) return;
-        for (var rect = rectTransform; rect is not null; rect = rect.parentRect)
+        get
         {
-            var q = rect.transform.localRotation;
-            if (q.Z == 0f) continue;
-            float angle = 2f * MathF.Atan2(q.Z, q.W);
-            rect.Resolve(out var pivot, out _, out _);
-            geometry.Rotate(start, pivot, angle);
+            var q = transform.rotation;
+            if (q.X == 0f && q.Y == 0f && q.Z == 0f) return 0f;
+            var x = Vector3.Transform(Vector3.UnitX, q);
+            return MathF.Atan2(x.Y, x.X);
         }
     }
 
-    private void BuildFlat(UIGeometry geometry)
+    private void BuildUnturned(UIGeometry geometry)
     {
         var r = drawnRect;
         var uv0 = sprite?.uvMin ?? Vector2.Zero;

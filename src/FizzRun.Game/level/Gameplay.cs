@@ -48,6 +48,10 @@ public sealed partial class Gameplay : Behaviour
     private Action<Transform, float>? onAddSize;
     private Action? onScreenTouch;
     private Action? onRetry;
+    private Action? onSkinShow;
+    private Action? onSkinHide;
+    private Action? onBuyRandomSkin;
+    private Action? onRefreshSkin;
     private Action? onFizzArrived;
     private Action? onEruption;
     private ColaBlast? eruptionSource;
@@ -114,6 +118,14 @@ public sealed partial class Gameplay : Behaviour
         }
         if (ui is { mainmenu: { } mainmenu } && onScreenTouch is not null) mainmenu.onScreenTouch.Remove(onScreenTouch);
         if (ui?.fail is { } fail && onRetry is not null) fail.onRetry.Remove(onRetry);
+        if (ui?.skin is { } shop && onSkinShow is not null)
+        {
+            shop.onShow.Remove(onSkinShow);
+            shop.onHide.Remove(onSkinHide!);
+            shop.onRandomSkin.Remove(onBuyRandomSkin!);
+            shop.onMintClick.Remove(onRefreshSkin!);
+            shop.onDrinkClick.Remove(onRefreshSkin!);
+        }
         if (onFizzArrived is not null) FizzBehavior.arrived.Remove(onFizzArrived);
         UnsubscribeDesktop();
         if (eruptionSource is not null && onEruption is not null) eruptionSource.onEruption.Remove(onEruption);
@@ -141,6 +153,18 @@ public sealed partial class Gameplay : Behaviour
         ui?.mainmenu.onScreenTouch.Add(onScreenTouch);
         ui?.fail?.onRetry.Add(onRetry);
         SubscribeLoginReward();
+        if (ui?.skin is { } shop)
+        {
+            onSkinShow ??= OnSkinShow;
+            onSkinHide ??= OnSkinHide;
+            onBuyRandomSkin ??= OnBuyRandomSkin;
+            onRefreshSkin ??= RefreshSkin;
+            shop.onShow.Add(onSkinShow);
+            shop.onHide.Add(onSkinHide);
+            shop.onRandomSkin.Add(onBuyRandomSkin);
+            shop.onMintClick.Add(onRefreshSkin);
+            shop.onDrinkClick.Add(onRefreshSkin);
+        }
         SubscribeDesktop();
         // The geyser reaching its top completes the level.
         FizzBehavior.arrived.Add(onFizzArrived);

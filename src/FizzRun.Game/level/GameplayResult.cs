@@ -154,8 +154,16 @@ public sealed partial class Gameplay
         if (ColaBlast.Instance is { IsAlive: true } bottle) bottle.DestroyExplosion();
         CameraFollow.Instance?.DestroyConfetti();
         Player.Instance?.mentesModel.ChangeSize(nextLevelMentesSize);
-        // The special stage has no screen in this build, so its offer is passed over rather than left waiting.
-        LoadNextLevel();
+        if (specialStageActivated || !allowSpecialStage)
+        {
+            LoadNextLevel();
+            return;
+        }
+        // The third star came with this level: the special stage is offered once, taken or not.
+        specialStageActivated = true;
+        CameraFollow.Instance?.ActivatePerspective();
+        if (ui?.specialStage is { } offer) offer.Show();
+        else LoadNextLevel();
     }
 
     /// <summary>

@@ -39,8 +39,10 @@ public sealed partial class Gameplay
         bottle?.SetSkin(0, true);
         Player.Instance?.SetSkin(0);
         Player.Instance?.PourMints(specialStagePourSeconds);
+        ui?.specialStage?.Hide();
         if (bottle?.drink is { IsAlive: true } drink) drink.ResetDrink();
     }
+
 
     /// <summary>The shaking time begins: the bottle follows the finger.</summary>
     public void OnShakeStart()
@@ -65,6 +67,7 @@ public sealed partial class Gameplay
 
     private void OnShakeReturned()
     {
+        ui?.specialStageInGame?.Hide();
         if (FinishLine.Instance?.drink is { } drink)
         {
             Tweens.ScaleY(drink, squashY, squashSeconds).Target(drink.sceneObject)

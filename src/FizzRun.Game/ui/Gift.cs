@@ -19,7 +19,7 @@ public sealed class Gift : Behaviour
     public const float unwrapSeconds = 0.3f;
     public const int openedBurst = 5;
     public const float burstDelay = 0.4f;
-    public const float iconSize = 0.07f;
+    public const float burstIconSize = 0.07f;
 
     /// <summary>Wobble slots: the two halves of a swing's rotation and of its squeeze.</summary>
     public const int slotCount = 4;
@@ -160,7 +160,7 @@ public sealed class Gift : Behaviour
         {
             float x = GameRandom.Range(cx - half, cx + half);
             float y = GameRandom.Range(cy - half, cy + half);
-            counter.SpawnUIDiamond(new Vector3(x, y, c.Z), iconSize).Animate(delay);
+            counter.SpawnUIDiamond(new Vector3(x, y, c.Z), burstIconSize).Animate(delay);
         }
     }
 

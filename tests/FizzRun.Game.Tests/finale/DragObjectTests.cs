@@ -1,6 +1,8 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Engine.Rendering;
 using FizzRun.Game.finale;
+using FizzRun.Game.Tests.ui;
+using FizzRun.Game.ui;
 
 namespace FizzRun.Game.Tests.finale;
 
@@ -23,8 +25,15 @@ public sealed class DragObjectTests : IDisposable
         model.AddComponent<BoxCollider>().size = new Vector3(10, 10, 10);
         drag = model.AddComponent<DragObject>();
         drag.cam = cam;
+        var views = new SceneObject("views");
+        views.SetActive(false);
+        ui = views.AddComponent<UIManager>();
+        ui.specialStageInGame = StageScreens.InGame();
+        views.SetActive(true);
         host.RunFrames(1);
     }
+
+    private readonly UIManager ui;
 
     public void Dispose() => host.Dispose();
 
@@ -63,6 +72,7 @@ public sealed class DragObjectTests : IDisposable
         DragThrough(heights);
         Assert.Equal(count, drag.currentLoopCount);
         Assert.Equal(count / 50f, drag.GetForce(), 5);
+        Assert.Equal(count / 50f, ui.specialStageInGame!.slider.fillAmount, 5);
     }
 
     [Fact]
@@ -73,6 +83,7 @@ public sealed class DragObjectTests : IDisposable
         for (int i = 0; i < 30; i++) DragThrough(700f, 1300f);
         Assert.Equal(60f, drag.currentLoopCount);
         Assert.Equal(1f, drag.GetForce());
+        Assert.Equal(1f, ui.specialStageInGame!.slider.fillAmount); // the force bar is full
     }
 
     [Fact]

@@ -99,23 +99,6 @@ public sealed class LevelCompleteTests : IDisposable
     }
 
     [Fact]
-    public void SpecialStageCompletion_KeepsStarsAndLevel_AndPaysThePanelsDiamondsTimesMultiplier()
-    {
-        var fixture = Open(7);
-        App.SetStarCollected(1);
-        fixture.gameplay.specialStageActivated = true;
-        fixture.gameplay.starCollected = 2;
-        fixture.gameplay.points = 40f;
-        fixture.gameplay.panelDiamondsCollected = 7;
-        ScoreMultiply.achievedMultiply = 2f;
-        fixture.gameplay.LoadLevelComplete();
-        Assert.Equal(7, App.GetCurrentLevel());
-        Assert.Equal(1, App.GetStarCollected());
-        Assert.Equal(14, App.GetCollectedDiamonds());
-        Assert.Equal("7", fixture.complete.diamondGot.text);
-    }
-
-    [Fact]
     public void GeyserArrivalAndAPatrolHit_CompleteTheLevelOnce_TheStickmanBurstingWhereItFlew()
     {
         var fixture = Open(7);
@@ -162,7 +145,7 @@ public sealed class LevelCompleteTests : IDisposable
     /// </summary>
     [Theory]
     [InlineData(3, 0, true, false)]
-    [InlineData(3, 2, true, false)] // the third star on a gift level: the special stage offer does not hold the game either
+    [InlineData(3, 2, true, false)] // the third star on a gift level, in a scene without the offer's screen
     [InlineData(4, 2, false, true)]
     [InlineData(1, 0, false, true)]
     public void NextFromTheResult_GoesThroughTheSkinRewardOnlyOffGiftLevels_AndOnToTheNextScene(int n, int storedStars, bool openPrize, bool skinReward)

@@ -6,6 +6,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
 using FizzRun.Game.Tests.finale;
+using FizzRun.Game.Tests.ui;
 using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.Tests.level;
@@ -50,6 +51,7 @@ public sealed class SpecialStageTests : IDisposable
         finishLine.lastRoad = new SceneObject("last road");
         // The finale left the runner kinematic, hidden from sight, before the result screens.
         fixture.level.player.rb.isKinematic = true;
+        StageScreens.Register(fixture.level.ui);
         host.RunFrames(1);
         // The stage's offer marks the stage as taken before it starts it.
         fixture.gameplay.specialStageActivated = true;
@@ -206,6 +208,55 @@ public sealed class SpecialStageTests : IDisposable
         Assert.Equal("7", fixture.complete.diamondGot.text);
         Assert.Equal("x3", fixture.complete.diamondMultiply.text);
         Assert.True(fixture.complete.IsPresent());
+
+        // Level 8 was a gift level, but the stage's own result offers NEXT, not the gift boxes again.
+        Assert.True(fixture.complete.nextButton.sceneObject.activeSelf);
+        Assert.False(fixture.complete.openPrize.sceneObject.activeSelf);
+        host.RunSeconds(0.5f);
+        FizzBehavior.arrived.Invoke(); // the geyser again, or a stickman's fall: the stage completes once
+        Assert.Equal(71, App.GetCollectedDiamonds());
+        Assert.Equal(1, host.engine.Log.CountExactly("diamonds collected: 7"));
+    }
+
+    [Fact]
+    public void AfterTheSwing_TheHintPlays_ThenTheCountdown_ThenFiveSecondsOfShaking_AndTheShakingScreenGoesWithTheReturn()
+    {
+        var gameplay = fixture.gameplay;
+        var ui = fixture.level.ui;
+        float clock = 0f;
+        void Until(Func<bool> condition, float seconds)
+        {
+            for (int i = 0; !condition(); i++)
+            {
+                Assert.True(i < seconds / 0.02f, "timed out");
+                host.RunFrames(1);
+                clock += 0.02f;
+            }
+        }
+        gameplay.OnSpecialStageGo();
+        var model = bottle.drink!;
+        var shakePose = Rotations.FromEuler(ColaBlast.shakeRotation);
+        Until(() => ui.specialStageTutorial!.IsPresent(), 3f);
+        Assert.True(Quaternion.Dot(model.transform.localRotation, shakePose) > 0.99999f); // in the shaking pose, swinging
+        float hint = clock;
+        Until(() => ui.specialStageInGame!.IsPresent(), 2f);
+        Assert.False(ui.specialStageTutorial!.IsPresent());
+        Assert.InRange(clock - hint, 1.2f - 0.03f, 1.2f + 0.05f);
+        float countdown = clock;
+        Assert.False(bottle.drag!.draggable);
+        Until(() => gameplay.shakeStarted, 5f);
+        Assert.InRange(clock - countdown, 4f - 0.03f, 4f + 0.05f);
+        Assert.True(bottle.drag.draggable);
+        float shaking = clock;
+        bottle.drag.currentLoopCount = 30f;
+        Until(() => !gameplay.shakeStarted, 6f);
+        Assert.InRange(clock - shaking, 5f - 0.03f, 5f + 0.05f);
+        Assert.False(bottle.drag.draggable);
+        Assert.True(ui.specialStageInGame!.IsPresent());
+        host.RunSeconds(1.1f); // the bottle is back upright: the shaking screen goes
+        Assert.False(ui.specialStageInGame.IsPresent());
+        Until(() => bottle.fizzBehaviour is not null, 3f);
+        Assert.Equal(30f / 50f * 0.6f, fixture.level.player.explosionHeight, 5);
     }
 
     [Fact]
