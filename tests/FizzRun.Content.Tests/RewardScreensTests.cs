@@ -65,6 +65,20 @@ public sealed class RewardScreensTests : IDisposable
     }
 
     [Fact]
+    public void EnterClaimsTheDay_AndDoesNotStartTheRunUnderTheCalendar()
+    {
+        var ui = OpenLevelThree();
+        host.keyboard.Press(Engine.Input.Key.Enter);
+        host.RunFrames(1);
+        host.keyboard.Release(Engine.Input.Key.Enter);
+        host.RunFrames(2);
+        Assert.Equal(RewardScreens.LoginRewards[0], App.GetCollectedDiamonds());
+        Assert.False(Gameplay.Instance!.screenTouched);
+        host.RunSeconds(1.1f);
+        Assert.False(ui.loginReward!.IsPresent());
+    }
+
+    [Fact]
     public void AfterLevelThree_OpenPrizeOpensNineBoxes_ThreeTapsPay_AndTheBoardIsThenBlocked()
     {
         var ui = OpenLevelThree();
