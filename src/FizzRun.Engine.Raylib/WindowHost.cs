@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using FizzRun.Engine.Audio;
 using FizzRun.Engine.Core;
+using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Input;
 using FizzRun.Engine.Rendering;
 using Raylib_cs;
@@ -36,6 +37,8 @@ public sealed class WindowHost : IDisposable
     {
         this.options = options ??= new WindowHostOptions();
         if (!HasDisplay(out var reason)) throw new NoDisplayException(reason);
+        // The typeface is read and rasterised on a worker while the window opens; only the upload waits for it.
+        var atlas = Task.Run(static () => FontAsset.Prepare(InterFont.Load()));
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
@@ -43,7 +46,11 @@ public sealed class WindowHost : IDisposable
         if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.width, options.height, options.title);
-        if (!Raylib_cs.Raylib.IsWindowReady()) throw new NoDisplayException("The window could not be opened (no OpenGL 3.3 context).");
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            DiscardAtlas(atlas);
+            throw new NoDisplayException("The window could not be opened (no OpenGL 3.3 context).");
+        }
         unsafe
         {
             // Mesa's allocator runs frames about three times slower until one large block has been taken and freed.
@@ -52,6 +59,7 @@ public sealed class WindowHost : IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         if (options.fitMonitor) FitMonitor(options);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        StartupTrace.Mark("window");
 
         var folder = options.dataFolder;
         if (folder is null)
@@ -78,21 +86,38 @@ public sealed class WindowHost : IDisposable
             });
             Timing.Time.targetFrameRate = options.targetFrameRate;
             if (fitNote is not null) engine.Log.Warning(fitNote);
-            font = new FontAsset(InterFont.Load());
+            StartupTrace.Mark("engine");
+            font = new FontAsset(atlas.GetAwaiter().GetResult());
+            StartupTrace.Mark("font");
             cache = new GpuCache();
             sceneDrawer = new SceneDrawer(cache);
             uiDrawer = new UIDrawer(cache, font);
+            StartupTrace.Mark("shaders");
             if (options.audio)
             {
                 audio = RaylibAudio.Open(engine.Log);
                 AudioOutput.Install(engine, audio);
+                StartupTrace.Mark("audio device");
             }
         }
         catch
         {
+            if (font is null) DiscardAtlas(atlas);
             engine?.Dispose();
             Raylib_cs.Raylib.CloseWindow();
             throw;
+        }
+    }
+
+    private static void DiscardAtlas(Task<FontAsset.Atlas> atlas)
+    {
+        try
+        {
+            FontAsset.Discard(atlas.GetAwaiter().GetResult());
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException)
+        {
+            // The typeface could not be read: there is nothing to free.
         }
     }
 
@@ -207,9 +232,49 @@ public sealed class WindowHost : IDisposable
         ReadPointer();
         ReadKeyboard();
         ReadGamepad();
+        // The pictures of the first frame are rasterised side by side while the frame runs, not one after the other
+        // as the first draw would ask for them.
+        var pictures = firstFrameDrawn || !draw ? null : PreparePictures();
         engine.Frame(dt);
         audio?.Update();
-        if (draw) Draw(null);
+        if (!draw) return;
+        if (!firstFrameDrawn)
+        {
+            StartupTrace.Mark("first update");
+            pictures?.Wait();
+            StartupTrace.Mark("pictures");
+        }
+        Draw(null);
+        if (firstFrameDrawn) return;
+        firstFrameDrawn = true;
+        if (StartupTrace.FirstFrame() is { } line) engine.Log.Info(line);
+    }
+
+    private bool firstFrameDrawn;
+
+    /// <summary>Rasterises, on workers, the pictures that the shown canvases and the renderers still have to make.</summary>
+    private Task? PreparePictures()
+    {
+        var pending = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        var world = RenderWorld.Of(engine);
+        var graphics = new List<UI.Graphic>();
+        foreach (var canvas in world.Canvases)
+        {
+            graphics.Clear();
+            canvas.CollectGraphics(graphics);
+            foreach (var g in graphics)
+            {
+                if (g is UI.Image { sprite.texture: { isPending: true } t }) pending.Add(t);
+                else if (g is UI.TextLabel label)
+                    foreach (var sprite in label.spriteSheet)
+                        if (sprite?.texture is { isPending: true } s) pending.Add(s);
+            }
+        }
+        foreach (var r in world.Renderers)
+            foreach (var m in r.sharedMaterials)
+                if (m?.mainTexture is { isPending: true } t) pending.Add(t);
+        if (pending.Count == 0) return null;
+        return Task.Run(() => Parallel.ForEach(pending, static t => t.Prepare()));
     }
 
     private void ApplyFrameRate(bool pace)

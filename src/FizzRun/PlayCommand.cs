@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using FizzRun.Content.Art;
 using FizzRun.Content.Setup;
+using FizzRun.Content.Sounds;
 using FizzRun.Content.Screens;
 using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Raylib;
@@ -91,6 +92,8 @@ public static class PlayCommand
 
     private static int Play(PlayOptions o)
     {
+        // The sounds are synthesised while the window opens.
+        SoundBank.PrepareInBackground();
         var levels = Cli.Levels(o.levels);
         levels.CheckAll();
         var folder = PrepareDataFolder(o.dataDir);
@@ -118,6 +121,7 @@ public static class PlayCommand
         _ = Task.Run(Skins.RenderPictures);
         if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
+        StartupTrace.Mark("first scene");
         host.Run();
         return Cli.Ok;
     }
