@@ -248,6 +248,44 @@ public sealed class WindowHost : IDisposable
         if (firstFrameDrawn) return;
         firstFrameDrawn = true;
         if (StartupTrace.FirstFrame() is { } line) engine.Log.Info(line);
+        // What the first frame did not need is made now, beside the loader: the rest of the scene's pictures, and
+        // whatever the game asked to wait until the first frame was on the screen.
+        PrepareSceneInBackground();
+        engine.sceneManager.sceneActivated += _ => PrepareSceneInBackground();
+        onFirstFrame?.Invoke();
+    }
+
+    /// <summary>Called once, when the first frame is on the screen: the moment for start-up work that need not delay it.</summary>
+    public Action? onFirstFrame { get; set; }
+
+    /// <summary>
+    /// Rasterises on workers every picture the open scenes still have to make, switched-off objects included, so a
+    /// screen or a HUD shown later (at the first touch) does not wait for its pictures.
+    /// </summary>
+    private void PrepareSceneInBackground()
+    {
+        var pending = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        var images = new List<UI.Image>();
+        var labels = new List<UI.TextLabel>();
+        var renderers = new List<MeshRenderer>();
+        foreach (var scene in engine.sceneManager.AllScenes())
+        {
+            foreach (var root in scene.rootObjects)
+            {
+                root.GetComponentsInChildren(images, includeInactive: true);
+                root.GetComponentsInChildren(labels, includeInactive: true);
+                root.GetComponentsInChildren(renderers, includeInactive: true);
+            }
+        }
+        foreach (var image in images)
+            if (image.sprite?.texture is { isPending: true } t) pending.Add(t);
+        foreach (var label in labels)
+            foreach (var sprite in label.spriteSheet)
+                if (sprite?.texture is { isPending: true } t) pending.Add(t);
+        foreach (var r in renderers)
+            foreach (var m in r.sharedMaterials)
+                if (m?.mainTexture is { isPending: true } t) pending.Add(t);
+        if (pending.Count > 0) _ = Task.Run(() => Parallel.ForEach(pending, static t => t.Prepare()));
     }
 
     private bool firstFrameDrawn;

@@ -117,8 +117,9 @@ public static class PlayCommand
         host.engine.Log.Info("FizzRun " + Bootstrap.Version + ", data in " + folder);
         // Focus lost or the window minimised: the app pauses (and the pause screen comes up in a level).
         host.onAway = AppPause.WindowAway;
-        // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not stall.
-        _ = Task.Run(Skins.RenderPictures);
+        // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not
+        // stall; they start once the first frame is on the screen, so they do not delay it.
+        host.onFirstFrame = static () => _ = Task.Run(Skins.RenderPictures);
         if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
         StartupTrace.Mark("first scene");
