@@ -442,10 +442,33 @@ public sealed class WindowHost : IDisposable
         {
             Raylib_cs.Raylib.ClearBackground(Letterbox);
             SceneDrawer.DrawSky(world, vx, vy, vw, vh);
+            if (recording is { } rec)
+            {
+                rec.Add(DrawRecording.Kind.Clear).color = Letterbox;
+                SceneDrawer.RecordSky(rec, world, vx, vy, vw, vh);
+            }
             if (world.mainCamera is { } camera) sceneDrawer.Draw(world, camera, vx, vy, vw, vh);
             uiDrawer.Draw(world, vx, vy, vw, vh);
             if (screenshotPath is not null) Capture(screenshotPath, vx, vy, vw, vh);
         }
+    }
+
+    private DrawRecording? recording;
+
+    /// <summary>Draws the current state once, recording what the frame hands to raylib.</summary>
+    internal DrawRecording RecordFrame()
+    {
+        var rec = new DrawRecording();
+        recording = sceneDrawer.recording = uiDrawer.recording = rec;
+        try
+        {
+            Draw(null);
+        }
+        finally
+        {
+            recording = sceneDrawer.recording = uiDrawer.recording = null;
+        }
+        return rec;
     }
 
     private static void Capture(string path, int x, int y, int w, int h)
