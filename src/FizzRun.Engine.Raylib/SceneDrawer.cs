@@ -223,16 +223,31 @@ internal sealed class SceneDrawer : IDisposable
         {
             var ps = systems[s];
             var tintColor = ps.material?.color ?? Maths.Color.white;
+            uint texture = ps.material?.mainTexture is { } picture ? cache.Texture(picture).Id : particleTexture.Id;
+            float flutter = ps.flutter * MathF.Tau;
+            int index = 0;
             foreach (ref readonly var p in ps.Particles)
             {
                 // A flushed batch starts over with the default texture: name ours for every quad (free when unchanged).
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(particleTexture.Id);
+                Rlgl.SetTexture(texture);
                 Rlgl.Begin((int)DrawMode.Quads);
                 var c = p.color * tintColor;
                 Rlgl.Color4ub(RaylibConvert.ToByte(c.r), RaylibConvert.ToByte(c.g), RaylibConvert.ToByte(c.b), RaylibConvert.ToByte(c.a));
                 var hr = right * (p.size * 0.5f);
                 var hu = up * (p.size * 0.5f);
+                if (flutter != 0f)
+                {
+                    // Each flake turns at its own phase and slant, from its place in the buffer and its own life.
+                    float phase = index * 2.399f;
+                    float turn = MathF.Cos(p.age * flutter + phase);
+                    float slant = phase + p.age * flutter * 0.35f;
+                    var axis = right * MathF.Cos(slant) + up * MathF.Sin(slant);
+                    var across = up * MathF.Cos(slant) - right * MathF.Sin(slant);
+                    hr = axis * (p.size * 0.5f * (0.15f + 0.85f * MathF.Abs(turn)));
+                    hu = across * (p.size * 0.25f);
+                }
+                index++;
                 Vertex(p.position - hr - hu, 0, 1);
                 Vertex(p.position + hr - hu, 1, 1);
                 Vertex(p.position + hr + hu, 1, 0);

@@ -27,7 +27,8 @@ public static class Palette
     public static readonly Color Danger = new(1f, 0.35f, 0.35f, 0.35f);
 
     public static readonly Color UiInk = new(0.2f, 0.18f, 0.32f);
-    public static readonly Color UiPanel = new(1f, 1f, 1f, 0.92f);
+    // Cards are opaque: a result over the busy score tower or the road must read on a clean ground.
+    public static readonly Color UiPanel = new(1f, 1f, 1f, 1f);
     public static readonly Color UiShade = new(0.16f, 0.12f, 0.3f, 0.35f);
     public static readonly Color UiAccent = new(1f, 0.45f, 0.62f);
     public static readonly Color UiGreen = new(0.35f, 0.85f, 0.5f);

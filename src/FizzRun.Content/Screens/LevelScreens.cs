@@ -12,6 +12,14 @@ public static class LevelScreens
 {
     private static readonly Color Ink = Palette.UiInk;
 
+    /// <summary>The diamond counter's pill centre, right of where the flying icons land.</summary>
+    public const float CounterPillShift = 62f;
+
+    /// <summary>Where the count's text starts, left of the icons' landing point by half its inline diamond.</summary>
+    public const float CounterTextLeft = -32f;
+
+    public const float CounterTextWidth = 230f;
+
     public static UIManager Create(float startZ, float finishZ)
     {
         var menu = MainMenu();
@@ -129,14 +137,19 @@ public static class LevelScreens
         var o = Ui.Screen("Diamond", 30);
         var t = o.transform;
         var view = o.AddComponent<UIDiamond>();
+        // Flying icons end at the counter's own diamond (where UIDiamond sends them), so the count starts there and its
+        // digits run to the right, away from the icons' way in; the digits also sit on a layer above the icons.
         var at = new Vector2(0.8f, 0.93f);
-        Ui.Card(t, "pill", at, Vector2.Zero, new Vector2(290f, 100f), Palette.UiPanel);
-        view.count = Ui.Text(t, "count", at, new Vector2(0f, 0f), new Vector2(270f, 90f), UIDiamond.CountPrefix + "0", 58f, Ink);
-        view.count.spriteSheet = [Icons.Diamond];
-        view.diamond = Ui.Stretch(t, "icon size");
+        Ui.Card(t, "pill", at, new Vector2(CounterPillShift, 0f), new Vector2(280f, 100f), Palette.UiPanel);
         var layer = Ui.Stretch(t, "flying diamonds");
         view.animationCanvas = layer.sceneObject.AddComponent<Canvas>();
         view.animationCanvas.sortingOrder = 31;
+        var digits = Ui.Stretch(t, "count layer");
+        digits.sceneObject.AddComponent<Canvas>().sortingOrder = 32;
+        view.count = Ui.Text(digits.transform, "count", at, new Vector2(CounterTextLeft + CounterTextWidth * 0.5f, 0f), new Vector2(CounterTextWidth, 90f),
+            UIDiamond.CountPrefix + "0", 58f, Ink, TextAlignment.Left);
+        view.count.spriteSheet = [Icons.Diamond];
+        view.diamond = Ui.Stretch(t, "icon size");
         view.uiDiamondPickPrefab = DiamondPickTemplate();
         // Diamond rows and bottles send up to a dozen icons at once.
         view.sparePicks = 12;
@@ -148,6 +161,8 @@ public static class LevelScreens
     {
         var o = Ui.Screen("Star Status", 25);
         var view = o.AddComponent<UIStarStatus>();
+        // The view is up from the start with its panel pushed off the side, so every star's slide-in is seen.
+        view.showOnAwake = true;
         const float W = 380f, H = 150f;
         var panel = SceneObject.Create("status", o.transform);
         var rect = panel.AddComponent<LayoutRect>();

@@ -38,14 +38,15 @@ public static class ResultScreens
         var normal = SubView(t, "normal mode", 41);
         view.normalMode = normal;
         var n = normal.transform;
-        Ui.Image(n, "ribbon", Middle, new Vector2(0f, 560f), new Vector2(900f, 190f), Palette.UiAccent);
-        Ui.Text(n, "title", Middle, new Vector2(0f, 565f), new Vector2(880f, 170f), "LEVEL COMPLETE!", 92f, Color.white);
+        // The banner, the stars and the card each keep a band of their own: the raised middle star stays clear of both.
+        Ui.Image(n, "ribbon", Middle, new Vector2(0f, 650f), new Vector2(900f, 190f), Palette.UiAccent);
+        Ui.Text(n, "title", Middle, new Vector2(0f, 655f), new Vector2(880f, 170f), "LEVEL COMPLETE!", 92f, Color.white);
         var row = o.AddComponent<EarnedStars>();
         row.view = view;
         row.stars = new Image[Gameplay.starsForSpecialStage];
         for (int i = 0; i < row.stars.Length; i++)
         {
-            var offset = new Vector2((i - 1) * 180f, i == 1 ? 400f : 370f);
+            var offset = new Vector2((i - 1) * 190f, i == 1 ? 410f : 385f);
             row.stars[i] = Ui.Image(n, "star " + (i + 1).ToString(CultureInfo.InvariantCulture), Middle, offset, new Vector2(170f), Color.white, Icons.StarEmpty);
         }
 
@@ -57,6 +58,13 @@ public static class ResultScreens
         Ui.Image(t, "rule", Middle, new Vector2(0f, 40f), new Vector2(720f, 10f), new Color(0.88f, 0.87f, 0.94f));
         view.diamondTotal = Ui.Text(t, "total", Middle, new Vector2(0f, -90f), new Vector2(760f, 150f), UIDiamond.CountPrefix + "0", 120f, Palette.Darken(Palette.Diamond, 0.35f));
         view.diamondTotal.spriteSheet = [Icons.Diamond];
+        // The total the level controller writes stays exact on its own hidden label; the one on the card counts up to it.
+        var counted = Ui.Text(t, "total shown", Middle, new Vector2(0f, -90f), new Vector2(760f, 150f), UIDiamond.CountPrefix + "0", 120f, Palette.Darken(Palette.Diamond, 0.35f));
+        counted.spriteSheet = [Icons.Diamond];
+        view.diamondTotal.enabled = false;
+        var countUp = o.AddComponent<LabelCountUp>();
+        countUp.source = view.diamondTotal;
+        countUp.shown = counted;
 
         view.nextButton = PillButton(t, "next", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiGreen, "NEXT", 88f);
         // It shares the next button's place and shadow, and is switched on instead of it.
@@ -92,7 +100,7 @@ public static class ResultScreens
         var view = o.AddComponent<UIReward>();
         Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
         Ui.Card(t, "card", Middle, new Vector2(0f, 120f), new Vector2(860f, 940f), Palette.UiPanel);
-        Ui.Text(t, "title", Middle, new Vector2(0f, 480f), new Vector2(820f, 130f), "NEW SKIN", 100f, Palette.UiAccent);
+        view.title = Ui.Text(t, "title", Middle, new Vector2(0f, 480f), new Vector2(820f, 130f), UIReward.nextSkinTitle, 100f, Palette.UiAccent);
         view.drinkContainer = Ui.Rect(t, "drinks", Middle, new Vector2(0f, 130f), new Vector2(420f, 520f)).sceneObject;
         view.mintContainer = Ui.Rect(t, "mints", Middle, new Vector2(0f, 130f), new Vector2(480f, 480f)).sceneObject;
         view.drinkImages = SkinImages(view.drinkContainer.transform, new Vector2(380f, 500f));
