@@ -21,6 +21,8 @@ internal sealed class SceneDrawer : IDisposable
     private readonly Texture2D particleTexture;
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batches = [];
     private readonly List<Batch> activeBatches = [];
+    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> groundBatches = [];
+    private readonly List<Batch> activeGround = [];
     private readonly List<Transparent> transparents = [];
     private readonly List<MeshRenderer> singles = [];
     private int frame;
@@ -110,6 +112,8 @@ internal sealed class SceneDrawer : IDisposable
     {
         foreach (var b in activeBatches) b.count = 0;
         activeBatches.Clear();
+        foreach (var b in activeGround) b.count = 0;
+        activeGround.Clear();
         transparents.Clear();
         singles.Clear();
         var camPos = camera.transform.position;
@@ -123,6 +127,11 @@ internal sealed class SceneDrawer : IDisposable
             var model = r.transform.localToWorldMatrix;
             if (!camera.IsVisible(mesh.bounds.Transformed(model), viewProjection)) continue;
             drawnMeshes++;
+            if (mat.renderMode == RenderMode.Transparent && mat.unsorted && r is not MorphMeshRenderer && !mat.doubleSided)
+            {
+                AddToBatch(groundBatches, activeGround, mesh, mat, model);
+                continue;
+            }
             if (mat.renderMode == RenderMode.Transparent)
             {
                 transparents.Add(new Transparent(r, Vector3.DistanceSquared(camPos, model.Translation)));
@@ -133,19 +142,30 @@ internal sealed class SceneDrawer : IDisposable
                 singles.Add(r);
                 continue;
             }
-            if (!batches.TryGetValue((mesh, mat), out var batch))
-            {
-                batch = new Batch(mesh, mat);
-                batches[(mesh, mat)] = batch;
-            }
-            if (batch.count == 0) activeBatches.Add(batch);
-            batch.Add(RaylibConvert.ToRaylib(model));
+            AddToBatch(batches, activeBatches, mesh, mat, model);
         }
+    }
+
+    private static void AddToBatch(Dictionary<(EngineMesh, EngineMaterial), Batch> all, List<Batch> active, EngineMesh mesh, EngineMaterial mat, in Matrix4x4 model)
+    {
+        if (!all.TryGetValue((mesh, mat), out var batch))
+        {
+            batch = new Batch(mesh, mat);
+            all[(mesh, mat)] = batch;
+        }
+        if (batch.count == 0) active.Add(batch);
+        batch.Add(RaylibConvert.ToRaylib(model));
     }
 
     private void DrawOpaque()
     {
-        foreach (var b in activeBatches)
+        DrawBatches(activeBatches);
+        foreach (var r in singles) DrawOne(r);
+    }
+
+    private void DrawBatches(List<Batch> list)
+    {
+        foreach (var b in list)
         {
             var gpu = cache.Mesh(b.mesh);
             if (b.count >= InstancingThreshold)
@@ -166,11 +186,16 @@ internal sealed class SceneDrawer : IDisposable
                 }
             }
         }
-        foreach (var r in singles) DrawOne(r);
     }
 
     private void DrawTransparent()
     {
+        if (activeGround.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            DrawBatches(activeGround);
+            Rlgl.EnableDepthMask();
+        }
         if (transparents.Count == 0) return;
         // Far to near; insertion sort keeps it allocation-free and the order barely changes between frames.
         for (int i = 1; i < transparents.Count; i++)

@@ -20,9 +20,10 @@ public static class CandyParts
 
     /// <summary>
     /// Fills <paramref name="visual"/> with the forms and caps and puts a <see cref="Mentes"/> on
-    /// <paramref name="candyObject"/>, its collider object below it.
+    /// <paramref name="candyObject"/>, its collider object below it. With a <paramref name="shadowDrop"/> (how far the
+    /// road lies below the candy's middle) a soft shadow lies on the road under it.
     /// </summary>
-    public static Mentes Dress(SceneObject candyObject, Transform visual, float width, int skin = 0)
+    public static Mentes Dress(SceneObject candyObject, Transform visual, float width, int skin = 0, float shadowDrop = float.NaN)
     {
         var candy = candyObject.AddComponent<Mentes>();
         candy.width = width;
@@ -44,6 +45,9 @@ public static class CandyParts
         var collider = Build.Child(candyObject.transform, "mentes collider");
         collider.transform.localScale = new Vector3(width, Thickness, Thickness);
         candy.mentesCollider = collider.transform;
+        // The shadow hangs under the collider object, which the candy's width scales along x, so it always fits.
+        if (!float.IsNaN(shadowDrop))
+            Build.Model(collider.transform, "shadow", Meshes.GroundQuad, Materials.CandyShadow, new Vector3(0f, -shadowDrop / Thickness, 0f), new Vector3(1.3f, 1f, 1.7f));
         return candy;
     }
 

@@ -19,7 +19,7 @@ public static class Rig
         body.constraints = BodyConstraints.FreezeRotation;
         var model = Build.Child(root.transform, "model");
         var candyObject = Build.Child(root.transform, "mentes");
-        var candy = CandyParts.Dress(candyObject, model.transform, width);
+        var candy = CandyParts.Dress(candyObject, model.transform, width, shadowDrop: Course.RideHeight - Course.Surface - 0.06f);
         candy.mentesCollider.sceneObject.layer = CandyParts.RunnerLayer;
         candy.mentesCollider.sceneObject.AddComponent<BoxCollider>().size = Vector3.One;
         var player = root.AddComponent<Player>();
