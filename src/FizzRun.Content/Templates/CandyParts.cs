@@ -15,6 +15,9 @@ public static class CandyParts
     /// <summary>Candy height (and depth) in model units.</summary>
     public const float Thickness = 3f;
 
+    /// <summary>The cut piece's mass: the blade's sideways push of 150 sends it off at about 12 units a second.</summary>
+    public const float CutPieceMass = 12f;
+
     private static readonly Lazy<Mesh[]> forms = new(() => [Meshes.CandyBody(10), Meshes.CandyBody(6), Meshes.CandyBody(3)]);
     private static readonly float[] formLengths = [12f, 5f, 0f];
 
@@ -57,7 +60,8 @@ public static class CandyParts
         var t = SceneObject.CreateTemplate("mentos cut");
         Dress(t, t.transform, 3f);
         var body = t.AddComponent<PhysicsBody>();
-        body.constraints = BodyConstraints.FreezeRotation;
+        // Heavy enough that the blade's push throws it off the road in a short arc the camera sees, not out of sight at once.
+        body.mass = CutPieceMass;
         t.AddComponent<MentosCut>();
         return t;
     }

@@ -46,7 +46,7 @@ internal sealed partial class PhysicsWorld
         var rigid = world.CreateRigidBody();
         rigid.Position = t.position.ToJitter();
         rigid.Orientation = t.rotation.ToJitter();
-        var e = new BodyEntry(this, rigid, t, b) { stamp = t.changeStamp };
+        var e = new BodyEntry(this, rigid, t, b) { stamp = t.changeStamp, massDirty = true };
         rigid.Tag = e;
         rigid.AffectedByGravity = b.useGravity;
         rigid.AllowedMotion = PhysicsBody.ToMotionAxes(b.constraints);
@@ -236,7 +236,8 @@ internal sealed partial class PhysicsWorld
     private static void UpdateMass(BodyEntry e)
     {
         e.massDirty = false;
-        if (e.body is null || e.rigid.Shapes.Count == 0) return;
+        // Without shapes the body still takes its mass (with a unit inertia scaled to it), so a push moves it by it.
+        if (e.body is null) return;
         e.rigid.SetMassInertia(e.body.mass);
     }
 
