@@ -4,6 +4,9 @@ namespace FizzRun.Content.Art;
 public static class Palette
 {
     public static readonly Color Mint = new(0.55f, 0.93f, 0.78f);
+
+    /// <summary>The classic candy's own mint: deep enough to stand out from the pale road, striped in white.</summary>
+    public static readonly Color CandyMint = new(0.12f, 0.76f, 0.6f);
     public static readonly Color Cream = new(1f, 0.97f, 0.92f);
     public static readonly Color Bubblegum = new(1f, 0.55f, 0.72f);
     public static readonly Color Lemon = new(1f, 0.86f, 0.3f);

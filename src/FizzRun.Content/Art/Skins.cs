@@ -13,7 +13,7 @@ public static class Skins
     private static readonly (string name, Color body, Color stripe)[] MintLooks =
     [
         // A deep mint with white stripes: the pale road and its lavender stripes must not swallow it.
-        ("Classic", new Color(0.12f, 0.76f, 0.6f), Color.white),
+        ("Classic", Palette.CandyMint, Color.white),
         ("Bubblegum", Palette.Bubblegum, new Color(1f, 0.85f, 0.9f)),
         ("Lemon", Palette.Lemon, new Color(1f, 0.98f, 0.8f)),
         ("Blueberry", Palette.Sky, new Color(0.85f, 0.93f, 1f)),

@@ -69,7 +69,7 @@ public static class LevelScreens
         levelGuide.finaleText = Ui.Text(guide.transform, "finale number", new Vector2(0.5f), new Vector2(310f, -82f), new Vector2(120f, 60f), "", 34f, Ink);
 
         menu.settings = Ui.RoundButton(t, "settings", new Vector2(0f, 1f), new Vector2(110f, -110f), 130f, Palette.Grape, Icons.Gear);
-        menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(130f, 190f), 170f, Palette.UiAccent, Icons.Candy(Palette.Mint, Palette.Cream));
+        menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(130f, 190f), 170f, Palette.UiAccent, Icons.Candy(Palette.CandyMint, Color.white));
         Ui.Text(t, "skins label", new Vector2(0f, 0f), new Vector2(130f, 70f), new Vector2(260f, 70f), "SKINS", 48f, Color.white);
 
         Ui.Image(t, "hint pill", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(740f, 120f), Palette.UiInk.WithAlpha(0.55f));
@@ -113,7 +113,7 @@ public static class LevelScreens
 
         var corner = new Vector2(0.2f, 0.93f);
         Ui.Card(t, "candy pill", corner, Vector2.Zero, new Vector2(260f, 100f), Palette.UiPanel);
-        Ui.Image(t, "candy icon", corner, new Vector2(-70f, 0f), new Vector2(84f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
+        Ui.Image(t, "candy icon", corner, new Vector2(-70f, 0f), new Vector2(84f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
         hud.lengthGot = Ui.Text(t, "candies", corner, new Vector2(40f, 0f), new Vector2(150f, 80f), "0", 58f, Ink);
 
         hud.status = Ui.Text(t, "status", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 140f), "", 96f, Palette.Lemon);

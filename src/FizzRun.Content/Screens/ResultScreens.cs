@@ -14,6 +14,10 @@ public static class ResultScreens
 {
     public const float DeclineSeconds = 2f;
 
+    /// <summary>The failure card's and button's heights from the middle of the view, in layout units.</summary>
+    public const float FailCardY = 500f;
+    public const float FailButtonY = -660f;
+
     /// <summary>The level-complete reward button's label: without a rewarded video it only mutes the fizz.</summary>
     public const string MuteLabel = "MUTE FIZZ";
 
@@ -51,7 +55,7 @@ public static class ResultScreens
         }
 
         Ui.Card(t, "card", Middle, new Vector2(0f, 20f), new Vector2(860f, 480f), Palette.UiPanel);
-        Ui.Image(t, "candy icon", Middle, new Vector2(-290f, 150f), new Vector2(130f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
+        Ui.Image(t, "candy icon", Middle, new Vector2(-290f, 150f), new Vector2(130f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
         view.diamondGot = Ui.Text(t, "got", Middle, new Vector2(-120f, 150f), new Vector2(200f, 110f), "0", 84f, Ink);
         Ui.Image(t, "multiply badge", Middle, new Vector2(200f, 150f), new Vector2(260f, 130f), Palette.Lemon);
         view.diamondMultiply = Ui.Text(t, "multiply", Middle, new Vector2(200f, 150f), new Vector2(250f, 120f), "x1", 84f, Ink);
@@ -84,11 +88,12 @@ public static class ResultScreens
         var t = o.transform;
         var view = o.AddComponent<UIFail>();
         Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
-        Ui.Card(t, "card", Middle, new Vector2(0f, 180f), new Vector2(820f, 520f), Palette.UiPanel);
-        Ui.Text(t, "title", Middle, new Vector2(0f, 330f), new Vector2(780f, 150f), "OOPS!", 130f, Palette.BladeRed);
-        Ui.Text(t, "line", Middle, new Vector2(0f, 170f), new Vector2(760f, 110f), "The candy got lost", 62f, Ink);
-        Ui.Image(t, "candy", Middle, new Vector2(0f, 40f), new Vector2(150f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
-        view.retry = PillButton(t, "retry", new Vector2(0f, -300f), new Vector2(620f, 170f), Palette.Tangerine, "TRY AGAIN", 84f);
+        // The card stands high and the button low: the band between them is where the candy falls out of sight.
+        Ui.Card(t, "card", Middle, new Vector2(0f, FailCardY), new Vector2(820f, 520f), Palette.UiPanel);
+        Ui.Text(t, "title", Middle, new Vector2(0f, FailCardY + 150f), new Vector2(780f, 150f), "OOPS!", 130f, Palette.BladeRed);
+        Ui.Text(t, "line", Middle, new Vector2(0f, FailCardY - 10f), new Vector2(760f, 110f), "The candy got lost", 62f, Ink);
+        Ui.Image(t, "candy", Middle, new Vector2(0f, FailCardY - 140f), new Vector2(150f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
+        view.retry = PillButton(t, "retry", new Vector2(0f, FailButtonY), new Vector2(620f, 170f), Palette.Tangerine, "TRY AGAIN", 84f);
         o.SetActive(true);
         return view;
     }

@@ -13,6 +13,7 @@ public sealed partial class Gameplay
     private IEnumerator<Wait> CoLevelFailed()
     {
         Player.Instance?.StopMovement();
+        Player.Instance?.TumbleAway();
         if (ui is not null)
         {
             ui.fail?.Show();
