@@ -10,7 +10,8 @@ namespace FizzRun;
 /// <summary>
 /// Opens the game at a level in a window, lets the autopilot play for the given seconds after the level appears (0:
 /// its main menu) and writes what the window shows to a PNG file. With --no-steer the autopilot only starts the run
-/// and the candy rolls straight on, which is how to picture a failure.
+/// and the candy rolls straight on, which is how to picture a failure; with --go-on it also taps NEXT on the
+/// level-complete screen, which is how to picture the skin reward.
 /// </summary>
 public static class ScreenshotCommand
 {
@@ -35,12 +36,13 @@ public static class ScreenshotCommand
             if (r.GetValueOrDefault<string?>() is { } w && PlayCommand.WindowSize(w) is null) r.AddError($"--window must be WIDTHxHEIGHT between 200x200 and 4096x4096, not \"{w}\".");
         });
         var noSteer = new Option<bool>("--no-steer") { Description = "Only start the run: the candy rolls straight on without steering (e.g. into blades, to show the failure screen)." };
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer };
-        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer)));
+        var goOn = new Option<bool>("--go-on") { Description = "Also tap NEXT on the level-complete screen a second after it opens (e.g. to show the skin reward)." };
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, goOn };
+        command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(goOn)));
         return command;
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, bool goOn)
     {
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open a window for the screenshot: " + reason);
         var size = window is null ? (540, 960) : PlayCommand.WindowSize(window)!.Value;
@@ -60,7 +62,7 @@ public static class ScreenshotCommand
         for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != scene; i++) host.engine.Frame(Step);
         // Drawn frames let the loader's fade and the menu settle as a player would see them.
         host.RunFrames(2);
-        var pilot = new Autopilot(host.pointer, 7) { steer = steer };
+        var pilot = new Autopilot(host.pointer, 7) { steer = steer, goOn = goOn };
         for (int i = 0, n = (int)MathF.Round(at / Step); i < n; i++)
         {
             pilot.Step(Step);

@@ -1,4 +1,5 @@
 using FizzRun.Engine.Input;
+using FizzRun.Engine.UI;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
@@ -33,18 +34,47 @@ public sealed class Autopilot(PointerState pointer, int seed = 1)
     private float pointerX;
     private float clock;
     private float jitter;
+    private float lastStep;
+    private float shownFor;
+    private bool tapping;
+    private const float GoOnDelay = 1f;
 
     /// <summary>When false the autopilot only starts the run and then holds still, so the candy rolls straight on.</summary>
     public bool steer { get; init; } = true;
 
+    /// <summary>When true the autopilot also taps NEXT on the level-complete screen once it is up, to go on to what follows.</summary>
+    public bool goOn { get; init; }
+
+    /// <summary>Taps the level-complete screen's NEXT a second after it opened: down one frame, up the next.</summary>
+    private void GoOn(Gameplay gameplay)
+    {
+        if (tapping)
+        {
+            pointer.Release();
+            tapping = false;
+            return;
+        }
+        if (gameplay.ui?.levelComplete is not { } screen || !screen.IsPresent())
+        {
+            shownFor = 0f;
+            return;
+        }
+        if (!screen.nextButton.sceneObject.activeInHierarchy || (shownFor += lastStep) < GoOnDelay) return;
+        pointer.Press(screen.nextButton.GetComponent<LayoutRect>()!.screenRect.center);
+        tapping = true;
+        shownFor = float.NegativeInfinity;
+    }
+
     public void Step(float deltaTime)
     {
         clock += deltaTime;
+        lastStep = deltaTime;
         if (Gameplay.Instance is not { IsAlive: true } gameplay || Player.Instance is not { IsAlive: true } player) return;
         if (!ReferenceEquals(scanned, gameplay)) Scan(gameplay);
         if (gameplay.won || player.dead || player.failed)
         {
-            if (pressed) pointer.Release();
+            if (pressed && !tapping) pointer.Release();
+            if (goOn && gameplay.won) GoOn(gameplay);
             return;
         }
         // A touch that came before the menu was up is lost: lift the finger and touch again.
