@@ -88,6 +88,22 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(130f / mass, body.transform.position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(12f)]
+    public void Impulse_OnABodyWithoutColliders_GoesByItsMassToo(float mass)
+    {
+        var piece = new SceneObject("piece");
+        var body = piece.AddComponent<PhysicsBody>();
+        body.mass = mass;
+        body.useGravity = false;
+        Step(1);
+
+        body.AddImpulse(new Vector3(150, 0, 0));
+
+        Assert.Equal(150f / mass, body.velocity.X, 3);
+    }
+
     [Fact]
     public void UpwardImpulse_OnARestingBox_ThrowsItUpAndItComesBack()
     {
