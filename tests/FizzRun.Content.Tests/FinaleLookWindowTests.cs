@@ -58,8 +58,9 @@ public sealed class FinaleLookWindowTests
 
     private static bool IsSuit(Color c) => c.r > 0.75f && c.g < 0.45f && c.b < 0.5f && c.r - c.g > 0.4f;
 
+    /// <summary>One play of level 1 serves both rules: the stickman at the top of the tower, then the result card.</summary>
     [DisplayFact]
-    public void AtTheTopOfTheTower_TheStickmanIsABigBrightFigure_BelowTheCounters()
+    public void AtTheTopOfTheTower_TheStickmanIsABigBrightFigure_ThenTheResultCardIsOpaque_AndItsTotalCountsUp()
     {
         using var host = OpenLevelOne(out var pilot);
         // Nearly there: the head has covered almost all of its rise and the result is not up yet.
@@ -85,28 +86,20 @@ public sealed class FinaleLookWindowTests
         Assert.True(figure.height >= 36f, $"the stickman is {figure.height:0} pixels tall on screen");
         var counter = ui.diamond.count.GetComponent<LayoutRect>()!.screenRect;
         Assert.True(figure.max.Y < counter.y && figure.y > 0f && figure.x > 0f && figure.max.X < 540f, $"the stickman {figure} is in the view below the counters {counter}");
-
         var png = new PngImage(path);
         int suit = png.Count(figure.x, figure.y, figure.max.X, figure.max.Y, IsSuit);
         Assert.True(suit >= 60, $"only {suit} pixels of the stickman's red suit show at the top of the tower");
-    }
 
-    [DisplayFact]
-    public void TheLevelCompleteCard_IsOpaque_AndItsTotalCountsUpToTheEarnedDiamonds()
-    {
-        using var host = OpenLevelOne(out var pilot);
-        var ui = (UIManager?)null;
-        Play(host, pilot, () => (ui = UIManager.Instance) is { levelComplete: { } lc } && lc.IsPresent(), 60f, "the level-complete screen");
-        var complete = ui!.levelComplete!;
+        var complete = ui.levelComplete;
+        Play(host, pilot, complete.IsPresent, 10f, "the level-complete screen");
         var countUp = complete.GetComponent<LabelCountUp>()!;
         Assert.True(countUp.isCounting, "the total starts counting when the screen opens");
         Assert.NotEqual(complete.diamondTotal.text, countUp.shown.text);
         // Confetti and the tower are behind the card: let them fill the view.
         for (int i = 0; i < 30; i++) host.engine.Frame(Step);
-        var path = Path.Combine(Dir, "level-complete-card.png");
+        path = Path.Combine(Dir, "level-complete-card.png");
         host.Screenshot(path);
-        var png = new PngImage(path);
-
+        png = new PngImage(path);
         var card = FindRect(complete.transform, "card");
         // The card's left margin, beside the candy icon, holds nothing of its own: only the card's white shows there.
         float x0 = card.x + 10f, x1 = card.x + 32f, y0 = card.center.Y - 60f, y1 = card.center.Y + 60f;
