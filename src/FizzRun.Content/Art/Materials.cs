@@ -6,10 +6,8 @@ public static class Materials
     public static readonly Material RoadWhite = Lit("road white", Palette.RoadWhite);
     public static readonly Material RoadGray = Lit("road gray", Palette.RoadGray);
     public static readonly Material Curb = Lit("curb", Palette.RoadSide);
-    public static readonly Material Blade = Glow("blade", new Color(0.5f, 0.56f, 0.66f), 0.08f);
-    public static readonly Material BladeTeeth = Glow("blade teeth", new Color(0.9f, 0.93f, 0.98f), 0.45f);
-    public static readonly Material BladeSpoke = Glow("blade spoke", Palette.Lemon, 0.3f);
-    public static readonly Material BladeHub = Glow("blade hub", Palette.BladeRed, 0.2f);
+    public static readonly Material Blade = Glow("blade", new Color(0.62f, 0.67f, 0.76f), 0.14f);
+    public static readonly Material BladeHub = Glow("blade hub", Palette.BladeRed, 0.22f);
     public static readonly Material BladeSlot = Lit("blade slot", new Color(0.24f, 0.22f, 0.34f));
     public static readonly Material Booster = Glow("booster", Palette.Booster, 0.25f);
     public static readonly Material Arrow = Glow("arrow", Palette.Arrow, 0.6f);

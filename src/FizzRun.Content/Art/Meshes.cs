@@ -36,22 +36,19 @@ public static class Meshes
     public static readonly Mesh RoadCurb = Shapes.RoundedBox(new Vector3(1.2f, 1.6f, 1f), 0.3f, 3);
 
     /// <summary>
-    /// A round saw blade turning about x, 11 units across: a thin steel disc with a thicker middle, and a ring of big
+    /// A round saw blade turning about x, 11 units across: a thin steel disc with a thicker middle inside a ring of big
     /// slanted teeth, so its edge reads as a saw even when seen almost edge-on from behind.
     /// </summary>
     public static readonly Mesh Blade = Shapes.Combine("blade",
         new MeshPart(Shapes.Cylinder(4.5f, 0.45f, 32), AlongX),
-        new MeshPart(Shapes.Cylinder(2.8f, 0.8f, 24), AlongX));
-
-    /// <summary>The blade's teeth: a saw ring around <see cref="Blade"/>, thinner than its disc.</summary>
-    public static readonly Mesh BladeTeeth = Shapes.Combine("blade teeth",
+        new MeshPart(Shapes.Cylinder(2.8f, 0.8f, 24), AlongX),
         new MeshPart(Shapes.Extrude(SawOutline(16, 5.6f, 4.3f), 0.3f), Matrix4x4.CreateRotationY(MathF.PI / 2f)));
 
-    /// <summary>A painted spoke across the blade's faces, so its turning shows.</summary>
-    public static readonly Mesh BladeSpoke = Shapes.Box(new Vector3(0.5f, 8.2f, 0.9f));
-
+    /// <summary>The blade's hub with two painted spokes across its faces, so its turning shows; one mesh, one draw.</summary>
     public static readonly Mesh BladeHub = Shapes.Combine("blade hub",
-        new MeshPart(Shapes.Cylinder(1.1f, 1.2f, 20), AlongX));
+        new MeshPart(Shapes.Cylinder(1.1f, 1.2f, 20), AlongX),
+        new MeshPart(Shapes.Box(new Vector3(0.5f, 8.2f, 0.9f)), Matrix4x4.Identity),
+        new MeshPart(Shapes.Box(new Vector3(0.5f, 0.9f, 8.2f)), Matrix4x4.Identity));
 
     /// <summary>The post a blade row hangs its blades on, across the road.</summary>
     public static readonly Mesh BladeBar = Shapes.Combine("blade bar",

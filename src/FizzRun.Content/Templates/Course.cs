@@ -89,9 +89,6 @@ public static class Course
             r.mesh = Meshes.Blade;
             r.sharedMaterial = Materials.Blade;
             blade.AddComponent<Blade>();
-            Build.Model(blade.transform, "teeth", Meshes.BladeTeeth, Materials.BladeTeeth);
-            Build.Model(blade.transform, "spoke", Meshes.BladeSpoke, Materials.BladeSpoke);
-            Build.Model(blade.transform, "spoke", Meshes.BladeSpoke, Materials.BladeSpoke, euler: new Vector3(90f, 0f, 0f));
             Build.Model(blade.transform, "hub", Meshes.BladeHub, Materials.BladeHub);
             if (swing == 0f) Slot(o.transform, x, 2.2f, 13f);
         }
@@ -106,13 +103,9 @@ public static class Course
         return row;
     }
 
-    /// <summary>A dark slot in the road with red edges, <paramref name="width"/> across and <paramref name="length"/> along it.</summary>
-    private static void Slot(Transform row, float x, float width, float length)
-    {
-        float y = Surface - RideHeight - 0.1f;
-        Build.Model(row, "slot edge", Meshes.Pad, Materials.Slot, new Vector3(x, y - 0.02f, 0f), new Vector3(width + 1f, 1f, length + 1f));
-        Build.Model(row, "slot", Meshes.Pad, Materials.BladeSlot, new Vector3(x, y + 0.02f, 0f), new Vector3(width, 1f, length));
-    }
+    /// <summary>A dark slot in the road, <paramref name="width"/> across and <paramref name="length"/> along it.</summary>
+    private static void Slot(Transform row, float x, float width, float length) =>
+        Build.Model(row, "slot", Meshes.Pad, Materials.BladeSlot, new Vector3(x, Surface - RideHeight - 0.1f, 0f), new Vector3(width, 1f, length));
 
     /// <summary>A speed pad <paramref name="width"/> wide and <paramref name="length"/> long, with arrows running along it.</summary>
     public static Booster Booster(float x, float z, float width, float length, float boost)
