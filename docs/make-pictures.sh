@@ -27,7 +27,7 @@ shoot cut --level 4 --at 16.6
 shoot rocket --level 22 --at 13.8
 shoot stars --level 4 --at 14.6
 shoot diamonds --level 16 --at 3.6
-shoot eruption --level 1 --at 30
+shoot eruption --level 1 --at 29.5
 shoot result --level 1 --at 32.2
 shoot skin --level 1 --at 36 --go-on
 shoot fail --level 60 --at 17.3 --no-steer
