@@ -29,5 +29,10 @@ shoot stars --level 4 --at 14.6
 shoot diamonds --level 16 --at 3.6
 shoot eruption --level 1 --at 29.5
 shoot result --level 1 --at 32.2
-shoot skin --level 1 --at 36 --go-on
+shoot skin --level 1 --at 34
 shoot fail --level 60 --at 17.3 --no-steer
+shoot ad-interstitial --level 1 --at 34 --ad interstitial
+shoot ad-rewarded --level 1 --at 34 --ad rewarded
+shoot shop --level 1 --at 1.5 --shop
+shoot special-offer --level 4 --stars 2 --at 35.3
+shoot special-shake --level 4 --stars 2 --at 50

@@ -1,9 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
+using FizzRun.Game.app;
 
 namespace FizzRun.Bench;
 
@@ -22,11 +23,11 @@ public class LevelBuildBenchmark
         int largest = 0, objects = 0;
         for (int n = 1; n <= LevelLibrary.Count; n++)
         {
-            host.Open("Level " + n);
+            host.Open(App.LevelSceneName(n));
             int count = Engine.Scenes.Scenes.activeScene.rootObjects.Sum(o => Count(o.transform));
             if (count > objects) (largest, objects) = (n, count);
         }
-        scene = "Level " + largest;
+        scene = App.LevelSceneName(largest);
         Console.WriteLine($"// largest level: {scene}, {LevelLibrary.Get(largest).pieces.Count} pieces, {objects} scene objects");
     }
 
@@ -95,4 +96,19 @@ public class SimulateColdProcessBenchmark
 
     [Benchmark]
     public int SimulateLevel60InANewProcess() => CommandLineBuild.Simulate(executable).code;
+}
+
+/// <summary>
+/// Rendering one skin picture from its model (the shop's and the reward screen's pictures), a mint and a drink. Target:
+/// at most 50 ms each, so the window game renders all eighteen beside the 5 s loader.
+/// </summary>
+[MemoryDiagnoser]
+[SimpleJob(warmupCount: 2, iterationCount: 8)]
+public class SkinPictureBenchmark
+{
+    [Benchmark]
+    public byte[] MintPicture() => Content.Templates.CandyParts.Picture(8).Render(Content.Art.Skins.PictureSize, Content.Art.Skins.PictureSize, Content.Art.Skins.PictureSupersample);
+
+    [Benchmark]
+    public byte[] DrinkPicture() => Content.Finale.DrinkModels.Picture(8).Render(Content.Art.Skins.PictureSize, Content.Art.Skins.PictureSize, Content.Art.Skins.PictureSupersample);
 }

@@ -142,7 +142,7 @@ public class DrawBenchmark
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        SceneDrawer.Restore2D(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        RaylibScopes.Restore2D(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         Raylib_cs.Raylib.EndDrawing();
     }
 }

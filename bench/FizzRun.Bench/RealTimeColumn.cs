@@ -2,7 +2,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 
 namespace FizzRun.Bench;
 

@@ -7,6 +7,7 @@ using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Raylib;
+using FizzRun.Game.app;
 using FizzRun.Game.level;
 
 namespace FizzRun.Bench;
@@ -27,7 +28,7 @@ public class WindowLevelFrameBenchmark
 
     private WindowHost host = null!;
     private Action<string?> draw = null!;
-    private Content.Autopilot.Autopilot pilot = null!;
+    private Bot.Autopilot pilot = null!;
     private string scene = "";
     private int iteration;
 
@@ -48,7 +49,7 @@ public class WindowLevelFrameBenchmark
         int busiest = 1;
         for (int n = 2; n <= LevelLibrary.Count; n++)
             if (LevelLibrary.Get(n).pieces.Count > LevelLibrary.Get(busiest).pieces.Count) busiest = n;
-        scene = "Level " + busiest;
+        scene = App.LevelSceneName(busiest);
         Console.WriteLine($"// busiest level: {scene}, {LevelLibrary.Get(busiest).pieces.Count} pieces");
     }
 
@@ -59,7 +60,7 @@ public class WindowLevelFrameBenchmark
     public void StartRun()
     {
         host.Open(scene);
-        pilot = new Content.Autopilot.Autopilot(host.pointer, 1);
+        pilot = new Bot.Autopilot(host.pointer, 1);
         for (int i = 0; i < 600 && Gameplay.Instance is not { startMove: true }; i++) Frame(draw: false);
         for (int i = 0, skip = (iteration++ % 4) * 6 * 60; i < skip; i++) Frame(draw: false);
     }

@@ -51,45 +51,26 @@ internal sealed class SceneDrawer : IDisposable
         Raylib_cs.Raylib.DrawRectangleGradientV(x, y, w, h, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(horizon));
     }
 
-    /// <summary>Draws the scene seen by <paramref name="camera"/> into the view at (x, y) from the window's top-left.</summary>
-    public void Draw(RenderWorld world, Camera camera, int x, int y, int w, int h, int windowHeight)
+    /// <summary>
+    /// Draws the scene seen by <paramref name="camera"/> into the view at (x, y) from the window's top-left; raylib is
+    /// back in its 2D state for the whole window afterwards, also when a draw throws.
+    /// </summary>
+    public void Draw(RenderWorld world, Camera camera, int x, int y, int w, int h)
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, windowHeight - y - h, w, h);
         var view = camera.worldToCameraMatrix;
-        var proj = RaylibConvert.GlProjection(camera);
-        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(proj));
-        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        SetFrameUniforms(shader.single, world, camera);
-        SetFrameUniforms(shader.instanced, world, camera);
+        using (RaylibScopes.View3D(x, y, w, h, RaylibConvert.GlProjection(camera), view))
+        {
+            SetFrameUniforms(shader.single, world, camera);
+            SetFrameUniforms(shader.instanced, world, camera);
 
-        drawnMeshes = 0;
-        drawCalls = 0;
-        Gather(world, camera, view * camera.projectionMatrix);
-        DrawOpaque();
-        DrawTransparent();
-        DrawParticles(world, camera);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.EnableDepthMask();
+            drawnMeshes = 0;
+            drawCalls = 0;
+            Gather(world, camera, view * camera.projectionMatrix);
+            DrawOpaque();
+            DrawTransparent();
+            DrawParticles(world, camera);
+        }
         if (++frame % 120 == 0) cache.Prune();
-    }
-
-    /// <summary>Puts raylib back to its own 2D state for the window after <see cref="Draw"/>.</summary>
-    public static void Restore2D(int windowWidth, int windowHeight)
-    {
-        Rlgl.Viewport(0, 0, windowWidth, windowHeight);
-        var ortho = new Matrix4x4(
-            2f / windowWidth, 0, 0, 0,
-            0, -2f / windowHeight, 0, 0,
-            0, 0, -2f, 0,
-            -1f, 1f, -1f, 1f);
-        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(ortho));
-        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
     private static void SetFrameUniforms(LitShader.Program p, RenderWorld world, Camera camera)

@@ -16,23 +16,28 @@ internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
     {
         world.SortCanvases();
         Rlgl.DisableBackfaceCulling();
-        Raylib_cs.Raylib.BeginScissorMode(viewX, viewY, viewW, viewH);
-        var origin = new Vector2(viewX, viewY);
-        var canvases = world.canvases;
-        for (int c = 0; c < canvases.Count; c++)
+        try
         {
-            var canvas = canvases[c];
-            if (!canvas.isShown) continue;
-            float k = canvas.scaleFactor;
-            canvas.CollectGraphics(graphics);
-            foreach (var g in graphics)
+            using var clip = RaylibScopes.Scissor(viewX, viewY, viewW, viewH);
+            var origin = new Vector2(viewX, viewY);
+            var canvases = world.canvases;
+            for (int c = 0; c < canvases.Count; c++)
             {
-                if (g is Image image) DrawImage(image, origin, viewH, k);
-                else if (g is TextLabel label) DrawText(label, origin, viewH, k);
+                var canvas = canvases[c];
+                if (!canvas.isShown) continue;
+                float k = canvas.scaleFactor;
+                canvas.CollectGraphics(graphics);
+                foreach (var g in graphics)
+                {
+                    if (g is Image image) DrawImage(image, origin, viewH, k);
+                    else if (g is TextLabel label) DrawText(label, origin, viewH, k);
+                }
             }
         }
-        Raylib_cs.Raylib.EndScissorMode();
-        Rlgl.EnableBackfaceCulling();
+        finally
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
     }
 
     private void DrawImage(Image image, Vector2 origin, float viewH, float k)

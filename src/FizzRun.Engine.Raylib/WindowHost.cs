@@ -25,6 +25,11 @@ public sealed class WindowHost : IDisposable
     private readonly UIDrawer uiDrawer;
     private readonly RaylibAudio? audio;
     private int appliedFrameRate = -1;
+    private float appliedVolume = -1f;
+    private bool appliedFullScreen;
+    private (int width, int height) windowedSize;
+    private bool everFocused;
+    private bool wasAway;
     private bool disposed;
 
     public WindowHost(WindowHostOptions? options = null)
@@ -45,6 +50,7 @@ public sealed class WindowHost : IDisposable
             Raylib_cs.Raylib.MemFree(Raylib_cs.Raylib.MemAlloc(8u << 20));
         }
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        if (options.fitMonitor) FitMonitor(options);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
 
         var folder = options.dataFolder;
@@ -53,7 +59,7 @@ public sealed class WindowHost : IDisposable
             folder = Path.Combine(Path.GetTempPath(), "fizzrun-window-" + Guid.NewGuid().ToString("N"));
             ownsDataFolder = true;
         }
-        var view = RaylibConvert.Letterbox(options.width, options.height);
+        var view = RaylibConvert.Letterbox(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         try
         {
             engine = new GameEngine(new EngineOptions
@@ -63,12 +69,15 @@ public sealed class WindowHost : IDisposable
                 randomSeed = options.randomSeed,
                 failOnHookError = options.failOnHookError,
                 echoLog = options.echoLog,
+                consoleLevel = options.consoleLevel,
+                logSink = options.logSink,
                 scenes = options.scenes,
                 backgroundSaves = options.backgroundSaves,
                 screenWidth = view.width,
                 screenHeight = view.height,
             });
             Timing.Time.targetFrameRate = options.targetFrameRate;
+            if (fitNote is not null) engine.Log.Warning(fitNote);
             font = new FontAsset(InterFont.Load());
             cache = new GpuCache();
             sceneDrawer = new SceneDrawer(cache);
@@ -87,6 +96,22 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    /// <summary>What became of the requested size on this monitor: null when it was kept, else one line saying so.</summary>
+    public string? fitNote { get; private set; }
+
+    private void FitMonitor(WindowHostOptions o)
+    {
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        var size = o.autoSize ? WindowFit.Default(mw, mh) : WindowFit.Shrink(o.width, o.height, mw, mh);
+        if (!o.autoSize && size != (o.width, o.height))
+            fitNote = $"The window {o.width}x{o.height} is larger than the {mw}x{mh} screen; it opens at {size.width}x{size.height}.";
+        if (size == (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight())) return;
+        Raylib_cs.Raylib.SetWindowSize(size.width, size.height);
+        var at = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+        Raylib_cs.Raylib.SetWindowPosition((int)at.X + (mw - size.width) / 2, (int)at.Y + (mh - size.height) / 2);
+    }
+
     /// <summary>Whether a window can be opened here; when not, <paramref name="reason"/> says why.</summary>
     public static bool HasDisplay(out string reason)
     {
@@ -100,6 +125,16 @@ public sealed class WindowHost : IDisposable
     public GameEngine engine { get; }
 
     public PointerState pointer => engine.pointer;
+
+    public KeyboardState keyboard => engine.keyboard;
+
+    public GamepadState gamepad => engine.gamepad;
+
+    /// <summary>
+    /// Called when the window loses focus or is minimised (true) and when it is back (false); the game decides what a
+    /// pause means. Unset, nothing happens.
+    /// </summary>
+    public Action<bool>? onAway { get; set; }
 
     /// <summary>The game view inside the window: x, y from the window's top-left, width and height in pixels.</summary>
     public (int x, int y, int width, int height) view { get; private set; }
@@ -120,8 +155,9 @@ public sealed class WindowHost : IDisposable
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!Raylib_cs.Raylib.WindowShouldClose())
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.quitRequested)
         {
+            WatchFocus();
             double now = clock.Elapsed.TotalSeconds;
             float dt = (float)Math.Min(now - last, 0.25);
             last = now;
@@ -167,7 +203,10 @@ public sealed class WindowHost : IDisposable
     private void Step(float dt, bool draw, bool pace)
     {
         ApplyFrameRate(pace);
+        ApplyWindowWishes();
         ReadPointer();
+        ReadKeyboard();
+        ReadGamepad();
         engine.Frame(dt);
         audio?.Update();
         if (draw) Draw(null);
@@ -179,6 +218,85 @@ public sealed class WindowHost : IDisposable
         if (want == appliedFrameRate) return;
         appliedFrameRate = want;
         Raylib_cs.Raylib.SetTargetFPS(want);
+    }
+
+    /// <summary>
+    /// A window that is minimised, or loses the focus after having had it, is away; coming back is reported once too.
+    /// A window that never had the focus (a display without a window manager) is not away for that.
+    /// </summary>
+    private void WatchFocus()
+    {
+        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        if (focused) everFocused = true;
+        bool away = Raylib_cs.Raylib.IsWindowMinimized() || (everFocused && !focused);
+        if (away == wasAway) return;
+        wasAway = away;
+        onAway?.Invoke(away);
+    }
+
+    /// <summary>The master volume and full screen the game asked for.</summary>
+    private void ApplyWindowWishes()
+    {
+        if (engine.masterVolume != appliedVolume)
+        {
+            appliedVolume = engine.masterVolume;
+            if (audio is not null) Raylib_cs.Raylib.SetMasterVolume(appliedVolume);
+        }
+        if (engine.fullScreenWanted == appliedFullScreen) return;
+        appliedFullScreen = engine.fullScreenWanted;
+        if (appliedFullScreen)
+        {
+            windowedSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            // Borderless on the monitor's own resolution: no video mode change, and the 9:16 view is letterboxed in it.
+            if (!Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        }
+        else
+        {
+            if (Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            if (windowedSize.width > 0) Raylib_cs.Raylib.SetWindowSize(windowedSize.width, windowedSize.height);
+        }
+    }
+
+    private static readonly (KeyboardKey raylib, Key key)[] Keys =
+    [
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace),
+    ];
+
+    private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>Feeds the keys the game reads (two keys may serve one, such as both Enter keys) and the typed text.</summary>
+    private void ReadKeyboard()
+    {
+        Array.Clear(keyDown);
+        foreach (var (raylib, key) in Keys)
+            if (Raylib_cs.Raylib.IsKeyDown(raylib) || Raylib_cs.Raylib.IsKeyPressed(raylib)) keyDown[(int)key] = true;
+        var k = engine.keyboard;
+        for (int i = 1; i < keyDown.Length; i++)
+        {
+            if (keyDown[i]) k.Press((Key)i);
+            else k.Release((Key)i);
+        }
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())
+            if (c <= char.MaxValue) k.Type((char)c);
+    }
+
+    /// <summary>The first gamepad: its left stick, A, B and Start, and its motors for the game's rumble.</summary>
+    private void ReadGamepad()
+    {
+        var g = engine.gamepad;
+        g.connected = Raylib_cs.Raylib.IsGamepadAvailable(0);
+        if (!g.connected)
+        {
+            g.SetStickX(0f);
+            return;
+        }
+        g.rumble ??= static (left, right, seconds) => Raylib_cs.Raylib.SetGamepadVibration(0, left, right, seconds);
+        g.SetStickX(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        g.SetButton(Input.GamepadButton.South, Raylib_cs.Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
+        g.SetButton(Input.GamepadButton.East, Raylib_cs.Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight));
+        g.SetButton(Input.GamepadButton.Start, Raylib_cs.Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight));
     }
 
     private void UpdateView()
@@ -216,19 +334,15 @@ public sealed class WindowHost : IDisposable
     {
         UpdateView();
         var (vx, vy, vw, vh) = view;
-        int winW = Raylib_cs.Raylib.GetScreenWidth(), winH = Raylib_cs.Raylib.GetScreenHeight();
         var world = RenderWorld.Of(engine);
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Letterbox);
-        SceneDrawer.DrawSky(world, vx, vy, vw, vh);
-        if (world.mainCamera is { } camera)
+        using (RaylibScopes.Drawing())
         {
-            sceneDrawer.Draw(world, camera, vx, vy, vw, vh, winH);
-            SceneDrawer.Restore2D(winW, winH);
+            Raylib_cs.Raylib.ClearBackground(Letterbox);
+            SceneDrawer.DrawSky(world, vx, vy, vw, vh);
+            if (world.mainCamera is { } camera) sceneDrawer.Draw(world, camera, vx, vy, vw, vh);
+            uiDrawer.Draw(world, vx, vy, vw, vh);
+            if (screenshotPath is not null) Capture(screenshotPath, vx, vy, vw, vh);
         }
-        uiDrawer.Draw(world, vx, vy, vw, vh);
-        if (screenshotPath is not null) Capture(screenshotPath, vx, vy, vw, vh);
-        Raylib_cs.Raylib.EndDrawing();
     }
 
     private static void Capture(string path, int x, int y, int w, int h)

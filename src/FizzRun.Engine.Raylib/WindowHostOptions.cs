@@ -13,6 +13,15 @@ public sealed class WindowHostOptions
 
     public bool resizable { get; init; } = true;
 
+    /// <summary>
+    /// Fit the window to the monitor it opens on: with <see cref="autoSize"/> the largest 9:16 window that fits, else
+    /// the given size, shrunk to fit when it is larger than the monitor.
+    /// </summary>
+    public bool fitMonitor { get; init; }
+
+    /// <summary>Choose the size from the monitor (with <see cref="fitMonitor"/>) instead of <see cref="width"/> and <see cref="height"/>.</summary>
+    public bool autoSize { get; init; }
+
     /// <summary>4× multisampling for smooth edges.</summary>
     public bool msaa { get; init; } = true;
 
@@ -29,6 +38,12 @@ public sealed class WindowHostOptions
     public bool failOnHookError { get; init; }
 
     public bool echoLog { get; init; } = true;
+
+    /// <summary>The least level echoed to the console.</summary>
+    public Diagnostics.LogLevel consoleLevel { get; init; } = Diagnostics.LogLevel.Info;
+
+    /// <summary>Where every log line also goes.</summary>
+    public Diagnostics.ILogSink? logSink { get; init; }
 
     public SceneRegistry? scenes { get; init; }
 

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using FizzRun.Content.Levels;
 using FizzRun.Engine.Raylib;
+using FizzRun.Game.app;
 
 namespace FizzRun;
 
@@ -25,9 +26,10 @@ public static class Cli
         {
             return result.Invoke(new InvocationConfiguration { EnableDefaultExceptionHandler = false });
         }
-        catch (LevelFormatException e)
+        catch (Exception e) when (Find<LevelFormatException>(e) is { } level)
         {
-            Console.Error.WriteLine("fizzrun: broken level file: " + e.Message);
+            // Also when the level was read inside a frame and arrives wrapped in the engine's report of the hook.
+            Console.Error.WriteLine("fizzrun: broken level file: " + level.Message);
             return Failure;
         }
         catch (UsageException e)
@@ -42,6 +44,13 @@ public static class Cli
         }
     }
 
+    private static T? Find<T>(Exception? e) where T : Exception
+    {
+        for (; e is not null; e = e.InnerException)
+            if (e is T found) return found;
+        return null;
+    }
+
     public static RootCommand Build()
     {
         var play = PlayCommand.Create();
@@ -51,23 +60,67 @@ public static class Cli
         root.Subcommands.Add(play);
         root.Subcommands.Add(SimulateCommand.Create());
         root.Subcommands.Add(ScreenshotCommand.Create());
+        root.Subcommands.Add(StatsCommand.Create());
+        // The product version the loader shows, whichever program hosts the command line.
+        foreach (var option in root.Options)
+            if (option is VersionOption version) version.Action = new PrintVersion();
         return root;
     }
 
-    /// <summary>A level number option, 1 to 60 (levels past 60 replay the later scenes and are reached by playing).</summary>
+    /// <summary>A level number option, 1 to the last level scene (later levels replay those scenes and are reached by playing).</summary>
     public static Option<int> LevelOption(bool required)
     {
-        var option = new Option<int>("--level") { Description = "Level number, 1 to 60.", Required = required };
+        var option = new Option<int>("--level") { Description = $"Level number, 1 to {App.maxRealLevel}.", Required = required };
         option.Validators.Add(r =>
         {
-            if (Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 1 || v > LevelLibrary.Count))
-                r.AddError($"--level must be a whole number from 1 to {LevelLibrary.Count}, not '{t}'.");
+            if (Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 1 || v > App.maxRealLevel))
+                r.AddError($"--level must be a whole number from 1 to {App.maxRealLevel}, not '{t}'.");
         });
         return option;
     }
 
+    /// <summary>Stars stored before the level starts: with enough, the level's own stars bring the third and open the special stage.</summary>
+    public static Option<int> StarsOption()
+    {
+        int most = Game.level.Gameplay.starsForSpecialStage - 1;
+        var option = new Option<int>("--stars") { Description = $"Stars already stored before the level, 0 to {most}." };
+        option.Validators.Add(r =>
+        {
+            if (Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0 || v > most))
+                r.AddError($"--stars must be a whole number from 0 to {most}, not '{t}'.");
+        });
+        return option;
+    }
+
+    /// <summary>The --levels option: a folder whose level files take the place of the built-in ones.</summary>
+    public static Option<string?> LevelsOption()
+    {
+        var option = new Option<string?>("--levels")
+        {
+            Description = "Read the level files (level01.level ... level60.level) from this folder; a level it lacks is the built-in one.",
+        };
+        option.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } d && !Directory.Exists(d)) r.AddError($"--levels must name a folder that exists, not \"{d}\".");
+        });
+        return option;
+    }
+
+    /// <summary>Where the levels are read: the folder given, else the built-in files.</summary>
+    public static LevelSource Levels(string? folder) => folder is null ? LevelSource.BuiltIn : new LevelSource(folder);
+
     /// <summary>The text given for an option (null when it is absent), read before any conversion can fail.</summary>
     public static string? Token(System.CommandLine.Parsing.OptionResult r) => r.Tokens.Count > 0 ? r.Tokens[0].Value : null;
+}
+
+/// <summary>Prints the product version.</summary>
+internal sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+{
+    public override int Invoke(ParseResult parseResult)
+    {
+        Console.Out.WriteLine(Content.Setup.Bootstrap.Version);
+        return Cli.Ok;
+    }
 }
 
 /// <summary>A command line that parsed but asks for something that cannot be done.</summary>

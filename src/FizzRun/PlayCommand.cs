@@ -1,8 +1,13 @@
 using System.CommandLine;
 using System.Globalization;
-using FizzRun.Content.Levels;
+using FizzRun.Content.Art;
 using FizzRun.Content.Setup;
+using FizzRun.Content.Screens;
+using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Raylib;
+using FizzRun.Game.app;
+using FizzRun.Game.platform;
+using FizzRun.Game.services.local;
 
 namespace FizzRun;
 
@@ -11,34 +16,41 @@ public static class PlayCommand
 {
     public static Command Create()
     {
-        var level = new Option<int?>("--level") { Description = "Start at this level (1 to 60) instead of the stored one." };
+        var level = new Option<int?>("--level") { Description = $"Start at this level (1 to {App.maxRealLevel}) instead of the stored one." };
         level.Validators.Add(r =>
         {
-            if (Cli.Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 1 || v > LevelLibrary.Count))
-                r.AddError($"--level must be a whole number from 1 to {LevelLibrary.Count}, not '{t}'.");
+            if (Cli.Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 1 || v > App.maxRealLevel))
+                r.AddError($"--level must be a whole number from 1 to {App.maxRealLevel}, not '{t}'.");
         });
         var scene = new Option<string?>("--scene") { Description = "Open one level scene directly, e.g. \"Level 12\"." };
         scene.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<string?>() is { } s && SceneLevel(s) is null) r.AddError($"--scene must name a level scene, \"Level 1\" to \"Level {LevelLibrary.Count}\", not \"{s}\".");
+            if (r.GetValueOrDefault<string?>() is { } s && SceneLevel(s) is null) r.AddError($"--scene must name a level scene, \"{App.LevelSceneName(1)}\" to \"{App.LevelSceneName(App.maxRealLevel)}\", not \"{s}\".");
         });
         var dev = new Option<bool>("--dev") { Description = "Development mode: no ad or analytics services." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Folder for the preferences and the save file." };
+        dataDir.Validators.Add(r =>
+        {
+            if (Cli.Token(r) is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir must name a folder, not an empty text.");
+        });
         var window = new Option<string?>("--window") { Description = "Window size as WIDTHxHEIGHT, e.g. 540x960." };
         window.Validators.Add(r =>
         {
             if (r.GetValueOrDefault<string?>() is { } w && WindowSize(w) is null) r.AddError($"--window must be WIDTHxHEIGHT between 200x200 and 4096x4096, not \"{w}\".");
         });
-        var command = new Command("play", "Play in a window (the default).") { level, scene, dev, dataDir, window };
-        command.SetAction(r => Play(r.GetValue(level), r.GetValue(scene), r.GetValue(dev), r.GetValue(dataDir), r.GetValue(window)));
+        var levels = Cli.LevelsOption();
+        var verbose = new Option<bool>("--verbose") { Description = "Print every line of the debug log to the console, not only warnings and errors." };
+        var command = new Command("play", "Play in a window (the default).") { level, scene, dev, dataDir, window, levels, verbose };
+        command.SetAction(r => Play(new PlayOptions(r.GetValue(level), r.GetValue(scene), r.GetValue(dev), r.GetValue(dataDir), r.GetValue(window), r.GetValue(levels), r.GetValue(verbose))));
         return command;
     }
 
     public static int? SceneLevel(string scene)
     {
-        var parts = scene.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (parts.Length != 2 || parts[0] != "Level") return null;
-        return int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 1 && n <= LevelLibrary.Count ? n : null;
+        // Only the exact name opens: "Level 07" or a doubled space name no scene.
+        var parts = scene.Split(' ');
+        if (parts.Length != 2 || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return null;
+        return n >= 1 && n <= App.maxRealLevel && App.LevelSceneName(n) == scene ? n : null;
     }
 
     public static (int width, int height)? WindowSize(string text)
@@ -59,22 +71,52 @@ public static class PlayCommand
         return Path.Combine(root, "FizzRun");
     }
 
-    private static int Play(int? level, string? scene, bool dev, string? dataDir, string? window)
+    private sealed record PlayOptions(int? level, string? scene, bool dev, string? dataDir, string? window, string? levels, bool verbose);
+
+    /// <summary>Makes sure the data folder is there (creating it); a path that names a file or cannot be created is a usage error.</summary>
+    public static string PrepareDataFolder(string? given)
     {
-        LevelLibrary.CheckAll();
+        var folder = DataFolder(given);
+        if (File.Exists(folder)) throw new UsageException($"--data-dir must name a folder, but '{folder}' is a file.");
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"the data folder '{folder}' cannot be created: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
+        }
+        return folder;
+    }
+
+    private static int Play(PlayOptions o)
+    {
+        var levels = Cli.Levels(o.levels);
+        levels.CheckAll();
+        var folder = PrepareDataFolder(o.dataDir);
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
-        var size = window is null ? (540, 960) : WindowSize(window)!.Value;
-        var folder = DataFolder(dataDir);
-        Directory.CreateDirectory(folder);
+        var size = o.window is null ? (540, 960) : WindowSize(o.window)!.Value;
+        using var log = new FileLog(folder);
         using var host = new WindowHost(new WindowHostOptions
         {
             width = size.Item1,
             height = size.Item2,
+            fitMonitor = true,
+            autoSize = o.window is null,
             dataFolder = folder,
-            developmentMode = dev,
-            scenes = GameScenes.Create(level),
+            developmentMode = o.dev,
+            consoleLevel = o.verbose ? LogLevel.Info : LogLevel.Warning,
+            logSink = log,
+            scenes = GameScenes.Create(o.level, levels),
         });
-        if (scene is not null) host.Open(scene);
+        // The window game's ads are the house ads, drawn in the window.
+        AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, Environment.TickCount);
+        host.engine.Log.Info("FizzRun " + Bootstrap.Version + ", data in " + folder);
+        // Focus lost or the window minimised: the app pauses (and the pause screen comes up in a level).
+        host.onAway = AppPause.WindowAway;
+        // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not stall.
+        _ = Task.Run(Skins.RenderPictures);
+        if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
         host.Run();
         return Cli.Ok;

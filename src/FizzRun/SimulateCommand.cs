@@ -1,7 +1,8 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
+using FizzRun.Content.Levels;
 
 namespace FizzRun;
 
@@ -35,18 +36,37 @@ public static class SimulateCommand
                 r.AddError($"--repeat must be a whole number from 1 to {MaxRepeat}, not '{t}'.");
         });
         var json = new Option<bool>("--json") { Description = "Print one JSON object." };
-        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json };
-        command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json)));
+        var stars = Cli.StarsOption();
+        var shakes = new Option<int>("--shakes")
+        {
+            Description = $"With --bot: up-and-down shakes of the bottle in the special stage (0 to {MaxShakes}; {Autopilot.DefaultShakes} give full force).",
+            DefaultValueFactory = _ => Autopilot.DefaultShakes,
+        };
+        shakes.Validators.Add(r =>
+        {
+            if (Cli.Token(r) is { } t && (!int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < 0 || v > MaxShakes))
+                r.AddError($"--shakes must be a whole number from 0 to {MaxShakes}, not '{t}'.");
+        });
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep the preferences, the save file and the event log in this folder (a throwaway one unless given)." };
+        var levels = Cli.LevelsOption();
+        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir, levels, stars, shakes };
+        command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json),
+            r.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : null, Cli.Levels(r.GetValue(levels)), r.GetValue(stars), r.GetValue(shakes)));
         return command;
     }
 
-    private static int Simulate(int level, bool bot, int seed, int repeat, bool json)
+    /// <summary>More shakes than this cannot be made in the five seconds at 60 frames a second.</summary>
+    public const int MaxShakes = 60;
+
+    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? dataDir, LevelSource levels, int stars, int shakes)
     {
-        var report = Simulation.Run(level, bot, seed);
+        // Every level is read before the run: the level after this one starts loading at the finish.
+        levels.CheckAll();
+        var report = Simulation.Run(level, bot, seed, dataDir, levels: levels, stars: stars, shakes: shakes);
         var warm = new List<double>();
         for (int i = 2; i <= repeat; i++)
         {
-            var again = Simulation.Run(level, bot, seed);
+            var again = Simulation.Run(level, bot, seed, dataDir, levels: levels, stars: stars, shakes: shakes);
             if (!again.SameResultAs(report))
             {
                 Console.Error.WriteLine($"fizzrun: run {i} of {repeat} ended differently from the first ({again.outcome} at {again.distance.ToString("0.000", CultureInfo.InvariantCulture)}).");
@@ -83,6 +103,10 @@ public static class SimulateCommand
         writer.WriteNumber("stars", report.stars);
         writer.WriteNumber("seconds", Math.Round(report.seconds, 2));
         writer.WriteNumber("distance", Math.Round(report.distance, 1));
+        writer.WriteBoolean("specialStage", report.specialStage);
+        writer.WriteNumber("panelDiamonds", report.panelDiamonds);
+        writer.WriteString("endScene", report.endScene);
+        writer.WriteNumber("endLevel", report.endLevel);
         // The first run, start-up and bootstrap scene included, then its level's frames alone.
         writer.WriteNumber("speedup", Math.Round(report.speedup, 1));
         writer.WriteNumber("levelSpeedup", Math.Round(report.levelSpeedup, 1));
@@ -101,6 +125,8 @@ public static class SimulateCommand
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"{report.scene}: {result} after {report.seconds:0.0} s of run, {report.distance:0} units along the course"));
         Console.WriteLine(string.Create(c, $"  candies {report.candies}, width {report.width:0.00}, multiplier x{report.multiplier}, diamonds {report.diamonds}, stars {report.stars}"));
+        if (report.specialStage)
+            Console.WriteLine(string.Create(c, $"  special stage: {report.panelDiamonds} panel diamonds, then on to {report.endScene}"));
         Console.WriteLine(string.Create(c,
             $"  simulated {report.frames * Simulation.FrameStep:0.0} s of game in {report.wallSeconds:0.00} s: {report.speedup:0}x real time, start-up and loader included; the level's frames alone {report.levelSpeedup:0}x"));
         if (warmSpeedup is { } warm)

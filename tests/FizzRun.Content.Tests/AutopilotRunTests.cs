@@ -1,4 +1,4 @@
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 using FizzRun.Content.Finale;
 using FizzRun.Content.Levels;
 using FizzRun.Engine.Hosting;
@@ -109,7 +109,7 @@ public sealed class AutopilotRunTests
     /// <summary>Plays the open level with the autopilot, frame by frame, until <paramref name="done"/> or the time is up.</summary>
     private static void Drive(HeadlessHost host, float seconds, Func<bool> done)
     {
-        var pilot = new Content.Autopilot.Autopilot(host.pointer);
+        var pilot = new Bot.Autopilot(host.pointer);
         for (int frame = 0; frame < seconds / host.frameStep && !done(); frame++)
         {
             pilot.Step(host.frameStep);

@@ -86,4 +86,28 @@ public sealed class BrokenLevelTests
         Assert.Equal((5, "z"), (e.Line, e.Field));
         Assert.Contains("before the road of line 4 ends", e.Message, StringComparison.Ordinal);
     }
+
+    /// <summary>Runaway files are refused at once, with the usual file, line and field, long before they could hold up a run.</summary>
+    [Theory]
+    [InlineData("a row of 500,000 blades", 6, "at", "a list of 500000 values; at most 32")]
+    [InlineData("100,000 blade rows", 2004, null, "more than 2000 pieces in one level")]
+    public void LevelsFarBeyondAnyRealOne_AreRefused(string what, int line, string? field, string problem)
+    {
+        var text = what.StartsWith("a row", StringComparison.Ordinal)
+            ? Good.Replace("at=-9,9", "at=" + string.Join(",", Enumerable.Repeat("0", 500_000)), StringComparison.Ordinal)
+            : Good.Replace("blades z=200 at=-9,9", string.Join("\n", Enumerable.Repeat("blades z=200 at=-9,9", 100_000)), StringComparison.Ordinal);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var e = Assert.Throws<LevelFormatException>(() => LevelParser.Parse("level03.level", text));
+        Assert.Equal((line, field), (e.Line, e.Field));
+        Assert.Contains(problem, e.Message, StringComparison.Ordinal);
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"took {watch.Elapsed}");
+    }
+
+    [Fact]
+    public void TheLimitsLeaveRoomForLevelsWellBeyondTheShippedOnes()
+    {
+        var rows = string.Join("\n", Enumerable.Range(0, 200).Select(i => $"blades z={20 + 3 * i} at={string.Join(",", Enumerable.Range(0, 32).Select(k => -13 + k * 0.8f))}"));
+        var level = LevelParser.Parse("level03.level", Good.Replace("blades z=200 at=-9,9", rows, StringComparison.Ordinal));
+        Assert.Equal(32, level.pieces.First(p => p.kind == "blades").List("at").Length);
+    }
 }

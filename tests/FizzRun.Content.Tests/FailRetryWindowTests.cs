@@ -5,7 +5,7 @@ using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.ui;
 using FizzRun.Tests.Shared;
-using Pilot = FizzRun.Content.Autopilot.Autopilot;
+using Pilot = FizzRun.Bot.Autopilot;
 
 namespace FizzRun.Content.Tests;
 

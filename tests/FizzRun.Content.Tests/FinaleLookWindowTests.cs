@@ -7,7 +7,7 @@ using FizzRun.Game.finale;
 using FizzRun.Game.ui;
 using FizzRun.Tests.Shared;
 using Color = FizzRun.Engine.Maths.Color;
-using Pilot = FizzRun.Content.Autopilot.Autopilot;
+using Pilot = FizzRun.Bot.Autopilot;
 
 namespace FizzRun.Content.Tests;
 

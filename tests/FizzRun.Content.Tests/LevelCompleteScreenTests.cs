@@ -90,13 +90,13 @@ public sealed class LevelCompleteScreenTests
     }
 
     [Fact]
-    public void TheRewardButtonSaysItMutesTheFizz_AndPressingItKeepsTheScreenUp()
+    public void TheRewardButtonSaysItDoublesTheDiamonds_AndWithoutAnAdManagerPressingItKeepsTheScreenUp()
     {
         using var host = ScreenHost();
         var screen = Screen();
         screen.Show();
         var label = screen.reward.GetComponentInChildren<TextLabel>()!;
-        Assert.Equal("MUTE FIZZ", label.text);
+        Assert.Equal("x2 <sprite=0>", label.text);
         Assert.True(screen.reward.sceneObject.activeInHierarchy);
 
         screen.reward.onClick.Invoke();

@@ -2,6 +2,8 @@ using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
+using FizzRun.Game;
+using FizzRun.Game.app;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
@@ -26,10 +28,10 @@ public sealed class LevelSceneTests
         var data = LevelLibrary.Get(level);
         Assert.Equal(level, data.number);
         using var host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(), echoLog = false });
-        host.Open("Level " + level);
+        host.Open(App.LevelSceneName(level));
         host.RunFrames(3);
         var scene = Scenes.activeScene;
-        Assert.Equal("Level " + level, scene.name);
+        Assert.Equal(App.LevelSceneName(level), scene.name);
         Assert.Equal(1, Count<Gameplay>(scene));
         Assert.Equal(1, Count<UIManager>(scene));
         Assert.Equal(1, Count<Player>(scene));
@@ -39,7 +41,7 @@ public sealed class LevelSceneTests
         Assert.Equal(1, Count<FinishLine>(scene));
         // The runner starts on a road and the finish contact lies ahead of it on the course.
         Assert.NotNull(Player.Instance!.road);
-        var finish = scene.rootObjects.Single(o => o.layer == 11);
+        var finish = scene.rootObjects.Single(o => o.layer == CollisionLayers.Finish);
         Assert.Equal(data.finishZ, finish.transform.position.Z, 0.01f);
         Assert.True(finish.transform.position.Z > Player.Instance.transform.position.Z + 500f);
     }

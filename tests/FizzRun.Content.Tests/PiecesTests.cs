@@ -5,6 +5,7 @@ using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.finale;
 using FizzRun.Game.track_objects;
+using FizzRun.Game;
 
 namespace FizzRun.Content.Tests;
 
@@ -47,7 +48,7 @@ public sealed class PiecesTests
         var bottle = Single<DiamondBottle>();
         Assert.Equal(new Vector3(-5f, Course.Surface, 80f), bottle.transform.position);
         var link = Single<Bottle>();
-        Assert.Equal(DiamondBottles.LayerBottle, link.sceneObject.layer);
+        Assert.Equal(CollisionLayers.DiamondBottle, link.sceneObject.layer);
         Assert.Same(bottle, link.diamondBottle);
         Assert.True(link.GetComponent<Engine.Physics.BoxCollider>()!.isTrigger);
         Assert.True(bottle.smr!.sharedMesh!.blendShapeCount >= 4, "the body fills in liquid layers");

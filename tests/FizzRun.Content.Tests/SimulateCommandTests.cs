@@ -1,5 +1,5 @@
 using System.Text.Json;
-using FizzRun.Content.Autopilot;
+using FizzRun.Bot;
 
 namespace FizzRun.Content.Tests;
 
@@ -32,6 +32,31 @@ public sealed class SimulateCommandTests
         Assert.Equal(2, root.GetProperty("repeat").GetInt32());
         foreach (var key in new[] { "speedup", "levelSpeedup", "warmSpeedup" })
             Assert.True(root.GetProperty(key).GetDouble() > 0, $"{key} should be a positive speed");
+    }
+
+    [Fact]
+    public void AJsonRunThroughTheSpecialStage_ReportsThePanelsDiamondsAndTheNextLevel()
+    {
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        int code;
+        try
+        {
+            code = Cli.Run(["simulate", "--level", "4", "--bot", "--stars", "2", "--shakes", "20", "--json"]);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+
+        Assert.Equal(Cli.Ok, code);
+        using var doc = JsonDocument.Parse(output.ToString());
+        var root = doc.RootElement;
+        Assert.True(root.GetProperty("specialStage").GetBoolean());
+        Assert.True(root.GetProperty("panelDiamonds").GetInt32() > 0);
+        Assert.Equal("Level 5", root.GetProperty("endScene").GetString());
+        Assert.Equal(5, root.GetProperty("endLevel").GetInt32());
     }
 
     [Fact]

@@ -1,28 +1,25 @@
-using Raylib_cs;
+using StbImageSharp;
 using Color = FizzRun.Engine.Maths.Color;
 
 namespace FizzRun.Tests.Shared;
 
-/// <summary>A PNG read back for pixel checks in window tests; (x, y) counted from the bottom-left, as the engine's screen is.</summary>
-internal sealed unsafe class PngImage
+/// <summary>
+/// A PNG read back for pixel checks in window tests; (x, y) counted from the bottom-left, as the engine's screen is.
+/// It is decoded by a managed decoder of its own (StbImageSharp), not by the window library that wrote it.
+/// </summary>
+internal sealed class PngImage
 {
     private readonly byte[] rgba;
 
     public PngImage(string path)
     {
-        var image = Raylib_cs.Raylib.LoadImage(path);
-        try
-        {
-            Assert.True(image.Width > 0, $"'{path}' could not be read");
-            Raylib_cs.Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-            width = image.Width;
-            height = image.Height;
-            rgba = new Span<byte>(image.Data, width * height * 4).ToArray();
-        }
-        finally
-        {
-            Raylib_cs.Raylib.UnloadImage(image);
-        }
+        Assert.True(File.Exists(path), $"'{path}' was not written");
+        using var stream = File.OpenRead(path);
+        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        width = image.Width;
+        height = image.Height;
+        rgba = image.Data;
+        Assert.True(width > 0 && rgba.Length == width * height * 4, $"'{path}' could not be read");
     }
 
     public int width { get; }

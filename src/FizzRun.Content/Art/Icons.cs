@@ -18,6 +18,15 @@ public static class Icons
             return Sprite.FromArt(art, w, h, "panel");
         });
 
+    /// <summary>A rounded rectangle of the given aspect in <paramref name="color"/>, for pictures that swap whole (tab buttons).</summary>
+    public static Sprite Panel(Color color, float aspect, float roundness = 0.5f) =>
+        cache.GetOrAdd("panel " + color + aspect.ToString("0.00", CultureInfo.InvariantCulture) + " " + roundness.ToString("0.00", CultureInfo.InvariantCulture), _ =>
+        {
+            int h = 96, w = Math.Clamp((int)(h * aspect), 8, 1024);
+            var art = new VectorArt().Polygon(color, RoundedOutline(aspect, roundness * 0.5f * MathF.Min(1f, aspect)));
+            return Sprite.FromArt(art, w, h, "panel");
+        });
+
     public static Sprite Circle => cache.GetOrAdd("circle", _ => Sprite.FromArt(new VectorArt().Circle(new Vector2(0.5f), 0.5f, Color.white), 96, 96, "circle"));
 
     /// <summary>A level marker: a ring in <paramref name="color"/>, with a tick when the level is passed.</summary>
@@ -71,6 +80,41 @@ public static class Icons
 
     public static Sprite Check => cache.GetOrAdd("check", _ => Sprite.FromArt(new VectorArt()
         .Line(new(0.22f, 0.5f), new(0.42f, 0.3f), 0.14f, Color.white).Line(new(0.42f, 0.3f), new(0.8f, 0.72f), 0.14f, Color.white), 96, 96, "check"));
+
+    /// <summary>A padlock, for skins not yet owned.</summary>
+    public static Sprite Lock => cache.GetOrAdd("lock", _ => Sprite.FromArt(new VectorArt()
+        .Ring(new(0.5f, 0.6f), 0.24f, 0.15f, new Color(0.62f, 0.6f, 0.74f))
+        .RoundedRect(new(0.22f, 0.12f), new(0.78f, 0.58f), 0.08f, new Color(0.62f, 0.6f, 0.74f))
+        .Circle(new(0.5f, 0.4f), 0.07f, new Color(0.9f, 0.89f, 0.96f))
+        .RoundedRect(new(0.47f, 0.22f), new(0.53f, 0.38f), 0.02f, new Color(0.9f, 0.89f, 0.96f)), 96, 96, "lock"));
+
+    /// <summary>A cross, for close buttons.</summary>
+    public static Sprite Cross => cache.GetOrAdd("cross", _ => Sprite.FromArt(new VectorArt()
+        .Line(new(0.25f, 0.25f), new(0.75f, 0.75f), 0.16f, Color.white)
+        .Line(new(0.25f, 0.75f), new(0.75f, 0.25f), 0.16f, Color.white), 96, 96, "cross"));
+
+    /// <summary>A play triangle, for the button that shows a video.</summary>
+    public static Sprite Play => cache.GetOrAdd("play", _ => Sprite.FromArt(new VectorArt()
+        .Circle(new(0.5f), 0.48f, Color.white)
+        .Polygon(Palette.Grape, new(0.4f, 0.28f), new(0.74f, 0.5f), new(0.4f, 0.72f)), 96, 96, "play"));
+
+    /// <summary>A sunburst of <paramref name="rays"/> soft rays, for the decoration behind a prize.</summary>
+    public static Sprite Rays(Color color, int rays = 12) => cache.GetOrAdd("rays " + color + rays.ToString(CultureInfo.InvariantCulture), _ =>
+    {
+        var art = new VectorArt();
+        for (int i = 0; i < rays; i++)
+        {
+            float a0 = MathF.Tau * i / rays, a1 = a0 + MathF.Tau / rays * 0.5f;
+            art.Polygon(color, new Vector2(0.5f), new Vector2(0.5f) + new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * 0.5f,
+                new Vector2(0.5f) + new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * 0.5f);
+        }
+        return Sprite.FromArt(art, 256, 256, "rays");
+    });
+
+    /// <summary>A square tile with a border, its colours its own (a shop cell's frame).</summary>
+    public static Sprite Tile(Color fill, Color edge) => cache.GetOrAdd("tile " + fill + edge, _ => Sprite.FromArt(new VectorArt()
+        .RoundedRect(Vector2.Zero, Vector2.One, 0.14f, edge)
+        .RoundedRect(new(0.05f, 0.05f), new(0.95f, 0.95f), 0.11f, fill), 128, 128, "tile"));
 
     /// <summary>A candy roll seen from the side, for skin icons and the candy counter.</summary>
     public static Sprite Candy(Color body, Color stripe) => cache.GetOrAdd("candy " + body + stripe, _ =>

@@ -1,12 +1,15 @@
 using System.Globalization;
+using FizzRun.Content.Finale;
+using FizzRun.Content.Templates;
 using FizzRun.Engine.Assets;
 using FizzRun.Game.data;
 
 namespace FizzRun.Content.Art;
 
 /// <summary>
-/// The nine mint skins (a striped body, darker caps, an icon) and the icons of the nine drink skins, registered under
-/// the skin resource paths: "Skin/Mint/3/2" is mint 3's body material, "/3" its caps, "/0" its icon.
+/// The nine mint skins (a striped body, darker caps, a picture) and the pictures of the nine drink skins, registered
+/// under the skin resource paths: "Skin/Mint/3/2" is mint 3's body material, "/3" its caps, "/0" its picture. Every
+/// picture is rendered from the skin's own model, so it shows what the player gets.
 /// </summary>
 public static class Skins
 {
@@ -21,21 +24,34 @@ public static class Skins
         ("Orange", Palette.Tangerine, new Color(1f, 0.9f, 0.75f)),
         ("Cherry", Palette.Berry, new Color(1f, 0.75f, 0.8f)),
         ("Cola", new Color(0.62f, 0.36f, 0.22f), new Color(0.95f, 0.8f, 0.6f)),
-        ("Rainbow", new Color(0.5f, 0.8f, 1f), new Color(1f, 0.7f, 0.85f)),
+        ("Rainbow", new Color(0.97f, 0.95f, 1f), Palette.BladeRed),
     ];
 
-    private static readonly Color[] DrinkColours =
-    [
-        Palette.Cola, new(0.95f, 0.55f, 0.15f), new(0.5f, 0.85f, 0.3f), new(0.85f, 0.2f, 0.35f), new(0.4f, 0.55f, 0.95f),
-        new(0.95f, 0.85f, 0.3f), new(0.7f, 0.4f, 0.85f), new(0.3f, 0.8f, 0.8f), new(1f, 0.5f, 0.7f),
-    ];
+    /// <summary>The rainbow mint's stripes run through the colours instead of repeating one, so it reads as its own skin.</summary>
+    private static readonly Color[] RainbowStripes = [Palette.BladeRed, Palette.Lemon, Palette.UiGreen, Palette.Sky];
 
-    private static readonly Lazy<Material[]> bodies = new(() => [.. MintLooks.Select(l => Body(l.name, l.body, l.stripe))]);
-    private static readonly Lazy<Material[]> caps = new(() => [.. MintLooks.Select(l => Materials.Glow(l.name + " cap", Palette.Darken(l.body, 0.32f), 0.04f))]);
-    private static readonly Lazy<Sprite[]> mintIcons = new(() => [.. MintLooks.Select(l => Icons.Candy(l.body, l.stripe))]);
-    private static readonly Lazy<Sprite[]> drinkIcons = new(() => [.. DrinkColours.Select(Icons.Bottle)]);
+    private static readonly Lazy<Material[]> bodies = new(() => [.. MintLooks.Select(l => Body(l.name, l.body, l.name == "Rainbow" ? RainbowStripes : [l.stripe, l.stripe, l.stripe, l.stripe]))]);
+    private static readonly Lazy<Material[]> caps = new(() => [.. MintLooks.Select(l => Materials.Glow(l.name + " cap", Palette.Darken(l.name == "Rainbow" ? Palette.Grape : l.body, 0.32f), 0.04f))]);
+    private static readonly Lazy<Sprite[]> mintIcons = new(() => [.. Enumerable.Range(0, MintLooks.Length).Select(i => Picture("mint", i, () => CandyParts.Picture(i)))]);
+    private static readonly Lazy<Sprite[]> drinkIcons = new(() => [.. Enumerable.Range(0, DrinkLooks.All.Length).Select(i => Picture("drink", i, () => DrinkModels.Picture(i)))]);
+
+    /// <summary>The side of a skin picture, in pixels.</summary>
+    public const int PictureSize = 192;
+
+    /// <summary>Samples per pixel side when a skin picture is rendered.</summary>
+    public const int PictureSupersample = 2;
 
     public static int mintCount => MintLooks.Length;
+
+    public static int drinkCount => DrinkLooks.All.Length;
+
+    public static string MintName(int id) => MintLooks[id].name;
+
+    public static Sprite MintIcon(int id) => mintIcons.Value[id];
+
+    public static Sprite DrinkIcon(int id) => drinkIcons.Value[id];
+
+    public static Color DrinkColour(int id) => DrinkLooks.All[id].liquid;
 
     public static Material MintBody(int id) => bodies.Value[id];
 
@@ -51,17 +67,34 @@ public static class Skins
             resources.Register(DataManager.MintResource(i, 2), bodies.Value[i]);
             resources.Register(DataManager.MintResource(i, 3), caps.Value[i]);
         }
-        for (int i = 0; i < DrinkColours.Length; i++) resources.Register(DataManager.DrinkResource(i, 0), drinkIcons.Value[i]);
+        for (int i = 0; i < DrinkLooks.All.Length; i++) resources.Register(DataManager.DrinkResource(i, 0), drinkIcons.Value[i]);
     }
 
-    /// <summary>A body with stripes around it, so the roll shows.</summary>
-    private static Material Body(string name, Color body, Color stripe)
+    /// <summary>
+    /// Renders every skin picture now, for a caller that would rather not wait for the first one on screen; the
+    /// pictures hold only their own pixels, so this may run beside the game.
+    /// </summary>
+    public static void RenderPictures()
+    {
+        foreach (var sprite in mintIcons.Value) _ = sprite.texture.GetPixels();
+        foreach (var sprite in drinkIcons.Value) _ = sprite.texture.GetPixels();
+    }
+
+    /// <summary>A skin's picture, rendered from its model the first time it is drawn or read.</summary>
+    private static Sprite Picture(string kind, int id, Func<MeshPicture> model)
+    {
+        string name = kind + " " + id.ToString(CultureInfo.InvariantCulture) + " picture";
+        return new Sprite(Texture.FromSource(PictureSize, PictureSize, () => model().Render(PictureSize, PictureSize, PictureSupersample), name), name);
+    }
+
+    /// <summary>A body with four stripes around it, so the roll shows.</summary>
+    private static Material Body(string name, Color body, Color[] stripes)
     {
         var art = new VectorArt().RoundedRect(Vector2.Zero, Vector2.One, 0f, body);
         for (int i = 0; i < 4; i++)
         {
             float x = i / 4f;
-            art.RoundedRect(new Vector2(x + 0.04f, 0f), new Vector2(x + 0.12f, 1f), 0f, stripe);
+            art.RoundedRect(new Vector2(x + 0.04f, 0f), new Vector2(x + 0.12f, 1f), 0f, stripes[i]);
         }
         var texture = Texture.FromArt(art, 64, 16, 2, name.ToLowerInvariant() + " stripes");
         texture.wrapMode = TextureWrap.Repeat;

@@ -1,6 +1,7 @@
 using FizzRun.Content.Art;
 using FizzRun.Content.Templates;
 using FizzRun.Game.finale;
+using FizzRun.Game;
 
 namespace FizzRun.Content.Finale;
 
@@ -11,9 +12,6 @@ namespace FizzRun.Content.Finale;
 /// </summary>
 public static class DrinkModels
 {
-    /// <summary>The layer of the model's press box: one that nothing on the course reacts to.</summary>
-    public const int LayerModel = 2;
-
     private static readonly Lazy<Mesh[]> glass = new(() => [.. DrinkLooks.All.Select(BottleMeshes.Glass)]);
     private static readonly Lazy<Mesh[]> liquid = new(() => [.. DrinkLooks.All.Select(BottleMeshes.Liquid)]);
     private static readonly Lazy<Mesh[]> labels = new(() => [.. DrinkLooks.All.Select(l => BottleMeshes.Label(l, 14f, 30f))]);
@@ -39,7 +37,7 @@ public static class DrinkModels
         smr.mesh = liquid.Value[id];
         smr.sharedMaterial = m.liquid;
         t.AddComponent<Drink>().smr = smr;
-        t.layer = LayerModel;
+        t.layer = CollisionLayers.Inert;
         var widest = look.profile.Max(p => p.X);
         Build.Box(t, new Vector3(widest * 2f, DrinkLooks.Height, widest * 2f), new Vector3(0f, DrinkLooks.Height * 0.5f, 0f), trigger: true);
         Build.Model(t.transform, "label", labels.Value[id], m.label);
@@ -48,6 +46,28 @@ public static class DrinkModels
         Build.Model(t.transform, "shine", shines.Value[id], m.shine);
         Build.Model(t.transform, "shine back", shines.Value[id], m.shine, euler: new Vector3(0f, 180f, 0f));
         return t;
+    }
+
+    /// <summary>
+    /// The bottle of drink <paramref name="id"/> as its model is put together, for its picture: full to the top, as
+    /// it is when it erupts.
+    /// </summary>
+    public static MeshPicture Picture(int id)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(id);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(id, DrinkLooks.All.Length);
+        var m = materials.Value[id];
+        var mesh = liquid.Value[id];
+        var full = new Vector3[mesh.vertexCount];
+        var weights = new float[mesh.blendShapeCount];
+        Array.Fill(weights, 100f);
+        mesh.ApplyBlendShapes(weights, full);
+        return new MeshPicture { viewFrom = new Vector3(0f, 0.3f, -1f) }
+            .Add(mesh, Matrix4x4.Identity, m.liquid, full)
+            .Add(labels.Value[id], Matrix4x4.Identity, m.label)
+            .Add(stripes.Value[id], Matrix4x4.CreateScale(1.01f, 1f, 1.01f), m.stripe)
+            .Add(glass.Value[id], Matrix4x4.Identity, m.glass)
+            .Add(shines.Value[id], Matrix4x4.Identity, m.shine);
     }
 
     /// <summary>The cap the special stage closes the bottle with.</summary>

@@ -56,6 +56,15 @@ public static class FinaleBuilder
     /// </summary>
     public const float EruptionViewYaw = 290f;
 
+    /// <summary>How far below the bottle's foot, inside its stand, the runner hides after pouring.</summary>
+    public const float HideBelowFoot = 3f;
+
+    /// <summary>Where the special stage's view stands from the mouth: before the bottle, a little to the left of it.</summary>
+    public static readonly Vector3 SpecialStageViewOffset = new(-8f, -6f, -150f);
+
+    /// <summary>The special stage's view looks a little down, onto the bottle in its shaking pose.</summary>
+    public const float SpecialStageViewPitch = 6f;
+
     /// <summary>
     /// Builds the finale. <paramref name="finishZ"/> is the finish contact's z (the bottle is full size once the runner
     /// reaches it), <paramref name="endZ"/> where the last road ends, <paramref name="drop"/> how far the course lies
@@ -107,10 +116,14 @@ public static class FinaleBuilder
         line.drink = bottle.drink?.transform;
         line.lastRoad = lastRoad;
         line.mentesHideTarget = Templates.Build.Child(o.transform, "hide").transform;
-        line.mentesHideTarget.position = mouth - new Vector3(0f, 30f, 0f);
+        // Inside the stand under the bottle: out of sight in the finale, and still when the special stage lifts the
+        // bottle off it to shake it.
+        line.mentesHideTarget.position = mouth - new Vector3(0f, DrinkLooks.Height + HideBelowFoot, 0f);
+        // The special stage watches the bottle from the course, square on, so its shaking pose leans it to one side and
+        // the whole bottle stays in the picture while the finger drags it up and down.
         var stage = Templates.Build.Child(o.transform, "special stage view").transform;
-        stage.position = mouth + new Vector3(130f, 28f, 0f);
-        stage.eulerAngles = new Vector3(4f, 270f, 0f);
+        stage.position = mouth + SpecialStageViewOffset;
+        stage.eulerAngles = new Vector3(SpecialStageViewPitch, 0f, 0f);
         line.specialStageCameraTarget = stage;
         line.diamonds = DiamondPanel(o.transform, mouth);
         o.SetActive(true);

@@ -2,6 +2,7 @@ using FizzRun.Content.Art;
 using FizzRun.Content.Templates;
 using FizzRun.Engine.Physics;
 using FizzRun.Game.finale;
+using FizzRun.Game;
 
 namespace FizzRun.Content.Finale;
 
@@ -12,7 +13,6 @@ namespace FizzRun.Content.Finale;
 /// </summary>
 public static class StickmanModel
 {
-    public const int LayerFlier = 6;
     public const float Height = 6f;
 
     /// <summary>How much bigger the figure is drawn than its box (the box alone decides which zones it touches).</summary>
@@ -39,7 +39,7 @@ public static class StickmanModel
     {
         // Made inside a geyser template, so nothing runs until the geyser is cloned at an eruption.
         var o = Build.Child(parent, "stickman", localPosition);
-        o.layer = LayerFlier;
+        o.layer = CollisionLayers.Runner;
         o.AddComponent<PhysicsBody>().useGravity = false;
         Build.Box(o, new Vector3(3f, Height, 2f));
         var stickman = o.AddComponent<Stickman>();

@@ -47,6 +47,8 @@ public static class LevelBuilder
         var rig = Rig.Camera(runner);
         var ui = LevelScreens.Create(0f, level.finishZ);
         ResultScreens.Build(ui);
+        SpecialStageScreens.Build(ui);
+        DesktopScreens.Build(ui);
         // The validator guarantees a road after the finish, so there is a last road to stand the bottle behind.
         var finale = FinaleBuilder.Build(level.finishZ, lastRoadEnd, lastRoad is null ? 0f : Drop(level, lastRoad));
         var o = Templates.Build.Inactive("Gameplay");
@@ -57,6 +59,15 @@ public static class LevelBuilder
         foreach (var p in level.pieces)
             if (p.kind == "patrol") Patrols.Create(finale.bottle.transform.position, p["height"], p["span"]);
         o.SetActive(true);
+        // The backdrop is in the scene now (the controller placed it): lay out its background strips.
+        GenerateStrips();
+    }
+
+    private static void GenerateStrips()
+    {
+        var generators = new List<Game.scene_utils.BackgroundGenerator>();
+        foreach (var root in Scenes.activeScene.rootObjects) root.GetComponentsInChildren(generators, includeInactive: true);
+        foreach (var g in generators) g.Generate();
     }
 
     /// <summary>Places one piece; returns where a road ends (negative infinity for other pieces).</summary>

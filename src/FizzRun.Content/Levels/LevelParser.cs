@@ -34,7 +34,11 @@ public static class LevelParser
             if (tokens.Length == 0) continue;
             string word = tokens[0];
             if (LevelSchema.Header.TryGetValue(word, out var range)) header[word] = (ReadHeader(file, n, word, tokens, range, header), n);
-            else if (LevelSchema.Kinds.TryGetValue(word, out var rules)) pieces.Add(ReadPiece(file, n, word, tokens, rules));
+            else if (LevelSchema.Kinds.TryGetValue(word, out var rules))
+            {
+                if (pieces.Count == LevelSchema.MaxPieces) throw new LevelFormatException(file, n, null, $"more than {LevelSchema.MaxPieces} pieces in one level");
+                pieces.Add(ReadPiece(file, n, word, tokens, rules));
+            }
             else throw new LevelFormatException(file, n, null, $"unknown line '{word}': expected one of {string.Join(", ", LevelSchema.Header.Keys.Concat(LevelSchema.Kinds.Keys))}");
         }
         foreach (var key in LevelSchema.Header.Keys)
@@ -65,7 +69,7 @@ public static class LevelParser
         return v;
     }
 
-    private static Piece ReadPiece(string file, int line, string kind, string[] tokens, FieldSpec[] rules)
+    private static Piece ReadPiece(string file, int line, string kind, string[] tokens, FieldRule[] rules)
     {
         var values = new Dictionary<string, float[]>(StringComparer.Ordinal);
         for (int t = 1; t < tokens.Length; t++)
@@ -79,6 +83,7 @@ public static class LevelParser
             if (values.ContainsKey(name)) throw new LevelFormatException(file, line, name, "given twice");
             var parts = token[(eq + 1)..].Split(',');
             if (parts.Length > 1 && !rule.list) throw new LevelFormatException(file, line, name, "takes one number, not a list");
+            if (parts.Length > LevelSchema.MaxListValues) throw new LevelFormatException(file, line, name, $"a list of {parts.Length} values; at most {LevelSchema.MaxListValues}");
             var numbers = new float[parts.Length];
             for (int k = 0; k < parts.Length; k++)
             {

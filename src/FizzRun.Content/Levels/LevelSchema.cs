@@ -1,7 +1,7 @@
 namespace FizzRun.Content.Levels;
 
 /// <summary>One field of a piece: its name, whether it must be given, its default, its allowed range, whether it is a list.</summary>
-public sealed record FieldSpec(string name, bool required, float fallback, float min, float max, bool list = false);
+public sealed record FieldRule(string name, bool required, float fallback, float min, float max, bool list = false);
 
 /// <summary>
 /// What each kind of piece in a level file may carry. Every line of a level body is a kind followed by
@@ -11,11 +11,16 @@ public static class LevelSchema
 {
     public const float HalfWidth = 14f;
 
-    private static FieldSpec Z => new("z", true, 0f, -50f, 5000f);
+    /// <summary>Limits no real level comes near (the busiest has 44 pieces and lists of 3), so a runaway file is refused.</summary>
+    public const int MaxPieces = 2000;
 
-    private static FieldSpec X(float fallback = 0f) => new("x", false, fallback, -HalfWidth, HalfWidth);
+    public const int MaxListValues = 32;
 
-    public static readonly IReadOnlyDictionary<string, FieldSpec[]> Kinds = new Dictionary<string, FieldSpec[]>(StringComparer.Ordinal)
+    private static FieldRule Z => new("z", true, 0f, -50f, 5000f);
+
+    private static FieldRule X(float fallback = 0f) => new("x", false, fallback, -HalfWidth, HalfWidth);
+
+    public static readonly IReadOnlyDictionary<string, FieldRule[]> Kinds = new Dictionary<string, FieldRule[]>(StringComparer.Ordinal)
     {
         ["road"] = [Z, new("length", true, 0f, 14f, 5000f)],
         ["candies"] = [Z, X(), new("count", false, 1f, 1f, 30f), new("gap", false, 8f, 2f, 60f), new("width", false, 1f, 0.3f, 6f), new("dx", false, 0f, -4f, 4f)],

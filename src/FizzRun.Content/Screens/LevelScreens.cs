@@ -26,6 +26,7 @@ public static class LevelScreens
         var hud = InGame(startZ, finishZ);
         var diamond = DiamondCounter();
         var stars = StarCounter();
+        var shop = SkinShopScreen.Create();
         var o = new SceneObject("UI Manager");
         o.SetActive(false);
         var manager = o.AddComponent<UIManager>();
@@ -33,6 +34,7 @@ public static class LevelScreens
         manager.ingame = hud;
         manager.diamond = diamond;
         manager.starStatus = stars;
+        manager.skin = shop;
         o.SetActive(true);
         return manager;
     }
@@ -70,6 +72,8 @@ public static class LevelScreens
 
         menu.settings = Ui.RoundButton(t, "settings", new Vector2(0f, 1f), new Vector2(110f, -110f), 130f, Palette.Grape, Icons.Gear);
         menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(130f, 190f), 170f, Palette.UiAccent, Icons.Candy(Palette.CandyMint, Color.white));
+        // The label stands on the backdrop's pale road: it gets a dark pill of its own.
+        Ui.Image(t, "skins label pill", new Vector2(0f, 0f), new Vector2(130f, 70f), new Vector2(200f, 66f), Palette.UiInk.WithAlpha(0.6f));
         Ui.Text(t, "skins label", new Vector2(0f, 0f), new Vector2(130f, 70f), new Vector2(260f, 70f), "SKINS", 48f, Color.white);
 
         Ui.Image(t, "hint pill", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(740f, 120f), Palette.UiInk.WithAlpha(0.55f));
@@ -88,6 +92,8 @@ public static class LevelScreens
     public static UIInGame InGame(float startZ, float finishZ)
     {
         var o = Ui.Screen("In Game", 20);
+        // Its pop-ups stand over points of the course, so it spans the whole view; it has nothing near the bottom.
+        o.GetComponent<Canvas>()!.ignoresReservedArea = true;
         var t = o.transform;
         var hud = o.AddComponent<UIInGame>();
         // The top of the view is where the course ends in the distance and, later, where the score boards stand
@@ -135,6 +141,8 @@ public static class LevelScreens
     public static UIDiamond DiamondCounter()
     {
         var o = Ui.Screen("Diamond", 30);
+        // Its flying icons start over points of the course: the whole view, as the in-game view.
+        o.GetComponent<Canvas>()!.ignoresReservedArea = true;
         var t = o.transform;
         var view = o.AddComponent<UIDiamond>();
         // Flying icons end at the counter's own diamond (where UIDiamond sends them), so the count starts there and its

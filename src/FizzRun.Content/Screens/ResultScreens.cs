@@ -18,8 +18,8 @@ public static class ResultScreens
     public const float FailCardY = 500f;
     public const float FailButtonY = -660f;
 
-    /// <summary>The level-complete reward button's label: without a rewarded video it only mutes the fizz.</summary>
-    public const string MuteLabel = "MUTE FIZZ";
+    /// <summary>The level-complete reward button's label: a rewarded video pays the level's diamonds a second time.</summary>
+    public const string RewardLabel = "x2 <sprite=0>";
 
     private static readonly Color Ink = Palette.UiInk;
     private static readonly Vector2 Middle = new(0.5f);
@@ -43,14 +43,17 @@ public static class ResultScreens
         view.normalMode = normal;
         var n = normal.transform;
         // The banner, the stars and the card each keep a band of their own: the raised middle star stays clear of both.
-        Ui.Image(n, "ribbon", Middle, new Vector2(0f, 650f), new Vector2(900f, 190f), Palette.UiAccent);
-        Ui.Text(n, "title", Middle, new Vector2(0f, 655f), new Vector2(880f, 170f), "LEVEL COMPLETE!", 92f, Color.white);
+        // Low enough to stay clear of the diamond counter when the banner strip below takes its share of the view.
+        Ui.Image(n, "ribbon", Middle, new Vector2(0f, 600f), new Vector2(900f, 190f), Palette.UiAccent);
+        Ui.Text(n, "title", Middle, new Vector2(0f, 605f), new Vector2(880f, 170f), "LEVEL COMPLETE!", 92f, Color.white);
         var row = o.AddComponent<EarnedStars>();
         row.view = view;
+        row.litStar = Icons.Star;
+        row.dimStar = Icons.StarEmpty;
         row.stars = new Image[Gameplay.starsForSpecialStage];
         for (int i = 0; i < row.stars.Length; i++)
         {
-            var offset = new Vector2((i - 1) * 190f, i == 1 ? 410f : 385f);
+            var offset = new Vector2((i - 1) * 190f, i == 1 ? 392f : 367f);
             row.stars[i] = Ui.Image(n, "star " + (i + 1).ToString(CultureInfo.InvariantCulture), Middle, offset, new Vector2(170f), Color.white, Icons.StarEmpty);
         }
 
@@ -75,8 +78,11 @@ public static class ResultScreens
         view.openPrize = PillButton(t, "open prize", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f, shadow: false);
         Ui.Image(view.openPrize.transform, "gift", new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(130f), Color.white, Icons.Gift);
         view.openPrize.sceneObject.SetActive(false);
-        // There is no rewarded video here: the button only stops the eruption's fizzing sound, and says so.
-        view.reward = PillButton(t, "mute fizz", new Vector2(355f, -640f), new Vector2(270f, 100f), Palette.Grape, MuteLabel, 50f);
+        view.nextButton.isMainButton = view.openPrize.isMainButton = true;
+        // A rewarded video for the level's diamonds once more; the label says so.
+        view.reward = PillButton(t, "double diamonds", new Vector2(355f, -640f), new Vector2(270f, 100f), Palette.Grape, RewardLabel, 60f);
+        view.reward.GetComponentInChildren<TextLabel>(includeInactive: true)!.spriteSheet = [Icons.Diamond];
+        Ui.Text(view.reward.transform, "video", new Vector2(0.5f, 1f), new Vector2(0f, 26f), new Vector2(270f, 44f), "WATCH AD", 32f, Palette.UiInk);
         view.noThanksButton = Decline(t, new Vector2(0f, -640f));
         o.SetActive(true);
         return view;
@@ -94,6 +100,7 @@ public static class ResultScreens
         Ui.Text(t, "line", Middle, new Vector2(0f, FailCardY - 10f), new Vector2(760f, 110f), "The candy got lost", 62f, Ink);
         Ui.Image(t, "candy", Middle, new Vector2(0f, FailCardY - 140f), new Vector2(150f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
         view.retry = PillButton(t, "retry", new Vector2(0f, FailButtonY), new Vector2(620f, 170f), Palette.Tangerine, "TRY AGAIN", 84f);
+        view.retry.isMainButton = true;
         o.SetActive(true);
         return view;
     }
@@ -118,6 +125,7 @@ public static class ResultScreens
         var ads = SubView(t, "claim", 45);
         view.ads = ads;
         view.rewardedButton = PillButton(ads.transform, "claim", new Vector2(0f, -500f), new Vector2(620f, 170f), Palette.UiAccent, "CLAIM", 88f);
+        view.nextButton.isMainButton = view.rewardedButton.isMainButton = true;
         view.noThanksButton = Decline(ads.transform, new Vector2(0f, -690f));
         o.SetActive(true);
         return view;
@@ -150,7 +158,7 @@ public static class ResultScreens
         return view;
     }
 
-    private static Button PillButton(Transform parent, string name, Vector2 offset, Vector2 size, Color color, string label, float fontSize, bool shadow = true)
+    internal static Button PillButton(Transform parent, string name, Vector2 offset, Vector2 size, Color color, string label, float fontSize, bool shadow = true)
     {
         if (shadow) Ui.Image(parent, name + " shadow", Middle, offset + new Vector2(0f, -12f), size, Palette.Darken(color, 0.3f));
         var back = Ui.Image(parent, name, Middle, offset, size, color);
@@ -163,7 +171,7 @@ public static class ResultScreens
     }
 
     /// <summary>The decline, shown only after <see cref="DeclineSeconds"/>.</summary>
-    private static Button Decline(Transform parent, Vector2 offset)
+    internal static Button Decline(Transform parent, Vector2 offset)
     {
         var rect = Ui.Rect(parent, "no thanks", Middle, offset, new Vector2(360f, 100f));
         var o = rect.sceneObject;

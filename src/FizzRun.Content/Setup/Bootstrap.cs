@@ -13,7 +13,11 @@ namespace FizzRun.Content.Setup;
 public static class Bootstrap
 {
     public const string SceneName = "Bootstrap";
-    public const string Version = "1.17.0.2";
+    /// <summary>The product version, as the build stamps it on the game's assemblies.</summary>
+    public static string Version { get; } =
+        typeof(Bootstrap).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false) is [System.Reflection.AssemblyInformationalVersionAttribute a, ..]
+            ? a.InformationalVersion
+            : "0.0.0";
 
     /// <summary>Builds the scene; <paramref name="startLevel"/>, when given, becomes the stored level once the data is checked.</summary>
     public static void Build(int? startLevel)
@@ -24,8 +28,12 @@ public static class Bootstrap
 
         var ddol = Templates.Build.Inactive("DDOL Manager");
         var manager = ddol.AddComponent<DDOLManager>();
-        manager.prefabs = [Persistent<DataManager>("Data Manager"), AudioTemplate(), Persistent<Vibration>("Vibration")];
+        manager.prefabs = [Persistent<DataManager>("Data Manager"), AudioTemplate(), Persistent<Vibration>("Vibration"), AttributionTemplate(), SaveNoticeScreen.Template()];
+        manager.instantiateOnce = [AdManagerTemplate(), AnalyticsTemplate()];
         ddol.SetActive(true);
+
+        // The settings have a file of their own, which the data version check below does not touch.
+        GameSettings.Current.Apply();
 
         // The data manager has checked the stored version by now, so a level chosen on the command line stays.
         if (startLevel is { } level) App.SetCurrentLevel(level);
@@ -48,6 +56,35 @@ public static class Bootstrap
     {
         var t = SceneObject.CreateTemplate(name);
         t.AddComponent<T>();
+        return t;
+    }
+
+    /// <summary>The ad manager with its two wrappers below it, so they stay with it across scenes.</summary>
+    private static SceneObject AdManagerTemplate()
+    {
+        var t = SceneObject.CreateTemplate("Ad Manager");
+        var manager = t.AddComponent<AdManager>();
+        var reward = SceneObject.Create("Rewarded Video", t.transform);
+        manager.reward = reward.AddComponent<ShowRewardedVideoScript>();
+        var interstitial = SceneObject.Create("Interstitial", t.transform);
+        manager.interstitial = interstitial.AddComponent<ShowInterstitialScript>();
+        return t;
+    }
+
+    private static SceneObject AnalyticsTemplate()
+    {
+        var t = SceneObject.CreateTemplate("Analytics Manager");
+        t.AddComponent<AnalyticsManager>().prefabAnalyticsSettings = SceneObject.CreateTemplate("Game Analytics Settings");
+        return t;
+    }
+
+    /// <summary>Attribution at start and at every pause change, and the social app-events service.</summary>
+    private static SceneObject AttributionTemplate()
+    {
+        var t = SceneObject.CreateTemplate("Attribution");
+        t.AddComponent<AttributionInitializer>();
+        t.AddComponent<AttributionPause>();
+        t.AddComponent<SocialSdkManager>();
         return t;
     }
 

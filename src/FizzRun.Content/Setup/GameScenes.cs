@@ -8,9 +8,13 @@ namespace FizzRun.Content.Setup;
 /// <summary>The game's scenes: the bootstrap scene at index 0, then "Level 1" to "Level 60".</summary>
 public static class GameScenes
 {
-    /// <summary>A registry of every scene; <paramref name="startLevel"/> is the level the bootstrap scene stores, when given.</summary>
-    public static SceneRegistry Create(int? startLevel = null)
+    /// <summary>
+    /// A registry of every scene; <paramref name="startLevel"/> is the level the bootstrap scene stores, when given, and
+    /// <paramref name="levels"/> where the level files are read (the built-in ones unless given).
+    /// </summary>
+    public static SceneRegistry Create(int? startLevel = null, LevelSource? levels = null)
     {
+        levels ??= LevelSource.BuiltIn;
         var registry = new SceneRegistry();
         registry.Register(Bootstrap.SceneName, () =>
         {
@@ -23,7 +27,7 @@ public static class GameScenes
             registry.Register(App.LevelSceneName(level), () =>
             {
                 EnsureResources();
-                LevelBuilder.Build(LevelLibrary.Get(level));
+                LevelBuilder.Build(levels.Get(level));
             }, level);
         }
         return registry;

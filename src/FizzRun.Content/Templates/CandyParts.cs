@@ -10,8 +10,6 @@ namespace FizzRun.Content.Templates;
 /// </summary>
 public static class CandyParts
 {
-    public const int RunnerLayer = 6;
-
     /// <summary>Candy height (and depth) in model units.</summary>
     public const float Thickness = 3f;
 
@@ -52,6 +50,22 @@ public static class CandyParts
         if (!float.IsNaN(shadowDrop))
             Build.Model(collider.transform, "shadow", Meshes.GroundQuad, Materials.CandyShadow, new Vector3(0f, -shadowDrop / Thickness, 0f), new Vector3(1.3f, 1f, 1.7f));
         return candy;
+    }
+
+    /// <summary>
+    /// A candy of <paramref name="width"/> in mint skin <paramref name="skin"/> as <see cref="Dress"/> puts it together
+    /// (the body form that length shows, the caps at its ends), for its picture, seen from the front and above.
+    /// </summary>
+    public static MeshPicture Picture(int skin, float width = 9f)
+    {
+        const float Edge = 0.28f;
+        float body = width - 2f * Edge;
+        int form = Array.FindIndex(formLengths, l => l <= body);
+        var picture = new MeshPicture { viewFrom = new Vector3(0.25f, 0.55f, -1f) };
+        picture.Add(forms.Value[form], Matrix4x4.CreateScale(body, 1f, 1f), Skins.MintBody(skin));
+        picture.Add(Meshes.CandyCap, Matrix4x4.CreateTranslation(-body / 2f, 0f, 0f), Skins.MintCap(skin));
+        picture.Add(Meshes.CandyCap, Matrix4x4.CreateTranslation(body / 2f, 0f, 0f), Skins.MintCap(skin));
+        return picture;
     }
 
     /// <summary>The piece a blade cuts off: a candy with its own body that is thrown aside and falls away.</summary>

@@ -3,6 +3,7 @@ using FizzRun.Engine.Physics;
 using FizzRun.Game.app;
 using FizzRun.Game.runner;
 using FizzRun.Game.track_objects;
+using FizzRun.Game;
 
 namespace FizzRun.Content.Templates;
 
@@ -12,17 +13,8 @@ namespace FizzRun.Content.Templates;
 /// </summary>
 public static class Course
 {
-    public const int LayerBlade = 7;
-    public const int LayerRoad = 8;
-    public const int LayerPickup = 9;
-    public const int LayerFinish = 11;
-    public const int LayerDiamond = 15;
-    public const int LayerLanding = 25;
-    public const int LayerStar = 29;
-
-    /// <summary>Road segment size and the distance between segments (as the road lays them).</summary>
-    public const float SegmentSize = 32.33304f;
-    public const float SegmentStep = SegmentSize * 0.5f - 2.001f;
+    /// <summary>The distance between a road's stripe segments, as the road lays them.</summary>
+    public const float SegmentStep = Game.runner.Road.SegmentStep;
     public const float Surface = 3.505f;
     public const float RideHeight = Player.landingHeight;
     public const float HalfWidth = 14f;
@@ -40,7 +32,7 @@ public static class Course
     public static float Road(PrefabHolder holder, float z, int segments)
     {
         var o = Build.Inactive("Road", null, new Vector3(0f, 0f, z + SegmentStep * 0.5f));
-        o.layer = LayerRoad;
+        o.layer = CollisionLayers.Road;
         var road = o.AddComponent<Road>();
         road.prefabHolder = holder;
         road.length = segments;
@@ -66,7 +58,7 @@ public static class Course
         var item = o.AddComponent<MentesItem>();
         item.mentes = candy;
         var trigger = Build.Child(Build.Child(o.transform, "holder").transform, "trigger");
-        trigger.layer = LayerPickup;
+        trigger.layer = CollisionLayers.Pickup;
         Build.Box(trigger, new Vector3(width + 1.5f, 5f, 4f), trigger: true);
         o.SetActive(true);
         return item;
@@ -76,7 +68,7 @@ public static class Course
     public static BladeArea Blades(float z, IReadOnlyList<float> xs, float swing, float seconds)
     {
         var o = Build.Inactive("Blade Row", null, new Vector3(0f, RideHeight, z));
-        o.layer = LayerBlade;
+        o.layer = CollisionLayers.Blade;
         var row = o.AddComponent<BladeArea>();
         row.boxCollider = Build.Box(o, new Vector3(2f * HalfWidth + 2f, 6f, 1.2f), trigger: true);
         var list = Build.Child(o.transform, "blades");
@@ -158,7 +150,7 @@ public static class Course
             // The bars start a little past the road and a little below it: the candy has left the road and is falling
             // when it meets them, so it lands on them and rolls on driven (the road after the rail lies lower still).
             var bar = Build.Child(o.transform, i == 0 ? "rail left" : "rail right", new Vector3(bars[i], Surface - 0.5f - RailStep, BarLead));
-            bar.layer = LayerLanding;
+            bar.layer = CollisionLayers.Landing;
             Build.Box(bar, new Vector3(1f, 1f, length - BarLead - 1f), new Vector3(0f, 0f, (length - BarLead - 1f) * 0.5f));
             var single = bar.AddComponent<SingleRail>();
             if (i == 0)
@@ -181,7 +173,7 @@ public static class Course
     public static Diamond Diamond(float x, float y, float z)
     {
         var o = Build.Inactive("Diamond", null, new Vector3(x, y, z));
-        o.layer = LayerDiamond;
+        o.layer = CollisionLayers.Diamond;
         var d = o.AddComponent<Diamond>();
         Build.Box(o, new Vector3(3.4f, 3.4f, 3.4f), trigger: true);
         var r = o.AddComponent<MeshRenderer>();
@@ -194,7 +186,7 @@ public static class Course
     public static Star Star(float x, float y, float z)
     {
         var o = Build.Inactive("Star", null, new Vector3(x, y, z));
-        o.layer = LayerStar;
+        o.layer = CollisionLayers.Star;
         var s = o.AddComponent<Star>();
         Build.Box(o, new Vector3(4.5f, 4.5f, 3f), trigger: true);
         var r = o.AddComponent<MeshRenderer>();
@@ -220,7 +212,7 @@ public static class Course
     public static SceneObject Finish(float z)
     {
         var o = Build.Inactive("Finish Contact", null, new Vector3(0f, 0f, z));
-        o.layer = LayerFinish;
+        o.layer = CollisionLayers.Finish;
         Build.Box(o, new Vector3(2f * HalfWidth + 4f, 14f, 2f), new Vector3(0f, Surface + 7f, 1f));
         for (int i = 0; i < 14; i++)
             for (int j = 0; j < 2; j++)

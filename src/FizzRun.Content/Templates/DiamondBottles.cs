@@ -1,6 +1,7 @@
 using FizzRun.Content.Art;
 using FizzRun.Content.Finale;
 using FizzRun.Game.finale;
+using FizzRun.Game;
 
 namespace FizzRun.Content.Templates;
 
@@ -10,8 +11,6 @@ namespace FizzRun.Content.Templates;
 /// </summary>
 public static class DiamondBottles
 {
-    public const int LayerBottle = 24;
-
     /// <summary>The bottle model's size against the finale's cola bottle.</summary>
     public const float Scale = 0.13f;
 
@@ -42,7 +41,7 @@ public static class DiamondBottles
         Build.Model(body.transform, "glass", glass.Value, Glass);
 
         var hit = Build.Child(o.transform, "bottle collider", new Vector3(0f, Height * 0.5f, 0f));
-        hit.layer = LayerBottle;
+        hit.layer = CollisionLayers.DiamondBottle;
         Build.Box(hit, new Vector3(5f, Height + 2f, 5f), trigger: true);
         var link = hit.AddComponent<Bottle>();
 

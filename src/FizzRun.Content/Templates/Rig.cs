@@ -1,6 +1,7 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Game.runner;
 using FizzRun.Game.scene_utils;
+using FizzRun.Game;
 
 namespace FizzRun.Content.Templates;
 
@@ -20,7 +21,7 @@ public static class Rig
         var model = Build.Child(root.transform, "model");
         var candyObject = Build.Child(root.transform, "mentes");
         var candy = CandyParts.Dress(candyObject, model.transform, width, shadowDrop: Course.RideHeight - Course.Surface - 0.06f);
-        candy.mentesCollider.sceneObject.layer = CandyParts.RunnerLayer;
+        candy.mentesCollider.sceneObject.layer = CollisionLayers.Runner;
         candy.mentesCollider.sceneObject.AddComponent<BoxCollider>().size = Vector3.One;
         var player = root.AddComponent<Player>();
         player.speed = speed;

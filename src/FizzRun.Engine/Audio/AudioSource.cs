@@ -15,9 +15,9 @@ public sealed class AudioSource : Behaviour
 
     private float volumeValue = 1f;
 
-    [Runtime] private int voice = -1;
-    [Runtime] private float voiceLeft;
-    [Runtime] private readonly List<(int voice, float left, float scale)> shots = [];
+    private int voice = -1;
+    private float voiceLeft;
+    private readonly List<(int voice, float left, float scale)> shots = [];
 
     public float volume
     {

@@ -4,7 +4,10 @@ namespace FizzRun.Engine.Core;
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class AuthoredAttribute : Attribute;
 
-/// <summary>A public field that is run-time state only: clones start with its initialiser instead of the template's value.</summary>
+/// <summary>
+/// A public field that is run-time state only: clones start with its initialiser instead of the template's value.
+/// Only public fields take it: a non-public field is never copied unless it is <see cref="AuthoredAttribute"/>.
+/// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class RuntimeAttribute : Attribute;
 

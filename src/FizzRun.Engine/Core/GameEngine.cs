@@ -25,6 +25,12 @@ public sealed class EngineOptions
     /// <summary>Echo log lines to the console.</summary>
     public bool echoLog { get; init; } = true;
 
+    /// <summary>The least level echoed to the console when <see cref="echoLog"/> is on.</summary>
+    public LogLevel consoleLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Where every log line also goes (a log file), from the engine's first line on.</summary>
+    public ILogSink? logSink { get; init; }
+
     public SceneRegistry? scenes { get; init; }
 
     /// <summary>
@@ -83,6 +89,11 @@ public sealed partial class GameEngine : IDisposable
     internal readonly LogRing log;
     internal readonly ResourceRegistry resources = new();
     internal readonly PointerState pointer = new();
+    internal readonly KeyboardState keyboard = new();
+    internal readonly GamepadState gamepad = new();
+    internal bool fullScreenWanted;
+    internal float masterVolume = 1f;
+    internal bool quitRequested;
     internal readonly Cloner cloner;
     internal readonly List<IEngineSystem> systems = [];
     internal Random random;
@@ -91,6 +102,8 @@ public sealed partial class GameEngine : IDisposable
     internal int screenWidth;
     internal int screenHeight;
     internal int lastInstanceId;
+    internal bool appPaused;
+    internal float uiReservedBottom;
     internal object?[] runStatics = new object?[64];
 
     private readonly HookList physicsHooks = new(HookList.Kind.PhysicsStep);
@@ -110,13 +123,13 @@ public sealed partial class GameEngine : IDisposable
             throw new InvalidOperationException("An engine is already running on this thread; dispose it first.");
         this.options = options;
         current = this;
-        log = new LogRing(options.echoLog);
+        log = new LogRing(options.echoLog) { consoleLevel = options.consoleLevel, sink = options.logSink };
         log.frameSource = () => time.frameCount;
         random = new Random(options.randomSeed);
         screenWidth = options.screenWidth;
         screenHeight = options.screenHeight;
         Directory.CreateDirectory(options.dataFolder);
-        preferences = new PreferenceStore(Path.Combine(options.dataFolder, PreferenceStore.FileName), log, options.durableWrites, options.backgroundSaves);
+        preferences = new PreferenceStore(Path.Combine(options.dataFolder, PreferenceStore.FileName), log, options.durableWrites, options.backgroundSaves, () => time.unscaledTime);
         preferences.Load();
         sceneManager = new SceneManager(this, options.scenes ?? new SceneRegistry());
         routineScheduler = new RoutineScheduler(this);
@@ -141,7 +154,11 @@ public sealed partial class GameEngine : IDisposable
 
     public ResourceRegistry Resources => resources;
 
+    /// <summary>Adds a system to every frame; one that is <see cref="IDisposable"/> is disposed when the game ends.</summary>
     public void AddSystem(IEngineSystem system) => systems.Add(system);
+
+    /// <summary>True between a pause and the next resume of the app.</summary>
+    public bool isPaused => appPaused;
 
     public void RemoveSystem(IEngineSystem system) => systems.Remove(system);
 
@@ -168,6 +185,8 @@ public sealed partial class GameEngine : IDisposable
 
         time.BeginFrame(realDeltaSeconds);
         pointer.BeginFrame();
+        keyboard.BeginFrame();
+        gamepad.BeginFrame();
         for (int i = 0; i < systems.Count; i++) systems[i].OnInput();
 
         int due = time.TakePhysicsSteps();
@@ -425,6 +444,7 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Tells every behaviour that the app paused or resumed; pausing saves the preferences.</summary>
     public void Pause(bool paused)
     {
+        appPaused = paused;
         var list = new List<Behaviour>();
         foreach (var scene in sceneManager.AllScenes())
             foreach (var root in scene.roots.ToArray())
@@ -449,6 +469,9 @@ public sealed partial class GameEngine : IDisposable
         finally
         {
             preferences.Dispose();
+            // Systems that hold a thread or a file (the event log's writer) end with the game.
+            foreach (var system in systems.ToArray())
+                if (system is IDisposable owned) owned.Dispose();
             // The physics world holds unmanaged memory: free it once every collider has left.
             if (physics is IDisposable world) world.Dispose();
             physics = null;

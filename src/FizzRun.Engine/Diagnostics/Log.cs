@@ -6,9 +6,24 @@ public enum LogLevel { Info, Warning, Error }
 
 public readonly record struct LogEntry(LogLevel level, string text, int frame);
 
-/// <summary>The debug log of one engine: echoed to the console and kept in a ring that tests read.</summary>
+/// <summary>Somewhere else the log's lines go, such as a file; called on the thread that logs.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string text, int frame);
+}
+
+/// <summary>
+/// The debug log of one engine: kept in a ring that tests read, handed to a sink when there is one, and echoed to the
+/// console from <see cref="consoleLevel"/> up (nothing when echo is off).
+/// </summary>
 public sealed class LogRing(bool echo, int capacity = 4096)
 {
+    /// <summary>The least level echoed to the console.</summary>
+    public LogLevel consoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>Where every line also goes, whatever the console shows.</summary>
+    public ILogSink? sink { get; set; }
+
     private readonly LogEntry[] ring = new LogEntry[capacity];
     private int next;
     private int count;
@@ -30,7 +45,8 @@ public sealed class LogRing(bool echo, int capacity = 4096)
         ring[next] = new LogEntry(level, text, frameSource());
         next = (next + 1) % ring.Length;
         if (count < ring.Length) count++;
-        if (!echo) return;
+        sink?.Write(level, text, ring[(next - 1 + ring.Length) % ring.Length].frame);
+        if (!echo || level < consoleLevel) return;
         if (level == LogLevel.Info) Console.Out.WriteLine(text);
         else Console.Error.WriteLine($"[{level}] {text}");
     }

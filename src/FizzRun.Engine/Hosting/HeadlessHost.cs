@@ -76,6 +76,10 @@ public sealed class HeadlessHost : IDisposable
 
     public PointerState pointer => engine.pointer;
 
+    public KeyboardState keyboard => engine.keyboard;
+
+    public GamepadState gamepad => engine.gamepad;
+
     public string dataFolder => engine.dataFolder;
 
     /// <summary>Opens a scene of the registry now (as a game starts in its first scene).</summary>

@@ -7,6 +7,9 @@ public static class Platform
 {
     /// <summary>True in development mode, where the game behaves as inside the editor (no ad or analytics services).</summary>
     public static bool isEditor => GameEngine.Current.developmentMode;
+
+    /// <summary>True while the app is paused (minimised or out of focus), from the pause until the resume.</summary>
+    public static bool isPaused => GameEngine.Current.isPaused;
 }
 
 /// <summary>The local calendar; tests can set the date through the host.</summary>

@@ -17,8 +17,8 @@ public class MeshRenderer : Behaviour
     /// <summary>Shadows are not drawn; the flag is kept for authored content.</summary>
     public bool castShadows = true;
 
-    [Runtime] private MeshFilter? filter;
-    [Runtime] private bool ownsFirstMaterial;
+    private MeshFilter? filter;
+    private bool ownsFirstMaterial;
 
     public Mesh? drawnMesh => mesh ?? (filter is { IsAlive: true } f ? f.mesh : sceneObject.GetComponent<MeshFilter>()?.mesh);
 

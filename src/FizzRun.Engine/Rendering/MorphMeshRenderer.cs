@@ -7,9 +7,9 @@ namespace FizzRun.Engine.Rendering;
 public sealed class MorphMeshRenderer : MeshRenderer
 {
     [Authored] private float[] weights = [];
-    [Runtime] private Vector3[] deformed = [];
-    [Runtime] private int deformedStamp = -1;
-    [Runtime] private int deformedMeshVersion = -1;
+    private Vector3[] deformed = [];
+    private int deformedStamp = -1;
+    private int deformedMeshVersion = -1;
 
     /// <summary>Grows whenever a weight changes; backends re-upload the deformed positions on change.</summary>
     public int weightsVersion { get; private set; }

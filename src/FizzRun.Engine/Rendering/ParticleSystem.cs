@@ -47,14 +47,14 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Turns of a spinning flake per second: each particle's quad tumbles, its width swinging as it turns (paper confetti).</summary>
     public float flutter;
 
-    [Runtime] private Particle[] particles = [];
-    [Runtime] private int count;
-    [Runtime] private int capacity;
-    [Runtime] private bool playing;
-    [Runtime] private bool emitting;
-    [Runtime] private float cycleTime;
-    [Runtime] private float emitDebt;
-    [Runtime] private uint rng;
+    private Particle[] particles = [];
+    private int count;
+    private int capacity;
+    private bool playing;
+    private bool emitting;
+    private float cycleTime;
+    private float emitDebt;
+    private uint rng;
 
     public bool isPlaying => playing;
 

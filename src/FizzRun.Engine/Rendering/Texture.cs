@@ -50,6 +50,15 @@ public sealed class Texture
         return new Texture(width, height, () => art.Rasterise(width, height, supersample), name);
     }
 
+    /// <summary>A texture whose pixels <paramref name="source"/> makes the first time they are read (RGBA, rows bottom-up).</summary>
+    public static Texture FromSource(int width, int height, Func<byte[]> source, string name = "Texture")
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        ArgumentNullException.ThrowIfNull(source);
+        return new Texture(width, height, source, name);
+    }
+
     public string name;
 
     public int width { get; }

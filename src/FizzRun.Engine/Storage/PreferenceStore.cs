@@ -6,8 +6,11 @@ namespace FizzRun.Engine.Storage;
 
 /// <summary>
 /// The preference file: a small text file of typed values, written atomically (temporary file, flush, rename). A
-/// damaged file is set aside under a new name, reported, and the store starts empty. A save turns the values into the
-/// file's bytes at once, in reused buffers; the write itself happens here or, with a background writer, on its thread.
+/// damaged file is set aside under a new name, reported, and the store starts with the values of its lines that still
+/// read whole. A file that cannot be read at all (no permission, not a regular file, far too large) is not damaged: it
+/// is left where it is and never written over, and the game plays on without keeping its values. A save turns the
+/// values into the file's bytes at once, in reused buffers; the write itself happens here or, with a background
+/// writer, on its thread. A write that fails is reported once and tried again after a growing pause.
 /// </summary>
 internal sealed class PreferenceStore : IDisposable
 {
@@ -33,13 +36,23 @@ internal sealed class PreferenceStore : IDisposable
     private long saved;
     private long lastTicket;
 
-    public PreferenceStore(string path, LogRing log, bool flushToDisk = true, bool background = false)
-        : this(path, log, content => AtomicFile.WriteAllBytes(path, content, flushToDisk), background)
+    // Writes that fail are tried again after a pause that doubles up to the longest one, and reported only once.
+    public const double FirstRetrySeconds = 1, LongestRetrySeconds = 30;
+    private readonly Func<double> clock;
+    private bool failing;
+    private double retryAt;
+    private double retryPause = FirstRetrySeconds;
+
+    public PreferenceStore(string path, LogRing log, bool flushToDisk = true, bool background = false, Func<double>? clock = null)
+        : this(path, log, content => AtomicFile.WriteAllBytes(path, content, flushToDisk), background, clock)
     {
     }
 
-    /// <summary>A store whose content goes to <paramref name="write"/> instead of the file (tests).</summary>
-    public PreferenceStore(string path, LogRing log, FileWrite write, bool background)
+    /// <summary>
+    /// A store whose content goes to <paramref name="write"/> instead of the file (tests); <paramref name="clock"/> (in
+    /// seconds) times the pauses between failed writes, the wall clock when not given.
+    /// </summary>
+    public PreferenceStore(string path, LogRing log, FileWrite write, bool background, Func<double>? clock = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
@@ -47,6 +60,7 @@ internal sealed class PreferenceStore : IDisposable
         this.path = path;
         this.log = log;
         this.write = write;
+        this.clock = clock ?? (static () => Environment.TickCount64 / 1000.0);
         if (background) writer = new PreferenceWriter(write);
     }
 
@@ -55,6 +69,18 @@ internal sealed class PreferenceStore : IDisposable
     /// <summary>Some change is not on the disk yet (not written, still being written, or its write failed).</summary>
     public bool hasUnsavedChanges => changes != saved;
 
+    /// <summary>The file was damaged when loaded: it was set aside and the values are those that could be recovered.</summary>
+    public bool wasSetAside { get; private set; }
+
+    /// <summary>The file could not be read when loaded; it is left alone and nothing is ever written over it.</summary>
+    public bool unreadable { get; private set; }
+
+    /// <summary>Why the values are not being kept (the file is unreadable, or the last write failed); null while all is well.</summary>
+    public string? problem => unreadable ? unreadableReason : failing ? failure : null;
+
+    private string unreadableReason = "";
+    private string failure = "";
+
     public int Count => values.Count;
 
     public void Load()
@@ -62,18 +88,79 @@ internal sealed class PreferenceStore : IDisposable
         values.Clear();
         keysChanged = true;
         handed = saved = changes;
-        if (!File.Exists(path)) return;
-        string[] lines;
+        wasSetAside = unreadable = false;
+        switch (StoredFile.TryRead(path, out var bytes, out var why))
+        {
+            case StoredFileState.Missing:
+                return;
+            case StoredFileState.Unreadable:
+                unreadable = true;
+                unreadableReason = $"the preference file cannot be read ({why})";
+                log.Error($"Preferences file cannot be read ({why}); it is left as it is and nothing is saved over it, so progress will not be kept.");
+                return;
+        }
+        string text;
         try
         {
-            lines = File.ReadAllLines(path, Encoding.UTF8);
-            Parse(lines);
+            text = Strict.GetString(bytes);
+            // Every line the game writes ends in a line break: a file without one at its end was cut short, and its
+            // last number may have lost digits.
+            if (text.Length > 0 && !text.EndsWith('\n')) throw new FormatException("the file ends in the middle of a line");
+            Parse(Lines(text));
+            return;
         }
-        catch (Exception e) when (e is FormatException or IOException or DecoderFallbackException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FormatException or DecoderFallbackException)
         {
             values.Clear();
-            SetAside(e.Message);
+            if (!SetAside(e.Message)) return;
+            text = Encoding.UTF8.GetString(bytes);
         }
+        int recovered = Recover(text);
+        if (recovered > 0)
+        {
+            // The recovered values are not in any file yet: the next save writes them.
+            changes++;
+            log.Warning($"Recovered {recovered} stored values from the damaged preferences file.");
+        }
+    }
+
+    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The file's lines, as a text reader splits them; a byte order mark is skipped.</summary>
+    private static string[] Lines(string text)
+    {
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        var lines = new List<string>();
+        using var reader = new StringReader(text);
+        while (reader.ReadLine() is { } line) lines.Add(line);
+        return [.. lines];
+    }
+
+    /// <summary>
+    /// Takes every value line of a damaged file that still reads whole. The last line counts only if its line break is
+    /// there: a file cut short ends in a line whose number may have lost digits.
+    /// </summary>
+    private int Recover(string text)
+    {
+        var lines = Lines(text);
+        bool lastIsWhole = text.EndsWith('\n') || text.EndsWith('\r');
+        int count = 0;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            if (i == lines.Length - 1 && !lastIsWhole) break;
+            if (lines[i].Length == 0 || lines[i] == Header) continue;
+            try
+            {
+                var (key, type, value) = ParseLine(lines[i], i + 1);
+                values[key] = (type, value);
+                count++;
+            }
+            catch (FormatException)
+            {
+                // A damaged line: its value is lost, the others are kept.
+            }
+        }
+        return count;
     }
 
     private void Parse(string[] lines)
@@ -81,38 +168,49 @@ internal sealed class PreferenceStore : IDisposable
         if (lines.Length == 0 || lines[0] != Header) throw new FormatException("the first line is not the preferences header");
         for (int i = 1; i < lines.Length; i++)
         {
-            var line = lines[i];
-            if (line.Length == 0) continue;
-            var parts = line.Split('\t');
-            if (parts.Length != 3) throw new FormatException($"line {i + 1} does not have three fields");
-            var type = parts[0] switch
-            {
-                "i" => ValueType.Int,
-                "f" => ValueType.Float,
-                "s" => ValueType.String,
-                _ => throw new FormatException($"line {i + 1} has an unknown value type '{parts[0]}'"),
-            };
-            var key = Unescape(parts[1], i + 1);
-            var text = Unescape(parts[2], i + 1);
-            if (type == ValueType.Int && !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
-                throw new FormatException($"line {i + 1} holds '{text}', which is not an integer");
-            if (type == ValueType.Float && !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
-                throw new FormatException($"line {i + 1} holds '{text}', which is not a number");
+            if (lines[i].Length == 0) continue;
+            var (key, type, text) = ParseLine(lines[i], i + 1);
             values[key] = (type, text);
         }
     }
 
-    private void SetAside(string reason)
+    private static (string key, ValueType type, string text) ParseLine(string line, int number)
+    {
+        var parts = line.Split('\t');
+        if (parts.Length != 3) throw new FormatException($"line {number} does not have three fields");
+        var type = parts[0] switch
+        {
+            "i" => ValueType.Int,
+            "f" => ValueType.Float,
+            "s" => ValueType.String,
+            _ => throw new FormatException($"line {number} has an unknown value type '{parts[0]}'"),
+        };
+        var key = Unescape(parts[1], number);
+        var text = Unescape(parts[2], number);
+        if (type == ValueType.Int && !int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out _))
+            throw new FormatException($"line {number} holds '{text}', which is not an integer");
+        if (type == ValueType.Float && !float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out _))
+            throw new FormatException($"line {number} holds '{text}', which is not a number");
+        return (key, type, text);
+    }
+
+    /// <summary>Moves the damaged file out of the way; false (and nothing will be written over it) when it cannot be moved.</summary>
+    private bool SetAside(string reason)
     {
         var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         try
         {
             File.Move(path, aside, overwrite: false);
-            log.Warning($"Preferences file was damaged ({reason}); kept as {Path.GetFileName(aside)}, starting with no stored values.");
+            wasSetAside = true;
+            log.Warning($"Preferences file was damaged ({reason}); kept as {Path.GetFileName(aside)}, starting with the values that still read.");
+            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Preferences file was damaged ({reason}) and could not be set aside: {e.Message}");
+            unreadable = true;
+            unreadableReason = "the damaged preference file cannot be set aside";
+            log.Error($"Preferences file was damaged ({reason}) and could not be set aside ({e.Message}); nothing is saved over it, so progress will not be kept.");
+            return false;
         }
     }
 
@@ -167,13 +265,19 @@ internal sealed class PreferenceStore : IDisposable
     public void SaveIfDirty()
     {
         Collect();
-        if (changes != handed) Hand();
+        if (unreadable || changes == handed) return;
+        if (failing && clock() < retryAt) return;
+        Hand();
     }
 
-    /// <summary>Writes the file now and waits until it is on the disk (pause, quit); false when the write failed.</summary>
+    /// <summary>
+    /// Writes the file now and waits until it is on the disk (pause, quit); false when the write failed, or when the file
+    /// could not be read at the start and so is never written.
+    /// </summary>
     public bool Save()
     {
         Collect();
+        if (unreadable) return saved == changes;
         long ticket = Hand();
         if (writer is null) return saved == changes;
         writer.WaitFor(ticket);
@@ -198,12 +302,13 @@ internal sealed class PreferenceStore : IDisposable
             {
                 write(bytes.AsSpan(0, length));
                 handed = saved = changes;
+                Succeeded();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Keep the values dirty: the next frame tries again.
+                // Keep the values dirty: a later frame tries again.
                 handed = -1;
-                log.Error($"Preferences could not be saved: {e.Message}");
+                Failed(e.Message);
             }
             return 0;
         }
@@ -218,13 +323,42 @@ internal sealed class PreferenceStore : IDisposable
     private void Collect()
     {
         if (writer is null) return;
+        long before = saved;
         saved = Math.Max(saved, writer.writtenChanges);
+        bool failedNow = false;
         while (writer.TryTakeFailure(out long ticket, out string message))
         {
-            log.Error($"Preferences could not be saved: {message}");
-            // Only the newest content counts: when its write failed, the next frame hands it over again.
-            if (ticket == lastTicket) handed = -1;
+            // Only the newest content counts: when its write failed, a later frame hands it over again.
+            if (ticket != lastTicket) continue;
+            handed = -1;
+            failedNow = true;
+            Failed(message);
         }
+        if (!failedNow && saved > before) Succeeded();
+    }
+
+    private void Failed(string message)
+    {
+        if (!failing)
+        {
+            failing = true;
+            // The log has the system's words; the player is told the plain fact.
+            failure = "the preference file cannot be written";
+            log.Error($"Preferences could not be saved: {message} (tried again every now and then; reported once).");
+            retryPause = FirstRetrySeconds;
+        }
+        else
+        {
+            retryPause = Math.Min(retryPause * 2, LongestRetrySeconds);
+        }
+        retryAt = clock() + retryPause;
+    }
+
+    private void Succeeded()
+    {
+        if (!failing) return;
+        failing = false;
+        log.Info("Preferences are saved again.");
     }
 
     /// <summary>The file's bytes for the current values into <see cref="bytes"/>; returns their count.</summary>

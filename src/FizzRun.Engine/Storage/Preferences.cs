@@ -32,6 +32,18 @@ public static class Preferences
 
     /// <summary>Writes the file now and waits until it is written (a failure is logged).</summary>
     public static void Save() => S.Save();
+
+    /// <summary>The preference file of the running game.</summary>
+    public static string filePath => S.FilePath;
+
+    /// <summary>The file was damaged at the start: it was set aside, and the values are those its intact lines held.</summary>
+    public static bool wasSetAside => S.wasSetAside;
+
+    /// <summary>The file could not be read at the start (left alone, never written over): no stored value is known.</summary>
+    public static bool unreadable => S.unreadable;
+
+    /// <summary>Why the values are not being kept ("the preference file cannot be ..."), for the player; null while they are.</summary>
+    public static string? problem => S.problem;
 }
 
 /// <summary>Where the game keeps its files.</summary>

@@ -40,6 +40,16 @@ public static class Time
         }
     }
 
+    /// <summary>
+    /// Game time stands still while paused: frames go on (drawing, the user interface, real-time waits) but no game
+    /// time passes and no physics step runs. The time scale is kept for when the game resumes.
+    /// </summary>
+    public static bool paused
+    {
+        get => T.paused;
+        set => T.paused = value;
+    }
+
     /// <summary>The longest frame the clock accepts; longer stalls are cut to it (and the physics catch-up with them).</summary>
     public static float maximumDeltaTime
     {

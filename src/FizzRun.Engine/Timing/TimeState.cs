@@ -4,6 +4,7 @@ namespace FizzRun.Engine.Timing;
 internal sealed class TimeState
 {
     public float timeScale = 1f;
+    public bool paused;
     public float fixedDeltaTime = 0.02f;
     public float maximumDeltaTime = 1f / 3f;
     public int targetFrameRate = 60;
@@ -29,7 +30,7 @@ internal sealed class TimeState
         frameCount++;
         unscaledDeltaTime = realDelta;
         unscaledTime += realDelta;
-        frameDeltaTime = MathF.Min(realDelta, maximumDeltaTime) * MathF.Max(0f, timeScale);
+        frameDeltaTime = paused ? 0f : MathF.Min(realDelta, maximumDeltaTime) * MathF.Max(0f, timeScale);
         frameTime += frameDeltaTime;
         accumulator += frameDeltaTime;
     }

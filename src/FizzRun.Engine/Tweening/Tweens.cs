@@ -11,51 +11,51 @@ public static class Tweens
 
     public static Tween Value(float from, float to, float duration, Action<float> onUpdate)
     {
-        var t = R.Create(Tween.Kind.Float, null, duration);
+        var t = R.Create(TweenState.Kind.Float, null, duration);
         t.from = new Vector4(from, 0, 0, 0);
         t.to = new Vector4(to, 0, 0, 0);
         t.fromCaptured = true;
         t.onFloat = onUpdate;
-        return t;
+        return new Tween(t);
     }
 
     public static Tween Value(Vector3 from, Vector3 to, float duration, Action<Vector3> onUpdate)
     {
-        var t = R.Create(Tween.Kind.Vector, null, duration);
+        var t = R.Create(TweenState.Kind.Vector, null, duration);
         t.from = new Vector4(from, 0);
         t.to = new Vector4(to, 0);
         t.fromCaptured = true;
         t.onVector = onUpdate;
-        return t;
+        return new Tween(t);
     }
 
     public static Tween Value(Color from, Color to, float duration, Action<Color> onUpdate)
     {
-        var t = R.Create(Tween.Kind.Color, null, duration);
+        var t = R.Create(TweenState.Kind.Color, null, duration);
         t.from = from.ToVector4();
         t.to = to.ToVector4();
         t.fromCaptured = true;
         t.onColor = onUpdate;
-        return t;
+        return new Tween(t);
     }
 
     /// <summary>Moves the world position from where it is when the tween starts.</summary>
-    public static Tween Move(Transform transform, Vector3 to, float duration) => ForTransform(Tween.Kind.Move, transform, new Vector4(to, 0), duration);
+    public static Tween Move(Transform transform, Vector3 to, float duration) => ForTransform(TweenState.Kind.Move, transform, new Vector4(to, 0), duration);
 
-    public static Tween MoveLocal(Transform transform, Vector3 to, float duration) => ForTransform(Tween.Kind.MoveLocal, transform, new Vector4(to, 0), duration);
+    public static Tween MoveLocal(Transform transform, Vector3 to, float duration) => ForTransform(TweenState.Kind.MoveLocal, transform, new Vector4(to, 0), duration);
 
     /// <summary>Turns the world euler angles toward <paramref name="toEuler"/>, interpolating each angle (so 0 → 360 is a full turn).</summary>
-    public static Tween Rotate(Transform transform, Vector3 toEuler, float duration) => ForTransform(Tween.Kind.Rotate, transform, new Vector4(toEuler, 0), duration);
+    public static Tween Rotate(Transform transform, Vector3 toEuler, float duration) => ForTransform(TweenState.Kind.Rotate, transform, new Vector4(toEuler, 0), duration);
 
-    public static Tween RotateLocal(Transform transform, Vector3 toEuler, float duration) => ForTransform(Tween.Kind.RotateLocal, transform, new Vector4(toEuler, 0), duration);
+    public static Tween RotateLocal(Transform transform, Vector3 toEuler, float duration) => ForTransform(TweenState.Kind.RotateLocal, transform, new Vector4(toEuler, 0), duration);
 
-    public static Tween Scale(Transform transform, Vector3 to, float duration) => ForTransform(Tween.Kind.Scale, transform, new Vector4(to, 0), duration);
+    public static Tween Scale(Transform transform, Vector3 to, float duration) => ForTransform(TweenState.Kind.Scale, transform, new Vector4(to, 0), duration);
 
-    public static Tween ScaleX(Transform transform, float to, float duration) => ForTransform(Tween.Kind.ScaleX, transform, new Vector4(to, 0, 0, 0), duration);
+    public static Tween ScaleX(Transform transform, float to, float duration) => ForTransform(TweenState.Kind.ScaleX, transform, new Vector4(to, 0, 0, 0), duration);
 
-    public static Tween ScaleY(Transform transform, float to, float duration) => ForTransform(Tween.Kind.ScaleY, transform, new Vector4(to, 0, 0, 0), duration);
+    public static Tween ScaleY(Transform transform, float to, float duration) => ForTransform(TweenState.Kind.ScaleY, transform, new Vector4(to, 0, 0, 0), duration);
 
-    public static Tween ScaleZ(Transform transform, float to, float duration) => ForTransform(Tween.Kind.ScaleZ, transform, new Vector4(to, 0, 0, 0), duration);
+    public static Tween ScaleZ(Transform transform, float to, float duration) => ForTransform(TweenState.Kind.ScaleZ, transform, new Vector4(to, 0, 0, 0), duration);
 
     /// <summary>Cancels the tween with this id (no completion callback). False when no such tween runs.</summary>
     public static bool Cancel(int id) => R.Cancel(id);
@@ -67,22 +67,29 @@ public static class Tweens
 
     public static int activeCount => R.ActiveCount;
 
-    private static Tween ForTransform(Tween.Kind kind, Transform transform, Vector4 to, float duration)
+    private static Tween ForTransform(TweenState.Kind kind, Transform transform, Vector4 to, float duration)
     {
         ArgumentNullException.ThrowIfNull(transform);
         var t = R.Create(kind, transform, duration);
         t.to = to;
-        return t;
+        return new Tween(t);
     }
 }
 
-/// <summary>Advances the tweens of one engine once per frame.</summary>
+/// <summary>
+/// Advances the tweens of one engine once per frame. Ended tweens give their state back to a pool that new tweens
+/// are taken from, so starting one allocates nothing once the pool has grown.
+/// </summary>
 internal sealed class TweenRunner(GameEngine engine)
 {
-    private readonly List<Tween> tweens = [];
-    private readonly Dictionary<int, Tween> byId = [];
-    private static readonly Predicate<Tween> isDone = static t => !t.active;
+    private readonly List<TweenState> tweens = [];
+    private readonly Dictionary<int, TweenState> byId = [];
+    private readonly Stack<TweenState> pool = new();
+    private static readonly Predicate<TweenState> isDone = static t => !t.active;
     private int nextId = 1;
+
+    /// <summary>Ended tweens' states waiting to be reused.</summary>
+    public int PooledCount => pool.Count;
 
     public int ActiveCount
     {
@@ -95,17 +102,11 @@ internal sealed class TweenRunner(GameEngine engine)
         }
     }
 
-    public Tween Create(Tween.Kind kind, Transform? transform, float duration)
+    public TweenState Create(TweenState.Kind kind, Transform? transform, float duration)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(duration);
-        var t = new Tween(nextId++)
-        {
-            kind = kind,
-            transform = transform,
-            target = transform?.sceneObject,
-            duration = duration,
-            createdFrame = engine.time.frameCount,
-        };
+        var t = pool.TryPop(out var reused) ? reused : new TweenState();
+        t.Start(nextId++, kind, transform, duration, engine.time.frameCount);
         tweens.Add(t);
         byId[t.id] = t;
         return t;
@@ -161,13 +162,15 @@ internal sealed class TweenRunner(GameEngine engine)
                 {
                     any = true;
                     byId.Remove(t.id);
+                    t.Release();
+                    pool.Push(t);
                 }
             }
             if (any) tweens.RemoveAll(isDone);
         }
     }
 
-    private static void Step(Tween t, float dt)
+    private static void Step(TweenState t, float dt)
     {
         if (t.target is { } target && (target.destroyed || target.destroyPending))
         {
@@ -216,27 +219,27 @@ internal sealed class TweenRunner(GameEngine engine)
         }
     }
 
-    private static void Capture(Tween t)
+    private static void Capture(TweenState t)
     {
         var tr = t.transform!;
         t.from = t.kind switch
         {
-            Tween.Kind.Move => new Vector4(tr.position, 0),
-            Tween.Kind.MoveLocal => new Vector4(tr.localPosition, 0),
-            Tween.Kind.Rotate => new Vector4(tr.eulerAngles, 0),
-            Tween.Kind.RotateLocal => new Vector4(tr.localEulerAngles, 0),
-            Tween.Kind.Scale => new Vector4(tr.localScale, 0),
-            Tween.Kind.ScaleX => new Vector4(tr.localScale.X, 0, 0, 0),
-            Tween.Kind.ScaleY => new Vector4(tr.localScale.Y, 0, 0, 0),
-            Tween.Kind.ScaleZ => new Vector4(tr.localScale.Z, 0, 0, 0),
+            TweenState.Kind.Move => new Vector4(tr.position, 0),
+            TweenState.Kind.MoveLocal => new Vector4(tr.localPosition, 0),
+            TweenState.Kind.Rotate => new Vector4(tr.eulerAngles, 0),
+            TweenState.Kind.RotateLocal => new Vector4(tr.localEulerAngles, 0),
+            TweenState.Kind.Scale => new Vector4(tr.localScale, 0),
+            TweenState.Kind.ScaleX => new Vector4(tr.localScale.X, 0, 0, 0),
+            TweenState.Kind.ScaleY => new Vector4(tr.localScale.Y, 0, 0, 0),
+            TweenState.Kind.ScaleZ => new Vector4(tr.localScale.Z, 0, 0, 0),
             _ => t.from,
         };
         t.fromCaptured = true;
     }
 
-    private static void Apply(Tween t, float legProgress, bool notify)
+    private static void Apply(TweenState t, float legProgress, bool notify)
     {
-        if (!notify && t.kind is Tween.Kind.Float or Tween.Kind.Vector or Tween.Kind.Color) return;
+        if (!notify && t.kind is TweenState.Kind.Float or TweenState.Kind.Vector or TweenState.Kind.Color) return;
         bool forward = t.loopMode == LoopMode.Restart || t.legsDone % 2 == 0;
         float p = Easing.Apply(t.ease, forward ? legProgress : 1f - legProgress);
         var v = Vector4.Lerp(t.from, t.to, p);
@@ -244,17 +247,17 @@ internal sealed class TweenRunner(GameEngine engine)
         var tr = t.transform;
         switch (t.kind)
         {
-            case Tween.Kind.Float: t.onFloat?.Invoke(v.X); break; // only reached with notify
-            case Tween.Kind.Vector: t.onVector?.Invoke(v3); break;
-            case Tween.Kind.Color: t.onColor?.Invoke(new Color(v.X, v.Y, v.Z, v.W)); break;
-            case Tween.Kind.Move: tr!.position = v3; break;
-            case Tween.Kind.MoveLocal: tr!.localPosition = v3; break;
-            case Tween.Kind.Rotate: tr!.rotation = Rotations.FromEuler(v3); break;
-            case Tween.Kind.RotateLocal: tr!.localRotation = Rotations.FromEuler(v3); break;
-            case Tween.Kind.Scale: tr!.localScale = v3; break;
-            case Tween.Kind.ScaleX: tr!.localScale = tr.localScale with { X = v.X }; break;
-            case Tween.Kind.ScaleY: tr!.localScale = tr.localScale with { Y = v.X }; break;
-            case Tween.Kind.ScaleZ: tr!.localScale = tr.localScale with { Z = v.X }; break;
+            case TweenState.Kind.Float: t.onFloat?.Invoke(v.X); break; // only reached with notify
+            case TweenState.Kind.Vector: t.onVector?.Invoke(v3); break;
+            case TweenState.Kind.Color: t.onColor?.Invoke(new Color(v.X, v.Y, v.Z, v.W)); break;
+            case TweenState.Kind.Move: tr!.position = v3; break;
+            case TweenState.Kind.MoveLocal: tr!.localPosition = v3; break;
+            case TweenState.Kind.Rotate: tr!.rotation = Rotations.FromEuler(v3); break;
+            case TweenState.Kind.RotateLocal: tr!.localRotation = Rotations.FromEuler(v3); break;
+            case TweenState.Kind.Scale: tr!.localScale = v3; break;
+            case TweenState.Kind.ScaleX: tr!.localScale = tr.localScale with { X = v.X }; break;
+            case TweenState.Kind.ScaleY: tr!.localScale = tr.localScale with { Y = v.X }; break;
+            case TweenState.Kind.ScaleZ: tr!.localScale = tr.localScale with { Z = v.X }; break;
         }
         if (notify) t.onUpdate?.Invoke();
     }

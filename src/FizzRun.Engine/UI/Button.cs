@@ -7,9 +7,12 @@ namespace FizzRun.Engine.UI;
 /// Clicks when the pointer goes down and up on it while <see cref="interactable"/>. Its <see cref="image"/> darkens
 /// while pressed and fades while not interactable.
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ISubmitHandler
 {
     public bool interactable = true;
+
+    /// <summary>The screen's main button: Enter, Space and the gamepad's A press it (see <see cref="ISubmitHandler"/>).</summary>
+    public bool isMainButton;
 
     /// <summary>The graphic that shows the button (the object's own image if not set).</summary>
     public Graphic? image;
@@ -19,7 +22,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     public readonly Callback onClick = new();
 
-    [Runtime] private bool pressed;
+    private bool pressed;
 
     public bool isPressed => pressed;
 
@@ -39,6 +42,13 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public void OnPointerClick(PointerEvent e)
     {
         if (interactable && isActiveAndEnabled) onClick.Invoke();
+    }
+
+    public bool OnSubmit()
+    {
+        if (!isMainButton || !interactable || !isActiveAndEnabled) return false;
+        onClick.Invoke();
+        return true;
     }
 
     protected internal override void OnCreate() => image ??= sceneObject.GetComponent<Graphic>();

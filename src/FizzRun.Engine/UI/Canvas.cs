@@ -16,6 +16,22 @@ public sealed class Canvas : Behaviour
 
     public int sortingOrder;
 
+    /// <summary>
+    /// Lays this root canvas out over the whole screen, the reserved strip at the bottom included (the strip's own
+    /// canvas, full-screen overlays, views that follow points of the 3D scene).
+    /// </summary>
+    public bool ignoresReservedArea;
+
+    /// <summary>
+    /// Layout units at the bottom of the screen kept for a strip of its own (the banner): while it is above zero,
+    /// every other root canvas is laid out in the screen above it, so nothing of theirs lies under the strip.
+    /// </summary>
+    public static float reservedBottom
+    {
+        get => GameEngine.Current.uiReservedBottom;
+        set => GameEngine.Current.uiReservedBottom = Math.Clamp(value, 0f, ReferenceHeight / 2f);
+    }
+
     /// <summary>True when no canvas is above this one in the hierarchy.</summary>
     public bool isRootCanvas
     {

@@ -11,7 +11,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Hit by the pointer even when fully transparent (screen-wide touch areas rely on it).</summary>
     public bool raycastTarget = true;
 
-    [Runtime] private LayoutRect? rectValue;
+    private LayoutRect? rectValue;
 
     /// <summary>Multiplies <see cref="color"/> when drawn; buttons use it to show pressed and disabled states.</summary>
     public Color tint { get; internal set; } = Color.white;

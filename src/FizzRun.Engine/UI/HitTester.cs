@@ -5,7 +5,7 @@ namespace FizzRun.Engine.UI;
 /// <summary>Lets the pointer reach the graphics of the canvas on the same object while enabled.</summary>
 public sealed class HitTester : Behaviour
 {
-    [Runtime] private Canvas? canvas;
+    private Canvas? canvas;
 
     public Canvas? targetCanvas => canvas is { IsAlive: true } ? canvas : canvas = sceneObject.GetComponent<Canvas>();
 }

@@ -45,10 +45,37 @@ public sealed class Image : Graphic
         }
     }
 
-    /// <summary>Writes the triangles that draw this image, in layout units, into <paramref name="geometry"/>.</summary>
+    /// <summary>
+    /// Writes the triangles that draw this image, in layout units, into <paramref name="geometry"/>. An image turned
+    /// about the screen's normal (z) is drawn turned about its pivot; a positive angle turns it counter-clockwise. The
+    /// pointer still hits its unturned rectangle.
+    /// </summary>
     public void BuildGeometry(UIGeometry geometry)
     {
         ArgumentNullException.ThrowIfNull(geometry);
+        int first = geometry.vertexCount;
+        BuildUnturned(geometry);
+        float angle = screenAngle;
+        if (angle == 0f) return;
+        var rect = rectTransform;
+        var r = rect.canvasRect;
+        geometry.Rotate(first, r.min + r.size * rect.pivot, angle);
+    }
+
+    /// <summary>The image's turn about the screen's normal, in radians, from its world rotation.</summary>
+    public float screenAngle
+    {
+        get
+        {
+            var q = transform.rotation;
+            if (q.X == 0f && q.Y == 0f && q.Z == 0f) return 0f;
+            var x = Vector3.Transform(Vector3.UnitX, q);
+            return MathF.Atan2(x.Y, x.X);
+        }
+    }
+
+    private void BuildUnturned(UIGeometry geometry)
+    {
         var r = drawnRect;
         var uv0 = sprite?.uvMin ?? Vector2.Zero;
         var uv1 = sprite?.uvMax ?? Vector2.One;

@@ -127,7 +127,17 @@ public sealed class LayoutRect : Behaviour
         {
             // A root canvas (or a loose rectangle) spans the screen.
             var screen = Canvas.CanvasSizeFor(sceneObject);
-            bool isCanvas = sceneObject.GetComponent<Canvas>() is { isRootCanvas: true };
+            var canvas = sceneObject.GetComponent<Canvas>();
+            bool isCanvas = canvas is { isRootCanvas: true };
+            if (isCanvas && !canvas!.ignoresReservedArea && sceneObject.engine.uiReservedBottom > 0f)
+            {
+                // The screen above the reserved strip.
+                float reserved = MathF.Min(sceneObject.engine.uiReservedBottom, screen.Y);
+                ownSize = new Vector2(screen.X, screen.Y - reserved);
+                scale = Vector2.One;
+                pivotOnCanvas = new Vector2(0f, reserved) + ownSize * pivot;
+                return;
+            }
             ownSize = isCanvas ? screen : (anchorMax - anchorMin) * screen + sizeDelta;
             scale = Vector2.One;
             pivotOnCanvas = isCanvas ? screen * pivot : anchorMin * screen + (anchorMax - anchorMin) * screen * pivot + anchoredPosition;

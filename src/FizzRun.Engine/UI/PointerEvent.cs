@@ -38,3 +38,13 @@ public interface IDragHandler
 {
     void OnDrag(PointerEvent e);
 }
+
+/// <summary>
+/// The main action of a screen, taken with the keyboard's Enter or Space or the gamepad's A: the topmost shown screen
+/// whose hit tester is on gives it to the first element, from the top, that accepts it.
+/// </summary>
+public interface ISubmitHandler
+{
+    /// <summary>Takes the screen's main action; false when this element does not take it now.</summary>
+    bool OnSubmit();
+}

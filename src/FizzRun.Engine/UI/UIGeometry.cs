@@ -37,6 +37,17 @@ public sealed class UIGeometry
         AddTriangle(min, uvMin, max, uvMax, new Vector2(max.X, min.Y), new Vector2(uvMax.X, uvMin.Y));
     }
 
+    /// <summary>Turns the vertices from <paramref name="firstVertex"/> on by <paramref name="radians"/> (counter-clockwise) about <paramref name="centre"/>.</summary>
+    public void Rotate(int firstVertex, Vector2 centre, float radians)
+    {
+        var (sin, cos) = MathF.SinCos(radians);
+        for (int i = Math.Max(firstVertex, 0); i < vertexCount; i++)
+        {
+            var d = positions[i] - centre;
+            positions[i] = centre + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+        }
+    }
+
     /// <summary>The covered area (for checks and tests).</summary>
     public float Area()
     {

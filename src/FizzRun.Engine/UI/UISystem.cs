@@ -59,6 +59,8 @@ public sealed class UISystem : IEngineSystem
 
     public void OnInput()
     {
+        // A typed Space or Enter belongs to the text field that has the keyboard.
+        if (SubmitPressed() && InputField.focused is null) Submit();
         var ptr = engine.pointer;
         pointerEvent.position = ptr.position;
         pointerEvent.delta = ptr.position - lastPosition;
@@ -93,6 +95,47 @@ public sealed class UISystem : IEngineSystem
     }
 
     public void OnFrameEnd() { }
+
+    private bool SubmitPressed()
+    {
+        var k = engine.keyboard;
+        return k.wentDown[(int)Input.Key.Enter] || k.wentDown[(int)Input.Key.Space] || engine.gamepad.wentDown[(int)Input.GamepadButton.South];
+    }
+
+    /// <summary>
+    /// Gives the main action to the topmost shown screen that takes input and has one: its elements are asked from the
+    /// top down and the first that accepts takes it.
+    /// </summary>
+    public bool Submit()
+    {
+        var world = RenderWorld.Of(engine);
+        world.SortCanvases();
+        var canvases = world.canvases;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = canvases[c];
+            if (!canvas.isShown || canvas.sceneObject.GetComponent<HitTester>() is not { isActiveAndEnabled: true }) continue;
+            canvas.CollectGraphics(graphics);
+            for (int i = graphics.Count - 1; i >= 0; i--)
+            {
+                var comps = graphics[i].sceneObject.Components;
+                for (int j = 0; j < comps.Count; j++)
+                {
+                    if (comps[j] is not ISubmitHandler handler || !comps[j].isActiveAndEnabled) continue;
+                    try
+                    {
+                        if (handler.OnSubmit()) return true;
+                    }
+                    catch (Exception e)
+                    {
+                        engine.ReportHookError(e, comps[j]);
+                        return false;
+                    }
+                }
+            }
+        }
+        return false;
+    }
 
     private static SceneObject? FindHandler<T>(SceneObject start) where T : class
     {

@@ -34,11 +34,15 @@ public sealed class App : Behaviour
         private set => instance.Value = value;
     }
 
+    /// <summary>The level played next; nothing below 1 is a level, so a stored 0 (or an edited negative value) reads as 1.</summary>
     public static int GetCurrentLevel()
     {
         int level = Preferences.GetInt(ppCurrentLevel);
-        return level == 0 ? 1 : level;
+        return level < 1 ? 1 : level;
     }
+
+    /// <summary><paramref name="value"/> + <paramref name="add"/>, held at the ends of the integer range instead of wrapping round.</summary>
+    public static int SaturatingAdd(int value, int add) => (int)Math.Clamp((long)value + add, int.MinValue, int.MaxValue);
 
     public static void SetCurrentLevel(int currentLevel) => Preferences.SetInt(ppCurrentLevel, currentLevel);
 
@@ -73,23 +77,28 @@ public sealed class App : Behaviour
     public static int GetCurrentLevelScene(int additional)
     {
         const int m = maxRealLevel;
-        int n = GetCurrentLevel() + additional;
+        // Counted in 64 bits: the level after the largest stored one is still a level past the last scene.
+        long n = (long)GetCurrentLevel() + additional;
         if (n > m)
         {
-            int r = (n - m) % (m - 5);
+            long r = (n - m) % (m - 5);
             if (r == 0) r = m - 5;
             n = r + 5;
         }
-        if (n >= 1 && n <= m) return n;
+        if (n >= 1 && n <= m) return (int)n;
         // A negative stored level would otherwise name a scene that does not exist.
         int rest = GetCurrentLevel() % m;
         return rest >= 1 ? rest : 1;
     }
 
+    /// <summary>The name of level scene <paramref name="levelScene"/>: "Level 7" for 7.</summary>
     public static string LevelSceneName(int levelScene) => "Level " + levelScene.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The name of the level scene <paramref name="additional"/> levels after the current one.</summary>
+    public static string CurrentLevelSceneName(int additional) => LevelSceneName(GetCurrentLevelScene(additional));
+
     /// <summary>Replaces the current scene by the current level's scene at once (a retry).</summary>
-    public static void LoadCurrentLevel() => Scenes.Load(LevelSceneName(GetCurrentLevelScene(0)));
+    public static void LoadCurrentLevel() => Scenes.Load(CurrentLevelSceneName(0));
 
     /// <summary>Hides the loader screen; the object stays alive.</summary>
     public void HideLoader()
@@ -108,7 +117,7 @@ public sealed class App : Behaviour
 
     protected override void OnStart()
     {
-        PreloadScene.Instance?.Preload(LevelSceneName(GetCurrentLevelScene(0)));
+        PreloadScene.Instance?.Preload(CurrentLevelSceneName(0));
         Tweens.Value(0f, 1f, fakeLoadingTimeSeconds, SetLoadingBar)
             .Target(sceneObject)
             .OnComplete(static () => PreloadScene.Instance?.Show());

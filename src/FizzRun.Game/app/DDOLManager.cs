@@ -40,6 +40,9 @@ public sealed class DDOLManager : Behaviour
         SceneObject.KeepAcrossLoads(sceneObject);
     }
 
-    /// <summary>Nothing to reset: the debug panel calls it before reloading the bootstrap scene.</summary>
+    /// <summary>
+    /// Does nothing: the objects this manager makes keep no progress of their own (the debug panel clears the stored
+    /// values itself), so there is nothing to reset before it reloads the bootstrap scene.
+    /// </summary>
     public void ResetData() { }
 }

@@ -13,7 +13,7 @@ public sealed class PreloadScene : Behaviour
     public bool isReady;
     public bool preloading;
 
-    [Runtime] private bool showRequested;
+    private bool showRequested;
 
     public static PreloadScene? Instance
     {

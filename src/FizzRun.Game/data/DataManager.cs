@@ -24,6 +24,10 @@ public sealed class DataManager : Behaviour
     public bool isCurrentSkinDrink;
     public int latestSkinRewardId;
 
+    // The save file could not be read at the start: it is left alone and never written over in this run.
+    private bool saveBlocked;
+    private string? saveProblem;
+
     public static DataManager? Instance => instance.Value;
 
     public string version
@@ -57,18 +61,52 @@ public sealed class DataManager : Behaviour
         set => Preferences.SetInt(NEXT_SKIN_REWARD, value);
     }
 
+    /// <summary>Why the skins are not being kept ("the save file cannot be ..."), for the player; null while they are.</summary>
+    public string? problem => saveProblem;
+
     protected override void OnCreate()
     {
         instance.Value = this;
         path = Path.Combine(AppPaths.persistentData, FileName);
-        if (version != CURRENT_VERSION)
+        if (StoredFile.TryRead(path, out _, out var why) == StoredFileState.Unreadable) Block(why);
+        // A preference store that was damaged (and lost its version line) or could not be read at all says nothing
+        // about the build that wrote it: only a version actually read is an older build's.
+        bool versionUnknown = Preferences.unreadable || (Preferences.wasSetAside && !Preferences.HasKey(VERSION));
+        if (version != CURRENT_VERSION && !versionUnknown)
         {
-            // Data of another build (or none at all): start over.
+            // Data of another build (or none at all): start over, keeping what there was beside it.
+            KeepCopies();
             Preferences.DeleteAll();
             ResetData();
-            version = CURRENT_VERSION;
         }
+        version = CURRENT_VERSION;
         Load();
+    }
+
+    /// <summary>Copies the preference and save files, before a new build's start clears them, under names of their own.</summary>
+    private void KeepCopies()
+    {
+        var stamp = ".before-reset-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        foreach (var file in new[] { Preferences.filePath, path })
+        {
+            if (StoredFile.TryRead(file, out var bytes, out _) != StoredFileState.Read) continue;
+            try
+            {
+                File.WriteAllBytes(file + stamp, bytes);
+                Log.Warning($"Stored data of another build is cleared; {Path.GetFileName(file)} was kept as {Path.GetFileName(file) + stamp}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Stored data of another build is cleared; {Path.GetFileName(file)} could not be kept ({e.Message}).");
+            }
+        }
+    }
+
+    private void Block(string why)
+    {
+        saveBlocked = true;
+        saveProblem = $"the save file cannot be read ({why})";
+        Log.Error($"The save file cannot be read ({why}); it is left as it is and nothing is saved over it, so skins will not be kept.");
     }
 
     /// <summary>A fresh record: nine skins of each kind, skin 0 owned and selected. Not saved.</summary>
@@ -85,51 +123,69 @@ public sealed class DataManager : Behaviour
         Log.Info("Init Data");
     }
 
+    /// <summary>
+    /// Writes the record whole. A failure is reported once (and shown to the player) until a save succeeds again; a
+    /// save file that could not be read at the start is never written over.
+    /// </summary>
     public void Save()
     {
+        if (saveBlocked) return;
         try
         {
             AtomicFile.WriteAllBytes(path, SaveFile.Write(PlayerData.Instance));
+            if (saveProblem is not null) Log.Info("The save file is written again.");
+            saveProblem = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The save file could not be written: " + e.Message);
+            if (saveProblem is null) Log.Error("The save file could not be written: " + e.Message + " Skins will not be kept until it can.");
+            saveProblem = "the save file cannot be written";
         }
     }
 
     /// <summary>
     /// Reads the save file; without one the record is rebuilt and saved. A damaged file is kept beside it under a
-    /// new name and treated as missing, so a bad file never costs the game its start.
+    /// new name and treated as missing, so a bad file never costs the game its start. A file that cannot be read
+    /// (no permission, not a regular file) is not damaged: it stays as it is, and the skins start afresh in memory only.
     /// </summary>
     public void Load()
     {
-        if (!File.Exists(path))
+        switch (StoredFile.TryRead(path, out var bytes, out var why))
         {
-            ResetData();
-            return;
+            case StoredFileState.Missing:
+                ResetData();
+                return;
+            case StoredFileState.Unreadable:
+                if (!saveBlocked) Block(why);
+                Init();
+                return;
         }
         try
         {
-            PlayerData.Set(SaveFile.Read(File.ReadAllBytes(path)));
+            PlayerData.Set(SaveFile.Read(bytes));
         }
-        catch (Exception e) when (e is SaveFileException or IOException or UnauthorizedAccessException)
+        catch (SaveFileException e)
         {
-            SetAside(e.Message);
-            ResetData();
+            if (SetAside(e.Message)) ResetData();
+            else Init();
         }
     }
 
-    private void SetAside(string reason)
+    /// <summary>Moves the damaged file out of the way; false (and it is then never written over) when it cannot be moved.</summary>
+    private bool SetAside(string reason)
     {
         var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
         try
         {
             File.Move(path, aside, overwrite: false);
             Log.Warning($"{reason} It was kept as {Path.GetFileName(aside)} and the skins start afresh.");
+            return true;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Block("it is damaged and cannot be set aside");
             Log.Error($"{reason} It could not be set aside ({e.Message}).");
+            return false;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Text;
 
 namespace FizzRun.Game.data;
@@ -44,7 +45,7 @@ public static class SaveFile
         var body = ms.ToArray();
         var result = new byte[body.Length + 4];
         body.CopyTo(result, 0);
-        BinaryPrimitives.WriteUInt32LittleEndian(result.AsSpan(body.Length), Crc32.Compute(body));
+        BinaryPrimitives.WriteUInt32LittleEndian(result.AsSpan(body.Length), Crc32.HashToUInt32(body));
         return result;
     }
 
@@ -104,7 +105,7 @@ public static class SaveFile
     {
         if (bytes.Length < Magic.Length + 2 + 4) throw new SaveFileException("the file is too short");
         var body = bytes[..^4];
-        if (Crc32.Compute(body) != BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..])) throw new SaveFileException("the checksum does not match");
+        if (Crc32.HashToUInt32(body) != BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..])) throw new SaveFileException("the checksum does not match");
         var r = new Reader(body.ToArray());
         if (!r.Bytes(Magic.Length).SequenceEqual(Magic)) throw new SaveFileException("the file does not start with the save-file header");
         var version = r.UInt16();
@@ -247,28 +248,3 @@ public static class SaveFile
 
 /// <summary>A save file that is not one this game wrote.</summary>
 public sealed class SaveFileException(string reason) : Exception("The save file is damaged: " + reason + ".");
-
-/// <summary>CRC-32 (IEEE), to tell a damaged save file from a good one.</summary>
-internal static class Crc32
-{
-    private static readonly uint[] table = MakeTable();
-
-    private static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint i = 0; i < 256; i++)
-        {
-            uint c = i;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[i] = c;
-        }
-        return t;
-    }
-
-    public static uint Compute(ReadOnlySpan<byte> data)
-    {
-        uint crc = 0xFFFFFFFFu;
-        foreach (var b in data) crc = table[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc ^ 0xFFFFFFFFu;
-    }
-}

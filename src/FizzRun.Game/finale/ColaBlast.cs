@@ -59,7 +59,7 @@ public sealed partial class ColaBlast : Behaviour
     /// </summary>
     public readonly Callback onEruption = new();
 
-    [Runtime] private Action? eruption;
+    private Action? eruption;
 
     /// <summary>The most recently created bottle; never cleared, so readers check <see cref="Behaviour.IsAlive"/>.</summary>
     public static ColaBlast? Instance

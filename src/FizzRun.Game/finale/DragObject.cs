@@ -1,5 +1,6 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Engine.Rendering;
+using FizzRun.Game.ui;
 
 namespace FizzRun.Game.finale;
 
@@ -67,6 +68,7 @@ public sealed class DragObject : Behaviour
         // An even count waits for the finger below the middle, an odd one for it above.
         bool even = currentLoopCount % 2f == 0f;
         if ((even && y <= half) || (!even && y > half)) currentLoopCount++;
+        UIManager.Instance?.specialStageInGame?.SetForce(GetForce());
     }
 
     /// <summary>The pointer's screen position at the grab depth, as a world point.</summary>

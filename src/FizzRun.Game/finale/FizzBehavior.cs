@@ -32,7 +32,7 @@ public sealed class FizzBehavior : Behaviour
     [Runtime] public float origSpeedMultiplier;
     [Runtime] public float actualHeadPushHeight;
 
-    [Runtime] private bool setUp;
+    private bool setUp;
 
     /// <summary>
     /// Raised once per push, in the frame the fizz head reaches its top: the level controller completes the level here.

@@ -3,6 +3,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
+using FizzRun.Game.services;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Game.level;
@@ -27,7 +28,7 @@ public sealed partial class Gameplay : Behaviour
     [Runtime] public bool firstOpen;
     [Runtime] public bool screenTouched;
     [Runtime] public float airBoundary = defaultAirBoundary;
-    [Runtime] private float pointsValue;
+    private float pointsValue;
     [Runtime] public HorizontalDragInput horizontalDragInput = new();
     [Runtime] public bool won;
     [Runtime] public int starCollected;
@@ -47,6 +48,10 @@ public sealed partial class Gameplay : Behaviour
     private Action<Transform, float>? onAddSize;
     private Action? onScreenTouch;
     private Action? onRetry;
+    private Action? onSkinShow;
+    private Action? onSkinHide;
+    private Action? onBuyRandomSkin;
+    private Action? onRefreshSkin;
     private Action? onFizzArrived;
     private Action? onEruption;
     private ColaBlast? eruptionSource;
@@ -76,6 +81,8 @@ public sealed partial class Gameplay : Behaviour
         firstOpen = false;
         starCollected = 0;
         if (App.Instance is not null) CreateEnvironment();
+        // An interstitial is loaded in good time for the level-complete screen.
+        if (AdManager.Instance is { interstitial: { } interstitial } && !interstitial.available) interstitial.LoadInterstitialButtonClicked();
     }
 
     protected override void OnStart()
@@ -84,10 +91,20 @@ public sealed partial class Gameplay : Behaviour
         OnEnableManual();
         ui = UIManager.Instance;
         OnMainMenu();
+        StartRoutine(AfterFirstFrame());
         if (PlayerData.Instance.selectedMint is { } mint) SetMintSkin(mint.indexId);
         if (PlayerData.Instance.selectedDrink is { } drink) SetDrinkSkin(drink.indexId);
         ui?.starStatus.SetStar(App.GetStarCollected());
         App.Instance?.HideLoader();
+        SetCheatAvailable();
+        GameSettings.Current.Apply();
+    }
+
+    /// <summary>The level start is reported one frame after the level's first frame.</summary>
+    private static IEnumerator<Wait> AfterFirstFrame()
+    {
+        yield return Wait.Frame;
+        AnalyticsManager.Instance?.StartLevel(App.GetCurrentLevel());
     }
 
     protected override void OnDisable()
@@ -100,7 +117,16 @@ public sealed partial class Gameplay : Behaviour
         }
         if (ui is { mainmenu: { } mainmenu } && onScreenTouch is not null) mainmenu.onScreenTouch.Remove(onScreenTouch);
         if (ui?.fail is { } fail && onRetry is not null) fail.onRetry.Remove(onRetry);
+        if (ui?.skin is { } shop && onSkinShow is not null)
+        {
+            shop.onShow.Remove(onSkinShow);
+            shop.onHide.Remove(onSkinHide!);
+            shop.onRandomSkin.Remove(onBuyRandomSkin!);
+            shop.onMintClick.Remove(onRefreshSkin!);
+            shop.onDrinkClick.Remove(onRefreshSkin!);
+        }
         if (onFizzArrived is not null) FizzBehavior.arrived.Remove(onFizzArrived);
+        UnsubscribeDesktop();
         if (eruptionSource is not null && onEruption is not null) eruptionSource.onEruption.Remove(onEruption);
         eruptionSource = null;
     }
@@ -124,6 +150,19 @@ public sealed partial class Gameplay : Behaviour
         }
         ui?.mainmenu.onScreenTouch.Add(onScreenTouch);
         ui?.fail?.onRetry.Add(onRetry);
+        if (ui?.skin is { } shop)
+        {
+            onSkinShow ??= OnSkinShow;
+            onSkinHide ??= OnSkinHide;
+            onBuyRandomSkin ??= OnBuyRandomSkin;
+            onRefreshSkin ??= RefreshSkin;
+            shop.onShow.Add(onSkinShow);
+            shop.onHide.Add(onSkinHide);
+            shop.onRandomSkin.Add(onBuyRandomSkin);
+            shop.onMintClick.Add(onRefreshSkin);
+            shop.onDrinkClick.Add(onRefreshSkin);
+        }
+        SubscribeDesktop();
         // The geyser reaching its top completes the level.
         FizzBehavior.arrived.Add(onFizzArrived);
         onEruption ??= OnEruption;
@@ -134,7 +173,7 @@ public sealed partial class Gameplay : Behaviour
         }
     }
 
-    /// <summary>The bottle erupts: the camera rig switches to the view the eruption is watched in.</summary>
+    /// <summary>The bottle erupts: the last road piece goes out of the way (the camera itself does not change).</summary>
     private void OnEruption() => CameraFollow.Instance?.ActivateOrthograhpic();
 
     /// <summary>Prepares the main menu: counters, the level number and, in a scene opened directly, the level itself.</summary>

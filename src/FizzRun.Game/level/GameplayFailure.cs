@@ -1,5 +1,6 @@
 using FizzRun.Game.app;
 using FizzRun.Game.runner;
+using FizzRun.Game.services;
 
 namespace FizzRun.Game.level;
 
@@ -12,6 +13,7 @@ public sealed partial class Gameplay
 
     private IEnumerator<Wait> CoLevelFailed()
     {
+        AnalyticsManager.Instance?.FailedLevel(App.GetCurrentLevel());
         Player.Instance?.StopMovement();
         Player.Instance?.TumbleAway();
         if (ui is not null)

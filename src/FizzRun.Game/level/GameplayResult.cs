@@ -2,6 +2,7 @@ using System.Globalization;
 using FizzRun.Game.app;
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
+using FizzRun.Game.services;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Game.level;
@@ -18,6 +19,10 @@ public sealed partial class Gameplay
     public const float fallSeconds = 1f;
     public const float knockedOutSeconds = 0.5f;
     public const float nextLevelMentesSize = 9.7f;
+
+    // The level-complete screen has been left; the special stage's bottle has erupted into the diamond panel.
+    private bool resultLeft;
+    private bool specialStageErupted;
 
     /// <summary>Every fifth level, counting from level 3, is a gift level: 3, 8, 13, ...</summary>
     public static bool IsGiftLevel(int level)
@@ -63,6 +68,10 @@ public sealed partial class Gameplay
     public void LoadLevelComplete()
     {
         if (complete) return;
+        // Once the result screen has been left, a completion of the run still on its way (the stickman's fall, a
+        // patrol's knock-out, the geyser's arrival) comes too late: only the special stage's eruption completes again.
+        if (resultLeft && !specialStageErupted) return;
+        specialStageErupted = false;
         outsideScoreboard = false;
         stickManHit = false;
         complete = true;
@@ -71,13 +80,14 @@ public sealed partial class Gameplay
         levelComplete?.normalMode.Show();
         if (!specialStageActivated)
         {
-            App.SetStarCollected(App.GetStarCollected() + starCollected);
+            App.SetStarCollected(App.SaturatingAdd(App.GetStarCollected(), starCollected));
             if (App.GetStarCollected() >= starsForSpecialStage)
             {
                 App.SetStarCollected(0);
                 allowSpecialStage = true;
             }
-            App.SetCurrentLevel(App.GetCurrentLevel() + 1);
+            AnalyticsManager.Instance?.FinishedLevel(App.GetCurrentLevel());
+            App.SetCurrentLevel(App.SaturatingAdd(App.GetCurrentLevel(), 1));
         }
         if (IsOpenPrize()) levelComplete?.ShowOpenPrize();
         else levelComplete?.ShowNext();
@@ -89,8 +99,8 @@ public sealed partial class Gameplay
             points = panelDiamondsCollected;
         }
         int got = (int)points;
-        bonusDiamonds = k * got;
-        int balance = App.GetCollectedDiamonds() + bonusDiamonds;
+        bonusDiamonds = (int)Math.Clamp((long)k * got, int.MinValue, int.MaxValue);
+        int balance = App.SaturatingAdd(App.GetCollectedDiamonds(), bonusDiamonds);
         App.SetCollectedDiamonds(balance);
         ui?.diamond.SetCount(balance);
         Log.Info("Mentes Item = " + points.ToString(CultureInfo.InvariantCulture));
@@ -115,6 +125,7 @@ public sealed partial class Gameplay
     public void GoNextLevel()
     {
         complete = false;
+        resultLeft = true;
         var levelComplete = ui?.levelComplete;
         levelComplete?.normalMode.Hide();
         if (IsOpenPrize())
@@ -142,8 +153,16 @@ public sealed partial class Gameplay
         if (ColaBlast.Instance is { IsAlive: true } bottle) bottle.DestroyExplosion();
         CameraFollow.Instance?.DestroyConfetti();
         Player.Instance?.mentesModel.ChangeSize(nextLevelMentesSize);
-        // The special stage has no screen in this build, so its offer is passed over rather than left waiting.
-        LoadNextLevel();
+        if (specialStageActivated || !allowSpecialStage)
+        {
+            LoadNextLevel();
+            return;
+        }
+        // The third star came with this level: the special stage is offered once, taken or not.
+        specialStageActivated = true;
+        CameraFollow.Instance?.ActivatePerspective();
+        if (ui?.specialStage is { } offer) offer.Show();
+        else LoadNextLevel();
     }
 
     /// <summary>
@@ -162,7 +181,7 @@ public sealed partial class Gameplay
             App.LoadCurrentLevel();
             return;
         }
-        if (!preload.preloading && !preload.isReady) preload.Preload(App.LevelSceneName(App.GetCurrentLevelScene(0)));
+        if (!preload.preloading && !preload.isReady) preload.Preload(App.CurrentLevelSceneName(0));
         preload.Show();
     }
 

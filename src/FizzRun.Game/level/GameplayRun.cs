@@ -15,6 +15,7 @@ public sealed partial class Gameplay
     protected override void OnFrame()
     {
         horizontalDragInput.CheckUpdate();
+        ArmFromKeys();
         if (Player.Instance is not { } player) return;
         player.velocity.X = 0f;
         if (ui is not null && ColaBlast.Instance is { IsAlive: true } bottle) ui.ingame.progress.value = bottle.progress;
@@ -45,10 +46,15 @@ public sealed partial class Gameplay
     protected override void OnPhysicsStep()
     {
         if (!screenTouched) return;
-        if (horizontalDragInput.CheckFixedUpdate(out float d))
+        // The pointer steers while it is held; otherwise the keys or the stick may, in the same pixels.
+        if (horizontalDragInput.CheckFixedUpdate(out float d) || KeySteer(out d))
         {
             if (!startMove) OnStartMove();
             Steer(d);
+        }
+        else if (!startMove && horizontalDragInput.allow && keyboardSteering.TakeStart())
+        {
+            OnStartMove();
         }
         if (!startMove) return;
         Player.Instance?.UpdatePlayer();
@@ -58,7 +64,11 @@ public sealed partial class Gameplay
     private void Steer(float d)
     {
         if (Player.Instance is not { } player) return;
-        var steered = player.transform;
+        // With outsideScoreboard set the drag moves the stickman, under the same limit as the candy.
+        var steered = outsideScoreboard
+            ? Stickman.Instance is { IsAlive: true } stickman ? stickman.transform : null
+            : player.transform;
+        if (steered is null) return;
         float m = d / Screen.width * unitsPerScreenWidth;
         var p = steered.position;
         float x0 = p.X;

@@ -13,7 +13,19 @@ public sealed partial class Gameplay
     public const int mintSkinKind = 0;
     public const int drinkSkinKind = 1;
 
+    /// <summary>What a random skin from the shop costs, in diamonds.</summary>
+    public const int randomSkinPrice = 2000;
+
+    /// <summary>The cells of the shop's grid: one per skin of a kind.</summary>
+    public const int shopCells = 9;
+
+    /// <summary>Mint pictures lean in the shop, 40 degrees clockwise.</summary>
+    private static readonly Quaternion mintIconTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -40f * MathF.PI / 180f);
+
     private static readonly float[] firstLevelsProgress = [0f, 80f, 100f];
+
+    private UISkinItem.OnSkinClick? onSkinItemClick;
+    private Action<UISkinItem>? onRandomSkinShown;
 
     public void SetMintSkin(int indexId)
     {
@@ -32,24 +44,110 @@ public sealed partial class Gameplay
     }
 
     /// <summary>
-    /// Selects, saves and applies the skin <paramref name="indexId"/> of kind <paramref name="skinTypeId"/> (mint 0,
-    /// drink 1, as the skin shop numbers them); any other kind does nothing.
+    /// Selects, saves and applies the skin of a shop cell: a drink skin (kind 1) on the bottle, a mint skin (kind 0) on
+    /// the candy and its pickups; any other kind does nothing.
     /// </summary>
-    public void SetSelectedSkin(int skinTypeId, int indexId)
+    public void SetSelectedSkin(UISkinItem item)
     {
+        ArgumentNullException.ThrowIfNull(item);
         if (DataManager.Instance is not { } data) return;
-        if (skinTypeId == drinkSkinKind)
+        if (item.skinTypeId == drinkSkinKind)
         {
-            data.SetSelectedDrink(indexId);
+            data.SetSelectedDrink(item.indexId);
             data.Save();
             if (PlayerData.Instance.selectedDrink is { } drink) SetDrinkSkin(drink.indexId);
         }
-        else if (skinTypeId == mintSkinKind)
+        else if (item.skinTypeId == mintSkinKind)
         {
-            data.SetSelectedMint(indexId);
+            data.SetSelectedMint(item.indexId);
             data.Save();
             if (PlayerData.Instance.selectedMint is { } mint) SetMintSkin(mint.indexId);
         }
+    }
+
+    /// <summary>
+    /// Fills the shop's grid with the nine skins of its tab: owned ones show their picture (a mint's tilted), the one
+    /// in use is framed as selected and shown in the header; only owned skins not in use can be clicked.
+    /// </summary>
+    public void OnSkinShow()
+    {
+        if (ui?.skin is not { } shop) return;
+        onSkinItemClick ??= OnSkinItemClick;
+        var data = PlayerData.Instance;
+        bool drinkTab = shop.currentTab != UISkin.TabType.Mint;
+        int count = drinkTab ? data.drinks.Count : data.mints.Count;
+        for (int i = 0; i < Math.Min(count, shopCells); i++)
+        {
+            int id;
+            bool owned;
+            int selectedId;
+            if (drinkTab)
+            {
+                var entry = data.drinks[i];
+                (id, owned, selectedId) = (entry.indexId, entry.owned, data.selectedDrink?.indexId ?? -1);
+            }
+            else
+            {
+                var entry = data.mints[i];
+                (id, owned, selectedId) = (entry.indexId, entry.owned, data.selectedMint?.indexId ?? -1);
+            }
+            var item = shop.CreateSkinItem();
+            item.SetOnSkinClick(onSkinItemClick);
+            item.owned = owned;
+            item.selected = false;
+            item.skinTypeId = drinkTab ? drinkSkinKind : mintSkinKind;
+            item.indexId = id;
+            // A locked cell keeps its authored look.
+            item.button.interactable = false;
+            if (!owned) continue;
+            var icon = Resources.Load<Sprite>(drinkTab ? DataManager.DrinkResource(id, 0) : DataManager.MintResource(id, 0));
+            item.frontImage.sprite = icon;
+            item.frontImage.enabled = icon is not null;
+            item.frontImage.transform.rotation = drinkTab ? Quaternion.Identity : mintIconTilt;
+            if (id == selectedId)
+            {
+                item.selected = true;
+                item.backImage.sprite = shop.selectedItem;
+                shop.headerImage.sprite = icon;
+            }
+            else item.button.interactable = true;
+        }
+    }
+
+    /// <summary>Empties the shop's grid.</summary>
+    public void OnSkinHide() => ui?.skin?.DestroyAllSkinItem();
+
+    /// <summary>Rebuilds the shop's grid for the tab now shown.</summary>
+    public void RefreshSkin()
+    {
+        OnSkinHide();
+        OnSkinShow();
+    }
+
+    /// <summary>
+    /// Buys a random locked skin of the shown tab for <see cref="randomSkinPrice"/> diamonds: it is owned, selected,
+    /// saved and worn at once, and the shop's highlight runs over the candidates before the grid shows it. Too few
+    /// diamonds or nothing locked: nothing happens.
+    /// </summary>
+    public void OnBuyRandomSkin()
+    {
+        if (ui?.skin is not { } shop) return;
+        var available = shop.GetAvailableSkinItem();
+        int rest = App.GetCollectedDiamonds() - randomSkinPrice;
+        if (rest < 0 || available.Count == 0) return;
+        App.SetCollectedDiamonds(rest);
+        ui.diamond.SetCount(rest);
+        int k = GameRandom.Range(0, available.Count);
+        SetSelectedSkin(available[k]);
+        onRandomSkinShown ??= _ => RefreshSkin();
+        shop.AnimateRandomSkin(available, k, onRandomSkinShown);
+    }
+
+    private void OnSkinItemClick(UISkinItem item)
+    {
+        SetSelectedSkin(item);
+        OnSkinHide();
+        OnSkinShow();
     }
 
     /// <summary>
@@ -60,14 +158,11 @@ public sealed partial class Gameplay
     {
         int l = Math.Max(level, 0);
         if (l < firstLevelsProgress.Length) return firstLevelsProgress[l] / 100f;
-        int x = 0;
-        for (int i = 3; i <= l; i++)
-        {
-            if (IsGiftLevel(i)) continue;
-            x += 20;
-            if (x > 100) x = 20;
-        }
-        return x / 100f;
+        // Levels 3 to l without the gift levels among them (3, 8, 13, ...), each a fifth; a full skin starts the next at
+        // a fifth, so the progress runs 20, 40, 60, 80, 100, 20, ... Counted, not stepped through: a level number
+        // can be as large as the stored value says.
+        long steps = (l - 3L) - (l - 3L) / giftLevelCycle;
+        return steps == 0 ? 0f : ((steps - 1) % 5 + 1) * 20 / 100f;
     }
 
     public static bool CanSkinProgress(int level) => !IsGiftLevel(level);

@@ -17,8 +17,8 @@ public sealed partial class Gameplay
     public const float unsquashSeconds = 0.3f;
     public const int specialStageBlend = 3;
 
-    [Runtime] private Action? onShakeReturned;
-    [Runtime] private Action? onSpecialBottleView;
+    private Action? onShakeReturned;
+    private Action? onSpecialBottleView;
 
     /// <summary>
     /// Starts the special stage: steering stays off, the camera goes to the stage's view, the stickman leaves, and the
@@ -39,8 +39,10 @@ public sealed partial class Gameplay
         bottle?.SetSkin(0, true);
         Player.Instance?.SetSkin(0);
         Player.Instance?.PourMints(specialStagePourSeconds);
+        ui?.specialStage?.Hide();
         if (bottle?.drink is { IsAlive: true } drink) drink.ResetDrink();
     }
+
 
     /// <summary>The shaking time begins: the bottle follows the finger.</summary>
     public void OnShakeStart()
@@ -65,6 +67,7 @@ public sealed partial class Gameplay
 
     private void OnShakeReturned()
     {
+        ui?.specialStageInGame?.Hide();
         if (FinishLine.Instance?.drink is { } drink)
         {
             Tweens.ScaleY(drink, squashY, squashSeconds).Target(drink.sceneObject)
@@ -78,6 +81,8 @@ public sealed partial class Gameplay
     {
         FinishLine.Instance?.diamonds?.SetActive(true);
         ui?.diamond.Show();
+        // This eruption's arrival completes the level once more, with the panel's diamonds as its reward.
+        specialStageErupted = true;
         // Only the last liquid layer is left to fill; the camera already looks at the bottle, so it follows at once.
         Player.Instance?.ExplodeCola(specialStageBlend, specialStageBlend, false);
     }

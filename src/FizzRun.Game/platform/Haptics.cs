@@ -10,8 +10,8 @@ public interface IHapticsService
 public readonly record struct HapticPulse(float amplitude, float frequency, float time);
 
 /// <summary>
-/// The desktop's haptics: there is no motor to drive, so every pulse is recorded (tests and the debug overlay read
-/// them) and the last ones are kept in a small ring.
+/// The desktop's haptics: every pulse is recorded (tests and the debug overlay read them, the last ones kept in a small
+/// ring) and, where a gamepad with motors is connected, felt as a short rumble of the pulse's strength.
 /// </summary>
 public sealed class RecordingHaptics : IHapticsService
 {
@@ -27,7 +27,11 @@ public sealed class RecordingHaptics : IHapticsService
         if (pulses.Count == Capacity) pulses.Dequeue();
         pulses.Enqueue(new HapticPulse(Math.Clamp(amplitude, 0f, 1f), Math.Clamp(frequency, 0f, 1f), Time.unscaledTime));
         totalPulses++;
+        if (Gamepad.connected && amplitude > 0f) Gamepad.Rumble(amplitude, amplitude * frequency, RumbleSeconds);
     }
+
+    /// <summary>How long one pulse shakes a gamepad.</summary>
+    public const float RumbleSeconds = 0.12f;
 }
 
 /// <summary>The haptics service of the running game; each run starts with its own recorder.</summary>

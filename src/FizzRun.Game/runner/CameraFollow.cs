@@ -79,9 +79,15 @@ public sealed class CameraFollow : Behaviour
         if (confetti is not null && confetti.IsAlive) SceneObject.Destroy(confetti.sceneObject);
     }
 
-    /// <summary>The camera keeps its perspective; the level controller calls this when the result screen opens.</summary>
+    /// <summary>
+    /// Does nothing: the camera is a perspective one from start to end and nothing was switched to undo. The level
+    /// controller calls it when the result screen opens and when the special stage starts.
+    /// </summary>
     public void ActivatePerspective() { }
 
-    /// <summary>The view the eruption is watched in: the course's last road piece goes out of sight.</summary>
+    /// <summary>
+    /// Leaves the camera's projection as it is, whatever the name says: it only hides the course's last road piece
+    /// (through the finish line), which would stand in front of the eruption. Called when the bottle erupts.
+    /// </summary>
     public void ActivateOrthograhpic() => FinishLine.Instance?.HideLastRoad();
 }

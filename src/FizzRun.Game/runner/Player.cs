@@ -12,16 +12,6 @@ namespace FizzRun.Game.runner;
 /// </summary>
 public sealed partial class Player : Behaviour
 {
-    public const int LayerRunner = 6;
-    public const int LayerBlade = 7;
-    public const int LayerRoad = 8;
-    public const int LayerPickup = 9;
-    public const int LayerFinish = 11;
-    public const int LayerDiamond = 15;
-    public const int LayerDiamondBottle = 24;
-    public const int LayerLanding = 25;
-    public const int LayerStar = 29;
-
     public const float fallGraceSeconds = 0.05f;
     public const float bounceImpulse = 130f;
     public const float landingHeight = 5f;

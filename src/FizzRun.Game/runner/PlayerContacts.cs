@@ -15,22 +15,22 @@ public sealed partial class Player
         var otherObject = other.sceneObject;
         switch (otherObject.layer)
         {
-            case LayerBlade:
+            case CollisionLayers.Blade:
                 if (otherObject.GetComponent<BladeArea>() is { } row) CutWithBlades(row.blades);
                 break;
-            case LayerRoad:
+            case CollisionLayers.Road:
                 LoadOriginalSpeed();
                 break;
-            case LayerPickup:
+            case CollisionLayers.Pickup:
                 PickUp(otherObject);
                 break;
-            case LayerDiamond:
+            case CollisionLayers.Diamond:
                 ReceivedDiamond(otherObject);
                 break;
-            case LayerDiamondBottle:
+            case CollisionLayers.DiamondBottle:
                 BurstDiamondBottle(otherObject);
                 break;
-            case LayerStar:
+            case CollisionLayers.Star:
                 Gameplay.Instance?.StarCollected();
                 SceneObject.Destroy(otherObject);
                 break;
@@ -40,17 +40,17 @@ public sealed partial class Player
     protected override void OnContactBegin(Contact contact)
     {
         int layer = contact.layer;
-        if (layer == LayerRoad || layer == LayerLanding)
+        if (layer == CollisionLayers.Road || layer == CollisionLayers.Landing)
         {
             if (!falling) return;
             useVelocity = true;
             falling = false;
-            if (layer != LayerRoad) return;
+            if (layer != CollisionLayers.Road) return;
             var p = transform.position;
             transform.position = new Vector3(p.X, contact.sceneObject.transform.position.Y + landingHeight, p.Z);
             StartRoutine(Bounce());
         }
-        else if (layer == LayerFinish)
+        else if (layer == CollisionLayers.Finish)
         {
             BeginFinale();
         }

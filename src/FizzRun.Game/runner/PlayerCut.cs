@@ -73,7 +73,7 @@ public sealed partial class Player
         float centre = transform.position.X;
         var piece = SceneObject.Instantiate(prefabMentosDrop!, null, position, Quaternion.Identity);
         cutPieces.Add(piece);
-        piece.layer = LayerRunner;
+        piece.layer = CollisionLayers.Runner;
         piece.transform.localScale = transform.localScale;
         piece.GetComponent<Mentes>()!.ChangeSize(size);
         // The piece carries on with the candy's own speed as it is thrown aside, and tumbles away from the cut.

@@ -2,6 +2,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.track_objects;
+using FizzRun.Game.ui;
 
 namespace FizzRun.Game.runner;
 
@@ -37,7 +38,9 @@ public sealed partial class Player
     /// </summary>
     public void BeginFinale()
     {
-        if (App.Instance is not null) PreloadScene.Instance?.Preload(App.LevelSceneName(App.GetCurrentLevelScene(1)));
+        // The testers' panel goes at the bottle: its level jump and reset must not cut into the finale.
+        if (UIManager.Instance?.cheat is { IsAlive: true } cheat) cheat.canvas.enabled = false;
+        if (App.Instance is not null) PreloadScene.Instance?.Preload(App.CurrentLevelSceneName(1));
         if (Gameplay.Instance is { } gameplay)
         {
             gameplay.won = true;
@@ -87,8 +90,8 @@ public sealed partial class Player
 
     /// <summary>
     /// The special stage's charge is done: the cap closes, the bottle swings into its shaking pose and rocks there,
-    /// there and back twice. The hand hint and the shaking screen, which hand the shake to the level controller, take
-    /// over from here.
+    /// there and back twice, while the hand hint shows how to shake it; then the shaking screen counts down and hands
+    /// the shake's start and end to the level controller.
     /// </summary>
     private void CloseAndShake()
     {
@@ -99,9 +102,20 @@ public sealed partial class Player
             if (FinishLine.Instance?.drink is not { } drink) return;
             Tweens.MoveLocal(drink, ColaBlast.shakePosition, specialStageShakePoseSeconds).Target(drink.sceneObject);
             Tweens.RotateLocal(drink, ColaBlast.shakeRotation, specialStageShakePoseSeconds).Target(drink.sceneObject)
-                .OnComplete(() => Tweens.MoveLocal(drink, shakeSwingPosition, specialStageShakePoseSeconds)
-                    .Target(drink.sceneObject).Loop(shakeSwingLegs, LoopMode.PingPong));
+                .OnComplete(() =>
+                {
+                    Tweens.MoveLocal(drink, shakeSwingPosition, specialStageShakePoseSeconds)
+                        .Target(drink.sceneObject).Loop(shakeSwingLegs, LoopMode.PingPong);
+                    UIManager.Instance?.specialStageTutorial?.Play(StartShaking);
+                });
         });
+    }
+
+    /// <summary>After the hint: the countdown, then the shaking time, run by the level controller.</summary>
+    private static void StartShaking()
+    {
+        if (Gameplay.Instance is not { } gameplay) return;
+        UIManager.Instance?.specialStageInGame?.Play(gameplay.OnShakeStart, gameplay.OnShakeEnd);
     }
 
     /// <summary>

@@ -1,7 +1,6 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Game.level;
 using FizzRun.Game.scene_utils;
-using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.runner;
 
@@ -34,12 +33,12 @@ public sealed class Rail : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         int layer = other.sceneObject.layer;
-        if (layer == TrackLayers.RailBoostStopper)
+        if (layer == CollisionLayers.RailBoostStopper)
         {
             boost = false;
             return;
         }
-        if (layer != TrackLayers.Runner || Player.Instance is not { } player) return;
+        if (layer != CollisionLayers.Runner || Player.Instance is not { } player) return;
         if (Gameplay.Instance is not { won: true } && !player.failed) CameraFollow.Instance?.wind?.Play();
         player.rb.constraints = RollFree;
         player.isOnRail = true;
@@ -48,14 +47,14 @@ public sealed class Rail : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { failed: false }) return;
+        if (other.sceneObject.layer != CollisionLayers.Runner || Player.Instance is not { failed: false }) return;
         BoostPlayer();
         CheckStatus();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
+        if (other.sceneObject.layer != CollisionLayers.Runner || Player.Instance is not { } player) return;
         CameraFollow.Instance?.wind?.Stop();
         player.FallWithoutVelocity();
         player.rb.constraints = BodyConstraints.FreezeRotation;

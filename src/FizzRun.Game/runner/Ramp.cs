@@ -1,5 +1,4 @@
 using FizzRun.Engine.Physics;
-using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.runner;
 
@@ -12,12 +11,12 @@ public sealed class Ramp : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.layer == TrackLayers.Runner && jump) Boost();
+        if (other.sceneObject.layer == CollisionLayers.Runner && jump) Boost();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner || !jump || Player.Instance is not { } player) return;
+        if (other.sceneObject.layer != CollisionLayers.Runner || !jump || Player.Instance is not { } player) return;
         jump = false;
         player.LoadOriginalSpeed();
         player.FallWithoutVelocity();

@@ -1,6 +1,5 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Game.app;
-using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.runner;
 
@@ -10,6 +9,13 @@ namespace FizzRun.Game.runner;
 /// </summary>
 public sealed class Road : Behaviour
 {
+    /// <summary>The authored size of a stripe segment and the overlap offset between neighbours.</summary>
+    public const float SegmentSize = 32.33304f;
+    public const float SegmentOffset = -2.001f;
+
+    /// <summary>The distance from one segment to the next, as <see cref="Refresh"/> lays them.</summary>
+    public const float SegmentStep = SegmentSize * 0.5f + SegmentOffset;
+
     private const float SurfaceWidth = 30.71639f;
     private const float SurfaceHeight = 6.51f;
 
@@ -17,8 +23,8 @@ public sealed class Road : Behaviour
     public bool staticRoad;
     public PrefabHolder? prefabHolder;
     public BoxCollider box = null!;
-    public float size = 32.33304f;
-    public float offset = -2.001f;
+    public float size = SegmentSize;
+    public float offset = SegmentOffset;
     public bool hide;
     public BoxCollider trigger = null!;
     public int currentLength;
@@ -29,16 +35,12 @@ public sealed class Road : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
-        player.road = this;
+        if (RoadVolume.Runner(other) is { } player) player.road = this;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
-        player.FallWithoutVelocity();
-        // Abutting roads overlap: the runner may already be on the next one, which must stay its road.
-        if (player.road == this) player.road = null;
+        if (RoadVolume.Runner(other) is { } player) RoadVolume.Leave(player, ref player.road, this);
     }
 
     /// <summary>Authoring: lays <see cref="length"/> stripe segments and fits the surface and volume around them.</summary>

@@ -1,6 +1,5 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Game.app;
-using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.runner;
 
@@ -27,16 +26,12 @@ public sealed class Roadv2 : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
-        player.roadv2 = this;
+        if (RoadVolume.Runner(other) is { } player) player.roadv2 = this;
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner || Player.Instance is not { } player) return;
-        player.FallWithoutVelocity();
-        // Abutting roads overlap: the runner may already be on the next one, which must stay its road.
-        if (player.roadv2 == this) player.roadv2 = null;
+        if (RoadVolume.Runner(other) is { } player) RoadVolume.Leave(player, ref player.roadv2, this);
     }
 
     /// <summary>Authoring: adds <see cref="length"/> stripe segments under the road's first child, where they were made.</summary>

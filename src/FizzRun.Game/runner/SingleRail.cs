@@ -1,5 +1,4 @@
 using FizzRun.Engine.Physics;
-using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.runner;
 
@@ -10,11 +9,11 @@ public sealed class SingleRail : Behaviour
 
     protected override void OnContactBegin(Contact contact)
     {
-        if (contact.layer == TrackLayers.Runner) collide = true;
+        if (contact.layer == CollisionLayers.Runner) collide = true;
     }
 
     protected override void OnContactEnd(Contact contact)
     {
-        if (contact.layer == TrackLayers.Runner) collide = false;
+        if (contact.layer == CollisionLayers.Runner) collide = false;
     }
 }

@@ -17,9 +17,9 @@ public sealed class EffectPool : Behaviour
     public SceneObject template = null!;
     public int size = 4;
 
-    [Runtime] private SceneObject[] copies = [];
-    [Runtime] private ParticleSystem?[] systems = [];
-    [Runtime] private int next;
+    private SceneObject[] copies = [];
+    private ParticleSystem?[] systems = [];
+    private int next;
 
     /// <summary>Plays <paramref name="template"/> at <paramref name="position"/>, from the scene's pool when it has one.</summary>
     public static void Spawn(SceneObject template, Vector3 position)

@@ -13,8 +13,8 @@ public sealed class ReCalcCubeTexture : Behaviour
 
     [Runtime] public Vector3 _currentScale;
 
-    [Runtime] private Mesh? ownMesh;
-    [Runtime] private Mesh? plainCube;
+    private Mesh? ownMesh;
+    private Mesh? plainCube;
 
     protected override void OnStart() => Refresh();
 

@@ -5,8 +5,8 @@ namespace FizzRun.Game.services;
 /// <summary>Gives the button on its object the tap sound.</summary>
 public sealed class ButtonTapSound : Behaviour
 {
-    [Runtime] private Button? button;
-    [Runtime] private Action? tap;
+    private Button? button;
+    private Action? tap;
 
     protected override void OnEnable()
     {

@@ -1,3 +1,5 @@
+using FizzRun.Game.platform;
+
 namespace FizzRun.Game.services;
 
 /// <summary>
@@ -12,17 +14,112 @@ public sealed class ShowInterstitialScript : Behaviour
     public bool available;
     public Action? OnClose;
 
+    // Service notifications, cached so the very handlers added are the ones removed.
+    private Action? onReady;
+    private Action<AdError>? onLoadFailed;
+    private Action? onShowSucceeded;
+    private Action<AdError>? onShowFailed;
+    private Action? onClicked;
+    private Action? onOpened;
+    private Action? onClosed;
+    private Action<string>? onDemandOnlyReady;
+    private Action<string, AdError>? onDemandOnlyLoadFailed;
+    private AdEvents? subscribed;
+    private bool showing;
+
     public bool IsAvailable() => available;
 
     public void LoadInterstitialButtonClicked()
     {
         Log.Info("LoadInterstitialButtonClicked");
+        AdServices.Current.LoadInterstitial();
     }
 
     public void ShowInterstitialButtonClicked(Action OnClose)
     {
         this.OnClose = OnClose;
         Log.Info("ShowInterstitialButtonClicked");
-        Log.Info("No interstitial is ready");
+        var ads = AdServices.Current;
+        if (ads.IsInterstitialReady())
+        {
+            showing = true;
+            ads.ShowInterstitial();
+        }
+        else
+        {
+            Log.Info("No interstitial is ready");
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (Platform.isEditor) return;
+        Log.Info("ShowInterstitialScript: listening to the ad service");
+        var events = AdServices.Current.events;
+        onReady ??= OnReady;
+        onLoadFailed ??= static e => Log.Info("Interstitial load failed: " + e);
+        onShowSucceeded ??= OnShowSucceeded;
+        onShowFailed ??= OnShowFailed;
+        onClicked ??= static () => Log.Info("Interstitial clicked");
+        onOpened ??= static () => Log.Info("Interstitial opened");
+        onClosed ??= OnClosed;
+        onDemandOnlyReady ??= static id => Log.Info("Demand-only interstitial ready: " + id);
+        onDemandOnlyLoadFailed ??= static (id, e) => Log.Info("Demand-only interstitial load failed: " + id + ", " + e);
+        events.interstitialReady.Add(onReady);
+        events.interstitialLoadFailed.Add(onLoadFailed);
+        events.interstitialShowSucceeded.Add(onShowSucceeded);
+        events.interstitialShowFailed.Add(onShowFailed);
+        events.interstitialClicked.Add(onClicked);
+        events.interstitialOpened.Add(onOpened);
+        events.interstitialClosed.Add(onClosed);
+        events.demandOnlyInterstitialReady.Add(onDemandOnlyReady);
+        events.demandOnlyInterstitialLoadFailed.Add(onDemandOnlyLoadFailed);
+        subscribed = events;
+        // An interstitial may have become ready before this wrapper listened.
+        available = AdServices.Current.IsInterstitialReady();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribed is not { } events) return;
+        events.interstitialReady.Remove(onReady!);
+        events.interstitialLoadFailed.Remove(onLoadFailed!);
+        events.interstitialShowSucceeded.Remove(onShowSucceeded!);
+        events.interstitialShowFailed.Remove(onShowFailed!);
+        events.interstitialClicked.Remove(onClicked!);
+        events.interstitialOpened.Remove(onOpened!);
+        events.interstitialClosed.Remove(onClosed!);
+        events.demandOnlyInterstitialReady.Remove(onDemandOnlyReady!);
+        events.demandOnlyInterstitialLoadFailed.Remove(onDemandOnlyLoadFailed!);
+        subscribed = null;
+    }
+
+    private void OnReady()
+    {
+        Log.Info("Interstitial ready");
+        available = true;
+    }
+
+    private void OnShowSucceeded()
+    {
+        Log.Info("Interstitial show succeeded");
+        available = false;
+    }
+
+    /// <summary>An interstitial that cannot be shown counts as closed, so the screen waiting for it moves on.</summary>
+    private void OnShowFailed(AdError error)
+    {
+        Log.Info("Interstitial show failed: " + error);
+        available = false;
+        if (!showing) return;
+        showing = false;
+        OnClose?.Invoke();
+    }
+
+    private void OnClosed()
+    {
+        Log.Info("Interstitial closed");
+        showing = false;
+        OnClose?.Invoke();
     }
 }

@@ -19,6 +19,8 @@ public sealed class Vibration : Behaviour
 
     public void Activate(float amplitude, float frequency)
     {
+        // The player switched haptics off in the settings.
+        if (!app.GameSettings.Current.haptics) return;
         if (manager is null)
         {
             HapticsService.Current.PlayEmphasis(amplitude, frequency);

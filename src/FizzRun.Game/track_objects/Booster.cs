@@ -39,7 +39,7 @@ public sealed class Booster : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner) return;
+        if (other.sceneObject.layer != CollisionLayers.Runner) return;
         AudioManager.Instance?.PlayBoost();
         CameraFollow.Instance?.wind?.Play();
         boosterModel?.sceneObject.SetActive(false);
@@ -48,12 +48,12 @@ public sealed class Booster : Behaviour
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.sceneObject.layer == TrackLayers.Runner) Boost();
+        if (other.sceneObject.layer == CollisionLayers.Runner) Boost();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner) return;
+        if (other.sceneObject.layer != CollisionLayers.Runner) return;
         CameraFollow.Instance?.wind?.Stop();
         Player.Instance?.LoadOriginalSpeed();
     }

@@ -10,16 +10,14 @@ namespace FizzRun.Game.track_objects;
 /// </summary>
 public sealed class ColaRocket : Behaviour
 {
-    public const int LayerLauncher = 6;
-
     public float speed;
     public PathFollower pathFollower = null!;
     public ParticleSystem? explosion;
     public SceneObject? fxExplode;
 
-    [Runtime] private Action? onStop;
-    [Runtime] private Action<SceneObject>? onObstacle;
-    [Runtime] private bool exploded;
+    private Action? onStop;
+    private Action<SceneObject>? onObstacle;
+    private bool exploded;
 
     protected override void OnCreate() => pathFollower.speed = speed;
 
@@ -39,7 +37,7 @@ public sealed class ColaRocket : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.layer == LayerLauncher && !pathFollower.follow && !exploded) Launch();
+        if (other.sceneObject.layer == CollisionLayers.Runner && !pathFollower.follow && !exploded) Launch();
     }
 
     public void Launch()

@@ -8,6 +8,6 @@ public sealed class ForceFail : Behaviour
 {
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.layer == TrackLayers.Runner) Player.Instance?.ForceFail();
+        if (other.sceneObject.layer == CollisionLayers.Runner) Player.Instance?.ForceFail();
     }
 }

@@ -26,9 +26,9 @@ public sealed class PathCurve : Behaviour
     /// <summary>Raised when the path's shape changes (<see cref="SetPoints"/>).</summary>
     public readonly Callback edited = new();
 
-    [Runtime] private Vector3[] samples = [];
-    [Runtime] private float[] lengths = [];
-    [Runtime] private int builtFor = -1;
+    private Vector3[] samples = [];
+    private float[] lengths = [];
+    private int builtFor = -1;
 
     /// <summary>Set when a stop-rule evaluation reached the end of the path.</summary>
     public bool endOfPath { get; private set; }

@@ -8,8 +8,6 @@ namespace FizzRun.Game.track_objects;
 /// </summary>
 public sealed class PathFollower : Behaviour
 {
-    public const int LayerObstacle = 7;
-
     public PathCurve? pathCurve;
 
     // Notifications to the rocket.
@@ -22,8 +20,8 @@ public sealed class PathFollower : Behaviour
     [Runtime] public Transform? parent;
     [Runtime] public bool follow;
 
-    [Runtime] private Action? onPathEdited;
-    [Runtime] private PathCurve? subscribedPath;
+    private Action? onPathEdited;
+    private PathCurve? subscribedPath;
 
     /// <summary>Leaves the parent, keeping the world pose, and starts along the path.</summary>
     public void Follow()
@@ -57,7 +55,7 @@ public sealed class PathFollower : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.layer == LayerObstacle) OnObstacle.Invoke(other.sceneObject);
+        if (other.sceneObject.layer == CollisionLayers.Blade) OnObstacle.Invoke(other.sceneObject);
     }
 
     protected override void OnDestroy() => Unsubscribe();

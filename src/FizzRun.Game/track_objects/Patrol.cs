@@ -37,7 +37,7 @@ public sealed class Patrol : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         // The stickman flies on the runner's layer and keeps the default tag.
-        if (other.sceneObject.layer != TrackLayers.Runner || !other.sceneObject.CompareTag(SceneObject.DefaultTag)) return;
+        if (other.sceneObject.layer != CollisionLayers.Runner || !other.sceneObject.CompareTag(SceneObject.DefaultTag)) return;
         if (Gameplay.Instance is not { stickManHit: false } gameplay) return;
         Log.Info("hey!");
         gameplay.stickManHit = true;

@@ -8,8 +8,6 @@ namespace FizzRun.Game.track_objects;
 /// </summary>
 public sealed class ScoreMultiply : Behaviour
 {
-    public const int LayerFlier = 6;
-
     private static readonly RunStatic<float> achieved = new(1f);
 
     public float multiply;
@@ -27,6 +25,6 @@ public sealed class ScoreMultiply : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         var o = other.sceneObject;
-        if (o.layer == LayerFlier && o.CompareTag(SceneObject.DefaultTag)) achievedMultiply = multiply;
+        if (o.layer == CollisionLayers.Runner && o.CompareTag(SceneObject.DefaultTag)) achievedMultiply = multiply;
     }
 }

@@ -17,7 +17,7 @@ public sealed class Star : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.sceneObject.layer != TrackLayers.Runner || effect is null) return;
+        if (other.sceneObject.layer != CollisionLayers.Runner || effect is null) return;
         effect.transform.SetParent(null, worldPositionStays: true);
         effect.transform.localScale = new Vector3(SparkleScale);
         effect.SetActive(true);

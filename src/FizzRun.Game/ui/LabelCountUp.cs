@@ -6,7 +6,7 @@ namespace FizzRun.Game.ui;
 /// <summary>
 /// Shows what is written on <see cref="source"/> (kept hidden) on <see cref="shown"/>, counting a number at its end up
 /// from 0 whenever the source changes, so a reward adds up before the player's eyes. The source keeps the exact text;
-/// the shown label ends on it.
+/// the shown label ends on it. A number raised later (a reward paid twice) counts on from the one shown.
 /// </summary>
 public sealed class LabelCountUp : Behaviour
 {
@@ -14,12 +14,13 @@ public sealed class LabelCountUp : Behaviour
     public TextLabel shown = null!;
     public float seconds = 0.9f;
 
-    [Runtime] private string? lastText;
-    [Runtime] private string prefix = "";
-    [Runtime] private int target;
-    [Runtime] private int lastValue = -1;
-    [Runtime] private float elapsed;
-    [Runtime] private bool counting;
+    private string? lastText;
+    private string prefix = "";
+    private int target;
+    private int start;
+    private int lastValue = -1;
+    private float elapsed;
+    private bool counting;
 
     /// <summary>True while the shown number has not yet reached the source's.</summary>
     public bool isCounting => counting;
@@ -33,11 +34,12 @@ public sealed class LabelCountUp : Behaviour
         if (elapsed >= seconds)
         {
             counting = false;
+            lastValue = target;
             shown.text = text;
             return;
         }
         float t = elapsed / seconds;
-        int value = (int)MathF.Round(target * (1f - (1f - t) * (1f - t)));
+        int value = start + (int)MathF.Round((target - start) * (1f - (1f - t) * (1f - t)));
         if (value == lastValue) return;
         lastValue = value;
         shown.text = prefix + value.ToString(CultureInfo.InvariantCulture);
@@ -46,18 +48,22 @@ public sealed class LabelCountUp : Behaviour
     private void Begin(string text)
     {
         lastText = text;
-        int start = text.Length;
-        while (start > 0 && char.IsAsciiDigit(text[start - 1])) start--;
-        if (start == text.Length || !int.TryParse(text.AsSpan(start), NumberStyles.None, CultureInfo.InvariantCulture, out target) || target == 0)
+        int digits = text.Length;
+        while (digits > 0 && char.IsAsciiDigit(text[digits - 1])) digits--;
+        if (digits == text.Length || !int.TryParse(text.AsSpan(digits), NumberStyles.None, CultureInfo.InvariantCulture, out target) || target == 0)
         {
             counting = false;
+            lastValue = -1;
             shown.text = text;
             return;
         }
-        prefix = text[..start];
+        // A total raised later (a reward paid again) counts on from what is shown; a new one from 0.
+        bool samePrefix = text.AsSpan(0, digits).SequenceEqual(prefix);
+        prefix = text[..digits];
+        start = samePrefix && lastValue >= 0 && lastValue < target ? lastValue : 0;
         elapsed = 0f;
-        lastValue = 0;
+        lastValue = start;
         counting = true;
-        shown.text = prefix + "0";
+        shown.text = prefix + start.ToString(CultureInfo.InvariantCulture);
     }
 }

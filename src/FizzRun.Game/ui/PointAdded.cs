@@ -14,8 +14,8 @@ public sealed class PointAdded : Behaviour
 
     public TextLabel? point;
     [Runtime] public float elapsed;
-    [Runtime] internal UIInGame? owner;
-    [Runtime] private Color? gainColor;
+    internal UIInGame? owner;
+    private Color? gainColor;
 
     /// <summary>Starts the fade again from fully shown, for a pop-up taken from the spares.</summary>
     public void Restart()

@@ -9,7 +9,7 @@ public sealed class TutorialHorizontal : Behaviour
 
     public Slider? slider;
 
-    [Runtime] private int swing;
+    private int swing;
 
     protected override void OnEnable()
     {

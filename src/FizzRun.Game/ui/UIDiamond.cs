@@ -24,7 +24,7 @@ public sealed class UIDiamond : UIView
     /// <summary>Icons made ready with the counter and reused; with none, each icon is created and removed.</summary>
     public int sparePicks;
 
-    [Runtime] private readonly Stack<UIDiamondPick> idlePicks = new();
+    private readonly Stack<UIDiamondPick> idlePicks = new();
 
     /// <summary>The level camera, for placing icons over world points; assigned by the level controller.</summary>
     public Camera? cam { get; set; }
@@ -46,7 +46,8 @@ public sealed class UIDiamond : UIView
 
     public void PlusOne()
     {
-        diamondCount++;
+        // Held at the top rather than wrapping round to a negative balance.
+        if (diamondCount < int.MaxValue) diamondCount++;
         WriteCount();
     }
 

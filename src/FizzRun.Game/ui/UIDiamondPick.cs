@@ -17,8 +17,8 @@ public sealed class UIDiamondPick : Behaviour
     [Runtime] public float startAnimate;
     [Runtime] public bool animate;
     [Runtime] public bool waiting;
-    [Runtime] private float waited;
-    [Runtime] internal UIDiamond? owner;
+    private float waited;
+    internal UIDiamond? owner;
 
     protected override void OnCreate()
     {

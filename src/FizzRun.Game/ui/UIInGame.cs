@@ -25,7 +25,7 @@ public sealed class UIInGame : UIView
     /// <summary>The colour of a "-N" pop-up (a cut); "+N" pop-ups keep the template's own colour.</summary>
     public Color pointLostColor = new(0.95f, 0.28f, 0.32f);
 
-    [Runtime] private readonly Stack<PointAdded> idlePoints = new();
+    private readonly Stack<PointAdded> idlePoints = new();
 
     protected override void OnStart()
     {

@@ -1,4 +1,5 @@
 using FizzRun.Engine.UI;
+using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.services;
 
@@ -6,10 +7,13 @@ namespace FizzRun.Game.ui;
 
 /// <summary>
 /// The result of a finished level: the candies, the multiplier and the diamonds earned, and the way on. Every continue
-/// button (next, open prize, decline) takes the same path; with no interstitial to show it goes straight on.
+/// button (next, open prize, decline) takes the same path: through an interstitial when one is ready and the ad timer
+/// has run its minute, else straight on. The reward button pays the level's diamonds a second time for a rewarded video.
 /// </summary>
 public sealed class UILevelComplete : UIView
 {
+    public const string timerUsedText = "Timer Used!";
+
     public LayoutRect? arrow;
     public UIView normalMode = null!;
     public SceneObject[] rouletteStuff = [];
@@ -23,6 +27,8 @@ public sealed class UILevelComplete : UIView
 
     private Action? onNoThanks;
     private Action? onRewardClick;
+    private Action? onRewardReceived;
+    private Action? onInterstitialClosed;
 
     protected override void OnEnable()
     {
@@ -57,10 +63,23 @@ public sealed class UILevelComplete : UIView
         openPrize.sceneObject.SetActive(true);
     }
 
-    /// <summary>No interstitial can be shown, so the result screen goes straight on.</summary>
+    /// <summary>Goes on, through an interstitial first when one is ready and a minute has passed since the last.</summary>
     public void OnNoThanks()
     {
         AudioManager.Instance?.StopColaExplosion();
+        if (AdManager.Instance is { interstitial: { available: true } interstitial } && AdTimer.Instance is { } timer && timer.IsTimerDone())
+        {
+            Log.Info(timerUsedText);
+            onInterstitialClosed ??= OnInterstitialClosed;
+            interstitial.ShowInterstitialButtonClicked(onInterstitialClosed);
+            return;
+        }
+        OnNext();
+    }
+
+    private void OnInterstitialClosed()
+    {
+        AdTimer.Instance?.StartTimer();
         OnNext();
     }
 
@@ -71,10 +90,28 @@ public sealed class UILevelComplete : UIView
         Gameplay.Instance?.GoNextLevel();
     }
 
-    /// <summary>No rewarded video can be shown: the button only silences the eruption.</summary>
-    public void OnRewardClick() => AudioManager.Instance?.StopColaExplosion();
+    /// <summary>Silences the eruption and, when a rewarded video is ready, shows it; closing it early is a decline.</summary>
+    public void OnRewardClick()
+    {
+        AudioManager.Instance?.StopColaExplosion();
+        if (AdManager.Instance is not { reward: { } video } || !video.IsAvailable()) return;
+        onRewardReceived ??= OnRewardReceived;
+        onNoThanks ??= OnNoThanks;
+        video.ShowRewardedVideo(onRewardReceived, onNoThanks);
+    }
 
-    public void OnRewardReceived() { }
+    /// <summary>
+    /// The video was watched: the level's diamonds are paid a second time, and the button steps aside until the next
+    /// level so the same result is not paid again.
+    /// </summary>
+    public void OnRewardReceived()
+    {
+        int bonus = Gameplay.Instance?.GetBonusDiamondReceived() ?? 0;
+        int balance = App.GetCollectedDiamonds() + bonus;
+        App.SetCollectedDiamonds(balance);
+        UIManager.Instance?.diamond.SetCount(balance);
+        reward.sceneObject.SetActive(false);
+    }
 
     public void OnOpenPrize() => Gameplay.Instance?.GoNextLevel();
 }

@@ -15,9 +15,9 @@ public sealed class UIMainMenu : UIView
     public readonly Callback onSettings = new();
     public readonly Callback onScreenTouch = new();
 
-    [Runtime] private Action? skinClick;
-    [Runtime] private Action? settingsClick;
-    [Runtime] private Action? screenTouch;
+    private Action? skinClick;
+    private Action? settingsClick;
+    private Action? screenTouch;
 
     protected override void OnEnable()
     {

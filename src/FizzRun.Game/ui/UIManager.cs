@@ -1,6 +1,9 @@
 namespace FizzRun.Game.ui;
 
-/// <summary>The scene-wide registry through which the level controller reaches each view; the newest one wins.</summary>
+/// <summary>
+/// The scene-wide registry through which the level controller reaches each view; the newest one wins. It also lets
+/// the main menu's skin button open the skin shop.
+/// </summary>
 public sealed class UIManager : Behaviour
 {
     private static readonly RunStatic<UIManager?> instance = new();
@@ -11,7 +14,16 @@ public sealed class UIManager : Behaviour
     public UIStarStatus starStatus = null!;
     public UILevelComplete? levelComplete;
     public UIFail? fail;
+    public UISkin? skin;
+    public debug.UICheat? cheat;
     public UIReward? reward;
+    public UISpecialStage? specialStage;
+    public UISpecialStageTutorial? specialStageTutorial;
+    public UISpecialStageInGame? specialStageInGame;
+    public UISettings? settings;
+    public UIPause? pause;
+
+    private Action? showSkin;
 
     public static UIManager? Instance
     {
@@ -20,4 +32,17 @@ public sealed class UIManager : Behaviour
     }
 
     protected override void OnCreate() => Instance = this;
+
+    protected override void OnEnable()
+    {
+        if (skin is null || mainmenu is null) return;
+        showSkin = skin.Show;
+        mainmenu.onSkin.Add(showSkin);
+    }
+
+    protected override void OnDisable()
+    {
+        if (showSkin is not null) mainmenu?.onSkin.Remove(showSkin);
+        showSkin = null;
+    }
 }

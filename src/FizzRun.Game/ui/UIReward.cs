@@ -3,6 +3,7 @@ using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 using FizzRun.Game.data;
 using FizzRun.Game.level;
+using FizzRun.Game.services;
 
 namespace FizzRun.Game.ui;
 
@@ -44,13 +45,14 @@ public sealed class UIReward : UIView
     /// <summary>The card's heading (optional): it names the skin as the next one until it is complete.</summary>
     public TextLabel? title;
 
-    [Runtime] private int fillTween;
-    [Runtime] private int textTween;
+    private int fillTween;
+    private int textTween;
 
     private Action? onShowHandler;
     private Action? onNextButton;
     private Action? onReward;
     private Action? onNoThanks;
+    private Action? onRewardReceived;
 
     /// <summary>
     /// Prepares the screen for a skin of kind <paramref name="type"/>, its progress going from <paramref name="from"/>
@@ -126,8 +128,22 @@ public sealed class UIReward : UIView
         }
     }
 
-    /// <summary>There is no rewarded video to watch: the completed skin is granted at once.</summary>
-    public void OnReward() => OnRewardReceived();
+    /// <summary>
+    /// The completed skin is kept through a rewarded video (at once when there is no ad manager); a video closed early
+    /// is a decline.
+    /// </summary>
+    public void OnReward()
+    {
+        if (AdManager.Instance is not { } ads)
+        {
+            OnRewardReceived();
+            return;
+        }
+        if (ads.reward is not { } video || !video.IsAvailable()) return;
+        onRewardReceived ??= OnRewardReceived;
+        onNoThanks ??= OnNoThanks;
+        video.ShowRewardedVideo(onRewardReceived, onNoThanks);
+    }
 
     public void OnRewardReceived()
     {

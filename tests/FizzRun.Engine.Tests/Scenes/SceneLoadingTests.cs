@@ -1,7 +1,7 @@
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
-using FizzRun.Engine.Tests.Lifecycle;
+using FizzRun.Engine.Tests.Core;
 
 
 namespace FizzRun.Engine.Tests.Scenes;

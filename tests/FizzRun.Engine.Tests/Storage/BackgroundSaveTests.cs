@@ -144,7 +144,7 @@ public sealed class BackgroundSaveTests : IDisposable
     [InlineData(true, "folder is a file")]
     [InlineData(false, "file is a folder")]
     [InlineData(true, "file is a folder")]
-    public void AFailedWrite_IsReported_KeepsTheValuesDirty_AndIsTriedAgain(bool background, string fault)
+    public void AFailedWrite_IsReportedOnce_KeepsTheValuesDirty_AndIsTriedAgainAfterAPause(bool background, string fault)
     {
         const string error = "Preferences could not be saved";
         using var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder, backgroundSaves = background });
@@ -152,26 +152,39 @@ public sealed class BackgroundSaveTests : IDisposable
         Directory.Delete(folder, recursive: true);
         if (fault == "folder is a file") File.WriteAllText(folder, "in the way");
         else Directory.CreateDirectory(FilePath);
+        int Errors() => host.engine.Log.Entries.Count(e => e.level == LogLevel.Error && e.text.StartsWith(error, StringComparison.Ordinal));
 
         Preferences.SetInt("collected_diamonds", 5);
         host.RunFrames(1);
         store.Flush();
-        Assert.Equal(1, host.engine.Log.Entries.Count(e => e.level == LogLevel.Error && e.text.StartsWith(error, StringComparison.Ordinal)));
+        Assert.Equal(1, Errors());
         Assert.True(store.hasUnsavedChanges);
+        Assert.StartsWith("the preference file cannot be written", Preferences.problem, StringComparison.Ordinal);
 
-        // The next frame tries again with nothing changed, and a save that fails never says it saved.
-        host.RunFrames(1);
-        store.Flush();
-        Assert.Equal(2, host.engine.Log.Entries.Count(e => e.level == LogLevel.Error && e.text.StartsWith(error, StringComparison.Ordinal)));
+        // Frames go on without retrying every time or filling the log, and a save that fails never says it saved.
+        for (int i = 0; i < 50; i++)
+        {
+            Preferences.SetInt("collected_diamonds", 6 + i);
+            host.RunFrames(1);
+            store.Flush();
+        }
+        Assert.Equal(1, Errors());
         Assert.False(store.Save());
+        Assert.Equal(1, Errors());
         Assert.True(store.hasUnsavedChanges);
 
         if (fault == "folder is a file") File.Delete(folder);
         else Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
+        Preferences.SetInt("collected_diamonds", 5);
         host.RunFrames(1);
         store.Flush();
+        Assert.True(store.hasUnsavedChanges); // still pausing before the next try
+        host.RunSeconds((float)PreferenceStore.LongestRetrySeconds);
+        store.Flush();
         Assert.False(store.hasUnsavedChanges);
+        Assert.Null(Preferences.problem);
+        Assert.Equal(1, host.engine.Log.CountExactly("Preferences are saved again."));
         Assert.Equal("FizzRun preferences 1\ni\tcollected_diamonds\t5\n", File.ReadAllText(FilePath));
         int errors = host.engine.Log.Entries.Count(e => e.level == LogLevel.Error);
         host.RunFrames(3);

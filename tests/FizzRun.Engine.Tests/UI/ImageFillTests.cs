@@ -81,4 +81,33 @@ public sealed class ImageFillTests : IDisposable
         image.preserveAspect = true;
         Assert.Equal(new Rect(0, 25, 100, 50), image.drawnRect);
     }
+
+    [Theory]
+    [InlineData(90f, 0f, 100f, 100f, 300f)]
+    [InlineData(-90f, 100f, -100f, 200f, 100f)]
+    public void AnImageTurnedAboutTheScreensNormal_IsDrawnTurnedAboutItsPivot(float degrees, float minX, float minY, float maxX, float maxY)
+    {
+        var image = Filled(FillMethod.Horizontal, 1f);
+        image.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degrees * MathF.PI / 180f);
+        geometry.Clear();
+        image.BuildGeometry(geometry);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in geometry.Positions)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        // The 200 × 100 bar pivots on its lower-left corner (100, 100): a quarter turn left stands it up to the left of the corner, one to the right hangs it below.
+        Assert.Equal(new Vector2(minX, minY), min, new ApproxVector(0.01f));
+        Assert.Equal(new Vector2(maxX, maxY), max, new ApproxVector(0.01f));
+        Assert.Equal(degrees * MathF.PI / 180f, image.screenAngle, 0.001f);
+    }
+
+    private sealed class ApproxVector(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
 }

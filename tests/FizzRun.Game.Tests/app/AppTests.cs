@@ -32,8 +32,10 @@ public sealed class AppTests : IDisposable
     [InlineData(60, 1, 6)]
     [InlineData(59, 1, 60)]
     [InlineData(5, -10, 5)] // below 1: the current level's remainder
-    [InlineData(-5, 0, 1)] // a negative stored level still names a scene
-    [InlineData(-65, 1, 1)]
+    [InlineData(-5, 0, 1)] // a stored level below 1 reads as level 1
+    [InlineData(-65, 1, 2)]
+    [InlineData(int.MaxValue, 0, 12)] // the largest stored level: (2147483647 - 60) mod 55 = 7, scene 12
+    [InlineData(int.MaxValue, 1, 13)] // and the one after it still counts on instead of wrapping
     public void GetCurrentLevelScene_CyclesOverTheScenesSixToSixty(int storedLevel, int additional, int scene)
     {
         if (storedLevel != 0) App.SetCurrentLevel(storedLevel);

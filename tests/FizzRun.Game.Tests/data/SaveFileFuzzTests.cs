@@ -35,6 +35,38 @@ public sealed class SaveFileFuzzTests : IDisposable
         Assert.Same(data.drinks[1], data.selectedDrink);
     }
 
+    /// <summary>A save file as an earlier build wrote it: mints 0 and 3 owned (3 selected, its progress done), drinks 0 and 7 owned (0 selected, 7 done).</summary>
+    private const string EarlierFile =
+        "RklaWlNBVkUBAAEBAAAAClBsYXllckRhdGEEBW1pbnRzBQdQRF9NaW50CQAAAAECAAAAB1BEX01pbnQDB2luZGV4SWQDAAAAAAVvd25lZAQBEHNr" +
+        "aW5Qcm9ncmVzc0RvbmUEAAEDAAAAB1BEX01pbnQDB2luZGV4SWQDAQAAAAVvd25lZAQAEHNraW5Qcm9ncmVzc0RvbmUEAAEEAAAAB1BEX01pbnQD" +
+        "B2luZGV4SWQDAgAAAAVvd25lZAQAEHNraW5Qcm9ncmVzc0RvbmUEAAEFAAAAB1BEX01pbnQDB2luZGV4SWQDAwAAAAVvd25lZAQBEHNraW5Qcm9n" +
+        "cmVzc0RvbmUEAQEGAAAAB1BEX01pbnQDB2luZGV4SWQDBAAAAAVvd25lZAQAEHNraW5Qcm9ncmVzc0RvbmUEAAEHAAAAB1BEX01pbnQDB2luZGV4" +
+        "SWQDBQAAAAVvd25lZAQAEHNraW5Qcm9ncmVzc0RvbmUEAAEIAAAAB1BEX01pbnQDB2luZGV4SWQDBgAAAAVvd25lZAQAEHNraW5Qcm9ncmVzc0Rv" +
+        "bmUEAAEJAAAAB1BEX01pbnQDB2luZGV4SWQDBwAAAAVvd25lZAQAEHNraW5Qcm9ncmVzc0RvbmUEAAEKAAAAB1BEX01pbnQDB2luZGV4SWQDCAAA" +
+        "AAVvd25lZAQAEHNraW5Qcm9ncmVzc0RvbmUEAAxzZWxlY3RlZE1pbnQCBQAAAAZkcmlua3MFCFBEX0RyaW5rCQAAAAELAAAACFBEX0RyaW5rAwdp" +
+        "bmRleElkAwAAAAAFb3duZWQEARBza2luUHJvZ3Jlc3NEb25lBAABDAAAAAhQRF9EcmluawMHaW5kZXhJZAMBAAAABW93bmVkBAAQc2tpblByb2dy" +
+        "ZXNzRG9uZQQAAQ0AAAAIUERfRHJpbmsDB2luZGV4SWQDAgAAAAVvd25lZAQAEHNraW5Qcm9ncmVzc0RvbmUEAAEOAAAACFBEX0RyaW5rAwdpbmRl" +
+        "eElkAwMAAAAFb3duZWQEABBza2luUHJvZ3Jlc3NEb25lBAABDwAAAAhQRF9EcmluawMHaW5kZXhJZAMEAAAABW93bmVkBAAQc2tpblByb2dyZXNz" +
+        "RG9uZQQAARAAAAAIUERfRHJpbmsDB2luZGV4SWQDBQAAAAVvd25lZAQAEHNraW5Qcm9ncmVzc0RvbmUEAAERAAAACFBEX0RyaW5rAwdpbmRleElk" +
+        "AwYAAAAFb3duZWQEABBza2luUHJvZ3Jlc3NEb25lBAABEgAAAAhQRF9EcmluawMHaW5kZXhJZAMHAAAABW93bmVkBAEQc2tpblByb2dyZXNzRG9u" +
+        "ZQQBARMAAAAIUERfRHJpbmsDB2luZGV4SWQDCAAAAAVvd25lZAQAEHNraW5Qcm9ncmVzc0RvbmUEAA1zZWxlY3RlZERyaW5rAgsAAAB3K6Jh";
+
+    /// <summary>A file written before still reads, checksum included, and the same record is written byte for byte as it was.</summary>
+    [Fact]
+    public void AFileWrittenBefore_StillReads_AndTheSameRecordIsWrittenByteForByte()
+    {
+        var earlier = Convert.FromBase64String(EarlierFile);
+        var data = SaveFile.Read(earlier);
+        Assert.Equal(Enumerable.Range(0, 9), data.mints.Select(m => m.indexId));
+        Assert.Equal([0, 3], data.mints.Where(m => m.owned).Select(m => m.indexId));
+        Assert.Equal([3], data.mints.Where(m => m.skinProgressDone).Select(m => m.indexId));
+        Assert.Equal([0, 7], data.drinks.Where(d => d.owned).Select(d => d.indexId));
+        Assert.Equal([7], data.drinks.Where(d => d.skinProgressDone).Select(d => d.indexId));
+        Assert.Same(data.mints[3], data.selectedMint);
+        Assert.Same(data.drinks[0], data.selectedDrink);
+        Assert.Equal(earlier, SaveFile.Write(data));
+    }
+
     [Fact]
     public void Load_NeverThrows_OnRandomOrDamagedFiles_AndNeverChangesAGoodOne()
     {

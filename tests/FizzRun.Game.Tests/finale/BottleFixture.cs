@@ -1,6 +1,6 @@
 using FizzRun.Engine.Rendering;
 using FizzRun.Game.finale;
-using FizzRun.Game.Tests.track;
+using FizzRun.Game.Tests.runner;
 
 namespace FizzRun.Game.Tests.finale;
 

@@ -65,7 +65,7 @@ internal static class FizzFixture
     {
         var o = new SceneObject("stickman");
         o.SetActive(false);
-        o.layer = 6;
+        o.layer = CollisionLayers.Runner;
         if (parent is not null) o.transform.SetParent(parent, false);
         o.transform.position = position;
         o.AddComponent<PhysicsBody>().useGravity = false;
@@ -84,7 +84,7 @@ internal static class FizzFixture
     public static SceneObject Diamond(Vector3 position)
     {
         var o = SceneObject.Create("diamond", null, position);
-        o.layer = 15;
+        o.layer = CollisionLayers.Diamond;
         var box = o.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(1, 1, 1);

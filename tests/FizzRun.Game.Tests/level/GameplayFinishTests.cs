@@ -21,7 +21,7 @@ public sealed class GameplayFinishTests : IDisposable
         scenes.Register("Level 1", () =>
         {
             level = new LevelFixture();
-            var finish = PlayerFixture.Ground(new Vector3(0, 4, 20), new Vector3(40, 4, 1), layer: 11);
+            var finish = PlayerFixture.Ground(new Vector3(0, 4, 20), new Vector3(40, 4, 1), layer: CollisionLayers.Finish);
             finish.name = "finish";
         });
         scenes.Register("Level 2", static () => { });

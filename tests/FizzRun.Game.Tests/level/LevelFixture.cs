@@ -10,7 +10,7 @@ using FizzRun.Game.ui;
 namespace FizzRun.Game.Tests.level;
 
 /// <summary>
-/// A small level scene in code: the views the controller drives, the follow camera, the runner standing on a road
+/// A small level scene in code: the views the controller drives (the skin shop among them), the follow camera, the runner standing on a road
 /// box, and the level controller itself, created last as the level's hub.
 /// </summary>
 internal sealed class LevelFixture
@@ -98,6 +98,7 @@ internal sealed class LevelFixture
             s.status = UiFixture.Element<LayoutRect>("panel", s.transform, new Vector2(200, 120)).sceneObject;
             s.stars = [.. Enumerable.Range(0, 4).Select(i => UiFixture.Element<Image>("stars " + i, s.status.transform, new Vector2(200, 120)))];
         });
+        var shop = ShopFixture.Shop();
         var o = new SceneObject("ui");
         o.SetActive(false);
         var manager = o.AddComponent<UIManager>();
@@ -105,6 +106,7 @@ internal sealed class LevelFixture
         manager.ingame = hud;
         manager.diamond = diamond;
         manager.starStatus = stars;
+        manager.skin = shop;
         o.SetActive(true);
         return manager;
     }

@@ -109,7 +109,7 @@ public sealed class PlayerCutTests : IDisposable
         var player = Runner(10f, 1f);
         var row = new SceneObject("blade row");
         row.SetActive(false);
-        row.layer = 7;
+        row.layer = CollisionLayers.Blade;
         row.transform.position = new Vector3(0, 0, 6);
         var box = row.AddComponent<BoxCollider>();
         box.isTrigger = true;

@@ -11,8 +11,8 @@ namespace FizzRun.Game.Tests.runner;
 /// </summary>
 internal static class PlayerFixture
 {
-    public const int RunnerLayer = 6;
-    public const int RoadLayer = 8;
+    public const int RunnerLayer = CollisionLayers.Runner;
+    public const int RoadLayer = CollisionLayers.Road;
 
     /// <summary>A candy model: edge caps, a collider object (on layer 6, with a box collider) and no body forms.</summary>
     public static Mentes Candy(Transform? parent, float width, string name = "candy")
@@ -94,7 +94,7 @@ internal static class PlayerFixture
         var item = o.AddComponent<MentesItem>();
         item.mentes = candy;
         var trigger = Child(Child(o.transform, "holder"), "trigger");
-        trigger.sceneObject.layer = 9;
+        trigger.sceneObject.layer = CollisionLayers.Pickup;
         var box = trigger.sceneObject.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(2f, 2f, 2f);

@@ -74,7 +74,7 @@ public sealed class PlayerTests : IDisposable
         player.falling = true;
         player.useVelocity = false;
         var volume = SceneObject.Create("road volume", null, new Vector3(0, 3, 0));
-        volume.layer = 8;
+        volume.layer = CollisionLayers.Road;
         var box = volume.AddComponent<BoxCollider>();
         box.isTrigger = true;
         box.size = new Vector3(30, 50, 30);
@@ -170,7 +170,7 @@ public sealed class PlayerTests : IDisposable
         var credited = new List<(Vector3, float)>();
         player.OnDiamond.Add((p, s) => credited.Add((p, s)));
         var diamond = SceneObject.Create("diamond", null, new Vector3(1, 3, 0));
-        diamond.layer = 15;
+        diamond.layer = CollisionLayers.Diamond;
         var box = diamond.AddComponent<BoxCollider>();
         box.isTrigger = true;
         host.RunFrames(2);

@@ -12,7 +12,7 @@ public sealed class BladeAreaTests : IDisposable
 
     private static BladeArea Row(bool move, params (string name, float x)[] bladesInChildOrder)
     {
-        var o = new SceneObject("row") { layer = 7 };
+        var o = new SceneObject("row") { layer = CollisionLayers.Blade };
         o.SetActive(false);
         var area = o.AddComponent<BladeArea>();
         var list = SceneObject.Create("blades", o.transform);

@@ -1,5 +1,5 @@
 using FizzRun.Engine.Maths;
-using FizzRun.Game.Tests.track;
+using FizzRun.Game.Tests.runner;
 using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.Tests.track_objects;

@@ -1,6 +1,6 @@
 using FizzRun.Engine.Maths;
 using FizzRun.Engine.Physics;
-using FizzRun.Game.Tests.track;
+using FizzRun.Game.Tests.runner;
 using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.Tests.track_objects;

@@ -1,4 +1,4 @@
-using FizzRun.Game.Tests.track;
+using FizzRun.Game.Tests.runner;
 using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.Tests.track_objects;
@@ -10,7 +10,7 @@ public sealed class PickupTests : TrackFixture
     {
         Runner(new Vector3(0, 0, -5));
         var o = SceneObject.Create("star", null, new Vector3(0, 0, 3));
-        o.layer = 29;
+        o.layer = CollisionLayers.Star;
         o.SetActive(false);
         Volume(o, new Vector3(2, 2, 2));
         var star = o.AddComponent<Star>();

@@ -1,6 +1,6 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Engine.Rendering;
-using FizzRun.Game.Tests.track;
+using FizzRun.Game.Tests.runner;
 using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.Tests.track_objects;
@@ -43,7 +43,7 @@ public sealed class RocketTests : TrackFixture
     private static SceneObject BladeRow(float z)
     {
         var row = SceneObject.Create("blade row", null, new Vector3(0, 0, z));
-        row.layer = PathFollower.LayerObstacle;
+        row.layer = CollisionLayers.Blade;
         Volume(row, new Vector3(10, 2, 1));
         return row;
     }

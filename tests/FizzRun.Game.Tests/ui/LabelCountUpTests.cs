@@ -49,6 +49,19 @@ public sealed class LabelCountUpTests : IDisposable
         Assert.Equal("<sprite=0> 84", countUp.source.text);
     }
 
+    [Fact]
+    public void ATotalRaisedAfterItWasShown_CountsOnFromTheShownNumber()
+    {
+        countUp.source.text = "<sprite=0> 40";
+        host.RunSeconds(1.2f);
+        Assert.Equal("<sprite=0> 40", countUp.shown.text);
+        countUp.source.text = "<sprite=0> 80";
+        host.RunFrames(1);
+        Assert.InRange(Shown(countUp), 40, 45);
+        host.RunSeconds(1.2f);
+        Assert.Equal("<sprite=0> 80", countUp.shown.text);
+    }
+
     [Theory]
     [InlineData("<sprite=0> 0")]
     [InlineData("60%")]

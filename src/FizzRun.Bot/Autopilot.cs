@@ -1,0 +1,310 @@
+using FizzRun.Engine.Input;
+using FizzRun.Game.finale;
+using FizzRun.Game.level;
+using FizzRun.Game.runner;
+using FizzRun.Game.track_objects;
+
+namespace FizzRun.Bot;
+
+/// <summary>
+/// A player for headless runs and screenshots: it touches the screen to start, then drags so the candy heads for the
+/// best line a little way ahead — over candies, diamonds, stars and diamond bottles, across a rocket's pad while a blade
+/// row stands on the rocket's way, clear of blades and jelly, centred on rails.
+/// Call <see cref="Step"/> once before every frame.
+/// </summary>
+public sealed partial class Autopilot(PointerState pointer, int seed = 1)
+{
+    private const float LookAhead = 70f;
+    private const float MaxSteer = 55f;
+    private const float PressY = 900f;
+    private const float TopBand = 22f;
+
+    private readonly Random random = new(seed);
+    private readonly List<BladeArea> rows = [];
+    private readonly List<(ForceFail fail, float left, float right, float z0, float z1)> pits = [];
+    private readonly List<Rail> rails = [];
+    private readonly List<Diamond> diamonds = [];
+    private readonly List<Star> stars = [];
+    private readonly List<(ColaRocket rocket, float halfWidth, float reach)> rockets = [];
+    private readonly List<DiamondBottle> bottles = [];
+    private readonly Dictionary<BladeArea, (float start, float swing, float seconds)> swings = [];
+    private Gameplay? scanned;
+    private bool pressed;
+    private float pointerX;
+    private float clock;
+    private float jitter;
+
+    /// <summary>When false the autopilot only starts the run and then holds still, so the candy rolls straight on.</summary>
+    public bool steer { get; init; } = true;
+
+    public void Step(float deltaTime)
+    {
+        clock += deltaTime;
+        if (Gameplay.Instance is not { IsAlive: true } gameplay || Player.Instance is not { IsAlive: true } player) return;
+        if (!ReferenceEquals(scanned, gameplay)) Scan(gameplay);
+        if (gameplay.won && playOn)
+        {
+            PlayOn(gameplay, deltaTime);
+            return;
+        }
+        if (gameplay.won || player.dead || player.failed)
+        {
+            if (pressed) pointer.Release();
+            return;
+        }
+        // A touch that came before the menu was up is lost: lift the finger and touch again.
+        if (pressed && !gameplay.screenTouched)
+        {
+            pointer.Release();
+            pressed = false;
+            return;
+        }
+        if (!pressed)
+        {
+            if (gameplay.ui is not { } ui || !ui.mainmenu.IsPresent()) return;
+            pointerX = 540f;
+            pointer.Press(new Vector2(pointerX, PressY));
+            pressed = true;
+            return;
+        }
+        if (!steer) return;
+        float x = player.transform.position.X;
+        float target = Target(player, x);
+        float dx = Math.Clamp(target - x, -MaxSteer * deltaTime, MaxSteer * deltaTime);
+        pointerX += dx / Gameplay.unitsPerScreenWidth * Screen.width;
+        pointer.Move(new Vector2(pointerX, PressY));
+    }
+
+    private float Target(Player player, float x)
+    {
+        var p = player.transform.position;
+        float w = player.GetMentesScale().X;
+        // Line up with a rail ahead, unless a jelly pit still lies on that line; once on it, stay on its line.
+        if (RailAhead(p.Z, w) is { } railX && (player.isOnRail || !InPit(p.Z, railX, w))) return railX;
+        float best = x, bestScore = float.NegativeInfinity;
+        for (float c = -LevelSchemaHalf; c <= LevelSchemaHalf; c += 0.5f)
+        {
+            float s = Score(p.Z, c, w, player) - MathF.Abs(c - x) * 0.02f;
+            if (s > bestScore)
+            {
+                bestScore = s;
+                best = c;
+            }
+        }
+        return best + jitter;
+    }
+
+    private const float LevelSchemaHalf = 14f;
+
+    private float Score(float z, float c, float w, Player player)
+    {
+        float left = c - w / 2f, right = c + w / 2f, score = 0f;
+        foreach (var item in MentesItem.list)
+        {
+            if (!item.IsAlive) continue;
+            var q = item.transform.position;
+            if (q.Z < z || q.Z > z + LookAhead) continue;
+            if (q.X > left - 0.5f && q.X < right + 0.5f) score += 1f + (LookAhead - (q.Z - z)) / LookAhead;
+        }
+        foreach (var d in diamonds)
+        {
+            if (!d.IsAlive) continue;
+            var q = d.transform.position;
+            if (q.Z >= z && q.Z <= z + LookAhead && q.X > left - 1f && q.X < right + 1f) score += 1.5f;
+        }
+        foreach (var s in stars)
+        {
+            if (!s.IsAlive) continue;
+            var q = s.transform.position;
+            if (q.Z >= z && q.Z <= z + LookAhead && q.X > left - 1f && q.X < right + 1f) score += 4f;
+        }
+        foreach (var bottle in bottles)
+        {
+            if (!bottle.IsAlive || bottle.explode) continue;
+            var q = bottle.transform.position;
+            if (q.Z >= z && q.Z <= z + LookAhead && q.X > left - 2.5f && q.X < right + 2.5f) score += BottleValue;
+        }
+        // A rocket launched from this line takes the first blade row on its way with it: that row costs nothing.
+        BladeArea? cleared = RowClearedBy(z, left, right, out bool launches);
+        if (launches) score += RocketValue;
+        foreach (var row in rows)
+        {
+            if (!row.IsAlive || ReferenceEquals(row, cleared)) continue;
+            float rz = row.transform.position.Z;
+            if (rz < z - 2f || rz > z + LookAhead) continue;
+            float offset = RowOffsetAt(row, (rz - z) / MathF.Max(player.speed, 1f));
+            // A row further ahead can still be dodged on the way: it costs what the best line within sideways reach of
+            // this one would lose there, so a candy before the row is not given up for a gap the candy can still make.
+            float reach = MathF.Max(0f, rz - z - RowCommit) / MathF.Max(player.speed, 1f) * MaxSteer * RowReachShare;
+            float cost = RowCost(row, offset, c, w, rz - z);
+            for (float d = 0.5f; d <= reach && cost > 0f; d += 0.5f)
+            {
+                cost = MathF.Min(cost, RowCost(row, offset, MathF.Max(c - d, -LevelSchemaHalf), w, rz - z));
+                cost = MathF.Min(cost, RowCost(row, offset, MathF.Min(c + d, LevelSchemaHalf), w, rz - z));
+            }
+            score -= cost;
+        }
+        foreach (var (fail, fl, fr, z0, z1) in pits)
+        {
+            if (!fail.IsAlive || z1 < z - 4f || z0 > z + LookAhead * 1.5f) continue;
+            if (right <= fl - 2.5f || left >= fr + 2.5f) continue;
+            // A line over a pit still far ahead is fine as long as a line clear of it stays within sideways reach,
+            // counted for a candy a little wider than now (it may pick up more on the way).
+            float reach = MathF.Max(0f, z0 - z - PitCommit) / MathF.Max(player.speed, 1f) * MaxSteer * PitReachShare;
+            float half = (w + PitGrowth) / 2f + 2.5f;
+            float toClear = MathF.Min(
+                fl - half >= -LevelSchemaHalf ? c - (fl - half) : float.PositiveInfinity,
+                fr + half <= LevelSchemaHalf ? fr + half - c : float.PositiveInfinity);
+            if (toClear > reach) score -= 1000f;
+        }
+        return score;
+    }
+
+    /// <summary>How close a row must be before the line through it is fixed; closer, sideways reach is not counted.</summary>
+    private const float RowCommit = 12f;
+
+    /// <summary>The share of the sideways reach counted on, leaving time to settle into the gap.</summary>
+    private const float RowReachShare = 0.4f;
+
+    /// <summary>How close a jelly pit must be before a line over it is given up whatever the reach.</summary>
+    private const float PitCommit = 25f;
+
+    /// <summary>The share of the sideways reach counted on before a pit: less than before a row, a pit fails the run.</summary>
+    private const float PitReachShare = 0.35f;
+
+    /// <summary>How much wider than now the candy is taken to be when looking for a way round a pit.</summary>
+    private const float PitGrowth = 3f;
+
+    /// <summary>What a row <paramref name="ahead"/> units on costs a candy <paramref name="w"/> wide centred at <paramref name="c"/>.</summary>
+    private static float RowCost(BladeArea row, float offset, float c, float w, float ahead)
+    {
+        float left = c - w / 2f, right = c + w / 2f;
+        float keptLeft = left, keptRight = right;
+        foreach (var blade in row.blades)
+        {
+            float bx = blade.position.X + offset;
+            if (bx < c && bx > left - 1f) keptLeft = MathF.Max(keptLeft, bx + 1f);
+            if (bx > c && bx < right + 1f) keptRight = MathF.Min(keptRight, bx - 1f);
+            if (MathF.Abs(bx - c) < 1f) keptRight = keptLeft;
+        }
+        float kept = MathF.Max(0f, keptRight - keptLeft);
+        // A candy wider than the top band loses nothing worth keeping when blades trim it back to that band.
+        float lost = MathF.Max(0f, MathF.Min(w, TopBand) - kept);
+        float near = 1f + (LookAhead - ahead) / LookAhead;
+        float cost = lost * 3f * near;
+        if (kept < Mentes.minimumSize + 0.6f) cost += 1000f * near;
+        return cost;
+    }
+
+    /// <summary>What bursting a diamond bottle is worth against a candy (its five diamonds pay in the shop, not in width).</summary>
+    private const float BottleValue = 2.5f;
+
+    /// <summary>What rolling over a rocket's pad is worth while a blade row still stands on the rocket's way.</summary>
+    private const float RocketValue = 6f;
+
+    /// <summary>
+    /// The blade row a rocket will blow up if the candy, spanning <paramref name="left"/> to <paramref name="right"/>,
+    /// goes on as it is: the first row still standing on the way of a rocket in flight, or of one whose pad ahead lies
+    /// under the candy; null for none. <paramref name="pad"/> tells whether the line launches a rocket that pays.
+    /// </summary>
+    private BladeArea? RowClearedBy(float z, float left, float right, out bool pad)
+    {
+        pad = false;
+        BladeArea? cleared = null;
+        foreach (var (rocket, half, reach) in rockets)
+        {
+            if (!rocket.IsAlive) continue;
+            float start = rocket.transform.position.Z;
+            bool flying = rocket.pathFollower.follow;
+            if (!flying)
+            {
+                var q = rocket.transform.position;
+                if (q.Z < z - 1f || q.Z > z + LookAhead || q.X + half < left || q.X - half > right) continue;
+            }
+            float from = flying ? rocket.pathFollower.transform.position.Z : start;
+            BladeArea? first = null;
+            foreach (var row in rows)
+            {
+                if (!row.IsAlive) continue;
+                float rz = row.transform.position.Z;
+                if (rz > from && rz <= start + reach && (first is null || rz < first.transform.position.Z)) first = row;
+            }
+            if (first is null) continue;
+            if (!flying) pad = true;
+            if (cleared is null || first.transform.position.Z < cleared.transform.position.Z) cleared = first;
+        }
+        return cleared;
+    }
+
+    /// <summary>How far ahead of its pad a rocket's path ends.</summary>
+    private static float PathReach(PathCurve path) => path.points.Count > 0 ? path.points[^1].Z : 0f;
+
+    private bool InPit(float z, float c, float w)
+    {
+        foreach (var (fail, fl, fr, z0, z1) in pits)
+            if (fail.IsAlive && z1 >= z - 4f && z0 <= z + LookAhead && c + w / 2f > fl - 2.5f && c - w / 2f < fr + 2.5f) return true;
+        return false;
+    }
+
+    /// <summary>Where a moving row will have shifted its blades after <paramref name="seconds"/> more.</summary>
+    private float RowOffsetAt(BladeArea row, float seconds)
+    {
+        if (!swings.TryGetValue(row, out var s)) return 0f;
+        float now = row.transform.position.X - s.start;
+        float t = (clock + seconds) / s.seconds;
+        float phase = t % 2f;
+        float later = s.swing * (phase < 1f ? phase : 2f - phase);
+        return later - now;
+    }
+
+    /// <summary>On or close before a rail: the x that balances the candy on its bars.</summary>
+    private float? RailAhead(float z, float w)
+    {
+        foreach (var rail in rails)
+        {
+            if (!rail.IsAlive) continue;
+            float rz = rail.transform.position.Z;
+            if (z < rz - 45f || z > rz + rail.length) continue;
+            float b = rail.railLeft.transform.position.X;
+            if (rail.railRight is { } right) return (b + right.transform.position.X) / 2f;
+            return b + 0.07f * w;
+        }
+        return null;
+    }
+
+    private void Scan(Gameplay gameplay)
+    {
+        scanned = gameplay;
+        rows.Clear();
+        pits.Clear();
+        rails.Clear();
+        diamonds.Clear();
+        stars.Clear();
+        rockets.Clear();
+        bottles.Clear();
+        swings.Clear();
+        pressed = false;
+        clock = 0f;
+        ResetPlayOn();
+        jitter = (float)(random.NextDouble() - 0.5) * 0.4f;
+        foreach (var root in gameplay.sceneObject.scene!.rootObjects)
+        {
+            if (root.GetComponent<BladeArea>() is { } row)
+            {
+                rows.Add(row);
+                if (row.move && row.destination is { } d) swings[row] = (row.transform.position.X, d.position.X - row.transform.position.X, row.arrivalTime);
+            }
+            else if (root.GetComponent<ForceFail>() is { } fail && root.GetComponent<Engine.Physics.BoxCollider>() is { } box)
+            {
+                var q = root.transform.position;
+                pits.Add((fail, q.X - box.size.X / 2f, q.X + box.size.X / 2f, q.Z, q.Z + box.size.Z));
+            }
+            else if (root.GetComponent<Rail>() is { } rail) rails.Add(rail);
+            else if (root.GetComponent<Diamond>() is { } diamond) diamonds.Add(diamond);
+            else if (root.GetComponent<Star>() is { } star) stars.Add(star);
+            else if (root.GetComponent<ColaRocket>() is { } rocket && root.GetComponent<Engine.Physics.BoxCollider>() is { } pad)
+                rockets.Add((rocket, pad.size.X / 2f, rocket.pathFollower.pathCurve is { } path ? PathReach(path) : 0f));
+            else if (root.GetComponent<DiamondBottle>() is { } bottle) bottles.Add(bottle);
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Diagnostics;
+using FizzRun.Content.Levels;
+using FizzRun.Content.Setup;
+using FizzRun.Engine.Hosting;
+using FizzRun.Engine.Scenes;
+using FizzRun.Game.app;
+using FizzRun.Game.level;
+using FizzRun.Game.runner;
+using FizzRun.Game.services;
+
+namespace FizzRun.Bot;
+
+/// <summary>How a headless run ended.</summary>
+public enum RunOutcome
+{
+    /// <summary>The level completed: the geyser carried the stickman up and the level-complete screen opened.</summary>
+    Complete,
+    Failed,
+    /// <summary>Neither within the time allowed.</summary>
+    TimedOut,
+}
+
+/// <summary>
+/// What a headless run measured. <see cref="frames"/> and <see cref="wallSeconds"/> cover the whole run: the host and
+/// the bootstrap scene with its loader, then the level; <see cref="levelFrames"/> and <see cref="levelWallSeconds"/>
+/// only the frames played in the level scene, from its first frame to the last.
+/// </summary>
+public sealed record RunReport(int level, string scene, RunOutcome outcome, int candies, float width, int multiplier, int diamonds, int stars,
+    float seconds, float distance, int frames, double wallSeconds, int levelFrames = 0, double levelWallSeconds = 0)
+{
+    /// <summary>The special stage was offered after the level and played through to the next level.</summary>
+    public bool specialStage { get; init; }
+
+    /// <summary>Diamonds the special stage's eruption hit on the panel.</summary>
+    public int panelDiamonds { get; init; }
+
+    /// <summary>The scene the run ended in: the level's own, or after the special stage the next level's.</summary>
+    public string endScene { get; init; } = scene;
+
+    /// <summary>The stored level number when the run ended: the next level's once the level is complete.</summary>
+    public int endLevel { get; init; } = level;
+
+    /// <summary>Game time over wall time for the whole run, start-up and bootstrap included.</summary>
+    public double speedup => Speedup(frames, wallSeconds);
+
+    /// <summary>Game time over wall time for the level's frames alone.</summary>
+    public double levelSpeedup => Speedup(levelFrames, levelWallSeconds);
+
+    /// <summary>The same outcome and figures as <paramref name="other"/>, timings aside: what a repeated run must give.</summary>
+    public bool SameResultAs(RunReport other) => this with { wallSeconds = 0, levelWallSeconds = 0 } == other with { wallSeconds = 0, levelWallSeconds = 0 };
+
+    private static double Speedup(int frames, double wall) => wall > 0 ? frames * (double)Simulation.FrameStep / wall : 0;
+}
+
+/// <summary>
+/// Plays one level headless from the bootstrap scene, optionally with the <see cref="Autopilot"/>. With the bot, a
+/// level whose completion brings the third star goes on: through the result screens, the special stage's offer and
+/// its shaking, to the next level's scene.
+/// </summary>
+public static class Simulation
+{
+    public const float FrameStep = 1f / 60f;
+
+    /// <param name="stars">Stars stored before the level, 0 to 2: with enough, the level's own stars open the special stage.</param>
+    /// <param name="shakes">The bot's up-and-down shakes of the bottle in the special stage.</param>
+    public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f, LevelSource? levels = null,
+        int stars = 0, int shakes = Autopilot.DefaultShakes)
+    {
+        var watch = Stopwatch.StartNew();
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            scenes = GameScenes.Create(level, levels),
+            randomSeed = seed,
+            dataFolder = dataFolder,
+            frameStep = FrameStep,
+            echoLog = false,
+            failOnHookError = true,
+        });
+        host.Open(0);
+        if (stars > 0) App.SetStarCollected(stars);
+        string scene = App.CurrentLevelSceneName(0);
+        int frames = 0;
+        while (Scenes.activeScene.name != scene)
+        {
+            host.RunFrames(1);
+            // The app analytics check completes on a worker thread during the loader; a headless loader runs far
+            // faster than the wall clock, so it waits for the check before the level starts, as a phone's would have.
+            if (frames == 0) AnalyticsManager.Instance?.dependencyCheck?.Wait(TimeSpan.FromSeconds(5));
+            if (++frames > 60 * 30) throw new InvalidOperationException($"The level scene '{scene}' did not open within 30 s.");
+        }
+        int bootFrames = frames;
+        double levelStart = watch.Elapsed.TotalSeconds;
+        int diamondsBefore = App.GetCollectedDiamonds();
+        var pilot = new Autopilot(host.pointer, seed) { steer = bot, playOn = bot, shakes = shakes };
+        var gameplay = Gameplay.Instance;
+        var player = Player.Instance;
+        float runStart = -1f, clock = 0f, runEnd = 0f;
+        var outcome = RunOutcome.TimedOut;
+        RunOutcome? levelOutcome = null;
+        (int candies, float width, int multiplier, float distance) run = default;
+        bool stage = false;
+        while (clock < maxSeconds)
+        {
+            pilot.Step(FrameStep);
+            host.RunFrames(1);
+            frames++;
+            clock += FrameStep;
+            if (levelOutcome is null)
+            {
+                if (Gameplay.Instance is { startMove: true } && runStart < 0f) runStart = clock;
+                if (Player.Instance is { } p && (p.failed || p.dead)) levelOutcome = RunOutcome.Failed;
+                else if (Gameplay.Instance is { complete: true }) levelOutcome = RunOutcome.Complete;
+                if (levelOutcome is null) continue;
+                runEnd = clock;
+                run = RunFigures(gameplay, player, levelOutcome == RunOutcome.Complete);
+                stage = bot && levelOutcome == RunOutcome.Complete && gameplay is { allowSpecialStage: true };
+                if (!stage)
+                {
+                    outcome = levelOutcome.Value;
+                    break;
+                }
+            }
+            // The special stage is played; the run ends when the next level's scene has taken over.
+            if (Gameplay.Instance is { firstOpen: true } next && !ReferenceEquals(next, gameplay))
+            {
+                outcome = RunOutcome.Complete;
+                break;
+            }
+        }
+        if (levelOutcome is null)
+        {
+            runEnd = clock;
+            run = RunFigures(gameplay, player, complete: false);
+        }
+        double levelWall = watch.Elapsed.TotalSeconds - levelStart;
+        return new RunReport(level, scene, outcome, run.candies, run.width, run.multiplier,
+            App.GetCollectedDiamonds() - diamondsBefore, gameplay?.starCollected ?? 0, runStart < 0f ? 0f : runEnd - runStart, run.distance, frames,
+            watch.Elapsed.TotalSeconds, frames - bootFrames, levelWall)
+        {
+            specialStage = stage,
+            panelDiamonds = gameplay?.panelDiamondsCollected ?? 0,
+            endScene = Scenes.activeScene.name,
+            endLevel = App.GetCurrentLevel(),
+        };
+    }
+
+    /// <summary>The run's own figures, taken when the level ends (or the time runs out), before any special stage.</summary>
+    private static (int candies, float width, int multiplier, float distance) RunFigures(Gameplay? gameplay, Player? player, bool complete) =>
+        ((int)(gameplay?.points ?? 0f), player?.GetMentesWidth() ?? 0f, complete && player is not null ? player.GetMultiply() : 0,
+            player?.transform.position.Z ?? 0f);
+}

@@ -1,0 +1,122 @@
+using FizzRun.Content.Art;
+using FizzRun.Engine.UI;
+using FizzRun.Game.debug;
+using FizzRun.Game.ui;
+
+namespace FizzRun.Content.Screens;
+
+/// <summary>
+/// The screens a desktop player and a tester reach beside the game's own: the settings panel, the pause screen and the
+/// testers' panel with its small toggle in the lower right corner.
+/// </summary>
+public static class DesktopScreens
+{
+    private static readonly Vector2 Middle = new(0.5f);
+    private static readonly Color Ink = Palette.UiInk;
+
+    public static void Build(UIManager manager)
+    {
+        ArgumentNullException.ThrowIfNull(manager);
+        manager.pause = Pause();
+        manager.settings = Settings();
+        manager.cheat = Cheat();
+    }
+
+    public static UISettings Settings()
+    {
+        var o = Ui.Screen("Settings", 60);
+        var t = o.transform;
+        var view = o.AddComponent<UISettings>();
+        Shade(t);
+        Ui.Card(t, "card", Middle, new Vector2(0f, 40f), new Vector2(820f, 1000f), Palette.UiPanel);
+        Ui.Text(t, "title", Middle, new Vector2(0f, 420f), new Vector2(760f, 130f), "SETTINGS", 96f, Palette.Grape);
+        (view.sound, view.soundLabel) = Pill(t, "sound", new Vector2(0f, 240f), Palette.Sky, "SOUND", 64f);
+        (view.haptics, view.hapticsLabel) = Pill(t, "haptics", new Vector2(0f, 80f), Palette.Sky, "HAPTICS", 64f);
+        (view.frameTime, view.frameTimeLabel) = Pill(t, "frame time", new Vector2(0f, -80f), Palette.Sky, "FRAME TIME", 64f);
+        (view.fullScreen, view.fullScreenLabel) = Pill(t, "full screen", new Vector2(0f, -240f), Palette.Sky, "FULL SCREEN", 64f);
+        (view.done, _) = Pill(t, "done", new Vector2(0f, -400f), Palette.UiGreen, "DONE", 76f);
+        view.done.isMainButton = true;
+        o.SetActive(true);
+        return view;
+    }
+
+    public static UIPause Pause()
+    {
+        var o = Ui.Screen("Pause", 55);
+        var t = o.transform;
+        var view = o.AddComponent<UIPause>();
+        Shade(t);
+        Ui.Card(t, "card", Middle, new Vector2(0f, 20f), new Vector2(760f, 760f), Palette.UiPanel);
+        Ui.Text(t, "title", Middle, new Vector2(0f, 290f), new Vector2(700f, 130f), "PAUSED", 110f, Ink);
+        (view.resume, _) = Pill(t, "resume", new Vector2(0f, 110f), Palette.UiGreen, "RESUME", 76f);
+        view.resume.isMainButton = true;
+        (view.settings, _) = Pill(t, "settings", new Vector2(0f, -60f), Palette.Grape, "SETTINGS", 68f);
+        (view.quit, _) = Pill(t, "quit", new Vector2(0f, -230f), Palette.Tangerine, "QUIT", 68f);
+        Ui.Text(t, "hint", Middle, new Vector2(0f, -450f), new Vector2(760f, 70f), "ESC TO RESUME", 44f, Color.white);
+        o.SetActive(true);
+        return view;
+    }
+
+    /// <summary>
+    /// The testers' panel: its own view holds only the toggle, small and half see-through in the corner; the panel it
+    /// opens is a view of its own above the game, with the level field and the two actions.
+    /// </summary>
+    public static UICheat Cheat()
+    {
+        var o = Ui.Screen("Cheat", 90);
+        var t = o.transform;
+        var toggleImage = Ui.Image(t, "toggle", new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(76f), UICheat.closedColor, Icons.Circle);
+        toggleImage.raycastTarget = true;
+        Ui.Text(toggleImage.transform, "label", Middle, Vector2.Zero, new Vector2(76f), "T", 44f, Ink);
+        var toggle = toggleImage.sceneObject.AddComponent<Button>();
+        toggle.image = toggleImage;
+
+        // Under the toggle, so the toggle still closes the panel it opened.
+        var panelObject = Ui.Screen("Cheat Panel", 89);
+        panelObject.transform.SetParent(t, false);
+        var p = panelObject.transform;
+        Shade(p);
+        Ui.Card(p, "card", Middle, new Vector2(0f, 60f), new Vector2(800f, 760f), Palette.UiPanel);
+        Ui.Text(p, "title", Middle, new Vector2(0f, 340f), new Vector2(700f, 110f), "TESTER", 84f, Palette.BladeRed);
+        Ui.Text(p, "level caption", Middle, new Vector2(-230f, 180f), new Vector2(240f, 90f), "LEVEL", 56f, Ink);
+        var fieldBack = Ui.Image(p, "level field", Middle, new Vector2(110f, 180f), new Vector2(380f, 120f), new Color(0.9f, 0.9f, 0.96f));
+        fieldBack.raycastTarget = true;
+        var field = fieldBack.sceneObject.AddComponent<InputField>();
+        field.characterLimit = 6;
+        field.textComponent = Ui.Text(fieldBack.transform, "text", Middle, Vector2.Zero, new Vector2(360f, 110f), "", 64f, Ink);
+        var (jump, _) = Pill(p, "jump", new Vector2(0f, 10f), Palette.UiGreen, "JUMP", 68f);
+        var (reset, _) = Pill(p, "reset", new Vector2(0f, -160f), Palette.BladeRed, "RESET DATA", 64f);
+        Ui.Text(p, "hint", Middle, new Vector2(0f, -290f), new Vector2(760f, 70f), "T closes the panel", 40f, Ink);
+        var panel = panelObject.AddComponent<UIView>();
+        panelObject.SetActive(true);
+
+        var view = o.AddComponent<UICheat>();
+        view.cheatView = panel;
+        view.toggleCheat = toggle;
+        view.inputLevel = field;
+        view.jump = jump;
+        view.reset = reset;
+        o.SetActive(true);
+        return view;
+    }
+
+    /// <summary>A dimmed backdrop that also keeps presses from the screens below.</summary>
+    private static void Shade(Transform parent)
+    {
+        var shade = Ui.Image(parent, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
+        shade.raycastTarget = true;
+    }
+
+    private static (Button button, TextLabel label) Pill(Transform parent, string name, Vector2 offset, Color color, string text, float fontSize)
+    {
+        var size = new Vector2(640f, 130f);
+        Ui.Image(parent, name + " shadow", Middle, offset + new Vector2(0f, -10f), size, Palette.Darken(color, 0.3f));
+        var back = Ui.Image(parent, name, Middle, offset, size, color);
+        back.raycastTarget = true;
+        var button = back.sceneObject.AddComponent<Button>();
+        button.image = back;
+        var label = Ui.Text(back.transform, "label", Middle, Vector2.Zero, size, text, fontSize, Color.white);
+        back.sceneObject.AddComponent<Game.services.ButtonTapSound>();
+        return (button, label);
+    }
+}

@@ -1,9 +1,0 @@
-namespace FizzRun.Content.Templates;
-
-/// <summary>Removes a one-off effect once it has played.</summary>
-public sealed class AutoDestroy : Behaviour
-{
-    public float seconds = 2f;
-
-    protected override void OnStart() => SceneObject.Destroy(sceneObject, seconds);
-}

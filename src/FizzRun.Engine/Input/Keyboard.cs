@@ -1,0 +1,83 @@
+using FizzRun.Engine.Core;
+
+namespace FizzRun.Engine.Input;
+
+/// <summary>The keys the game reads.</summary>
+public enum Key
+{
+    None,
+    Left, Right, Up, Down,
+    A, D,
+    Enter, Space, Escape, Backspace,
+}
+
+/// <summary>
+/// The keyboard as the game reads it, sampled once per frame like the pointer: went down, held, went up, and the text
+/// typed during the frame. A key tapped within one frame shows as went down in that frame.
+/// </summary>
+public static class Keyboard
+{
+    private static KeyboardState K => GameEngine.Current.keyboard;
+
+    public static bool IsHeld(Key key) => K.held[(int)key];
+
+    public static bool WentDown(Key key) => K.wentDown[(int)key];
+
+    public static bool WentUp(Key key) => K.wentUp[(int)key];
+
+    /// <summary>The characters typed this frame, in order.</summary>
+    public static ReadOnlySpan<char> typed => K.TypedThisFrame;
+}
+
+/// <summary>The raw keyboard a host feeds (window or tests), turned into per-frame edges.</summary>
+public sealed class KeyboardState
+{
+    private const int MaxTyped = 32;
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] raw = new bool[KeyCount];
+    private readonly bool[] pressedSinceLastFrame = new bool[KeyCount];
+    private readonly char[] pending = new char[MaxTyped];
+    private readonly char[] frameTyped = new char[MaxTyped];
+    private int pendingCount;
+    private int frameTypedCount;
+
+    internal readonly bool[] held = new bool[KeyCount];
+    internal readonly bool[] wentDown = new bool[KeyCount];
+    internal readonly bool[] wentUp = new bool[KeyCount];
+
+    internal ReadOnlySpan<char> TypedThisFrame => frameTyped.AsSpan(0, frameTypedCount);
+
+    public bool IsRawDown(Key key) => raw[(int)key];
+
+    public void Press(Key key)
+    {
+        if (key == Key.None || raw[(int)key]) return;
+        raw[(int)key] = true;
+        pressedSinceLastFrame[(int)key] = true;
+    }
+
+    public void Release(Key key) => raw[(int)key] = false;
+
+    /// <summary>A character typed; more than a frame's worth of typing is dropped.</summary>
+    public void Type(char c)
+    {
+        if (pendingCount < MaxTyped) pending[pendingCount++] = c;
+    }
+
+    internal void BeginFrame()
+    {
+        for (int i = 1; i < KeyCount; i++)
+        {
+            bool was = held[i];
+            bool down = pressedSinceLastFrame[i] && !was;
+            pressedSinceLastFrame[i] = false;
+            wentDown[i] = down;
+            held[i] = raw[i] || down;
+            wentUp[i] = was && !raw[i];
+        }
+        pending.AsSpan(0, pendingCount).CopyTo(frameTyped);
+        frameTypedCount = pendingCount;
+        pendingCount = 0;
+    }
+}

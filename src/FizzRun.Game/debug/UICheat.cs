@@ -1,0 +1,95 @@
+using System.Globalization;
+using FizzRun.Engine.UI;
+using FizzRun.Game.app;
+using FizzRun.Game.data;
+using FizzRun.Game.level;
+using FizzRun.Game.ui;
+
+namespace FizzRun.Game.debug;
+
+/// <summary>
+/// The testers' panel: a small toggle opens a panel where a level number can be typed and jumped to, or all progress
+/// wiped. Steering is frozen while the panel is open.
+/// </summary>
+public sealed class UICheat : UIView
+{
+    public static readonly Color closedColor = new(1f, 1f, 1f, 0.5f);
+    public static readonly Color openColor = new(1f, 0f, 0f, 0.5f);
+
+    public UIView cheatView = null!;
+    public Button toggleCheat = null!;
+    public InputField inputLevel = null!;
+    public Button? jump;
+    public Button? reset;
+
+    private Action? toggleClick;
+    private Action? jumpClick;
+    private Action? resetClick;
+
+    /// <summary>The toggle (and so the panel) can be reached: the level controller's switch, turned off at the bottle.</summary>
+    public void SetAvailable(bool available)
+    {
+        canvas.enabled = available;
+        raycaster.enabled = available;
+    }
+
+    protected override void OnEnable()
+    {
+        toggleClick ??= ToggleCheat;
+        jumpClick ??= JumpLevel;
+        resetClick ??= ResetData;
+        toggleCheat.onClick.Add(toggleClick);
+        jump?.onClick.Add(jumpClick);
+        reset?.onClick.Add(resetClick);
+    }
+
+    protected override void OnDisable()
+    {
+        toggleCheat.onClick.Remove(toggleClick!);
+        jump?.onClick.Remove(jumpClick!);
+        reset?.onClick.Remove(resetClick!);
+    }
+
+    public void ToggleCheat()
+    {
+        var image = toggleCheat.image as Image;
+        var drag = Gameplay.Instance?.horizontalDragInput;
+        if (cheatView.IsPresent())
+        {
+            if (image is not null) image.color = closedColor;
+            if (drag is not null) drag.allow = true;
+            cheatView.Hide();
+        }
+        else
+        {
+            if (image is not null) image.color = openColor;
+            if (drag is not null) drag.allow = false;
+            cheatView.Show();
+        }
+    }
+
+    /// <summary>Starts the game again at the typed level; anything but a positive whole number is ignored.</summary>
+    public void JumpLevel()
+    {
+        if (!int.TryParse(inputLevel.text.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return;
+        if (n <= 0) return;
+        ToggleCheat();
+        App.SetCurrentLevel(n);
+        DDOLManager.Instance?.ResetData();
+        Scenes.Load(0);
+    }
+
+    public void ResetData() => StartRoutine(CoResetData());
+
+    /// <summary>Wipes the balance, every stored value and the skins, then starts again from the bootstrap scene.</summary>
+    public IEnumerator<Wait> CoResetData()
+    {
+        ToggleCheat();
+        UIManager.Instance?.diamond.SetCount(0);
+        Preferences.DeleteAll();
+        DataManager.Instance?.ResetData();
+        yield return Wait.Frame;
+        DDOLManager.Instance?.ResetData();
+        Scenes.Load(0);
+    }
+}

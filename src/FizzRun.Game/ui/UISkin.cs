@@ -1,0 +1,226 @@
+using FizzRun.Engine.Rendering;
+using FizzRun.Engine.UI;
+using FizzRun.Game.app;
+using FizzRun.Game.services;
+
+namespace FizzRun.Game.ui;
+
+/// <summary>
+/// The skin shop: a mint tab and a drink tab over a grid of cells, a header with the selected skin, a random purchase
+/// and a rewarded video that pays diamonds. The shop only presents: the level controller fills the grid, decides what a
+/// click selects and charges for a random skin; the shop raises the callbacks, plays the random unlock and pays the
+/// video's reward itself.
+/// </summary>
+public sealed class UISkin : UIView
+{
+    public enum TabType
+    {
+        Mint = 0,
+        Drink = 1,
+    }
+
+    /// <summary>What a rewarded video watched in the shop pays.</summary>
+    public const int rewardDiamonds = 2000;
+
+    /// <summary>The icons a paid reward sends flying to the counter.</summary>
+    public const int rewardIcons = 10;
+
+    /// <summary>One step of the random unlock's highlight.</summary>
+    public const float highlightSeconds = 0.2f;
+
+    /// <summary>Random highlights before the one that lands on the new skin.</summary>
+    public const int randomHighlights = 10;
+
+    public Image blocker = null!;
+    public SceneObject? spinner;
+    public Image headerImage = null!;
+    public Sprite? selectedItem;
+    public Sprite? normalItem;
+    public Button closeButton = null!;
+    public Button randomButton = null!;
+    public Button rewardButton = null!;
+    public UISkinTab mintTab = null!;
+    public UISkinTab drinkTab = null!;
+    public SceneObject inactiveTab = null!;
+    public SceneObject grid = null!;
+    public SceneObject activeTab = null!;
+    public SceneObject prefabItem = null!;
+
+    // Raised for the level controller.
+    public readonly Callback onRandomSkin = new();
+    public readonly Callback onMintClick = new();
+    public readonly Callback onDrinkClick = new();
+
+    [Runtime] public TabType currentTab = TabType.Mint;
+
+    private Action? mintClick;
+    private Action? drinkClick;
+    private Action? closeClick;
+    private Action? randomClick;
+    private Action? rewardClick;
+    private Action? rewardReceived;
+
+    private static readonly Action noCancel = static () => { };
+
+    protected override void OnStart()
+    {
+        MintActive(true);
+        DrinkActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        mintClick ??= OnMint;
+        drinkClick ??= OnDrink;
+        closeClick ??= OnClose;
+        randomClick ??= OnRandom;
+        rewardClick ??= OnRewardClick;
+        mintTab.button.onClick.Add(mintClick);
+        drinkTab.button.onClick.Add(drinkClick);
+        closeButton.onClick.Add(closeClick);
+        randomButton.onClick.Add(randomClick);
+        rewardButton.onClick.Add(rewardClick);
+    }
+
+    protected override void OnDisable()
+    {
+        if (mintClick is not null) mintTab.button.onClick.Remove(mintClick);
+        if (drinkClick is not null) drinkTab.button.onClick.Remove(drinkClick);
+        if (closeClick is not null) closeButton.onClick.Remove(closeClick);
+        if (randomClick is not null) randomButton.onClick.Remove(randomClick);
+        if (rewardClick is not null) rewardButton.onClick.Remove(rewardClick);
+    }
+
+    /// <summary>The mint tab's button goes in front of the page when active, behind it when not.</summary>
+    public void MintActive(bool val) => SetTab(mintTab, val);
+
+    public void DrinkActive(bool val) => SetTab(drinkTab, val);
+
+    public void OnMint()
+    {
+        if (mintTab.tabActive) return;
+        MintActive(true);
+        DrinkActive(false);
+        currentTab = TabType.Mint;
+        onMintClick.Invoke();
+    }
+
+    public void OnDrink()
+    {
+        if (drinkTab.tabActive) return;
+        DrinkActive(true);
+        MintActive(false);
+        currentTab = TabType.Drink;
+        onDrinkClick.Invoke();
+    }
+
+    public void OnRandom() => onRandomSkin.Invoke();
+
+    public void OnClose() => Hide();
+
+    /// <summary>Without an ad manager the reward is paid at once; a video that is not ready does nothing.</summary>
+    public void OnRewardClick()
+    {
+        rewardReceived ??= OnRewardReceived;
+        if (AdManager.Instance is not { } ads)
+        {
+            OnRewardReceived();
+            return;
+        }
+        if (ads.reward is { } video && video.IsAvailable()) video.ShowRewardedVideo(rewardReceived, noCancel);
+    }
+
+    public void OnRewardReceived()
+    {
+        Gift.SpawnDiamond(rewardButton.GetComponent<LayoutRect>()!, rewardIcons);
+        int total = App.GetCollectedDiamonds() + rewardDiamonds;
+        App.SetCollectedDiamonds(total);
+        UIManager.Instance?.diamond.SetCount(total);
+    }
+
+    /// <summary>A new cell, the last of the grid.</summary>
+    public UISkinItem CreateSkinItem() =>
+        SceneObject.Instantiate(prefabItem, grid.transform).GetComponent<UISkinItem>()!;
+
+    /// <summary>
+    /// Empties the grid at once: the cells leave it now and are destroyed at the end of the frame, so a grid rebuilt in
+    /// the same frame holds only its new cells.
+    /// </summary>
+    public void DestroyAllSkinItem()
+    {
+        var cells = grid.transform;
+        for (int i = cells.childCount - 1; i >= 0; i--)
+        {
+            var cell = cells.GetChild(i).sceneObject;
+            cell.SetActive(false);
+            cell.transform.SetParent(null, false);
+            SceneObject.Destroy(cell);
+        }
+    }
+
+    public UISkinItem? GetSelectedSkinItem()
+    {
+        var cells = grid.transform;
+        for (int i = 0; i < cells.childCount; i++)
+            if (cells.GetChild(i).sceneObject.GetComponent<UISkinItem>() is { selected: true } item) return item;
+        return null;
+    }
+
+    /// <summary>The locked cells of the shown tab, in grid order.</summary>
+    public List<UISkinItem> GetAvailableSkinItem()
+    {
+        var result = new List<UISkinItem>();
+        var cells = grid.transform;
+        for (int i = 0; i < cells.childCount; i++)
+            if (cells.GetChild(i).sceneObject.GetComponent<UISkinItem>() is { owned: false } item) result.Add(item);
+        return result;
+    }
+
+    /// <summary>Whether the shown tab has a locked cell (what <see cref="GetAvailableSkinItem"/> would list, without the list).</summary>
+    public bool HasLockedSkinItem()
+    {
+        var cells = grid.transform;
+        for (int i = 0; i < cells.childCount; i++)
+            if (cells.GetChild(i).sceneObject.GetComponent<UISkinItem>() is { owned: false }) return true;
+        return false;
+    }
+
+    public void AnimateRandomSkin(List<UISkinItem> available, int randomSkinIndex, Action<UISkinItem>? action) =>
+        StartRoutine(CoAnimateRandomSkin(available, randomSkinIndex, action));
+
+    /// <summary>
+    /// The random unlock: with two or more candidates, ten random highlights 0.2 s each and then the chosen cell for
+    /// 0.2 s (2.2 s in all, input blocked); with one candidate, none. Then <paramref name="action"/> gets the chosen cell.
+    /// </summary>
+    public IEnumerator<Wait> CoAnimateRandomSkin(List<UISkinItem> available, int randomSkinIndex, Action<UISkinItem>? action)
+    {
+        ArgumentNullException.ThrowIfNull(available);
+        blocker.enabled = true;
+        int h = 0;
+        var wait = Wait.Seconds(highlightSeconds);
+        int n = available.Count;
+        if (n >= 2)
+        {
+            for (int i = 0; i < randomHighlights; i++)
+            {
+                h = GameRandom.Range(0, n);
+                available[h].SetHighlight(true);
+                yield return wait;
+                available[h].SetHighlight(false);
+            }
+            h = randomSkinIndex;
+            available[h].SetHighlight(true);
+            yield return wait;
+            available[h].SetHighlight(false);
+        }
+        else if (n == 1) h = randomSkinIndex;
+        blocker.enabled = false;
+        action?.Invoke(available[h]);
+    }
+
+    private void SetTab(UISkinTab tab, bool val)
+    {
+        tab.transform.SetParent((val ? activeTab : inactiveTab).transform, false);
+        tab.SetTabActive(val);
+    }
+}

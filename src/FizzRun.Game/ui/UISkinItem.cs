@@ -1,0 +1,48 @@
+using FizzRun.Engine.UI;
+using FizzRun.Game.services;
+
+namespace FizzRun.Game.ui;
+
+/// <summary>
+/// One cell of the skin shop's grid: its back image (the frame, dark while the random unlock passes over it), the
+/// skin's picture for an owned skin, and a button the level controller makes clickable only for owned skins not in use.
+/// </summary>
+public sealed class UISkinItem : Behaviour
+{
+    public delegate void OnSkinClick(UISkinItem item);
+
+    public Image backImage = null!;
+    public Image frontImage = null!;
+    public Button button = null!;
+    public int skinTypeId;
+    public int indexId;
+    public bool owned;
+    public bool selected;
+    [Runtime] public OnSkinClick? onSkinClick;
+
+    private Action? click;
+
+    protected override void OnEnable()
+    {
+        click ??= OnClick;
+        button.onClick.Add(click);
+    }
+
+    protected override void OnDisable()
+    {
+        if (click is not null) button.onClick.Remove(click);
+    }
+
+    protected override void OnDestroy() => onSkinClick = null;
+
+    public void OnClick()
+    {
+        AudioManager.Instance?.PlayButtonTap();
+        onSkinClick?.Invoke(this);
+    }
+
+    public void SetOnSkinClick(OnSkinClick? click) => onSkinClick = click;
+
+    /// <summary>Dark while highlighted; otherwise the frame shows in its own colours.</summary>
+    public void SetHighlight(bool val) => backImage.color = val ? Color.black : Color.white;
+}

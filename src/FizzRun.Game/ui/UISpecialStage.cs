@@ -1,0 +1,113 @@
+using FizzRun.Engine.UI;
+using FizzRun.Game.level;
+using FizzRun.Game.services;
+
+namespace FizzRun.Game.ui;
+
+/// <summary>
+/// The special stage's offer, shown after the level that brought the third star: its stars pop one after another, the
+/// reward button plays the stage for a rewarded video (at once where there is no ad manager), and the skip button,
+/// shown after its delay, goes on to the next level. A video closed without its reward counts as a skip.
+/// </summary>
+public sealed class UISpecialStage : UIView
+{
+    public const float popScale = 1.3f;
+    public const float popSeconds = 0.25f;
+    public const float popInterval = 0.3f;
+
+    public Button rewardButton = null!;
+    public Button skipButton = null!;
+    public SceneObject[] stars = [];
+
+    /// <summary>The offer was taken or declined since it was last shown: a second answer does nothing.</summary>
+    private bool answered;
+
+    /// <summary>The offer's video is playing: it answers for the user, its buttons wait.</summary>
+    private bool watching;
+
+    private Action? startPop;
+    private Action? onReward;
+    private Action? onSkip;
+    private Action? onVideoRewarded;
+    private Action? onVideoCancelled;
+
+    protected override void OnEnable()
+    {
+        startPop ??= StartPop;
+        onReward ??= OnReward;
+        onSkip ??= OnSkip;
+        onShow.Add(startPop);
+        rewardButton.onClick.Add(onReward);
+        skipButton.onClick.Add(onSkip);
+    }
+
+    protected override void OnDisable()
+    {
+        if (startPop is not null) onShow.Remove(startPop);
+        if (onReward is not null) rewardButton.onClick.Remove(onReward);
+        if (onSkip is not null) skipButton.onClick.Remove(onSkip);
+    }
+
+    /// <summary>Each show hides the skip button for its delay and pops the stars again.</summary>
+    public void StartPop()
+    {
+        answered = watching = false;
+        skipButton.GetComponent<NoThanks>()?.ActivateTimer();
+        StartRoutine(Pop());
+    }
+
+    /// <summary>Each star grows to 1.3 and back in 0.5 s; the next one starts 0.3 s after it.</summary>
+    public IEnumerator<Wait> Pop()
+    {
+        foreach (var star in stars)
+        {
+            var t = star.transform;
+            Tweens.Scale(t, new Vector3(popScale), popSeconds).Target(star)
+                .OnComplete(() => Tweens.Scale(t, Vector3.One, popSeconds).Target(star));
+            yield return Wait.Seconds(popInterval);
+        }
+    }
+
+    /// <summary>Plays the stage for a rewarded video; with no ad manager it starts at once, with no video ready nothing happens.</summary>
+    public void OnReward()
+    {
+        if (answered || watching) return;
+        if (AdManager.Instance is not { } ads)
+        {
+            OnReceivedReward();
+            return;
+        }
+        if (ads.reward is not { } video || !video.IsAvailable()) return;
+        // The wrapper calls exactly one of the two when the video closes (a video that fails to show is a cancel).
+        onVideoRewarded ??= () =>
+        {
+            watching = false;
+            OnReceivedReward();
+        };
+        onVideoCancelled ??= () =>
+        {
+            watching = false;
+            OnSkip();
+        };
+        watching = true;
+        video.ShowRewardedVideo(onVideoRewarded, onVideoCancelled);
+    }
+
+    public void OnReceivedReward()
+    {
+        if (answered) return;
+        answered = true;
+        Gameplay.Instance?.OnSpecialStageGo();
+    }
+
+    /// <summary>Declines the stage: it counts as taken for this level, and the level flow goes on.</summary>
+    public void OnSkip()
+    {
+        if (answered || watching) return;
+        answered = true;
+        Hide();
+        if (Gameplay.Instance is not { } gameplay) return;
+        gameplay.specialStageActivated = true;
+        gameplay.GoNextLevel();
+    }
+}

@@ -1,0 +1,118 @@
+using System.CommandLine;
+using System.Globalization;
+using System.Text.Json;
+using FizzRun.Game.services.local;
+
+namespace FizzRun;
+
+/// <summary>
+/// Reads the event log of a data folder and prints the level funnel: per level the starts, completions, failures and
+/// completion rate, and the ads shown, rewarded and cancelled while it was played; as one JSON object with --json,
+/// and drawn as a chart with --plot.
+/// </summary>
+public static class StatsCommand
+{
+    public static Command Create()
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "The data folder whose event log is read (the game's own unless given)." };
+        var json = new Option<bool>("--json") { Description = "Print one JSON object." };
+        var plot = new Option<string?>("--plot") { Description = "Also draw the funnel as a chart into this PNG file." };
+        plot.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && (string.IsNullOrWhiteSpace(v) || !v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)))
+                r.AddError("--plot must name a .png file.");
+        });
+        var command = new Command("stats", "Print the level funnel from the event log of a data folder.") { dataDir, json, plot };
+        command.SetAction(r => Stats(r.GetValue(dataDir), r.GetValue(json), r.GetValue(plot)));
+        return command;
+    }
+
+    private static int Stats(string? dataDir, bool json, string? plot)
+    {
+        var folder = PlayCommand.DataFolder(dataDir);
+        if (!Directory.Exists(folder)) throw new UsageException($"there is no data folder at '{folder}'.");
+        var stats = EventLogStats.Read(folder);
+        Report(stats, folder, json, Console.Out);
+        if (plot is not null)
+        {
+            var path = Path.GetFullPath(plot);
+            FunnelChart.Save(stats, path);
+            if (!json) Console.WriteLine("wrote " + path);
+        }
+        return Cli.Ok;
+    }
+
+    /// <summary>Writes the funnel of <paramref name="folder"/>'s event log to <paramref name="output"/>, as text or one JSON object.</summary>
+    public static void Report(EventLogStats stats, string folder, bool json, TextWriter output)
+    {
+        ArgumentNullException.ThrowIfNull(stats);
+        ArgumentNullException.ThrowIfNull(output);
+        if (json) WriteJson(stats, folder, output);
+        else WriteText(stats, folder, output);
+    }
+
+    private static LevelFunnel Totals(EventLogStats stats)
+    {
+        var t = new LevelFunnel();
+        foreach (var f in stats.levels.Values)
+        {
+            t.starts += f.starts;
+            t.completions += f.completions;
+            t.failures += f.failures;
+            t.adsShown += f.adsShown;
+            t.rewarded += f.rewarded;
+            t.cancelled += f.cancelled;
+        }
+        return t;
+    }
+
+    private static void WriteText(EventLogStats stats, string folder, TextWriter output)
+    {
+        var c = CultureInfo.InvariantCulture;
+        output.WriteLine(string.Create(c, $"Level funnel of {Path.Combine(folder, EventLog.FileName)}: {stats.events} events"));
+        if (stats.unreadableLines > 0) output.WriteLine(string.Create(c, $"  ({stats.unreadableLines} unreadable lines skipped)"));
+        output.WriteLine("level  starts  completed  failed   rate  ads shown  rewarded  cancelled");
+        foreach (var (level, f) in stats.levels) output.WriteLine(Row(level == 0 ? "-" : level.ToString(c), f));
+        output.WriteLine(Row("all", Totals(stats)));
+    }
+
+    private static string Row(string level, LevelFunnel f) => string.Create(CultureInfo.InvariantCulture,
+        $"{level,5}  {f.starts,6}  {f.completions,9}  {f.failures,6}  {f.completionRate * 100,4:0}%  {f.adsShown,9}  {f.rewarded,8}  {f.cancelled,9}");
+
+    private static void WriteJson(EventLogStats stats, string folder, TextWriter output)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("file", Path.Combine(folder, EventLog.FileName));
+            w.WriteNumber("events", stats.events);
+            w.WriteNumber("unreadableLines", stats.unreadableLines);
+            w.WriteStartArray("levels");
+            foreach (var (level, f) in stats.levels)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("level", level);
+                Fields(w, f);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteStartObject("total");
+            Fields(w, Totals(stats));
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
+
+    private static void Fields(Utf8JsonWriter w, LevelFunnel f)
+    {
+        w.WriteNumber("starts", f.starts);
+        w.WriteNumber("completions", f.completions);
+        w.WriteNumber("failures", f.failures);
+        w.WriteNumber("completionRate", Math.Round(f.completionRate, 3));
+        w.WriteNumber("adsShown", f.adsShown);
+        w.WriteNumber("rewarded", f.rewarded);
+        w.WriteNumber("cancelled", f.cancelled);
+    }
+}
