@@ -19,20 +19,23 @@ shoot() {
   echo "docs/$name.png: screenshot $*"
 }
 
-shoot menu --level 1 --at 0
-shoot run-ramp --level 14 --at 13.2
-shoot run-city --level 24 --at 8
-shoot blades --level 16 --at 9.9 --no-steer
-shoot cut --level 4 --at 16.6
-shoot rocket --level 22 --at 13.8
-shoot stars --level 4 --at 14.6
-shoot diamonds --level 16 --at 3.6
-shoot eruption --level 1 --at 29.5
-shoot result --level 1 --at 32.2
-shoot skin --level 1 --at 34
-shoot fail --level 60 --at 17.3 --no-steer
+# A fresh start claims the day's login reward first (about 1.2 s), so the run's moments come that much later.
+shoot login --level 1 --at 0
+shoot menu --level 1 --at 1.2
+shoot run-ramp --level 14 --at 14.4
+shoot run-city --level 24 --at 9.2
+shoot blades --level 16 --at 11.1 --no-steer
+shoot cut --level 4 --at 17.6
+shoot rocket --level 22 --at 15
+shoot stars --level 4 --at 15.8
+shoot diamonds --level 16 --at 4.8
+shoot eruption --level 1 --at 30.5
+shoot result --level 1 --at 33.4
+shoot skin --level 1 --at 35.2
+shoot fail --level 60 --at 18.5 --no-steer
 shoot ad-interstitial --level 1 --at 34 --ad interstitial
 shoot ad-rewarded --level 1 --at 34 --ad rewarded
 shoot shop --level 1 --at 1.5 --shop
-shoot special-offer --level 4 --stars 2 --at 35.3
-shoot special-shake --level 4 --stars 2 --at 50
+shoot special-offer --level 4 --stars 2 --at 36.5
+shoot special-shake --level 4 --stars 2 --at 51.2
+shoot gift --level 3 --at 37.5

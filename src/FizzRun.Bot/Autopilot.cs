@@ -1,8 +1,10 @@
 using FizzRun.Engine.Input;
+using FizzRun.Engine.UI;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.track_objects;
+using FizzRun.Game.ui;
 
 namespace FizzRun.Bot;
 
@@ -30,6 +32,7 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
     private readonly Dictionary<BladeArea, (float start, float swing, float seconds)> swings = [];
     private Gameplay? scanned;
     private bool pressed;
+    private bool claiming;
     private float pointerX;
     private float clock;
     private float jitter;
@@ -62,6 +65,11 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         if (!pressed)
         {
             if (gameplay.ui is not { } ui || !ui.mainmenu.IsPresent()) return;
+            if (ui.loginReward is { } login && login.IsPresent())
+            {
+                ClaimLoginReward(login);
+                return;
+            }
             pointerX = 540f;
             pointer.Press(new Vector2(pointerX, PressY));
             pressed = true;
@@ -73,6 +81,20 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         float dx = Math.Clamp(target - x, -MaxSteer * deltaTime, MaxSteer * deltaTime);
         pointerX += dx / Gameplay.unitsPerScreenWidth * Screen.width;
         pointer.Move(new Vector2(pointerX, PressY));
+    }
+
+    /// <summary>A new day's reward covers the menu: tap its claim button (down one frame, up the next) and wait for it to go.</summary>
+    private void ClaimLoginReward(UILoginReward login)
+    {
+        if (claiming)
+        {
+            pointer.Release();
+            claiming = false;
+            return;
+        }
+        if (!login.getButton.activeInHierarchy || login.getButton.GetComponentInChildren<Button>()?.GetComponent<LayoutRect>() is not { } claim) return;
+        pointer.Press(claim.screenRect.center);
+        claiming = true;
     }
 
     private float Target(Player player, float x)

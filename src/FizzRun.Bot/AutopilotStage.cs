@@ -11,8 +11,8 @@ using FizzRun.Game.ui;
 namespace FizzRun.Bot;
 
 /// <summary>
-/// The autopilot after the finish: it reads each result screen for a moment and taps its way on (NEXT, the skin
-/// reward), takes the special stage when it is offered, presses the bottle during the countdown and shakes it up and
+/// The autopilot after the finish: it reads each result screen for a moment and taps its way on (NEXT, the gift
+/// board's boxes, the skin reward), takes the special stage when it is offered, presses the bottle during the countdown and shakes it up and
 /// down across the middle of the screen as many times as it was told.
 /// </summary>
 public sealed partial class Autopilot
@@ -85,9 +85,30 @@ public sealed partial class Autopilot
         if (ui.specialStage is { } offer && offer.IsPresent()) Read(offer, VideoCanPlay() ? offer.rewardButton : offer.skipButton, deltaTime);
         else if (ui.reward is { } reward && reward.IsPresent())
             Read(reward, reward.regular.IsPresent() ? reward.nextButton : VideoCanPlay() ? reward.rewardedButton : reward.noThanksButton, deltaTime);
+        else if (ui.gift is { } gifts && gifts.IsPresent()) OpenGifts(gifts, deltaTime);
         else if (ui.levelComplete is { } complete && complete.IsPresent())
             Read(complete, complete.nextButton.sceneObject.activeInHierarchy ? complete.nextButton : complete.openPrize, deltaTime);
         else reading = null;
+    }
+
+    /// <summary>
+    /// The gift board: a box at a time while the board is open, then three more for a video when one can play, else
+    /// the decline, and after the extra turn the way on.
+    /// </summary>
+    private void OpenGifts(UIGift board, float deltaTime)
+    {
+        if (!board.block.enabled)
+        {
+            foreach (var cell in board.grid.transform.Children)
+            {
+                if (cell.childCount == 0 || cell.GetChild(0).sceneObject.GetComponent<Gift>() is not { animating: true } box) continue;
+                if (box.GetComponent<Button>() is { } button) Read(board, button, deltaTime);
+                return;
+            }
+            return;
+        }
+        if (board.normal.IsPresent()) Read(board, board.nextButton, deltaTime);
+        else if (board.ads.IsPresent()) Read(board, VideoCanPlay() ? board.rewardButton : board.noThanksButton, deltaTime);
     }
 
     /// <summary>A rewarded button pays: there is no ad manager (the reward is granted at once), or a video is ready.</summary>

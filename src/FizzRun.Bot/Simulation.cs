@@ -107,7 +107,12 @@ public static class Simulation
             clock += FrameStep;
             if (levelOutcome is null)
             {
-                if (Gameplay.Instance is { startMove: true } && runStart < 0f) runStart = clock;
+                if (Gameplay.Instance is { startMove: true } && runStart < 0f)
+                {
+                    runStart = clock;
+                    // The day's login reward, claimed on the menu, is not part of the run's diamonds.
+                    diamondsBefore = App.GetCollectedDiamonds();
+                }
                 if (Player.Instance is { } p && (p.failed || p.dead)) levelOutcome = RunOutcome.Failed;
                 else if (Gameplay.Instance is { complete: true }) levelOutcome = RunOutcome.Complete;
                 if (levelOutcome is null) continue;

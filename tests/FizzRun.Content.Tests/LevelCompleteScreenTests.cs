@@ -10,7 +10,7 @@ using FizzRun.Game.ui;
 
 namespace FizzRun.Content.Tests;
 
-/// <summary>The level-complete screen on its own: its star row and its reward button without a rewarded video.</summary>
+/// <summary>The level-complete screen on its own: its star row, its roulette and its reward button without a rewarded video.</summary>
 public sealed class LevelCompleteScreenTests
 {
     private static HeadlessHost ScreenHost()
@@ -90,17 +90,38 @@ public sealed class LevelCompleteScreenTests
     }
 
     [Fact]
-    public void TheRewardButtonSaysItDoublesTheDiamonds_AndWithoutAnAdManagerPressingItKeepsTheScreenUp()
+    public void TheRewardButtonSaysTheMultiplierTheRouletteSweepsOver_AndWithoutAVideoKeepsTheScreenUp()
     {
         using var host = ScreenHost();
         var screen = Screen();
         screen.Show();
-        var label = screen.reward.GetComponentInChildren<TextLabel>()!;
-        Assert.Equal("x2 <sprite=0>", label.text);
-        Assert.True(screen.reward.sceneObject.activeInHierarchy);
+        Assert.Contains(screen.roulette!.sceneObject, screen.rouletteStuff);
+        Assert.Same(screen.rewardLabel, screen.reward.GetComponentInChildren<TextLabel>());
+        var labels = new HashSet<string>();
+        for (int i = 0; i < 50; i++)
+        {
+            host.RunFrames(1);
+            Assert.Equal("\u00d7" + screen.roulette.GetMultiply(), screen.rewardLabel!.text);
+            labels.Add(screen.rewardLabel.text);
+        }
+        Assert.Equal(["\u00d72", "\u00d73", "\u00d74", "\u00d75"], labels.Order());
 
         screen.reward.onClick.Invoke();
         Assert.True(screen.IsPresent());
         Assert.True(screen.reward.sceneObject.activeInHierarchy);
+    }
+
+    [Fact]
+    public void TheRoulettesBandsAreTheMultipliersItReads()
+    {
+        using var host = ScreenHost();
+        var roulette = Screen().roulette!;
+        float start = 0f;
+        foreach (var (end, multiply) in ResultScreens.RouletteBands)
+        {
+            roulette.slider.value = (start + end) / 2f;
+            Assert.Equal(multiply, roulette.GetMultiply());
+            start = end;
+        }
     }
 }

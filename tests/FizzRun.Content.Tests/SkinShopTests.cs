@@ -36,6 +36,12 @@ public sealed class SkinShopTests : IDisposable
         host.Open(0);
         host.RunUntil(() => Scenes.activeScene.name == "Level 1" && Gameplay.Instance is { firstOpen: true }, 30f);
         host.RunFrames(2);
+        // The first menu of the day carries the login reward over it: a new player claims it first.
+        if (UIManager.Instance!.loginReward is { } login && login.IsPresent())
+        {
+            Tap(host, login.getButton.GetComponentInChildren<Button>()!);
+            host.RunSeconds(1.1f);
+        }
         return host;
     }
 

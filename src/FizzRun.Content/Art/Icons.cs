@@ -74,6 +74,15 @@ public static class Icons
         .RoundedRect(new(0.44f, 0.08f), new(0.56f, 0.74f), 0f, Palette.Lemon)
         .Circle(new(0.38f, 0.82f), 0.1f, Palette.Lemon).Circle(new(0.62f, 0.82f), 0.1f, Palette.Lemon), 96, 96, "gift"));
 
+    /// <summary>A play button: what a rewarded video button carries.</summary>
+    public static Sprite Video => cache.GetOrAdd("video", _ => Sprite.FromArt(new VectorArt()
+        .RoundedRect(new(0.08f, 0.18f), new(0.92f, 0.82f), 0.14f, Color.white)
+        .Polygon(Palette.Grape, new(0.4f, 0.32f), new(0.4f, 0.68f), new(0.68f, 0.5f)), 96, 96, "video"));
+
+    /// <summary>A downward pointer that marks a place on a bar.</summary>
+    public static Sprite Pointer => cache.GetOrAdd("pointer", _ => Sprite.FromArt(new VectorArt()
+        .Polygon(Color.white, new(0.5f, 0.05f), new(0.92f, 0.6f), new(0.92f, 0.95f), new(0.08f, 0.95f), new(0.08f, 0.6f)), 64, 96, "pointer"));
+
     public static Sprite Flag => cache.GetOrAdd("flag", _ => Sprite.FromArt(new VectorArt()
         .RoundedRect(new(0.2f, 0.05f), new(0.28f, 0.95f), 0.03f, Color.white)
         .Polygon(Color.white, new(0.28f, 0.9f), new(0.85f, 0.72f), new(0.28f, 0.52f)), 96, 96, "flag"));

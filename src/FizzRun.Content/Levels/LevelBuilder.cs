@@ -47,6 +47,7 @@ public static class LevelBuilder
         var rig = Rig.Camera(runner);
         var ui = LevelScreens.Create(0f, level.finishZ);
         ResultScreens.Build(ui);
+        RewardScreens.Build(ui);
         SpecialStageScreens.Build(ui);
         DesktopScreens.Build(ui);
         // The validator guarantees a road after the finish, so there is a last road to stand the bottle behind.

@@ -7,7 +7,7 @@ namespace FizzRun.Content.Screens;
 
 /// <summary>
 /// The screens a desktop player and a tester reach beside the game's own: the settings panel, the pause screen and the
-/// testers' panel with its small toggle in the lower right corner.
+/// testers' panel with its small toggle on the left edge.
 /// </summary>
 public static class DesktopScreens
 {
@@ -65,7 +65,8 @@ public static class DesktopScreens
     {
         var o = Ui.Screen("Cheat", 90);
         var t = o.transform;
-        var toggleImage = Ui.Image(t, "toggle", new Vector2(1f, 0f), new Vector2(-60f, 60f), new Vector2(76f), UICheat.closedColor, Icons.Circle);
+        // On the left edge below the middle: clear of every screen's buttons, the banner and the counters.
+        var toggleImage = Ui.Image(t, "toggle", new Vector2(0f, 0.5f), new Vector2(48f, -200f), new Vector2(76f), UICheat.closedColor, Icons.Circle);
         toggleImage.raycastTarget = true;
         Ui.Text(toggleImage.transform, "label", Middle, Vector2.Zero, new Vector2(76f), "T", 44f, Ink);
         var toggle = toggleImage.sceneObject.AddComponent<Button>();

@@ -18,8 +18,10 @@ public static class ResultScreens
     public const float FailCardY = 500f;
     public const float FailButtonY = -660f;
 
-    /// <summary>The level-complete reward button's label: a rewarded video pays the level's diamonds a second time.</summary>
-    public const string RewardLabel = "x2 <sprite=0>";
+    /// <summary>The roulette's bands from left to right: where each ends on the bar, and the multiplier it gives.</summary>
+    public static readonly (float end, int multiply)[] RouletteBands = [(0.08f, 2), (0.24f, 3), (0.42f, 4), (0.60f, 5), (0.78f, 4), (0.93f, 3), (1f, 2)];
+
+    public const float RouletteWidth = 660f;
 
     private static readonly Color Ink = Palette.UiInk;
     private static readonly Vector2 Middle = new(0.5f);
@@ -79,13 +81,45 @@ public static class ResultScreens
         Ui.Image(view.openPrize.transform, "gift", new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(130f), Color.white, Icons.Gift);
         view.openPrize.sceneObject.SetActive(false);
         view.nextButton.isMainButton = view.openPrize.isMainButton = true;
-        // A rewarded video for the level's diamonds once more; the label says so.
-        view.reward = PillButton(t, "double diamonds", new Vector2(355f, -640f), new Vector2(270f, 100f), Palette.Grape, RewardLabel, 60f);
-        view.reward.GetComponentInChildren<TextLabel>(includeInactive: true)!.spriteSheet = [Icons.Diamond];
-        Ui.Text(view.reward.transform, "video", new Vector2(0.5f, 1f), new Vector2(0f, 26f), new Vector2(270f, 44f), "WATCH AD", 32f, Palette.UiInk);
-        view.noThanksButton = Decline(t, new Vector2(0f, -640f));
+        Roulette(view, t, new Vector2(0f, -600f));
+        // The video pays the reward again times the multiplier the roulette shows; the label follows the sweep. The
+        // button's shadow goes with the roulette when a paid video sets them aside.
+        var rewardSize = new Vector2(440f, 116f);
+        var rewardShadow = Ui.Image(t, "reward shadow", Middle, new Vector2(0f, -727f), rewardSize, Palette.Darken(Palette.Grape, 0.3f));
+        view.rouletteStuff = [.. view.rouletteStuff, rewardShadow.sceneObject];
+        view.reward = PillButton(t, "reward", new Vector2(0f, -715f), rewardSize, Palette.Grape, "", 70f, shadow: false);
+        view.rewardLabel = view.reward.GetComponentInChildren<TextLabel>(includeInactive: true);
+        view.rewardLabel!.rectTransform.anchoredPosition = new Vector2(50f, 0f);
+        view.rewardLabel.text = "\u00d72";
+        Ui.Image(view.reward.transform, "video", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(100f), Color.white, Icons.Video);
+        view.noThanksButton = Decline(t, new Vector2(0f, -832f));
         o.SetActive(true);
         return view;
+    }
+
+    /// <summary>The multiplier bar: coloured bands with their multipliers and a pointer that sweeps over them.</summary>
+    private static void Roulette(UILevelComplete view, Transform parent, Vector2 at)
+    {
+        var size = new Vector2(RouletteWidth, 76f);
+        var bar = Ui.Rect(parent, "roulette", Middle, at, size);
+        var stuff = new List<SceneObject> { bar.sceneObject };
+        Color[] colours = [Palette.Sky, Palette.UiGreen, Palette.Lemon, Palette.Tangerine];
+        float start = 0f;
+        foreach (var (end, multiply) in RouletteBands)
+        {
+            var band = Ui.Image(bar.transform, "band x" + multiply.ToString(CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, Vector2.Zero, colours[multiply - 2], Icons.Panel(1f, 0.2f));
+            band.rectTransform.anchorMin = new Vector2(start, 0f);
+            band.rectTransform.anchorMax = new Vector2(end, 1f);
+            band.rectTransform.sizeDelta = new Vector2(-6f, 0f);
+            Ui.Text(band.transform, "label", Middle, Vector2.Zero, new Vector2(100f, 70f), "x" + multiply.ToString(CultureInfo.InvariantCulture), 40f, Ink);
+            start = end;
+        }
+        var slider = bar.sceneObject.AddComponent<Slider>();
+        slider.interactable = false;
+        var pointer = Ui.Image(bar.transform, "pointer", new Vector2(0f, 1f), new Vector2(0f, 8f), new Vector2(40f, 48f), Palette.UiInk, Icons.Pointer);
+        slider.handleRect = pointer.rectTransform;
+        view.roulette = bar.sceneObject.AddComponent<Roulette>();
+        view.rouletteStuff = [.. stuff];
     }
 
     public static UIFail Fail()
@@ -145,7 +179,7 @@ public static class ResultScreens
     }
 
     /// <summary>A view inside another view, for the parts that show and hide on their own.</summary>
-    private static UIView SubView(Transform parent, string name, int order)
+    internal static UIView SubView(Transform parent, string name, int order)
     {
         var o = new SceneObject(name);
         o.SetActive(false);

@@ -13,8 +13,8 @@ public static class CandyParts
     /// <summary>Candy height (and depth) in model units.</summary>
     public const float Thickness = 3f;
 
-    /// <summary>The cut piece's mass: the blade's sideways push of 150 sends it off at about 12 units a second.</summary>
-    public const float CutPieceMass = 12f;
+    /// <summary>The cut piece's mass: the blade's sideways push of 150 sends it off at about 21 units a second, off the road before it sinks below it.</summary>
+    public const float CutPieceMass = 7f;
 
     private static readonly Lazy<Mesh[]> forms = new(() => [Meshes.CandyBody(10), Meshes.CandyBody(6), Meshes.CandyBody(3)]);
     private static readonly float[] formLengths = [12f, 5f, 0f];

@@ -20,6 +20,9 @@ public sealed class App : Behaviour
     public const string ppStarCollected = "star_collected";
     public const float fakeLoadingTimeSeconds = 5.0f;
 
+    /// <summary>How the login reward's dates are written: dd/MM/yyyy.</summary>
+    public const string dateFormat = "dd'/'MM'/'yyyy";
+
     private const int MaxStoredStars = 3;
 
     private static readonly RunStatic<App?> instance = new();
@@ -68,7 +71,7 @@ public sealed class App : Behaviour
     public static void SetLastDate(string date) => Preferences.SetString(ppLastDate, date);
 
     /// <summary>Today's local date as dd/MM/yyyy; only ever compared with a value made the same way.</summary>
-    public static string GetCurrentDate() => Clock.today.ToString("dd'/'MM'/'yyyy", CultureInfo.InvariantCulture);
+    public static string GetCurrentDate() => Clock.today.ToString(dateFormat, CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The level scene (1 to <see cref="maxRealLevel"/>) of the level <paramref name="additional"/> steps after the

@@ -98,6 +98,7 @@ public sealed partial class Gameplay : Behaviour
         App.Instance?.HideLoader();
         SetCheatAvailable();
         GameSettings.Current.Apply();
+        PrepareLoginReward();
     }
 
     /// <summary>The level start is reported one frame after the level's first frame.</summary>
@@ -129,6 +130,7 @@ public sealed partial class Gameplay : Behaviour
         UnsubscribeDesktop();
         if (eruptionSource is not null && onEruption is not null) eruptionSource.onEruption.Remove(onEruption);
         eruptionSource = null;
+        UnsubscribeLoginReward();
     }
 
     /// <summary>Subscribes the level's handlers; called once, before the first frame.</summary>
@@ -150,6 +152,7 @@ public sealed partial class Gameplay : Behaviour
         }
         ui?.mainmenu.onScreenTouch.Add(onScreenTouch);
         ui?.fail?.onRetry.Add(onRetry);
+        SubscribeLoginReward();
         if (ui?.skin is { } shop)
         {
             onSkinShow ??= OnSkinShow;

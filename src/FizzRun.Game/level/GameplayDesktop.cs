@@ -16,7 +16,7 @@ public sealed partial class Gameplay
 
     /// <summary>
     /// The keys arm steering on the main menu as a touch on it does, but only while nothing lies over the menu: the
-    /// settings, the testers' panel or the pause screen.
+    /// settings, the day's login reward, the testers' panel or the pause screen.
     /// </summary>
     private void ArmFromKeys()
     {
@@ -30,6 +30,7 @@ public sealed partial class Gameplay
     {
         if (ui is not { } u || !u.mainmenu.IsPresent() || Time.paused || !horizontalDragInput.allow) return false;
         if (u.settings is { } s && s.IsPresent()) return false;
+        if (u.loginReward is { } l && l.IsPresent()) return false;
         return !(u.cheat is { } c && c.cheatView.IsPresent());
     }
 

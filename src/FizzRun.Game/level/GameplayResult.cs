@@ -134,8 +134,9 @@ public sealed partial class Gameplay
             StopFizzVibration();
             levelComplete?.Hide();
             ui?.diamond.Show();
-            // The gift boxes have no screen in this build: go on as their next button does once they are opened.
-            GoNextLevel();
+            // The board's own way on calls this again; a scene without a board goes on as if it had been opened.
+            if (ui?.gift is { } gift) gift.Show();
+            else GoNextLevel();
             return;
         }
         Log.Info("HERE?");

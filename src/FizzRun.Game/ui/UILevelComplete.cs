@@ -1,3 +1,4 @@
+using System.Globalization;
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
@@ -8,7 +9,9 @@ namespace FizzRun.Game.ui;
 /// <summary>
 /// The result of a finished level: the candies, the multiplier and the diamonds earned, and the way on. Every continue
 /// button (next, open prize, decline) takes the same path: through an interstitial when one is ready and the ad timer
-/// has run its minute, else straight on. The reward button pays the level's diamonds a second time for a rewarded video.
+/// has run its minute, else straight on. Above the reward button the roulette sweeps while the screen is up; the button
+/// says the multiplier it passes, and its rewarded video pays the level's diamonds again times the multiplier shown at
+/// the click.
 /// </summary>
 public sealed class UILevelComplete : UIView
 {
@@ -24,11 +27,19 @@ public sealed class UILevelComplete : UIView
     public TextLabel diamondTotal = null!;
     public Button noThanksButton = null!;
     public Button nextButton = null!;
+    public Roulette? roulette;
+    public TextLabel? rewardLabel;
+    [Runtime] public int rewardMultiply = 1;
 
     private Action? onNoThanks;
     private Action? onRewardClick;
     private Action? onRewardReceived;
     private Action? onInterstitialClosed;
+    private Action? onShowHandler;
+    private Action? onHideHandler;
+    private Action<float>? onRouletteValue;
+    private Slider? rouletteSlider;
+    private int labelMultiply;
 
     protected override void OnEnable()
     {
@@ -38,6 +49,10 @@ public sealed class UILevelComplete : UIView
         nextButton.onClick.Add(onNoThanks);
         openPrize.onClick.Add(onNoThanks);
         reward.onClick.Add(onRewardClick);
+        onShowHandler ??= OnShow;
+        onHideHandler ??= OnHide;
+        onShow.Add(onShowHandler);
+        onHide.Add(onHideHandler);
     }
 
     protected override void OnDisable()
@@ -49,7 +64,27 @@ public sealed class UILevelComplete : UIView
             openPrize.onClick.Remove(onNoThanks);
         }
         if (onRewardClick is not null) reward.onClick.Remove(onRewardClick);
+        if (onShowHandler is not null) onShow.Remove(onShowHandler);
+        if (onHideHandler is not null) onHide.Remove(onHideHandler);
+        if (onRouletteValue is not null) rouletteSlider?.onValueChanged.Remove(onRouletteValue);
+        rouletteSlider = null;
     }
+
+    /// <summary>The roulette starts sweeping, and the reward button follows the multiplier it passes.</summary>
+    public void OnShow()
+    {
+        if (roulette is not { IsAlive: true } r) return;
+        if (rouletteSlider is null)
+        {
+            onRouletteValue ??= _ => WriteRewardLabel(roulette.GetMultiply());
+            rouletteSlider = r.slider;
+            rouletteSlider.onValueChanged.Add(onRouletteValue);
+        }
+        r.StarRoulette();
+        WriteRewardLabel(r.GetMultiply());
+    }
+
+    public void OnHide() => roulette?.StopRoulette();
 
     public void ShowNext()
     {
@@ -86,32 +121,54 @@ public sealed class UILevelComplete : UIView
     public void OnNext()
     {
         reward.sceneObject.SetActive(true);
+        SetRouletteShown(true);
         noThanksButton.sceneObject.SetActive(true);
         Gameplay.Instance?.GoNextLevel();
     }
 
-    /// <summary>Silences the eruption and, when a rewarded video is ready, shows it; closing it early is a decline.</summary>
+    /// <summary>
+    /// Silences the eruption; with a rewarded video ready, the roulette stops where it is and its multiplier is what the
+    /// video pays. Closing the video early is a decline.
+    /// </summary>
     public void OnRewardClick()
     {
         AudioManager.Instance?.StopColaExplosion();
         if (AdManager.Instance is not { reward: { } video } || !video.IsAvailable()) return;
+        roulette?.StopRoulette();
+        rewardMultiply = roulette is { IsAlive: true } r ? r.GetMultiply() : 1;
+        WriteRewardLabel(rewardMultiply);
         onRewardReceived ??= OnRewardReceived;
         onNoThanks ??= OnNoThanks;
         video.ShowRewardedVideo(onRewardReceived, onNoThanks);
     }
 
     /// <summary>
-    /// The video was watched: the level's diamonds are paid a second time, and the button steps aside until the next
-    /// level so the same result is not paid again.
+    /// The video was watched: the level's diamonds are paid again times the roulette's multiplier, and the button and
+    /// the roulette step aside until the next level so the same result is not paid twice.
     /// </summary>
     public void OnRewardReceived()
     {
-        int bonus = Gameplay.Instance?.GetBonusDiamondReceived() ?? 0;
-        int balance = App.GetCollectedDiamonds() + bonus;
+        int paid = (Gameplay.Instance?.GetBonusDiamondReceived() ?? 0) * rewardMultiply;
+        int balance = App.GetCollectedDiamonds() + paid;
         App.SetCollectedDiamonds(balance);
         UIManager.Instance?.diamond.SetCount(balance);
         reward.sceneObject.SetActive(false);
+        SetRouletteShown(false);
     }
 
     public void OnOpenPrize() => Gameplay.Instance?.GoNextLevel();
+
+    private void SetRouletteShown(bool shown)
+    {
+        foreach (var part in rouletteStuff)
+            if (part is { IsAlive: true }) part.SetActive(shown);
+    }
+
+    /// <summary>Writes "×N" when N changes: the sweep reports a new value every frame.</summary>
+    private void WriteRewardLabel(int multiply)
+    {
+        if (rewardLabel is null || multiply == labelMultiply) return;
+        labelMultiply = multiply;
+        rewardLabel.text = "\u00d7" + multiply.ToString(CultureInfo.InvariantCulture);
+    }
 }

@@ -17,6 +17,8 @@ public sealed class UIManager : Behaviour
     public UISkin? skin;
     public debug.UICheat? cheat;
     public UIReward? reward;
+    public UIGift? gift;
+    public UILoginReward? loginReward;
     public UISpecialStage? specialStage;
     public UISpecialStageTutorial? specialStageTutorial;
     public UISpecialStageInGame? specialStageInGame;

@@ -91,16 +91,18 @@ public sealed class BodyTests : PhysicsFixture
     [Theory]
     [InlineData(1f)]
     [InlineData(12f)]
-    public void Impulse_OnABodyWithoutColliders_GoesByItsMassToo(float mass)
+    public void Impulse_OnABodyWithoutColliders_GoesByItsMassToo_EvenBeforeItsFirstStep(float mass)
     {
         var piece = new SceneObject("piece");
         var body = piece.AddComponent<PhysicsBody>();
         body.mass = mass;
         body.useGravity = false;
-        Step(1);
 
+        // Pushed at once, before any step has looked at the body.
         body.AddImpulse(new Vector3(150, 0, 0));
 
+        Assert.Equal(150f / mass, body.velocity.X, 3);
+        Step(1);
         Assert.Equal(150f / mass, body.velocity.X, 3);
     }
 

@@ -46,6 +46,7 @@ public sealed class DesktopPlayTests : IDisposable
             p.quit = ButtonWithImage("quit", p.transform);
         });
         level.ui.settings = SettingsView();
+        level.ui.loginReward = GiftFixture.Calendar(50, 100);
         level.ui.cheat = UiFixture.View<UICheat>("cheat", c =>
         {
             c.toggleCheat = ButtonWithImage("toggle", c.transform);
@@ -116,17 +117,22 @@ public sealed class DesktopPlayTests : IDisposable
         Assert.Equal(-Boundary, X(level), 4);
     }
 
-    [Fact]
-    public void KeysDoNotStartTheRun_WhileTheSettingsLieOverTheMenu()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KeysDoNotStartTheRun_WhileTheSettingsOrTheLoginRewardLieOverTheMenu(bool loginReward)
     {
         var level = Level();
-        level.ui.settings!.Show();
+        UIView over = loginReward ? level.ui.loginReward! : level.ui.settings!;
+        if (loginReward) level.ui.loginReward!.SetDay(1);
+        else over.Show();
+        Assert.True(over.IsPresent());
         host.keyboard.Press(Key.Right);
         Tap(Key.Space);
         host.RunSeconds(0.5f);
         Assert.False(level.gameplay.screenTouched);
         Assert.False(level.gameplay.startMove);
-        level.ui.settings.Hide();
+        over.Hide();
         host.RunFrames(2);
         Assert.True(level.gameplay.startMove);
     }

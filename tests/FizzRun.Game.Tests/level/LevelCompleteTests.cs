@@ -6,6 +6,7 @@ using FizzRun.Game.level;
 using FizzRun.Game.Tests.finale;
 using FizzRun.Game.Tests.runner;
 using FizzRun.Game.track_objects;
+using FizzRun.Game.ui;
 
 namespace FizzRun.Game.Tests.level;
 
@@ -138,9 +139,9 @@ public sealed class LevelCompleteTests : IDisposable
     }
 
     /// <summary>
-    /// From the result screen on: a gift level shows the open-prize button and goes on without a skin reward; other
-    /// levels show the skin reward first. The gift boxes have no screen, and these scenes have no special stage offer,
-    /// so neither may hold the game: the next level's scene follows.
+    /// From the result screen on: a gift level shows the open-prize button, opens the gift board and goes on from it
+    /// without a skin reward; other levels show the skin reward first. The special stage has no screen here, so it
+    /// may not hold the game: the next level's scene follows.
     /// </summary>
     [Theory]
     [InlineData(3, 0, true, false)]
@@ -159,6 +160,17 @@ public sealed class LevelCompleteTests : IDisposable
         (openPrize ? fixture.complete.openPrize : fixture.complete.nextButton).onClick.Invoke();
         Assert.False(fixture.complete.IsPresent());
         Assert.False(fixture.gameplay.complete);
+        Assert.Equal(openPrize, fixture.gift.IsPresent());
+        if (openPrize)
+        {
+            Assert.True(fixture.level.ui.diamond.IsPresent());
+            var boxes = fixture.gift.grid.transform.Children.Select(c => c.GetChild(0).sceneObject.GetComponent<Gift>()!).ToList();
+            foreach (var box in boxes.Take(3)) box.OnClick();
+            host.RunSeconds(ResultFixture.NoThanksSeconds + 0.1f);
+            Assert.Equal(1, builds); // the board waits for the user
+            fixture.gift.noThanksButton.onClick.Invoke();
+            Assert.False(fixture.gift.IsPresent());
+        }
         Assert.Equal(skinReward, fixture.reward.IsPresent());
         if (skinReward)
         {

@@ -23,6 +23,7 @@ internal sealed class ResultFixture
     public readonly UILevelComplete complete;
     public readonly UIFail fail;
     public readonly UIReward reward;
+    public readonly UIGift gift;
     public readonly ColaBlast? bottle;
 
     public ResultFixture(float runnerWidth = 10f, bool withBottle = false)
@@ -31,10 +32,12 @@ internal sealed class ResultFixture
         complete = LevelComplete();
         fail = UiFixture.View<UIFail>("fail", f => f.retry = UiFixture.Element<Button>("retry", f.transform, new Vector2(300, 100)));
         reward = Reward();
+        gift = GiftFixture.Board();
         // The controller reads the views before its first frame, so they are registered before any frame runs.
         level.ui.levelComplete = complete;
         level.ui.fail = fail;
         level.ui.reward = reward;
+        level.ui.gift = gift;
         if (withBottle) bottle = Bottle();
     }
 
@@ -83,6 +86,10 @@ internal sealed class ResultFixture
         v.diamondTotal = UiFixture.Element<TextLabel>("total", t, new Vector2(300, 100));
         v.noThanksButton = DeclineButton(t);
         v.nextButton = UiFixture.Element<Button>("next", t, new Vector2(300, 100));
+        var bar = UiFixture.Element<Slider>("roulette", t, new Vector2(600, 60));
+        v.roulette = bar.sceneObject.AddComponent<Roulette>();
+        v.rouletteStuff = [bar.sceneObject];
+        v.rewardLabel = UiFixture.Element<TextLabel>("reward label", v.reward.transform, new Vector2(300, 100));
     });
 
     public static UIReward Reward() => UiFixture.View<UIReward>("reward", v =>

@@ -52,9 +52,17 @@ public sealed class StageOfferTests : IDisposable
         bool gift = Gameplay.IsGiftLevel(n);
         Assert.Equal(gift, fixture.complete.openPrize.sceneObject.activeSelf);
         (gift ? fixture.complete.openPrize : fixture.complete.nextButton).onClick.Invoke();
-        // A gift level goes through the gift boxes (not built: passed over) and gives no skin progress.
+        // A gift level goes through the gift boxes first and gives no skin progress.
         Assert.Equal(!gift, fixture.reward.IsPresent());
-        if (!gift)
+        Assert.Equal(gift, fixture.gift.IsPresent());
+        if (gift)
+        {
+            foreach (var cell in fixture.gift.grid.transform.Children.Take(3)) cell.GetChild(0).sceneObject.GetComponent<Gift>()!.OnClick();
+            host.RunSeconds(ResultFixture.NoThanksSeconds + 0.1f);
+            Assert.False(offer.IsPresent()); // the board waits for the user
+            fixture.gift.noThanksButton.onClick.Invoke();
+        }
+        else
         {
             Assert.False(offer.IsPresent());
             host.RunSeconds(1f);

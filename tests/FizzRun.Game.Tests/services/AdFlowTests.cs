@@ -109,7 +109,7 @@ public sealed class AdFlowTests : IDisposable
     [Theory]
     [InlineData(RewardedOutcome.Earn)]
     [InlineData(RewardedOutcome.Cancel)]
-    public void LevelCompleteReward_Earned_PaysTheLevelsDiamondsAgain_Cancelled_GoesOnAsADecline(RewardedOutcome outcome)
+    public void LevelCompleteReward_Earned_PaysTheLevelsDiamondsAgainTimesTheRoulette_Cancelled_GoesOnAsADecline(RewardedOutcome outcome)
     {
         script.rewardedOutcome = outcome;
         var fixture = Open();
@@ -119,17 +119,21 @@ public sealed class AdFlowTests : IDisposable
         fixture.gameplay.LoadLevelComplete();
         Assert.Equal(20, App.GetCollectedDiamonds());
         fixture.complete.OnRewardClick();
+        // The video pays the level's diamonds again times the multiplier the roulette showed at the click.
+        int multiply = fixture.complete.rewardMultiply;
+        Assert.InRange(multiply, 2, 5);
         host.RunSeconds(5.2f);
         bool earned = outcome == RewardedOutcome.Earn;
-        Assert.Equal(earned ? 40 : 20, App.GetCollectedDiamonds());
-        Assert.Equal(earned ? 40 : 20, fixture.level.ui.diamond.diamondCount);
+        int paid = earned ? 20 + 20 * multiply : 20;
+        Assert.Equal(paid, App.GetCollectedDiamonds());
+        Assert.Equal(paid, fixture.level.ui.diamond.diamondCount);
         Assert.Equal(earned, fixture.gameplay.complete); // the decline path went on
         Assert.Equal(!earned, fixture.complete.reward.sceneObject.activeSelf); // paid once: the button steps aside
 
         if (!earned) return;
         fixture.complete.OnRewardClick(); // the button is gone; a stray call finds no video ready yet
         host.RunSeconds(6f);
-        Assert.Equal(40, App.GetCollectedDiamonds());
+        Assert.Equal(paid, App.GetCollectedDiamonds());
     }
 
     [Fact]

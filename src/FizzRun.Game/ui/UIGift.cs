@@ -1,0 +1,131 @@
+using FizzRun.Engine.UI;
+using FizzRun.Game.app;
+using FizzRun.Game.level;
+using FizzRun.Game.services;
+
+namespace FizzRun.Game.ui;
+
+/// <summary>
+/// The gift board after a gift level: nine wrapped boxes of 50 or 100 diamonds, three of which may be opened. The
+/// diamonds are credited at the click. After the third box the board is blocked and offers three more boxes for a
+/// rewarded video (once per level scene) or, after that extra turn, the way on.
+/// </summary>
+public sealed class UIGift : UIView
+{
+    public const int boxCount = 9;
+    public const string noThanksLog = "Actvate No Thanks!";
+
+    public UIView ads = null!;
+    public UIView normal = null!;
+    public Button rewardButton = null!;
+    public Button noThanksButton = null!;
+    public Button nextButton = null!;
+    public SceneObject prefabGift = null!;
+    public SceneObject grid = null!;
+    public int[] diamondPrizes = [];
+    public Image block = null!;
+    public const int maxGift = 3;
+    [Runtime] public int currentOpenGift;
+    [Runtime] public bool usedAds;
+
+    private Action? onShowHandler;
+    private Action? onHideHandler;
+    private Action? onNext;
+    private Action? onReward;
+    private Gift.OnGiftClick? onGiftOpened;
+
+    protected override void OnStart() => diamondPrizes = [50, 100];
+
+    protected override void OnEnable()
+    {
+        onShowHandler ??= OnShow;
+        onHideHandler ??= OnHide;
+        onNext ??= OnNext;
+        onReward ??= OnReward;
+        onShow.Add(onShowHandler);
+        onHide.Add(onHideHandler);
+        noThanksButton.onClick.Add(onNext);
+        nextButton.onClick.Add(onNext);
+        rewardButton.onClick.Add(onReward);
+    }
+
+    protected override void OnDisable()
+    {
+        if (onShowHandler is not null) onShow.Remove(onShowHandler);
+        if (onHideHandler is not null) onHide.Remove(onHideHandler);
+        if (onNext is not null)
+        {
+            noThanksButton.onClick.Remove(onNext);
+            nextButton.onClick.Remove(onNext);
+        }
+        if (onReward is not null) rewardButton.onClick.Remove(onReward);
+    }
+
+    /// <summary>A fresh turn: nine new boxes, each with a prize drawn at random, and the board open for clicks.</summary>
+    public void OnShow()
+    {
+        currentOpenGift = 0;
+        block.enabled = false;
+        onGiftOpened ??= OnGiftOpened;
+        for (int i = 0; i < boxCount; i++)
+        {
+            var box = SceneObject.Instantiate(prefabGift, grid.transform);
+            var gift = box.transform.GetChild(0).sceneObject.GetComponent<Gift>()!;
+            gift.WrapGift(diamondPrizes[GameRandom.Range(0, diamondPrizes.Length)]);
+            gift.SetOnSkinClick(onGiftOpened);
+        }
+    }
+
+    public void OnHide()
+    {
+        var t = grid.transform;
+        for (int i = t.childCount - 1; i >= 0; i--) SceneObject.Destroy(t.GetChild(i).sceneObject);
+    }
+
+    /// <summary>Three more boxes for a rewarded video; with no ad manager at all they are granted at once.</summary>
+    public void OnReward()
+    {
+        if (AdManager.Instance is not { } manager)
+        {
+            OnRewardReceived();
+            return;
+        }
+        if (manager.reward is { } video && video.IsAvailable()) video.ShowRewardedVideo(OnRewardReceived, OnNext);
+    }
+
+    public void OnRewardReceived()
+    {
+        usedAds = true;
+        currentOpenGift = 0;
+        block.enabled = false;
+        ads.Hide();
+    }
+
+    public void OnNext()
+    {
+        Hide();
+        Gameplay.Instance?.GoNextLevel();
+    }
+
+    /// <summary>Runs before the box starts to unwrap: the diamonds are credited at the click.</summary>
+    private void OnGiftOpened(Gift gift)
+    {
+        currentOpenGift++;
+        if (currentOpenGift > maxGift) return;
+        int balance = App.GetCollectedDiamonds() + gift.diamondReceived;
+        App.SetCollectedDiamonds(balance);
+        UIManager.Instance?.diamond.SetCount(balance);
+        if (currentOpenGift != maxGift) return;
+        block.enabled = true;
+        if (usedAds)
+        {
+            ads.Hide();
+            normal.Show();
+            return;
+        }
+        Log.Info(noThanksLog);
+        noThanksButton.GetComponent<NoThanks>()?.ActivateTimer();
+        ads.Show();
+        normal.Hide();
+    }
+}
