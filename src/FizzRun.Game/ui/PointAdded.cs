@@ -15,6 +15,7 @@ public sealed class PointAdded : Behaviour
     public TextLabel? point;
     [Runtime] public float elapsed;
     internal UIInGame? owner;
+    private Color? gainColor;
 
     /// <summary>Starts the fade again from fully shown, for a pop-up taken from the spares.</summary>
     public void Restart()
@@ -25,7 +26,18 @@ public sealed class PointAdded : Behaviour
 
     public void SetPoint(int point)
     {
-        if (this.point is { IsAlive: true } label) label.text = point == 1 ? PlusOne : "+" + point.ToString(CultureInfo.InvariantCulture);
+        if (this.point is not { IsAlive: true } label) return;
+        if (gainColor is { } gain) label.color = gain with { a = label.color.a };
+        label.text = point == 1 ? PlusOne : "+" + point.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Reads "-" and <paramref name="lost"/> in <paramref name="color"/>; a later <see cref="SetPoint"/> brings the own colour back.</summary>
+    public void SetLoss(int lost, Color color)
+    {
+        if (point is not { IsAlive: true } label) return;
+        gainColor ??= label.color with { a = 1f };
+        label.color = color with { a = label.color.a };
+        label.text = "-" + lost.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnFrame()
