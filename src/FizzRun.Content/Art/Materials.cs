@@ -39,6 +39,16 @@ public static class Materials
         unsorted = true,
     };
 
+    /// <summary>A round soft shadow on the road under a floating pickup (a diamond, a star).</summary>
+    public static readonly Material PickupShadow = new("pickup shadow")
+    {
+        color = new Color(0.2f, 0.18f, 0.38f, 0.4f),
+        mainTexture = RoundShadowTexture(),
+        renderMode = RenderMode.Transparent,
+        lit = false,
+        unsorted = true,
+    };
+
     public static Material Lit(string name, Color color) => new(name) { color = color };
 
     public static Material Glow(string name, Color color, float glow) =>
@@ -62,5 +72,21 @@ public static class Materials
                 px[i + 3] = (byte)MathF.Round(alpha * 255f);
             }
         return new Texture(W, H, px, "candy shadow");
+    }
+
+    private static Texture RoundShadowTexture()
+    {
+        const int W = 32;
+        var px = new byte[W * W * 4];
+        for (int y = 0; y < W; y++)
+            for (int x = 0; x < W; x++)
+            {
+                float u = (x + 0.5f) / W * 2f - 1f, v = (y + 0.5f) / W * 2f - 1f;
+                float alpha = MathF.Pow(Math.Clamp(1f - MathF.Sqrt(u * u + v * v), 0f, 1f), 0.9f);
+                int i = (y * W + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(alpha * 255f);
+            }
+        return new Texture(W, W, px, "pickup shadow");
     }
 }

@@ -179,6 +179,7 @@ public static class Course
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = Meshes.Gem;
         r.sharedMaterial = Materials.Diamond;
+        PickupShadow(o, y, 3.6f);
         o.SetActive(true);
         return d;
     }
@@ -193,9 +194,17 @@ public static class Course
         r.mesh = Meshes.Star;
         r.sharedMaterial = Materials.Star;
         s.effect = Effects.Sparkle(o.transform).sceneObject;
+        PickupShadow(o, y, 4.6f);
         o.SetActive(true);
         return s;
     }
+
+    /// <summary>
+    /// A round soft shadow on the road under a pickup floating at height <paramref name="y"/>. It hangs under the
+    /// pickup, which only turns about the upright axis, so it stays on the road and goes when the pickup is taken.
+    /// </summary>
+    private static void PickupShadow(SceneObject pickup, float y, float size) =>
+        Build.Model(pickup.transform, "shadow", Meshes.GroundQuad, Materials.PickupShadow, new Vector3(0f, Surface + 0.06f - y, 0f), new Vector3(size, 1f, size));
 
     /// <summary>A pit of jelly that fails the run of a candy that touches it.</summary>
     public static ForceFail Fail(float x, float z, float width, float length)
