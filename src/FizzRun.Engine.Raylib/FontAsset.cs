@@ -44,7 +44,7 @@ internal sealed unsafe class FontAsset : ITextMeasurer, IDisposable
         atlas.image = Raylib_cs.Raylib.GenImageFontAtlas(atlas.glyphs, &recs, atlas.count, BaseSize, Padding, 0);
         atlas.recs = recs;
         // Made here rather than by the driver, which takes about 60 ms the first times it makes mipmaps itself.
-        Raylib_cs.Raylib.ImageMipmaps(ref atlas.image);
+        BoxMipmaps.Add(ref atlas.image);
         return atlas;
     }
 

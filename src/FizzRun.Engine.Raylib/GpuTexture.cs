@@ -28,7 +28,7 @@ internal sealed unsafe class GpuTexture : IDisposable
         for (int y = 0; y < h; y++) px.Slice(y * w * 4, w * 4).CopyTo(dst.Slice((h - 1 - y) * w * 4, w * 4));
         // The mipmaps are made here and uploaded with the picture: Mesa's software driver takes about 60 ms the first
         // times it makes them itself, which the first frame waited for.
-        Raylib_cs.Raylib.ImageMipmaps(ref image);
+        BoxMipmaps.Add(ref image);
         texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);

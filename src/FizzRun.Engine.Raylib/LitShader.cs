@@ -4,7 +4,7 @@ using Raylib_cs;
 namespace FizzRun.Engine.Raylib;
 
 /// <summary>
-/// The one lit shader (GLSL 330): a directional light with soft wrap, a small highlight and rim, ambient, emission,
+/// The one lit shader (GLSL 330): a directional light with soft wrap, a small highlight and rim, sky-and-ground ambient, emission,
 /// texture offset and scale, per-draw colour and distance fog. Built twice from the same source: once for single
 /// draws and once with per-instance transforms.
 /// </summary>
@@ -71,8 +71,11 @@ internal sealed class LitShader : IDisposable
                 float wrap = max((dot(n, l) + 0.25) / 1.25, 0.0);
                 float highlight = pow(max(dot(n, normalize(l + toCamera)), 0.0), 40.0) * 0.3;
                 float rim = pow(1.0 - max(dot(n, toCamera), 0.0), 3.0) * 0.18;
+                // Sky light from above, less of it bounced up from the ground: sides and undersides read as
+                // rounded instead of one flat tone.
+                vec3 sky = ambient * mix(0.72, 1.12, n.y * 0.5 + 0.5);
                 // Kept below 1 for bright surfaces in full sun, so pale colours do not wash out to white.
-                rgb = rgb * (ambient + lightColor * wrap * 0.7) + lightColor * highlight + vec3(rim);
+                rgb = rgb * (sky + lightColor * wrap * 0.7) + lightColor * highlight + vec3(rim);
             }
             rgb += emission;
             float d = distance(cameraPos, fragWorld);

@@ -21,6 +21,8 @@ internal sealed class SceneDrawer : IDisposable
     private readonly Texture2D particleTexture;
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batches = [];
     private readonly List<Batch> activeBatches = [];
+    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> groundBatches = [];
+    private readonly List<Batch> activeGround = [];
     private readonly List<Transparent> transparents = [];
     private readonly List<MeshRenderer> singles = [];
     private int frame;
@@ -115,6 +117,8 @@ internal sealed class SceneDrawer : IDisposable
     {
         foreach (var b in activeBatches) b.count = 0;
         activeBatches.Clear();
+        foreach (var b in activeGround) b.count = 0;
+        activeGround.Clear();
         transparents.Clear();
         singles.Clear();
         var camPos = camera.transform.position;
@@ -128,6 +132,11 @@ internal sealed class SceneDrawer : IDisposable
             var model = r.transform.localToWorldMatrix;
             if (!camera.IsVisible(mesh.bounds.Transformed(model), viewProjection)) continue;
             drawnMeshes++;
+            if (mat.renderMode == RenderMode.Transparent && mat.unsorted && r is not MorphMeshRenderer && !mat.doubleSided)
+            {
+                AddToBatch(groundBatches, activeGround, mesh, mat, model);
+                continue;
+            }
             if (mat.renderMode == RenderMode.Transparent)
             {
                 transparents.Add(new Transparent(r, Vector3.DistanceSquared(camPos, model.Translation)));
@@ -138,19 +147,30 @@ internal sealed class SceneDrawer : IDisposable
                 singles.Add(r);
                 continue;
             }
-            if (!batches.TryGetValue((mesh, mat), out var batch))
-            {
-                batch = new Batch(mesh, mat);
-                batches[(mesh, mat)] = batch;
-            }
-            if (batch.count == 0) activeBatches.Add(batch);
-            batch.Add(RaylibConvert.ToRaylib(model));
+            AddToBatch(batches, activeBatches, mesh, mat, model);
         }
+    }
+
+    private static void AddToBatch(Dictionary<(EngineMesh, EngineMaterial), Batch> all, List<Batch> active, EngineMesh mesh, EngineMaterial mat, in Matrix4x4 model)
+    {
+        if (!all.TryGetValue((mesh, mat), out var batch))
+        {
+            batch = new Batch(mesh, mat);
+            all[(mesh, mat)] = batch;
+        }
+        if (batch.count == 0) active.Add(batch);
+        batch.Add(RaylibConvert.ToRaylib(model));
     }
 
     private void DrawOpaque()
     {
-        foreach (var b in activeBatches)
+        DrawBatches(activeBatches);
+        foreach (var r in singles) DrawOne(r);
+    }
+
+    private void DrawBatches(List<Batch> list)
+    {
+        foreach (var b in list)
         {
             var gpu = cache.Mesh(b.mesh);
             if (b.count >= InstancingThreshold)
@@ -173,11 +193,16 @@ internal sealed class SceneDrawer : IDisposable
                 }
             }
         }
-        foreach (var r in singles) DrawOne(r);
     }
 
     private void DrawTransparent()
     {
+        if (activeGround.Count > 0)
+        {
+            Rlgl.DisableDepthMask();
+            DrawBatches(activeGround);
+            Rlgl.EnableDepthMask();
+        }
         if (transparents.Count == 0) return;
         // Far to near; insertion sort keeps it allocation-free and the order barely changes between frames.
         for (int i = 1; i < transparents.Count; i++)
@@ -259,16 +284,31 @@ internal sealed class SceneDrawer : IDisposable
         {
             var ps = systems[s];
             var tintColor = ps.material?.color ?? Maths.Color.white;
+            uint texture = ps.material?.mainTexture is { } picture ? cache.Texture(picture).Id : particleTexture.Id;
+            float flutter = ps.flutter * MathF.Tau;
+            int index = 0;
             foreach (ref readonly var p in ps.Particles)
             {
                 // A flushed batch starts over with the default texture: name ours for every quad (free when unchanged).
                 Rlgl.CheckRenderBatchLimit(4);
-                Rlgl.SetTexture(particleTexture.Id);
+                Rlgl.SetTexture(texture);
                 Rlgl.Begin((int)DrawMode.Quads);
                 var c = p.color * tintColor;
                 Rlgl.Color4ub(RaylibConvert.ToByte(c.r), RaylibConvert.ToByte(c.g), RaylibConvert.ToByte(c.b), RaylibConvert.ToByte(c.a));
                 var hr = right * (p.size * 0.5f);
                 var hu = up * (p.size * 0.5f);
+                if (flutter != 0f)
+                {
+                    // Each flake turns at its own phase and slant, from its place in the buffer and its own life.
+                    float phase = index * 2.399f;
+                    float turn = MathF.Cos(p.age * flutter + phase);
+                    float slant = phase + p.age * flutter * 0.35f;
+                    var axis = right * MathF.Cos(slant) + up * MathF.Sin(slant);
+                    var across = up * MathF.Cos(slant) - right * MathF.Sin(slant);
+                    hr = axis * (p.size * 0.5f * (0.15f + 0.85f * MathF.Abs(turn)));
+                    hu = across * (p.size * 0.25f);
+                }
+                index++;
                 Vertex(p.position - hr - hu, 0, 1);
                 Vertex(p.position + hr - hu, 1, 1);
                 Vertex(p.position + hr + hu, 1, 0);

@@ -40,6 +40,36 @@ public sealed class PiecesTests
         Assert.Single(Scenes.activeScene.rootObjects.SelectMany(o => o.GetComponentsInChildren<T>(includeInactive: true)));
 
     [Fact]
+    public void DiamondsAndStarsCastTheirShadowsOnTheRoad_WhileTheySpin_AndTakeThemAlongWhenPickedUp()
+    {
+        const string course = """
+            level 1
+            speed 45
+            width 6
+            road z=-40 length=800
+            diamonds z=200 x=6 count=2 gap=7 height=5
+            star z=300 x=-6 height=7
+            finish z=700
+            """;
+        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = CourseOf(course), echoLog = false });
+        host.Open("Level 1");
+        host.RunFrames(45); // long enough for the pickups to have turned
+        var pickups = Scenes.activeScene.rootObjects.SelectMany(o => o.GetComponentsInChildren<Behaviour>(includeInactive: true))
+            .Where(b => b is Diamond or Star && b.transform.position.Z < 650f).ToList(); // not the panel's above the bottle
+        Assert.Equal(3, pickups.Count);
+        foreach (var pickup in pickups)
+        {
+            Assert.NotEqual(0f, pickup.transform.eulerAngles.Y);
+            var shadow = Assert.Single(pickup.transform.Children, c => c.sceneObject.name == "shadow");
+            Assert.Equal(Course.Surface + 0.06f, shadow.position.Y, 3);
+            Assert.Equal(pickup.transform.position.X, shadow.position.X, 3);
+            Assert.Equal(pickup.transform.position.Z, shadow.position.Z, 3);
+            pickup.sceneObject.SetActive(false);
+            Assert.False(shadow.sceneObject.activeInHierarchy);
+        }
+    }
+
+    [Fact]
     public void ADiamondBottleStandsOnTheRoad_ItsLayer24VolumeLinksToIt_AndItsColumnIsReady()
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { scenes = CourseOf(Level), echoLog = false });

@@ -29,16 +29,16 @@ public sealed class SaveNoticeWindowTests : IDisposable
         return new PngImage(path);
     }
 
-    // The strip is dark ink over the foot of the screen, with white text on it.
-    private static int Ink(PngImage png) => png.Count(120, 10, 500, 65, c => c.r < 0.45f && c.g < 0.45f && c.b > c.r + 0.05f);
+    // The strip is dark ink along the top edge of the screen, with white text on it; the sky there is a lighter blue.
+    private static int Ink(PngImage png) => png.Count(120, 932, 500, 958, c => c.r < 0.3f && c.g < 0.3f && c.b < 0.5f && c.b > c.r + 0.05f);
 
     [DisplayFact]
     public void AnUnreadablePreferenceFile_PutsTheNoticeOverTheMenu()
     {
         Directory.CreateDirectory(Path.Combine(folder, "preferences.txt"));
         var notice = Menu("notice-unreadable.png");
-        // Without the notice this part of the menu is the white floor under the buttons: next to no ink at all.
-        Assert.True(Ink(notice) > 6000, $"{Ink(notice)} ink pixels with the notice");
-        Assert.True(notice.Count(40, 10, 500, 65, c => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f) > 300, "the notice has its text");
+        // Without the notice this part of the menu is the sky above the counters: next to no ink at all.
+        Assert.True(Ink(notice) > 5000, $"{Ink(notice)} ink pixels with the notice");
+        Assert.True(notice.Count(40, 932, 500, 958, c => c.r > 0.8f && c.g > 0.8f && c.b > 0.8f) > 300, "the notice has its text");
     }
 }

@@ -6,8 +6,9 @@ public static class Materials
     public static readonly Material RoadWhite = Lit("road white", Palette.RoadWhite);
     public static readonly Material RoadGray = Lit("road gray", Palette.RoadGray);
     public static readonly Material Curb = Lit("curb", Palette.RoadSide);
-    public static readonly Material Blade = Glow("blade", new Color(0.86f, 0.9f, 0.96f), 0.3f);
-    public static readonly Material BladeHub = Lit("blade hub", Palette.BladeRed);
+    public static readonly Material Blade = Glow("blade", new Color(0.62f, 0.67f, 0.76f), 0.14f);
+    public static readonly Material BladeHub = Glow("blade hub", Palette.BladeRed, 0.22f);
+    public static readonly Material BladeSlot = Lit("blade slot", new Color(0.24f, 0.22f, 0.34f));
     public static readonly Material Booster = Glow("booster", Palette.Booster, 0.25f);
     public static readonly Material Arrow = Glow("arrow", Palette.Arrow, 0.6f);
     public static readonly Material Ramp = Lit("ramp", Palette.Ramp);
@@ -25,10 +26,67 @@ public static class Materials
     public static readonly Material Wind = new("wind") { color = Color.white.WithAlpha(0.55f), renderMode = RenderMode.Transparent, lit = false };
     public static readonly Material Crumb = Unlit("crumb", Palette.Mint);
 
+    /// <summary>
+    /// A soft contact shadow for a candy: a dark, see-through bar with faded ends and sides, stretched under the candy
+    /// with its width.
+    /// </summary>
+    public static readonly Material CandyShadow = new("candy shadow")
+    {
+        color = new Color(0.2f, 0.18f, 0.38f, 0.5f),
+        mainTexture = ShadowTexture(),
+        renderMode = RenderMode.Transparent,
+        lit = false,
+        unsorted = true,
+    };
+
+    /// <summary>A round soft shadow on the road under a floating pickup (a diamond, a star).</summary>
+    public static readonly Material PickupShadow = new("pickup shadow")
+    {
+        color = new Color(0.2f, 0.18f, 0.38f, 0.4f),
+        mainTexture = RoundShadowTexture(),
+        renderMode = RenderMode.Transparent,
+        lit = false,
+        unsorted = true,
+    };
+
     public static Material Lit(string name, Color color) => new(name) { color = color };
 
     public static Material Glow(string name, Color color, float glow) =>
         new(name) { color = color, emission = new Color(color.r * glow, color.g * glow, color.b * glow) };
 
     public static Material Unlit(string name, Color color) => new(name) { color = color, lit = false };
+
+    private static Texture ShadowTexture()
+    {
+        const int W = 64, H = 32;
+        var px = new byte[W * H * 4];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                float u = (x + 0.5f) / W * 2f - 1f, v = (y + 0.5f) / H * 2f - 1f;
+                float across = MathF.Max(MathF.Abs(u) - 0.72f, 0f) / 0.28f;
+                float d = MathF.Sqrt(across * across + v * v);
+                float alpha = MathF.Pow(Math.Clamp(1f - d, 0f, 1f), 0.8f);
+                int i = (y * W + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(alpha * 255f);
+            }
+        return new Texture(W, H, px, "candy shadow");
+    }
+
+    private static Texture RoundShadowTexture()
+    {
+        const int W = 32;
+        var px = new byte[W * W * 4];
+        for (int y = 0; y < W; y++)
+            for (int x = 0; x < W; x++)
+            {
+                float u = (x + 0.5f) / W * 2f - 1f, v = (y + 0.5f) / W * 2f - 1f;
+                float alpha = MathF.Pow(Math.Clamp(1f - MathF.Sqrt(u * u + v * v), 0f, 1f), 0.9f);
+                int i = (y * W + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)MathF.Round(alpha * 255f);
+            }
+        return new Texture(W, W, px, "pickup shadow");
+    }
 }

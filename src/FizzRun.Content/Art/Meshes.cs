@@ -35,12 +35,20 @@ public static class Meshes
     /// <summary>The side wall of a road, one unit long along z.</summary>
     public static readonly Mesh RoadCurb = Shapes.RoundedBox(new Vector3(1.2f, 1.6f, 1f), 0.3f, 3);
 
-    /// <summary>A round saw blade facing along x, 7 units across, with teeth.</summary>
+    /// <summary>
+    /// A round saw blade turning about x, 11 units across: a thin steel disc with a thicker middle inside a ring of big
+    /// slanted teeth, so its edge reads as a saw even when seen almost edge-on from behind.
+    /// </summary>
     public static readonly Mesh Blade = Shapes.Combine("blade",
-        new MeshPart(Shapes.Extrude(SawOutline(12, 4f, 3.2f), 1.1f), Matrix4x4.CreateRotationY(MathF.PI / 2f)));
+        new MeshPart(Shapes.Cylinder(4.5f, 0.45f, 32), AlongX),
+        new MeshPart(Shapes.Cylinder(2.8f, 0.8f, 24), AlongX),
+        new MeshPart(Shapes.Extrude(SawOutline(16, 5.6f, 4.3f), 0.3f), Matrix4x4.CreateRotationY(MathF.PI / 2f)));
 
+    /// <summary>The blade's hub with two painted spokes across its faces, so its turning shows; one mesh, one draw.</summary>
     public static readonly Mesh BladeHub = Shapes.Combine("blade hub",
-        new MeshPart(Shapes.Cylinder(1.3f, 1.6f, 20), AlongX));
+        new MeshPart(Shapes.Cylinder(1.1f, 1.2f, 20), AlongX),
+        new MeshPart(Shapes.Box(new Vector3(0.5f, 8.2f, 0.9f)), Matrix4x4.Identity),
+        new MeshPart(Shapes.Box(new Vector3(0.5f, 0.9f, 8.2f)), Matrix4x4.Identity));
 
     /// <summary>The post a blade row hangs its blades on, across the road.</summary>
     public static readonly Mesh BladeBar = Shapes.Combine("blade bar",
@@ -76,6 +84,20 @@ public static class Meshes
     public static readonly Mesh Column = Shapes.Cylinder(0.5f, 1f, 20);
 
     public static readonly Mesh Quad = Shapes.Box(new Vector3(1f, 1f, 0.02f));
+
+    /// <summary>A flat square one unit across lying on the ground (facing up), for shadows painted on the road.</summary>
+    public static readonly Mesh GroundQuad = GroundSquare();
+
+    private static Mesh GroundSquare()
+    {
+        var b = new MeshBuilder();
+        int a = b.AddVertex(new Vector3(-0.5f, 0f, -0.5f), Vector3.UnitY, new Vector2(0f, 0f));
+        int c = b.AddVertex(new Vector3(-0.5f, 0f, 0.5f), Vector3.UnitY, new Vector2(0f, 1f));
+        int d = b.AddVertex(new Vector3(0.5f, 0f, 0.5f), Vector3.UnitY, new Vector2(1f, 1f));
+        int e = b.AddVertex(new Vector3(0.5f, 0f, -0.5f), Vector3.UnitY, new Vector2(1f, 0f));
+        b.AddQuad(a, c, d, e);
+        return b.ToMesh("ground quad");
+    }
 
     /// <summary>A saw outline with <paramref name="teeth"/> slanted teeth.</summary>
     private static Vector2[] SawOutline(int teeth, float outer, float inner)

@@ -4,6 +4,9 @@ namespace FizzRun.Content.Art;
 public static class Palette
 {
     public static readonly Color Mint = new(0.55f, 0.93f, 0.78f);
+
+    /// <summary>The classic candy's own mint: deep enough to stand out from the pale road, striped in white.</summary>
+    public static readonly Color CandyMint = new(0.12f, 0.76f, 0.6f);
     public static readonly Color Cream = new(1f, 0.97f, 0.92f);
     public static readonly Color Bubblegum = new(1f, 0.55f, 0.72f);
     public static readonly Color Lemon = new(1f, 0.86f, 0.3f);
@@ -27,7 +30,8 @@ public static class Palette
     public static readonly Color Danger = new(1f, 0.35f, 0.35f, 0.35f);
 
     public static readonly Color UiInk = new(0.2f, 0.18f, 0.32f);
-    public static readonly Color UiPanel = new(1f, 1f, 1f, 0.92f);
+    // Cards are opaque: a result over the busy score tower or the road must read on a clean ground.
+    public static readonly Color UiPanel = new(1f, 1f, 1f, 1f);
     public static readonly Color UiShade = new(0.16f, 0.12f, 0.3f, 0.35f);
     public static readonly Color UiAccent = new(1f, 0.45f, 0.62f);
     public static readonly Color UiGreen = new(0.35f, 0.85f, 0.5f);

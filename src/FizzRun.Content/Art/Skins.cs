@@ -15,7 +15,8 @@ public static class Skins
 {
     private static readonly (string name, Color body, Color stripe)[] MintLooks =
     [
-        ("Classic", Palette.Mint, Palette.Cream),
+        // A deep mint with white stripes: the pale road and its lavender stripes must not swallow it.
+        ("Classic", Palette.CandyMint, Color.white),
         ("Bubblegum", Palette.Bubblegum, new Color(1f, 0.85f, 0.9f)),
         ("Lemon", Palette.Lemon, new Color(1f, 0.98f, 0.8f)),
         ("Blueberry", Palette.Sky, new Color(0.85f, 0.93f, 1f)),
@@ -30,7 +31,7 @@ public static class Skins
     private static readonly Color[] RainbowStripes = [Palette.BladeRed, Palette.Lemon, Palette.UiGreen, Palette.Sky];
 
     private static readonly Lazy<Material[]> bodies = new(() => [.. MintLooks.Select(l => Body(l.name, l.body, l.name == "Rainbow" ? RainbowStripes : [l.stripe, l.stripe, l.stripe, l.stripe]))]);
-    private static readonly Lazy<Material[]> caps = new(() => [.. MintLooks.Select(l => Materials.Glow(l.name + " cap", Palette.Darken(l.name == "Rainbow" ? Palette.Grape : l.body, 0.12f), 0.05f))]);
+    private static readonly Lazy<Material[]> caps = new(() => [.. MintLooks.Select(l => Materials.Glow(l.name + " cap", Palette.Darken(l.name == "Rainbow" ? Palette.Grape : l.body, 0.32f), 0.04f))]);
     private static readonly Lazy<Sprite[]> mintIcons = new(() => [.. Enumerable.Range(0, MintLooks.Length).Select(i => Picture("mint", i, () => CandyParts.Picture(i)))]);
     private static readonly Lazy<Sprite[]> drinkIcons = new(() => [.. Enumerable.Range(0, DrinkLooks.All.Length).Select(i => Picture("drink", i, () => DrinkModels.Picture(i)))]);
 
@@ -100,7 +101,7 @@ public static class Skins
         return new Material(name.ToLower(CultureInfo.InvariantCulture) + " body")
         {
             mainTexture = texture,
-            emission = new Color(body.r * 0.08f, body.g * 0.08f, body.b * 0.08f),
+            emission = new Color(body.r * 0.12f, body.g * 0.12f, body.b * 0.12f),
         };
     }
 }

@@ -39,13 +39,16 @@ public static class FinaleBuilder
     public const float StartScale = 0.5f;
 
     /// <summary>
-    /// How far the eruption view stands from the geyser: far enough that the whole score tower fits above the fizz head
-    /// in a portrait screen, below the top bar.
+    /// How far the eruption view stands from the geyser: far enough that the bottle and the whole score tower fit in a
+    /// portrait screen as the rise starts, near enough that the stickman stays a figure to follow.
     /// </summary>
-    public const float EruptionViewDistance = 250f;
+    public const float EruptionViewDistance = 215f;
 
-    /// <summary>How far above the mouth the eruption view starts, near where the fizz head will carry it.</summary>
-    public const float EruptionViewRise = 20f;
+    /// <summary>
+    /// The eruption view starts at the fizz head's own starting height, so the camera takes up following the head
+    /// without a jump.
+    /// </summary>
+    public const float EruptionViewRise = Geysers.HeadStart;
 
     /// <summary>
     /// The eruption view looks at the boards from a little ahead of square on, so the turn from the road to it is under

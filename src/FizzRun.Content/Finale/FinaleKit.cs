@@ -43,6 +43,9 @@ public sealed class FinaleKit
         }
     }
 
+    /// <summary>Paper: a hard-edged white strip the cannons' colours tint, so each flake stays crisp as it tumbles.</summary>
+    private static readonly Material Paper = new("confetti paper") { mainTexture = Texture.Solid(Color.white), lit = false };
+
     /// <summary>Three confetti cannons in front of the camera: one straight up, two from the sides.</summary>
     private static SceneObject ConfettiTemplate()
     {
@@ -70,15 +73,16 @@ public sealed class FinaleKit
         ps.bursts = [new ParticleBurst(0f, 45)];
         ps.startSpeed = 9f;
         ps.startLifetime = 2.2f;
-        ps.startSize = 0.22f;
-        ps.sizeAtEnd = 0.8f;
+        ps.startSize = 0.16f;
+        ps.sizeAtEnd = 1f;
         ps.startColor = a;
         ps.startColor2 = b;
         ps.gravityModifier = 0.55f;
         ps.coneAngle = 30f;
         ps.shapeRadius = 0.3f;
         ps.maxParticles = 400;
-        ps.material = Materials.Spark;
+        ps.material = Paper;
+        ps.flutter = 1.4f;
         return ps;
     }
 }

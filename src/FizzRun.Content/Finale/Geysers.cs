@@ -18,8 +18,13 @@ public static class Geysers
     public static readonly float[] StickmanOffsets = [-5.0f, -3.5f, -3.5f, -2.0f, -2.5f, -3.2f, -6.5f, -5.0f, -4.2f, -4.2f, -4.2f, -4.0f];
 
     private static readonly Material Foam = Materials.Glow("foam", new Color(1f, 0.96f, 0.88f), 0.35f);
-    private static readonly Material ColumnFoam = new("foam column") { color = new Color(0.98f, 0.9f, 0.75f, 0.85f), renderMode = RenderMode.Transparent, emission = new Color(0.2f, 0.17f, 0.12f) };
+    private static readonly Material ColumnCore = Materials.Glow("fizz core", new Color(0.93f, 0.78f, 0.55f), 0.22f);
+    private static readonly Material ColumnFoam = new("foam column") { color = new Color(1f, 0.97f, 0.9f, 0.55f), renderMode = RenderMode.Transparent, emission = new Color(0.3f, 0.28f, 0.25f) };
     private static readonly Material Bubble = Materials.Unlit("bubble", new Color(1f, 0.98f, 0.92f));
+    private static readonly Material Droplet = Materials.Unlit("droplet", new Color(0.78f, 0.5f, 0.28f));
+
+    /// <summary>The column's foam: lumps stacked one unit high, stretched up to the head as it rises.</summary>
+    private static readonly Lazy<Mesh> lumps = new(() => FoamLumps(16, 11));
 
     /// <summary>The head's rise above its start in band <paramref name="band"/>: the stickman ends in the middle of zone <paramref name="band"/>.</summary>
     public static float PushHeight(int band) => ScoreZones.Middle(band) - HeadStart - StickmanOffsets[band];
@@ -39,17 +44,24 @@ public static class Geysers
         var head = Build.Child(root.transform, "head", new Vector3(0f, HeadStart, 0f)).transform;
         float offset = StickmanOffsets[band];
         float cloud = offset - StickmanModel.Height * 0.5f - 2.2f;
-        Cloud(head, cloud);
+        // The foam is drawn under the drawn figure's feet; the diamonds' volume keeps to the stickman's own box.
+        float foam = offset - StickmanModel.FigureHeight * 0.5f - 2.2f;
+        Cloud(head, foam);
+        Droplets(head, foam);
         var volume = Build.Child(head, "volume", new Vector3(0f, cloud, 0f));
         volume.AddComponent<PhysicsBody>().isKinematic = true;
         Build.Box(volume, new Vector3(12f, 10f, 12f), trigger: true);
         volume.AddComponent<FizzCollider>();
         StickmanModel.Create(head, new Vector3(0f, offset, 0f));
 
-        var column = Build.Model(root.transform, "column", Meshes.Column, ColumnFoam, Vector3.Zero, new Vector3(7f, 0.01f, 7f));
-        var stretch = column.sceneObject.AddComponent<FizzColumn>();
-        stretch.head = head;
-        stretch.headDepth = -cloud;
+        // A thick fizz core in a wider veil of foam, both reaching from the mouth up into the head's cloud.
+        foreach (var (name, mesh, material, width) in ((string, Mesh, Material, float)[])[("core", lumps.Value, ColumnCore, 8.5f), ("veil", Meshes.Column, ColumnFoam, 12.5f)])
+        {
+            var column = Build.Model(root.transform, "column " + name, mesh, material, Vector3.Zero, new Vector3(width, 0.01f, width));
+            var stretch = column.sceneObject.AddComponent<FizzColumn>();
+            stretch.head = head;
+            stretch.headDepth = -foam;
+        }
 
         var fizz = root.AddComponent<FizzBehavior>();
         fizz.scale = 1f;
@@ -70,17 +82,18 @@ public static class Geysers
         var ps = Build.Child(root, "spray").AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
         ps.looping = false;
-        ps.duration = 3f;
-        ps.rateOverTime = 90f;
+        // It sprays for the whole rise and a little after, the head arriving while the foam still climbs to it.
+        ps.duration = 3.2f;
+        ps.rateOverTime = 120f;
         ps.startSpeed = MathF.Sqrt(2f * 9.81f * (push + 6f));
         ps.startLifetime = ps.startSpeed / 9.81f * 1.4f;
-        ps.startSize = 2.2f;
-        ps.sizeAtEnd = 0.5f;
-        ps.startColor = new Color(1f, 0.97f, 0.9f);
-        ps.startColor2 = new Color(0.85f, 0.62f, 0.4f);
-        ps.coneAngle = 9f;
-        ps.shapeRadius = 3.5f;
-        ps.maxParticles = 600;
+        ps.startSize = 3.4f;
+        ps.sizeAtEnd = 0.9f;
+        ps.startColor = new Color(1f, 0.98f, 0.94f);
+        ps.startColor2 = new Color(1f, 0.92f, 0.78f);
+        ps.coneAngle = 7f;
+        ps.shapeRadius = 4.5f;
+        ps.maxParticles = 800;
         ps.material = Bubble;
         return ps;
     }
@@ -89,11 +102,11 @@ public static class Geysers
     private static void Cloud(Transform head, float y)
     {
         var cloud = Build.Child(head, "foam", new Vector3(0f, y, 0f)).transform;
-        Build.Model(cloud, "puff", Meshes.Ball, Foam, Vector3.Zero, new Vector3(10f, 6.5f, 10f));
-        for (int i = 0; i < 6; i++)
+        Build.Model(cloud, "puff", Meshes.Ball, Foam, Vector3.Zero, new Vector3(14f, 7.5f, 14f));
+        for (int i = 0; i < 8; i++)
         {
-            float a = MathF.Tau * i / 6f;
-            Build.Model(cloud, "puff", Meshes.Ball, Foam, new Vector3(MathF.Cos(a) * 4.2f, 0.6f * (i % 2), MathF.Sin(a) * 4.2f), new Vector3(5.4f));
+            float a = MathF.Tau * i / 8f;
+            Build.Model(cloud, "puff", Meshes.Ball, Foam, new Vector3(MathF.Cos(a) * 6f, 0.8f * (i % 2) - 0.4f, MathF.Sin(a) * 6f), new Vector3(6.4f));
         }
         var bubbles = Build.Child(cloud, "bubbles").AddComponent<ParticleSystem>();
         bubbles.rateOverTime = 30f;
@@ -107,5 +120,42 @@ public static class Geysers
         bubbles.startColor = Color.white;
         bubbles.startColor2 = new Color(0.95f, 0.85f, 0.7f);
         bubbles.material = Bubble;
+    }
+
+    /// <summary>Drops of cola flung out of the head's foam, falling away on both sides all through the rise.</summary>
+    private static void Droplets(Transform head, float y)
+    {
+        var o = Build.Child(head, "droplets", new Vector3(0f, y + 2f, 0f));
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.rateOverTime = 45f;
+        ps.startSpeed = 16f;
+        ps.startLifetime = 1.3f;
+        ps.startSize = 1.1f;
+        ps.sizeAtEnd = 0.5f;
+        ps.coneAngle = 75f;
+        ps.shapeRadius = 5f;
+        ps.gravityModifier = 2.2f;
+        ps.startColor = new Color(0.8f, 0.52f, 0.3f);
+        ps.startColor2 = new Color(1f, 0.95f, 0.85f);
+        ps.maxParticles = 120;
+        ps.material = Droplet;
+    }
+
+    /// <summary>A unit-high column of foam lumps: <paramref name="rows"/> rings of <paramref name="around"/> balls, each ring turned a little.</summary>
+    private static Mesh FoamLumps(int rows, int around)
+    {
+        var ball = Shapes.Sphere(0.5f, 10, 6);
+        var parts = new List<MeshPart> { new(Shapes.Cylinder(0.42f, 1f, 16), Matrix4x4.Identity) };
+        for (int r = 0; r < rows; r++)
+        {
+            float y = -0.5f + (r + 0.5f) / rows;
+            for (int i = 0; i < around; i++)
+            {
+                float a = MathF.Tau * (i + 0.5f * (r % 2)) / around;
+                float size = 0.3f + 0.08f * ((i * 7 + r * 3) % 4) / 3f;
+                parts.Add(new MeshPart(ball, Matrix4x4.CreateScale(size, 1.6f / rows, size) * Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.36f, y, MathF.Sin(a) * 0.36f)));
+            }
+        }
+        return Shapes.Combine("foam lumps", [.. parts]);
     }
 }

@@ -12,6 +12,14 @@ public static class LevelScreens
 {
     private static readonly Color Ink = Palette.UiInk;
 
+    /// <summary>The diamond counter's pill centre, right of where the flying icons land.</summary>
+    public const float CounterPillShift = 62f;
+
+    /// <summary>Where the count's text starts, left of the icons' landing point by half its inline diamond.</summary>
+    public const float CounterTextLeft = -32f;
+
+    public const float CounterTextWidth = 230f;
+
     public static UIManager Create(float startZ, float finishZ)
     {
         var menu = MainMenu();
@@ -63,7 +71,7 @@ public static class LevelScreens
         levelGuide.finaleText = Ui.Text(guide.transform, "finale number", new Vector2(0.5f), new Vector2(310f, -82f), new Vector2(120f, 60f), "", 34f, Ink);
 
         menu.settings = Ui.RoundButton(t, "settings", new Vector2(0f, 1f), new Vector2(110f, -110f), 130f, Palette.Grape, Icons.Gear);
-        menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(130f, 190f), 170f, Palette.UiAccent, Icons.Candy(Palette.Mint, Palette.Cream));
+        menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(130f, 190f), 170f, Palette.UiAccent, Icons.Candy(Palette.CandyMint, Color.white));
         // The label stands on the backdrop's pale road: it gets a dark pill of its own.
         Ui.Image(t, "skins label pill", new Vector2(0f, 0f), new Vector2(130f, 70f), new Vector2(200f, 66f), Palette.UiInk.WithAlpha(0.6f));
         Ui.Text(t, "skins label", new Vector2(0f, 0f), new Vector2(130f, 70f), new Vector2(260f, 70f), "SKINS", 48f, Color.white);
@@ -111,7 +119,7 @@ public static class LevelScreens
 
         var corner = new Vector2(0.2f, 0.93f);
         Ui.Card(t, "candy pill", corner, Vector2.Zero, new Vector2(260f, 100f), Palette.UiPanel);
-        Ui.Image(t, "candy icon", corner, new Vector2(-70f, 0f), new Vector2(84f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
+        Ui.Image(t, "candy icon", corner, new Vector2(-70f, 0f), new Vector2(84f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
         hud.lengthGot = Ui.Text(t, "candies", corner, new Vector2(40f, 0f), new Vector2(150f, 80f), "0", 58f, Ink);
 
         hud.status = Ui.Text(t, "status", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 140f), "", 96f, Palette.Lemon);
@@ -137,14 +145,19 @@ public static class LevelScreens
         o.GetComponent<Canvas>()!.ignoresReservedArea = true;
         var t = o.transform;
         var view = o.AddComponent<UIDiamond>();
+        // Flying icons end at the counter's own diamond (where UIDiamond sends them), so the count starts there and its
+        // digits run to the right, away from the icons' way in; the digits also sit on a layer above the icons.
         var at = new Vector2(0.8f, 0.93f);
-        Ui.Card(t, "pill", at, Vector2.Zero, new Vector2(290f, 100f), Palette.UiPanel);
-        view.count = Ui.Text(t, "count", at, new Vector2(0f, 0f), new Vector2(270f, 90f), UIDiamond.CountPrefix + "0", 58f, Ink);
-        view.count.spriteSheet = [Icons.Diamond];
-        view.diamond = Ui.Stretch(t, "icon size");
+        Ui.Card(t, "pill", at, new Vector2(CounterPillShift, 0f), new Vector2(280f, 100f), Palette.UiPanel);
         var layer = Ui.Stretch(t, "flying diamonds");
         view.animationCanvas = layer.sceneObject.AddComponent<Canvas>();
         view.animationCanvas.sortingOrder = 31;
+        var digits = Ui.Stretch(t, "count layer");
+        digits.sceneObject.AddComponent<Canvas>().sortingOrder = 32;
+        view.count = Ui.Text(digits.transform, "count", at, new Vector2(CounterTextLeft + CounterTextWidth * 0.5f, 0f), new Vector2(CounterTextWidth, 90f),
+            UIDiamond.CountPrefix + "0", 58f, Ink, TextAlignment.Left);
+        view.count.spriteSheet = [Icons.Diamond];
+        view.diamond = Ui.Stretch(t, "icon size");
         view.uiDiamondPickPrefab = DiamondPickTemplate();
         // Diamond rows and bottles send up to a dozen icons at once.
         view.sparePicks = 12;
@@ -156,6 +169,8 @@ public static class LevelScreens
     {
         var o = Ui.Screen("Star Status", 25);
         var view = o.AddComponent<UIStarStatus>();
+        // The view is up from the start with its panel pushed off the side, so every star's slide-in is seen.
+        view.showOnAwake = true;
         const float W = 380f, H = 150f;
         var panel = SceneObject.Create("status", o.transform);
         var rect = panel.AddComponent<LayoutRect>();

@@ -22,7 +22,7 @@ public static class LoaderScreen
             .Circle(new(0.5f, -0.35f), 0.9f, new Color(0.58f, 0.8f, 1f))
             .Circle(new(0.5f, -0.55f), 0.9f, new Color(0.74f, 0.9f, 1f)), 54, 96, "loader sky");
         var mid = new Vector2(0.5f, 0.5f);
-        Ui.Image(t, "candy", mid, new Vector2(0f, 330f), new Vector2(420f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
+        Ui.Image(t, "candy", mid, new Vector2(0f, 330f), new Vector2(420f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
         Ui.Text(t, "title shadow", mid, new Vector2(6f, 44f), new Vector2(1000f, 220f), "FIZZ RUN", 190f, Palette.UiShade);
         Ui.Text(t, "title", mid, new Vector2(0f, 54f), new Vector2(1000f, 220f), "FIZZ RUN", 190f, Color.white);
         Ui.Text(t, "tagline", mid, new Vector2(0f, -90f), new Vector2(1000f, 90f), "roll it, grow it, pop it!", 60f, Palette.Lighten(Palette.Lemon, 0.3f));

@@ -14,6 +14,10 @@ public static class ResultScreens
 {
     public const float DeclineSeconds = 2f;
 
+    /// <summary>The failure card's and button's heights from the middle of the view, in layout units.</summary>
+    public const float FailCardY = 500f;
+    public const float FailButtonY = -660f;
+
     /// <summary>The roulette's bands from left to right: where each ends on the bar, and the multiplier it gives.</summary>
     public static readonly (float end, int multiply)[] RouletteBands = [(0.08f, 2), (0.24f, 3), (0.42f, 4), (0.60f, 5), (0.78f, 4), (0.93f, 3), (1f, 2)];
 
@@ -40,8 +44,10 @@ public static class ResultScreens
         var normal = SubView(t, "normal mode", 41);
         view.normalMode = normal;
         var n = normal.transform;
-        Ui.Image(n, "ribbon", Middle, new Vector2(0f, 560f), new Vector2(900f, 190f), Palette.UiAccent);
-        Ui.Text(n, "title", Middle, new Vector2(0f, 565f), new Vector2(880f, 170f), "LEVEL COMPLETE!", 92f, Color.white);
+        // The banner, the stars and the card each keep a band of their own: the raised middle star stays clear of both.
+        // Low enough to stay clear of the diamond counter when the banner strip below takes its share of the view.
+        Ui.Image(n, "ribbon", Middle, new Vector2(0f, 600f), new Vector2(900f, 190f), Palette.UiAccent);
+        Ui.Text(n, "title", Middle, new Vector2(0f, 605f), new Vector2(880f, 170f), "LEVEL COMPLETE!", 92f, Color.white);
         var row = o.AddComponent<EarnedStars>();
         row.view = view;
         row.litStar = Icons.Star;
@@ -49,18 +55,25 @@ public static class ResultScreens
         row.stars = new Image[Gameplay.starsForSpecialStage];
         for (int i = 0; i < row.stars.Length; i++)
         {
-            var offset = new Vector2((i - 1) * 180f, i == 1 ? 400f : 370f);
+            var offset = new Vector2((i - 1) * 190f, i == 1 ? 392f : 367f);
             row.stars[i] = Ui.Image(n, "star " + (i + 1).ToString(CultureInfo.InvariantCulture), Middle, offset, new Vector2(170f), Color.white, Icons.StarEmpty);
         }
 
         Ui.Card(t, "card", Middle, new Vector2(0f, 20f), new Vector2(860f, 480f), Palette.UiPanel);
-        Ui.Image(t, "candy icon", Middle, new Vector2(-290f, 150f), new Vector2(130f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
+        Ui.Image(t, "candy icon", Middle, new Vector2(-290f, 150f), new Vector2(130f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
         view.diamondGot = Ui.Text(t, "got", Middle, new Vector2(-120f, 150f), new Vector2(200f, 110f), "0", 84f, Ink);
         Ui.Image(t, "multiply badge", Middle, new Vector2(200f, 150f), new Vector2(260f, 130f), Palette.Lemon);
         view.diamondMultiply = Ui.Text(t, "multiply", Middle, new Vector2(200f, 150f), new Vector2(250f, 120f), "x1", 84f, Ink);
         Ui.Image(t, "rule", Middle, new Vector2(0f, 40f), new Vector2(720f, 10f), new Color(0.88f, 0.87f, 0.94f));
         view.diamondTotal = Ui.Text(t, "total", Middle, new Vector2(0f, -90f), new Vector2(760f, 150f), UIDiamond.CountPrefix + "0", 120f, Palette.Darken(Palette.Diamond, 0.35f));
         view.diamondTotal.spriteSheet = [Icons.Diamond];
+        // The total the level controller writes stays exact on its own hidden label; the one on the card counts up to it.
+        var counted = Ui.Text(t, "total shown", Middle, new Vector2(0f, -90f), new Vector2(760f, 150f), UIDiamond.CountPrefix + "0", 120f, Palette.Darken(Palette.Diamond, 0.35f));
+        counted.spriteSheet = [Icons.Diamond];
+        view.diamondTotal.enabled = false;
+        var countUp = o.AddComponent<LabelCountUp>();
+        countUp.source = view.diamondTotal;
+        countUp.shown = counted;
 
         view.nextButton = PillButton(t, "next", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiGreen, "NEXT", 88f);
         // It shares the next button's place and shadow, and is switched on instead of it.
@@ -115,11 +128,12 @@ public static class ResultScreens
         var t = o.transform;
         var view = o.AddComponent<UIFail>();
         Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
-        Ui.Card(t, "card", Middle, new Vector2(0f, 180f), new Vector2(820f, 520f), Palette.UiPanel);
-        Ui.Text(t, "title", Middle, new Vector2(0f, 330f), new Vector2(780f, 150f), "OOPS!", 130f, Palette.BladeRed);
-        Ui.Text(t, "line", Middle, new Vector2(0f, 170f), new Vector2(760f, 110f), "The candy got lost", 62f, Ink);
-        Ui.Image(t, "candy", Middle, new Vector2(0f, 40f), new Vector2(150f), Color.white, Icons.Candy(Palette.Mint, Palette.Cream));
-        view.retry = PillButton(t, "retry", new Vector2(0f, -300f), new Vector2(620f, 170f), Palette.Tangerine, "TRY AGAIN", 84f);
+        // The card stands high and the button low: the band between them is where the candy falls out of sight.
+        Ui.Card(t, "card", Middle, new Vector2(0f, FailCardY), new Vector2(820f, 520f), Palette.UiPanel);
+        Ui.Text(t, "title", Middle, new Vector2(0f, FailCardY + 150f), new Vector2(780f, 150f), "OOPS!", 130f, Palette.BladeRed);
+        Ui.Text(t, "line", Middle, new Vector2(0f, FailCardY - 10f), new Vector2(760f, 110f), "The candy got lost", 62f, Ink);
+        Ui.Image(t, "candy", Middle, new Vector2(0f, FailCardY - 140f), new Vector2(150f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
+        view.retry = PillButton(t, "retry", new Vector2(0f, FailButtonY), new Vector2(620f, 170f), Palette.Tangerine, "TRY AGAIN", 84f);
         view.retry.isMainButton = true;
         o.SetActive(true);
         return view;
@@ -132,7 +146,7 @@ public static class ResultScreens
         var view = o.AddComponent<UIReward>();
         Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
         Ui.Card(t, "card", Middle, new Vector2(0f, 120f), new Vector2(860f, 940f), Palette.UiPanel);
-        Ui.Text(t, "title", Middle, new Vector2(0f, 480f), new Vector2(820f, 130f), "NEW SKIN", 100f, Palette.UiAccent);
+        view.title = Ui.Text(t, "title", Middle, new Vector2(0f, 480f), new Vector2(820f, 130f), UIReward.nextSkinTitle, 100f, Palette.UiAccent);
         view.drinkContainer = Ui.Rect(t, "drinks", Middle, new Vector2(0f, 130f), new Vector2(420f, 520f)).sceneObject;
         view.mintContainer = Ui.Rect(t, "mints", Middle, new Vector2(0f, 130f), new Vector2(480f, 480f)).sceneObject;
         view.drinkImages = SkinImages(view.drinkContainer.transform, new Vector2(380f, 500f));

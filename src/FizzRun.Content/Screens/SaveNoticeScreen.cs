@@ -4,7 +4,10 @@ using FizzRun.Game.ui;
 
 namespace FizzRun.Content.Screens;
 
-/// <summary>The notice that progress is not being saved: a dark strip at the foot of the screen, over every other screen.</summary>
+/// <summary>
+/// The notice that progress is not being saved: a thin dark strip along the top edge, over every other screen, above
+/// the counters and clear of every button (the foot of the screen holds the menu's and the shop's buttons and the banner).
+/// </summary>
 public static class SaveNoticeScreen
 {
     public const int SortingOrder = 200;
@@ -16,10 +19,10 @@ public static class SaveNoticeScreen
         o.AddComponent<LayoutRect>().Stretch();
         o.AddComponent<Canvas>().sortingOrder = SortingOrder;
         var notice = o.AddComponent<SaveNotice>();
-        var foot = new Vector2(0.5f, 0f);
-        var panel = Ui.Image(o.transform, "panel", foot, new Vector2(0f, 75f), new Vector2(1000f, 130f), Palette.UiInk.WithAlpha(0.85f));
+        var top = new Vector2(0.5f, 1f);
+        var panel = Ui.Image(o.transform, "panel", top, new Vector2(0f, -32f), new Vector2(1080f, 64f), Palette.UiInk.WithAlpha(0.85f));
         notice.panel = panel.sceneObject;
-        notice.label = Ui.Text(panel.transform, "text", new Vector2(0.5f), Vector2.Zero, new Vector2(960f, 120f), "", 38f, Color.white);
+        notice.label = Ui.Text(panel.transform, "text", new Vector2(0.5f), Vector2.Zero, new Vector2(1040f, 62f), "", 26f, Color.white);
         panel.sceneObject.SetActive(false);
         return o;
     }

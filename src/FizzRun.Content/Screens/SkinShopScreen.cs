@@ -50,7 +50,7 @@ public static class SkinShopScreen
         shop.inactiveTab = Ui.Stretch(t, "inactive tab").sceneObject;
         PageAndGrid(t, shop);
         shop.activeTab = Ui.Stretch(t, "active tab").sceneObject;
-        shop.mintTab = Tab(shop.activeTab.transform, "mint tab", -1f, MintTabLabel, Icons.Candy(Palette.Mint, Palette.Cream));
+        shop.mintTab = Tab(shop.activeTab.transform, "mint tab", -1f, MintTabLabel, Icons.Candy(Palette.CandyMint, Color.white));
         shop.drinkTab = Tab(shop.inactiveTab.transform, "drink tab", 1f, DrinkTabLabel, Icons.Bottle(Palette.Cola));
 
         shop.randomButton = BuyButton(t, "random", new Vector2(-250f, 165f), Palette.UiAccent, "RANDOM SKIN",

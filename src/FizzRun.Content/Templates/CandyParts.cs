@@ -13,14 +13,18 @@ public static class CandyParts
     /// <summary>Candy height (and depth) in model units.</summary>
     public const float Thickness = 3f;
 
+    /// <summary>The cut piece's mass: the blade's sideways push of 150 sends it off at about 21 units a second, off the road before it sinks below it.</summary>
+    public const float CutPieceMass = 7f;
+
     private static readonly Lazy<Mesh[]> forms = new(() => [Meshes.CandyBody(10), Meshes.CandyBody(6), Meshes.CandyBody(3)]);
     private static readonly float[] formLengths = [12f, 5f, 0f];
 
     /// <summary>
     /// Fills <paramref name="visual"/> with the forms and caps and puts a <see cref="Mentes"/> on
-    /// <paramref name="candyObject"/>, its collider object below it.
+    /// <paramref name="candyObject"/>, its collider object below it. With a <paramref name="shadowDrop"/> (how far the
+    /// road lies below the candy's middle) a soft shadow lies on the road under it.
     /// </summary>
-    public static Mentes Dress(SceneObject candyObject, Transform visual, float width, int skin = 0)
+    public static Mentes Dress(SceneObject candyObject, Transform visual, float width, int skin = 0, float shadowDrop = float.NaN)
     {
         var candy = candyObject.AddComponent<Mentes>();
         candy.width = width;
@@ -42,6 +46,9 @@ public static class CandyParts
         var collider = Build.Child(candyObject.transform, "mentes collider");
         collider.transform.localScale = new Vector3(width, Thickness, Thickness);
         candy.mentesCollider = collider.transform;
+        // The shadow hangs under the collider object, which the candy's width scales along x, so it always fits.
+        if (!float.IsNaN(shadowDrop))
+            Build.Model(collider.transform, "shadow", Meshes.GroundQuad, Materials.CandyShadow, new Vector3(0f, -shadowDrop / Thickness, 0f), new Vector3(1.3f, 1f, 1.7f));
         return candy;
     }
 
@@ -67,7 +74,8 @@ public static class CandyParts
         var t = SceneObject.CreateTemplate("mentos cut");
         Dress(t, t.transform, 3f);
         var body = t.AddComponent<PhysicsBody>();
-        body.constraints = BodyConstraints.FreezeRotation;
+        // Heavy enough that the blade's push throws it off the road in a short arc the camera sees, not out of sight at once.
+        body.mass = CutPieceMass;
         t.AddComponent<MentosCut>();
         return t;
     }

@@ -54,7 +54,7 @@ public static class Course
     {
         var o = Build.Inactive("Mentes Item", null, new Vector3(x, RideHeight - 0.4f, z));
         var visual = Build.Child(o.transform, "visual");
-        var candy = CandyParts.Dress(o, visual.transform, width, skin);
+        var candy = CandyParts.Dress(o, visual.transform, width, skin, shadowDrop: RideHeight - 0.4f - Surface - 0.06f);
         var item = o.AddComponent<MentesItem>();
         item.mentes = candy;
         var trigger = Build.Child(Build.Child(o.transform, "holder").transform, "trigger");
@@ -75,24 +75,29 @@ public static class Course
         row.bladeList = list.transform;
         foreach (float x in xs)
         {
+            // The saw comes up out of a dark slot in the road, its hub about level with the candy's bottom.
             var blade = Build.Child(list.transform, "blade", new Vector3(x, -1.6f, 0f));
             var r = blade.AddComponent<MeshRenderer>();
             r.mesh = Meshes.Blade;
             r.sharedMaterial = Materials.Blade;
             blade.AddComponent<Blade>();
             Build.Model(blade.transform, "hub", Meshes.BladeHub, Materials.BladeHub);
-            if (swing == 0f) Build.Model(o.transform, "slot", Meshes.Pad, Materials.Slot, new Vector3(x, Surface - RideHeight - 0.1f, 0f), new Vector3(2.2f, 1f, 10f));
+            if (swing == 0f) Slot(o.transform, x, 2.2f, 13f);
         }
         if (swing != 0f)
         {
             row.move = true;
             row.arrivalTime = seconds;
             row.destination = Build.Child(o.transform, "destination", new Vector3(swing, 0f, 0f)).transform;
-            Build.Model(o.transform, "track", Meshes.Pad, Materials.Slot, new Vector3(0f, Surface - RideHeight - 0.1f, 0f), new Vector3(2f * HalfWidth, 1f, 1.4f));
+            Slot(o.transform, 0f, 2f * HalfWidth, 1.6f);
         }
         o.SetActive(true);
         return row;
     }
+
+    /// <summary>A dark slot in the road, <paramref name="width"/> across and <paramref name="length"/> along it.</summary>
+    private static void Slot(Transform row, float x, float width, float length) =>
+        Build.Model(row, "slot", Meshes.Pad, Materials.BladeSlot, new Vector3(x, Surface - RideHeight - 0.1f, 0f), new Vector3(width, 1f, length));
 
     /// <summary>A speed pad <paramref name="width"/> wide and <paramref name="length"/> long, with arrows running along it.</summary>
     public static Booster Booster(float x, float z, float width, float length, float boost)
@@ -174,6 +179,7 @@ public static class Course
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = Meshes.Gem;
         r.sharedMaterial = Materials.Diamond;
+        PickupShadow(o, y, 3.6f);
         o.SetActive(true);
         return d;
     }
@@ -188,9 +194,17 @@ public static class Course
         r.mesh = Meshes.Star;
         r.sharedMaterial = Materials.Star;
         s.effect = Effects.Sparkle(o.transform).sceneObject;
+        PickupShadow(o, y, 4.6f);
         o.SetActive(true);
         return s;
     }
+
+    /// <summary>
+    /// A round soft shadow on the road under a pickup floating at height <paramref name="y"/>. It hangs under the
+    /// pickup, which only turns about the upright axis, so it stays on the road and goes when the pickup is taken.
+    /// </summary>
+    private static void PickupShadow(SceneObject pickup, float y, float size) =>
+        Build.Model(pickup.transform, "shadow", Meshes.GroundQuad, Materials.PickupShadow, new Vector3(0f, Surface + 0.06f - y, 0f), new Vector3(size, 1f, size));
 
     /// <summary>A pit of jelly that fails the run of a candy that touches it.</summary>
     public static ForceFail Fail(float x, float z, float width, float length)

@@ -20,7 +20,7 @@ public static class Rig
         body.constraints = BodyConstraints.FreezeRotation;
         var model = Build.Child(root.transform, "model");
         var candyObject = Build.Child(root.transform, "mentes");
-        var candy = CandyParts.Dress(candyObject, model.transform, width);
+        var candy = CandyParts.Dress(candyObject, model.transform, width, shadowDrop: Course.RideHeight - Course.Surface - 0.06f);
         candy.mentesCollider.sceneObject.layer = CollisionLayers.Runner;
         candy.mentesCollider.sceneObject.AddComponent<BoxCollider>().size = Vector3.One;
         var player = root.AddComponent<Player>();
@@ -45,7 +45,8 @@ public static class Rig
     public static CameraFollow Camera(Player runner)
     {
         ArgumentNullException.ThrowIfNull(runner);
-        var offset = new Vector3(0f, 22f, -34f);
+        // High and far enough back that the whole road stays in the picture when the candy runs along either edge.
+        var offset = new Vector3(0f, 25f, -39f);
         var o = Build.Inactive("Camera Rig", null, runner.transform.position + offset);
         o.tag = Engine.Rendering.Camera.MainCameraTag;
         var follow = o.AddComponent<CameraFollow>();
@@ -53,8 +54,9 @@ public static class Rig
         follow.offsetPosition = offset;
         // A hair left of straight ahead: the turn to the bottle view eases each angle on its own, and from just under
         // 360 the way to the view's heading is the short one to the left, not three quarters round to the right.
-        follow.offsetRotation = new Vector3(24f, 359.9f, 0f);
-        follow.smoothTime = 0.12f;
+        follow.offsetRotation = new Vector3(25f, 359.9f, 0f);
+        // A short lag: the road follows the steering at once instead of swinging after it.
+        follow.smoothTime = 0.08f;
         follow.runner = runner.transform;
         o.transform.localEulerAngles = follow.offsetRotation;
         var cam = o.AddComponent<Engine.Rendering.Camera>();

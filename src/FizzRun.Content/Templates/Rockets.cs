@@ -13,12 +13,20 @@ public static class Rockets
     /// <summary>The rocket's size along its flight.</summary>
     public const float Length = 5f;
 
-    private static readonly Material Shell = Materials.Glow("rocket shell", Palette.BladeRed, 0.2f);
-    private static readonly Material Stripe = Materials.Lit("rocket stripe", Palette.Cream);
-    private static readonly Material Fin = Materials.Lit("rocket fin", Palette.Cola);
+    /// <summary>How much bigger the rocket is drawn than its box, so it reads as a rocket from the follow camera.</summary>
+    public const float ModelScale = 2.1f;
+
+    /// <summary>How far the drawn rocket points its nose up from its flight line, in degrees.</summary>
+    public const float NosePitch = 24f;
+
+    private static readonly Material Shell = Materials.Glow("rocket shell", Palette.Cream, 0.12f);
+    private static readonly Material Stripe = Materials.Glow("rocket stripe", Palette.BladeRed, 0.2f);
+    private static readonly Material Fin = Materials.Glow("rocket fin", Palette.BladeRed, 0.15f);
+    private static readonly Material Window = Materials.Glow("rocket window", Palette.Sky, 0.35f);
+    private static readonly Material Nozzle = Materials.Lit("rocket nozzle", Palette.UiInk);
     private static readonly Material Pad = Materials.Glow("launch pad", Palette.Tangerine, 0.25f);
     private static readonly Material Fire = Materials.Unlit("rocket fire", Palette.Lemon);
-    private static readonly Mesh FinMesh = Shapes.Box(new Vector3(0.15f, 1.2f, 1.4f));
+    private static readonly Mesh FinMesh = Shapes.Box(new Vector3(0.18f, 1.3f, 1.5f));
 
     /// <summary>
     /// A rocket at (<paramref name="x"/>, <paramref name="z"/>) on a pad <paramref name="width"/> wide; its path runs
@@ -57,34 +65,47 @@ public static class Rockets
         return rocket;
     }
 
-    /// <summary>A cola-red shell with a cream band, a nose cone forward (+z) and four fins at the tail.</summary>
+    /// <summary>
+    /// A cream shell with a red nose cone forward (+z), a red band, a round window, a dark nozzle and three red fins
+    /// at the tail (left, right and top), drawn <see cref="ModelScale"/> times the rocket's box.
+    /// </summary>
     private static void Model(Transform part)
     {
+        var model = Build.Child(part, "model").transform;
+        model.localScale = new Vector3(ModelScale);
+        // Nose up, so the camera behind and above sees its length rather than only its tail.
+        model.localEulerAngles = new Vector3(-NosePitch, 0f, 0f);
         var along = new Vector3(90f, 0f, 0f);
-        Build.Model(part, "shell", Meshes.Column, Shell, Vector3.Zero, new Vector3(1.4f, Length * 0.7f, 1.4f), along);
-        Build.Model(part, "band", Meshes.Column, Stripe, new Vector3(0f, 0f, 0.6f), new Vector3(1.46f, 0.5f, 1.46f), along);
-        Build.Model(part, "nose", Meshes.Cone, Stripe, new Vector3(0f, 0f, Length * 0.35f), new Vector3(1.4f, 1.4f, 1.4f), along);
-        for (int i = 0; i < 4; i++)
+        Build.Model(model, "shell", Meshes.Column, Shell, Vector3.Zero, new Vector3(1.4f, Length * 0.62f, 1.4f), along);
+        Build.Model(model, "band", Meshes.Column, Stripe, new Vector3(0f, 0f, -0.6f), new Vector3(1.46f, 0.45f, 1.46f), along);
+        Build.Model(model, "nose", Meshes.Cone, Stripe, new Vector3(0f, 0f, Length * 0.31f), new Vector3(1.4f, 1.7f, 1.4f), along);
+        Build.Model(model, "window", Meshes.Ball, Window, new Vector3(0f, 0.55f, 0.7f), new Vector3(0.6f, 0.5f, 0.6f));
+        Build.Model(model, "nozzle", Meshes.Cone, Nozzle, new Vector3(0f, 0f, -Length * 0.36f), new Vector3(1.1f, 0.6f, 1.1f), new Vector3(-90f, 0f, 0f));
+        for (int i = 0; i < 3; i++)
         {
-            var fin = Build.Child(part, "fin", new Vector3(0f, 0f, -Length * 0.3f));
-            fin.transform.localEulerAngles = new Vector3(0f, 0f, 45f + 90f * i);
-            Build.Model(fin.transform, "blade", FinMesh, Fin, new Vector3(0f, 0.9f, 0f));
+            var fin = Build.Child(model, "fin", new Vector3(0f, 0f, -Length * 0.22f));
+            fin.transform.localEulerAngles = new Vector3(0f, 0f, 90f * (i - 1));
+            Build.Model(fin.transform, "blade", FinMesh, Fin, new Vector3(0f, 0.95f, 0f));
         }
     }
 
     /// <summary>The flame behind the rocket, streaming back while it flies.</summary>
     private static ParticleSystem Exhaust(Transform part)
     {
-        var o = Build.Child(part, "exhaust", new Vector3(0f, 0f, -Length * 0.45f));
-        o.transform.localEulerAngles = new Vector3(-90f, 0f, 0f);
+        // At the drawn rocket's nozzle, which its raised nose tips down behind it.
+        float tail = Length * 0.42f * ModelScale;
+        float pitch = NosePitch * Rotations.Deg2Rad;
+        var o = Build.Child(part, "exhaust", new Vector3(0f, -tail * MathF.Sin(pitch), -tail * MathF.Cos(pitch)));
+        o.transform.localEulerAngles = new Vector3(-90f - NosePitch, 0f, 0f);
         var ps = o.AddComponent<ParticleSystem>();
         ps.playOnAwake = false;
         ps.looping = true;
-        ps.rateOverTime = 60f;
-        ps.startSpeed = 8f;
-        ps.startLifetime = 0.35f;
-        ps.startSize = 1.1f;
-        ps.sizeAtEnd = 0.1f;
+        ps.rateOverTime = 140f;
+        ps.startSpeed = 16f;
+        ps.startLifetime = 0.3f;
+        ps.startSize = 2.6f;
+        ps.sizeAtEnd = 0.25f;
+        ps.shapeRadius = 0.5f;
         ps.startColor = Palette.Lemon;
         ps.startColor2 = Palette.Tangerine;
         ps.coneAngle = 12f;

@@ -58,7 +58,8 @@ public sealed class PhysicsBody : Behaviour
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             if (massValue == value) return;
             massValue = value;
-            if (entry is { } e) e.massDirty = true;
+            // At once, so a push right after goes by the new mass; shapes still to be built recompute it.
+            if (entry is { } e) PhysicsWorld.UpdateMass(e);
         }
     }
 

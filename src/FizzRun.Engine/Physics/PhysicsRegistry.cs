@@ -45,6 +45,9 @@ internal sealed partial class PhysicsWorld
         var t = b.transform;
         var e = TakeEntry(t, b);
         var rigid = e.rigid;
+        // The mass holds from the start, so a push in the same frame, before any step, already goes by it; colliders
+        // added later recompute it from their shapes.
+        UpdateMass(e);
         rigid.AffectedByGravity = b.useGravity;
         rigid.AllowedMotion = PhysicsBody.ToMotionAxes(b.constraints);
         rigid.MotionType = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -283,10 +286,11 @@ internal sealed partial class PhysicsWorld
         shapes.Clear();
     }
 
-    private static void UpdateMass(BodyEntry e)
+    internal static void UpdateMass(BodyEntry e)
     {
         e.massDirty = false;
-        if (e.body is null || e.rigid.Shapes.Count == 0) return;
+        // Without shapes the body still takes its mass (with a unit inertia scaled to it), so a push moves it by it.
+        if (e.body is null) return;
         e.rigid.SetMassInertia(e.body.mass);
     }
 

@@ -33,6 +33,12 @@ public sealed class Material
     /// <summary>Also draws back faces (leaves, flat cards).</summary>
     public bool doubleSided;
 
+    /// <summary>
+    /// A transparent material whose copies need no back-to-front order among themselves (shadows and marks painted on
+    /// the ground): they are drawn together, before the sorted transparent surfaces, in as few draws as opaque copies.
+    /// </summary>
+    public bool unsorted;
+
     /// <summary>Added to the lit colour, unaffected by light or fog (glows, candy highlights).</summary>
     public Color emission = Color.black;
 

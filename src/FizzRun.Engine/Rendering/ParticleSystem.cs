@@ -40,7 +40,12 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Particles fade out over the last part of their life.</summary>
     public bool fadeOut = true;
     public int maxParticles = 1000;
+
+    /// <summary>Tints every particle; its texture, when it has one, is the particle's picture instead of a soft dot.</summary>
     public Material? material;
+
+    /// <summary>Turns of a spinning flake per second: each particle's quad tumbles, its width swinging as it turns (paper confetti).</summary>
+    public float flutter;
 
     private Particle[] particles = [];
     private int count;

@@ -15,6 +15,7 @@ public sealed partial class Gameplay
     {
         AnalyticsManager.Instance?.FailedLevel(App.GetCurrentLevel());
         Player.Instance?.StopMovement();
+        Player.Instance?.TumbleAway();
         if (ui is not null)
         {
             ui.fail?.Show();

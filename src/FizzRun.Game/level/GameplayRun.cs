@@ -118,6 +118,19 @@ public sealed partial class Gameplay
         ui.ingame.SpawnUIPointAdded(mentes.position, 1);
     }
 
+    /// <summary>How far above the candy's middle the cut's pop-up stands, clear of the candy.</summary>
+    private static readonly Vector3 CutLossRise = new(0f, 5f, 0f);
+
+    /// <summary>
+    /// A blade took <paramref name="lostWidth"/> off the candy at <paramref name="at"/>: a "-N" pops up there, so the
+    /// player sees what the cut cost. Only the look; the points stay as they are.
+    /// </summary>
+    public void ShowCutLoss(Vector3 at, float lostWidth)
+    {
+        if (ui is null || lostWidth <= 0f) return;
+        ui.ingame.SpawnUIPointLost(at + CutLossRise, Math.Max(1, (int)MathF.Round(lostWidth)));
+    }
+
     /// <summary>Every diamond goes into the stored balance the moment it is collected, whatever becomes of the level.</summary>
     public void OnPickupDiamond(Vector3 diamondPosition, float sizeMultiplier)
     {

@@ -17,6 +17,10 @@ public sealed partial class Player : Behaviour
     public const float bounceImpulse = 130f;
     public const float landingHeight = 5f;
 
+    /// <summary>How long a failed candy takes to turn over once as it falls away.</summary>
+    public const float tumbleTurnSeconds = 0.6f;
+
+
     private static readonly RunStatic<Player?> instance = new();
 
     public const float MAX_MENTES_WIDTH = 25f;
@@ -157,6 +161,17 @@ public sealed partial class Player : Behaviour
         if (mentesCollider.sceneObject.GetComponent<Collider>() is { } candyCollider) candyCollider.enabled = false;
         velocity.Z = 0f;
         rb.isKinematic = true;
+    }
+
+    /// <summary>
+    /// Only the look of a failed candy dropping away (off a rail or the course, into jelly): its model turns end over
+    /// end as it falls. A candy cut away to nothing is already gone and stays so.
+    /// </summary>
+    public void TumbleAway()
+    {
+        if (!sceneObject.activeInHierarchy || transform.childCount == 0) return;
+        var model = transform.GetChild(0);
+        Tweens.RotateLocal(model, model.localEulerAngles + new Vector3(0f, 0f, 360f), tumbleTurnSeconds).Loop(Tween.Forever);
     }
 
     /// <summary>Road, rail and ramp pieces call this as the runner leaves them; the grace counts from the last call.</summary>

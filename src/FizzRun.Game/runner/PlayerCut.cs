@@ -1,3 +1,4 @@
+using FizzRun.Engine.Physics;
 using FizzRun.Game.level;
 using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
@@ -9,6 +10,9 @@ public sealed partial class Player
 {
     // Pieces cut in one contact; reused, and the pieces come from the scene's pool, so a cut allocates nothing.
     private readonly List<SceneObject> cutPieces = new(2);
+
+    /// <summary>How fast a cut piece turns over as it flies off, radians per second.</summary>
+    private const float CutPieceSpin = 7f;
 
     /// <summary>
     /// Cuts the candy with a row of blades sorted by ascending world x. A blade strictly between the centre and an
@@ -54,6 +58,7 @@ public sealed partial class Player
             transform.position = p with { X = (keptLeft + keptRight) / 2f };
             mentesModel.ChangeSize((keptRight - keptLeft) / s);
             AudioManager.Instance?.PlayBladeDamage();
+            Gameplay.Instance?.ShowCutLoss(p, (right - left - (keptRight - keptLeft)) / s);
         }
         if (!mentesModel.IsMinimumSize()) return;
         if (Gameplay.Instance?.prefabDeathVFX is { } deathEffect)
@@ -65,11 +70,18 @@ public sealed partial class Player
 
     private MentosCut SpawnPiece(Vector3 position, float size)
     {
+        float centre = transform.position.X;
         var piece = PiecePool.Take(prefabMentosDrop!, position, Quaternion.Identity);
         cutPieces.Add(piece);
         piece.layer = CollisionLayers.Runner;
         piece.transform.localScale = transform.localScale;
         piece.GetComponent<Mentes>()!.ChangeSize(size);
+        // The piece carries on with the candy's own speed as it is thrown aside, and tumbles away from the cut.
+        if (piece.GetComponent<PhysicsBody>() is { } body)
+        {
+            body.velocity = rb.velocity;
+            body.angularVelocity = new Vector3(0f, 0f, position.X < centre ? CutPieceSpin : -CutPieceSpin);
+        }
         return piece.GetComponent<MentosCut>()!;
     }
 }

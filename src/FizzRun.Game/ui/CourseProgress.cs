@@ -20,10 +20,19 @@ public sealed class CourseProgress : Behaviour
 
     protected override void OnFrame()
     {
-        if (row is { activeSelf: true } && ColaBlast.Instance is { IsAlive: true, scoreBoards: [{ enabled: true }, ..] }) row.SetActive(false);
+        HideRowOnceErupted();
         if (Player.Instance is not { } player) return;
         float t = Math.Clamp((player.transform.position.Z - startZ) / (finishZ - startZ), 0f, 1f);
         view.progress.value = t;
         fill.fillAmount = t;
+    }
+
+    // The eruption fires from a routine, after the frame hooks: looking again here takes the row away in the very
+    // frame the boards appear, before anything is drawn.
+    protected override void OnLateFrame() => HideRowOnceErupted();
+
+    private void HideRowOnceErupted()
+    {
+        if (row is { activeSelf: true } && ColaBlast.Instance is { IsAlive: true, scoreBoards: [{ enabled: true }, ..] }) row.SetActive(false);
     }
 }

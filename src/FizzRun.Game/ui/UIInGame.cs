@@ -22,6 +22,9 @@ public sealed class UIInGame : UIView
     /// <summary>Pop-ups made ready with the HUD and reused; with none, each pop-up is created and removed.</summary>
     public int sparePointsAdded;
 
+    /// <summary>The colour of a "-N" pop-up (a cut); "+N" pop-ups keep the template's own colour.</summary>
+    public Color pointLostColor = new(0.95f, 0.28f, 0.32f);
+
     private readonly Stack<PointAdded> idlePoints = new();
 
     protected override void OnStart()
@@ -35,7 +38,12 @@ public sealed class UIInGame : UIView
     public void SetPoints(int totalGot) => lengthGot.text = totalGot.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A still, fading "+point" pop-up over the screen point of <paramref name="target"/>.</summary>
-    public void SpawnUIPointAdded(Vector3 target, int point)
+    public void SpawnUIPointAdded(Vector3 target, int point) => SpawnPopUp(target, point, false);
+
+    /// <summary>A "-N" pop-up in <see cref="pointLostColor"/> where the candy lost width to a blade; it fades as "+N" does.</summary>
+    public void SpawnUIPointLost(Vector3 target, int lost) => SpawnPopUp(target, lost, true);
+
+    private void SpawnPopUp(Vector3 target, int point, bool lost)
     {
         var screen = cam!.WorldToScreenPoint(target);
         PointAdded added;
@@ -50,7 +58,8 @@ public sealed class UIInGame : UIView
         rt.anchoredPosition = new Vector2(
             screen.X / Screen.width * screenSize.width,
             screen.Y / Screen.height * screenSize.height);
-        added.SetPoint(point);
+        if (lost) added.SetLoss(point, pointLostColor);
+        else added.SetPoint(point);
         rt.SetSize(pointAddedUISize);
     }
 

@@ -16,6 +16,10 @@ public sealed class UIReward : UIView
     public const float progressSeconds = 0.75f;
     public const string receivedText = "RECEIVED!";
 
+    /// <summary>The card's heading while the skin is still filling, and once it is complete.</summary>
+    public const string nextSkinTitle = "NEXT SKIN";
+    public const string newSkinTitle = "NEW SKIN!";
+
     public enum Type
     {
         Drink = 0,
@@ -37,6 +41,9 @@ public sealed class UIReward : UIView
     public Button noThanksButton = null!;
     public Image[] drinkImages = [];
     public Image[] mintImages = [];
+
+    /// <summary>The card's heading (optional): it names the skin as the next one until it is complete.</summary>
+    public TextLabel? title;
 
     private int fillTween;
     private int textTween;
@@ -89,6 +96,7 @@ public sealed class UIReward : UIView
     public void OnShow()
     {
         textProgress.text = Percent(pfrom);
+        if (title is not null) title.text = nextSkinTitle;
         if (skin is { } cover)
             fillTween = Tweens.Value(from, to, progressSeconds, v => cover.fillAmount = v).Target(sceneObject).id;
         textTween = Tweens.Value(pfrom, pto, progressSeconds, v => textProgress.text = Percent(MathF.Round(v, MidpointRounding.AwayFromZero)))
@@ -108,6 +116,7 @@ public sealed class UIReward : UIView
         if (pto >= 100f)
         {
             textProgress.text = receivedText;
+            if (title is not null) title.text = newSkinTitle;
             noThanksButton.GetComponent<NoThanks>()?.ActivateTimer();
             ads.Show();
             regular.Hide();

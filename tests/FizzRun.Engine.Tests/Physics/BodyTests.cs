@@ -88,6 +88,24 @@ public sealed class BodyTests : PhysicsFixture
         Assert.Equal(130f / mass, body.transform.position.Y, 1);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(12f)]
+    public void Impulse_OnABodyWithoutColliders_GoesByItsMassToo_EvenBeforeItsFirstStep(float mass)
+    {
+        var piece = new SceneObject("piece");
+        var body = piece.AddComponent<PhysicsBody>();
+        body.mass = mass;
+        body.useGravity = false;
+
+        // Pushed at once, before any step has looked at the body.
+        body.AddImpulse(new Vector3(150, 0, 0));
+
+        Assert.Equal(150f / mass, body.velocity.X, 3);
+        Step(1);
+        Assert.Equal(150f / mass, body.velocity.X, 3);
+    }
+
     [Fact]
     public void UpwardImpulse_OnARestingBox_ThrowsItUpAndItComesBack()
     {

@@ -98,6 +98,7 @@ internal sealed class ResultFixture
         v.regular = UiFixture.View<UIView>("regular", null, t);
         v.ads = UiFixture.View<UIView>("ads", null, t);
         v.textProgress = UiFixture.Element<TextLabel>("progress", t, new Vector2(300, 100));
+        v.title = UiFixture.Element<TextLabel>("title", t, new Vector2(600, 100));
         v.drinkContainer = SceneObject.Create("drinks", t);
         v.mintContainer = SceneObject.Create("mints", t);
         v.drinkImages = [.. Enumerable.Range(0, 2).Select(i => UiFixture.Element<Image>("drink " + i, v.drinkContainer.transform, new Vector2(200, 200)))];

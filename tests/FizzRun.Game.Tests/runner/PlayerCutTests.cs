@@ -65,6 +65,22 @@ public sealed class PlayerCutTests : IDisposable
     }
 
     [Fact]
+    public void CutPieces_CarryOnWithTheCandysSpeed_AndTurnOverAwayFromTheCut()
+    {
+        var player = Runner(10f, 1f);
+        player.rb.velocity = new Vector3(0, 0, 20);
+        player.CutWithBlades(Blades([-3f, 3f]));
+        var pieces = Pieces();
+        Assert.Equal(2, pieces.Length);
+        var left = pieces[0].GetComponent<PhysicsBody>()!;
+        var right = pieces[1].GetComponent<PhysicsBody>()!;
+        Assert.Equal(20f, left.velocity.Z, 3);
+        Assert.Equal(20f, right.velocity.Z, 3);
+        // Turning about +z lifts a piece's right end: the left piece drops its outer end, the right piece its own.
+        Assert.True(left.angularVelocity.Z > 0f && right.angularVelocity.Z < 0f, $"{left.angularVelocity} {right.angularVelocity}");
+    }
+
+    [Fact]
     public void Cut_ToTheMinimumWidth_FailsAndTakesThisCutsPiecesDown()
     {
         var player = Runner(4f, 1f);

@@ -82,6 +82,29 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void ACutsPopup_ReadsMinusInTheLossColour_AndTheSameSpareReadsPlusInItsOwnColourAfterwards()
+    {
+        hud.sparePointsAdded = 1;
+        hud.SpawnUIPointAdded(new Vector3(0, 0, 0), 1);
+        var popup = hud.sceneObject.GetComponentsInChildren<PointAdded>().Single();
+        var own = popup.point!.color;
+        host.RunSeconds(1.8f);
+
+        hud.SpawnUIPointLost(new Vector3(1, 0, 0), 3);
+        Assert.Same(popup, hud.sceneObject.GetComponentsInChildren<PointAdded>().Single());
+        Assert.Equal("-3", popup.point.text);
+        Assert.Equal(hud.pointLostColor with { a = 1f }, popup.point.color);
+        host.RunSeconds(1f);
+        Assert.InRange(popup.point.color.a, 0.38f, 0.48f); // it fades as a gain does
+        Assert.Equal(hud.pointLostColor.r, popup.point.color.r);
+        host.RunSeconds(0.8f);
+
+        hud.SpawnUIPointAdded(new Vector3(2, 0, 0), 1);
+        Assert.Equal("+1", popup.point.text);
+        Assert.Equal(own with { a = 1f }, popup.point.color);
+    }
+
+    [Fact]
     public void SetStatus_ASecondCallReplacesTheFirst_AndHidesAfterItsOwnTime()
     {
         hud.SetStatus("first", 1f);

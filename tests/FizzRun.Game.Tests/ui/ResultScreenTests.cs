@@ -30,6 +30,7 @@ public sealed class ResultScreenTests : IDisposable
 
         reward.Show();
         Assert.Equal(first, reward.textProgress.text);
+        Assert.Equal(UIReward.nextSkinTitle, reward.title!.text); // nothing is new until the skin is complete
         host.RunSeconds(0.5f);
         Assert.NotEqual(last, reward.textProgress.text); // still counting
         Assert.EndsWith("%", reward.textProgress.text, StringComparison.Ordinal);
@@ -37,6 +38,7 @@ public sealed class ResultScreenTests : IDisposable
 
         host.RunSeconds(0.3f);
         Assert.Equal(last, reward.textProgress.text);
+        Assert.Equal(complete ? UIReward.newSkinTitle : UIReward.nextSkinTitle, reward.title!.text);
         Assert.Equal(fill, reward.skin.fillAmount, 4);
         Assert.Equal(complete, reward.ads.IsPresent());
         Assert.Equal(!complete, reward.regular.IsPresent());

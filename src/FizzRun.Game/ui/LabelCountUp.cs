@@ -1,0 +1,69 @@
+using System.Globalization;
+using FizzRun.Engine.UI;
+
+namespace FizzRun.Game.ui;
+
+/// <summary>
+/// Shows what is written on <see cref="source"/> (kept hidden) on <see cref="shown"/>, counting a number at its end up
+/// from 0 whenever the source changes, so a reward adds up before the player's eyes. The source keeps the exact text;
+/// the shown label ends on it. A number raised later (a reward paid twice) counts on from the one shown.
+/// </summary>
+public sealed class LabelCountUp : Behaviour
+{
+    public TextLabel source = null!;
+    public TextLabel shown = null!;
+    public float seconds = 0.9f;
+
+    private string? lastText;
+    private string prefix = "";
+    private int target;
+    private int start;
+    private int lastValue = -1;
+    private float elapsed;
+    private bool counting;
+
+    /// <summary>True while the shown number has not yet reached the source's.</summary>
+    public bool isCounting => counting;
+
+    protected override void OnLateFrame()
+    {
+        string text = source.text;
+        if (!ReferenceEquals(text, lastText)) Begin(text);
+        if (!counting) return;
+        elapsed += Time.unscaledDeltaTime;
+        if (elapsed >= seconds)
+        {
+            counting = false;
+            lastValue = target;
+            shown.text = text;
+            return;
+        }
+        float t = elapsed / seconds;
+        int value = start + (int)MathF.Round((target - start) * (1f - (1f - t) * (1f - t)));
+        if (value == lastValue) return;
+        lastValue = value;
+        shown.text = prefix + value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void Begin(string text)
+    {
+        lastText = text;
+        int digits = text.Length;
+        while (digits > 0 && char.IsAsciiDigit(text[digits - 1])) digits--;
+        if (digits == text.Length || !int.TryParse(text.AsSpan(digits), NumberStyles.None, CultureInfo.InvariantCulture, out target) || target == 0)
+        {
+            counting = false;
+            lastValue = -1;
+            shown.text = text;
+            return;
+        }
+        // A total raised later (a reward paid again) counts on from what is shown; a new one from 0.
+        bool samePrefix = text.AsSpan(0, digits).SequenceEqual(prefix);
+        prefix = text[..digits];
+        start = samePrefix && lastValue >= 0 && lastValue < target ? lastValue : 0;
+        elapsed = 0f;
+        lastValue = start;
+        counting = true;
+        shown.text = prefix + start.ToString(CultureInfo.InvariantCulture);
+    }
+}
