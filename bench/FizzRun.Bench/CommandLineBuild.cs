@@ -17,6 +17,52 @@ internal static class CommandLineBuild
 
     public static (int code, string output) Simulate(string dll) => Run("dotnet", [dll, "simulate", "--level", "60", "--bot", "--json"]);
 
+    /// <summary>
+    /// Publishes <paramref name="projectPath"/> (relative to the repository) for linux-x64, compiled ahead as a user's
+    /// build is, into the benchmarks' own folder, and returns the folder.
+    /// </summary>
+    public static string Published(string projectPath, string name)
+    {
+        var root = RepositoryRoot();
+        var output = Path.Combine(root, "bench", "published", name);
+        var (code, text) = Run("dotnet", ["publish", Path.Combine(root, projectPath), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-o", output, "-nologo", "-v", "q"]);
+        if (code != 0) throw new InvalidOperationException($"Publishing {projectPath} failed:\n" + text);
+        return output;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="file"/> and returns the milliseconds until it prints a line containing
+    /// <paramref name="marker"/>, then ends the process if it is still running.
+    /// </summary>
+    public static double MillisecondsTo(string marker, string file, params string[] arguments)
+    {
+        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"Could not start {file}.");
+        process.ErrorDataReceived += static (_, _) => { };
+        process.BeginErrorReadLine();
+        try
+        {
+            for (string? line = process.StandardOutput.ReadLine(); line is not null; line = process.StandardOutput.ReadLine())
+            {
+                if (!line.Contains(marker, StringComparison.Ordinal)) continue;
+                double ms = clock.Elapsed.TotalMilliseconds;
+                lastLine = line;
+                return ms;
+            }
+            throw new InvalidOperationException($"{file} ended without printing '{marker}'.");
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill();
+            process.WaitForExit();
+        }
+    }
+
+    /// <summary>The line the last <see cref="MillisecondsTo"/> waited for.</summary>
+    public static string lastLine = "";
+
     private static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -16,7 +16,10 @@ namespace FizzRun.Bench;
 /// The window's frame on the busiest level (the most pieces): 120 drawn 540 × 960 frames of the run with the
 /// autopilot steering, each the game frame and the whole draw with its buffer swap, unpaced. Every iteration opens the
 /// level again and skips ahead undrawn to a later stretch (0, 6, 12, 18 s of run), so the mean covers the course.
-/// Divide the mean by 120 for one frame. Runs in this process under a display:
+/// Divide the mean by 120 for one frame. The baseline is the raw floor under that frame: at the same point the window
+/// records what one frame hands to raylib (meshes with their materials and transforms, transparent ones in order,
+/// particles, sky, the HUD's quads and text) and <see cref="FrameReplay"/> draws the recording 120 times with plain
+/// Raylib-cs calls in the same window; the ratio column is engine over replay. Runs in this process under a display:
 /// DISPLAY=:99 dotnet run -c Release --project bench/FizzRun.Bench -- --filter '*WindowLevelFrame*'.
 /// </summary>
 [Config(typeof(Config))]
@@ -63,12 +66,32 @@ public class WindowLevelFrameBenchmark
         pilot = new Bot.Autopilot(host.pointer, 1);
         for (int i = 0; i < 600 && Gameplay.Instance is not { startMove: true }; i++) Frame(draw: false);
         for (int i = 0, skip = (iteration++ % 4) * 6 * 60; i < skip; i++) Frame(draw: false);
+        recorded = host.RecordFrame();
+        if (!reported)
+        {
+            reported = true;
+            Console.WriteLine($"// a recorded frame: {recorded.commands.Count} steps, {recorded.meshDraws} mesh draws");
+        }
     }
 
-    [Benchmark]
+    private DrawRecording? recorded;
+    private bool reported;
+
+    /// <summary>Records the current state's frame (for the replay check).</summary>
+    internal DrawRecording Record() => host.RecordFrame();
+
+    internal void Screenshot(string path) => host.Screenshot(path);
+
+    [Benchmark(Description = "engine: game frame and draw")]
     public void DrawnRunFrames()
     {
         for (int i = 0; i < Frames; i++) Frame(draw: true);
+    }
+
+    [Benchmark(Baseline = true, Description = "raw Raylib-cs replay of a recorded frame")]
+    public void ReplayedFrames()
+    {
+        for (int i = 0; i < Frames; i++) FrameReplay.Draw(recorded!);
     }
 
     private void Frame(bool draw)

@@ -14,15 +14,66 @@ internal sealed unsafe class FontAsset : ITextMeasurer, IDisposable
     private readonly ConditionalWeakTable<string, byte[]> utf8 = [];
     public Font font;
 
-    public FontAsset(byte[] ttf)
+    /// <summary>Space between glyphs in the atlas, as raylib's own font loading leaves.</summary>
+    private const int Padding = 4;
+
+    /// <summary>
+    /// The typeface's glyphs rasterised and packed into an atlas with its mipmaps: all of the work but the upload, and
+    /// none of it touches the GPU, so the window makes it on a worker while it opens.
+    /// </summary>
+    public sealed class Atlas
     {
+        internal GlyphInfo* glyphs;
+        internal Rectangle* recs;
+        internal Raylib_cs.Image image;
+        internal int count;
+    }
+
+    public static Atlas Prepare(byte[] ttf)
+    {
+        ArgumentNullException.ThrowIfNull(ttf);
         // Latin-1 covers the game's texts (digits, letters, punctuation, "×").
         var codepoints = new int[224];
         for (int i = 0; i < codepoints.Length; i++) codepoints[i] = 32 + i;
-        font = Raylib_cs.Raylib.LoadFontFromMemory(".ttf", ttf, BaseSize, codepoints, codepoints.Length);
-        if (font.GlyphCount == 0) throw new InvalidOperationException("The Inter typeface could not be read by raylib.");
-        Raylib_cs.Raylib.GenTextureMipmaps(ref font.Texture);
+        var atlas = new Atlas { count = codepoints.Length };
+        fixed (byte* data = ttf)
+        fixed (int* cps = codepoints)
+            atlas.glyphs = Raylib_cs.Raylib.LoadFontData(data, ttf.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (atlas.glyphs is null) throw new InvalidOperationException("The Inter typeface could not be read by raylib.");
+        Rectangle* recs = null;
+        atlas.image = Raylib_cs.Raylib.GenImageFontAtlas(atlas.glyphs, &recs, atlas.count, BaseSize, Padding, 0);
+        atlas.recs = recs;
+        // Made here rather than by the driver, which takes about 60 ms the first times it makes mipmaps itself.
+        BoxMipmaps.Add(ref atlas.image);
+        return atlas;
+    }
+
+    /// <summary>Uploads a prepared atlas; the font owns its glyphs and rectangles from here.</summary>
+    public FontAsset(Atlas atlas)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = atlas.count,
+            GlyphPadding = Padding,
+            Glyphs = atlas.glyphs,
+            Recs = atlas.recs,
+            Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas.image),
+        };
+        Raylib_cs.Raylib.UnloadImage(atlas.image);
         Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+    }
+
+    public FontAsset(byte[] ttf) : this(Prepare(ttf)) { }
+
+    /// <summary>Frees an atlas that was prepared but never uploaded (the window failed to open).</summary>
+    public static void Discard(Atlas atlas)
+    {
+        ArgumentNullException.ThrowIfNull(atlas);
+        Raylib_cs.Raylib.UnloadImage(atlas.image);
+        Raylib_cs.Raylib.UnloadFontData(atlas.glyphs, atlas.count);
+        Raylib_cs.Raylib.MemFree(atlas.recs);
     }
 
     public float Measure(string text, float fontSize)

@@ -26,9 +26,11 @@ internal sealed unsafe class GpuTexture : IDisposable
         // Engine rows run bottom-up, raylib's top-down.
         var dst = new Span<byte>(image.Data, w * h * 4);
         for (int y = 0; y < h; y++) px.Slice(y * w * 4, w * 4).CopyTo(dst.Slice((h - 1 - y) * w * 4, w * 4));
+        // The mipmaps are made here and uploaded with the picture: Mesa's software driver takes about 60 ms the first
+        // times it makes them itself, which the first frame waited for.
+        BoxMipmaps.Add(ref image);
         texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
-        Raylib_cs.Raylib.GenTextureMipmaps(ref texture);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         uploadedVersion = source.version;
         SetWrap(source.wrapMode);

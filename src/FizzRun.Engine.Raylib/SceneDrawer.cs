@@ -27,6 +27,9 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<MeshRenderer> singles = [];
     private int frame;
 
+    /// <summary>Set for one frame while the window records what it hands to raylib.</summary>
+    internal DrawRecording? recording;
+
     public SceneDrawer(GpuCache cache)
     {
         this.cache = cache;
@@ -51,6 +54,16 @@ internal sealed class SceneDrawer : IDisposable
         Raylib_cs.Raylib.DrawRectangleGradientV(x, y, w, h, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(horizon));
     }
 
+    /// <summary>The sky as <see cref="DrawSky"/> draws it, recorded.</summary>
+    public static void RecordSky(DrawRecording recording, RenderWorld world, int x, int y, int w, int h)
+    {
+        var env = world.environment;
+        var c = recording.Add(DrawRecording.Kind.Sky);
+        (c.x, c.y, c.width, c.height) = (x, y, w, h);
+        c.color = RaylibConvert.ToRaylib(env?.skyTop ?? new Maths.Color(0.38f, 0.62f, 0.98f));
+        c.color2 = RaylibConvert.ToRaylib(env?.skyHorizon ?? new Maths.Color(0.82f, 0.90f, 1f));
+    }
+
     /// <summary>
     /// Draws the scene seen by <paramref name="camera"/> into the view at (x, y) from the window's top-left; raylib is
     /// back in its 2D state for the whole window afterwards, also when a draw throws.
@@ -58,6 +71,12 @@ internal sealed class SceneDrawer : IDisposable
     public void Draw(RenderWorld world, Camera camera, int x, int y, int w, int h)
     {
         var view = camera.worldToCameraMatrix;
+        if (recording?.Add(DrawRecording.Kind.Begin3D) is { } begin)
+        {
+            (begin.x, begin.y, begin.width, begin.height) = (x, y, w, h);
+            begin.projection = RaylibConvert.ToRaylib(RaylibConvert.GlProjection(camera));
+            begin.view = RaylibConvert.ToRaylib(view);
+        }
         using (RaylibScopes.View3D(x, y, w, h, RaylibConvert.GlProjection(camera), view))
         {
             SetFrameUniforms(shader.single, world, camera);
@@ -70,10 +89,11 @@ internal sealed class SceneDrawer : IDisposable
             DrawTransparent();
             DrawParticles(world, camera);
         }
+        recording?.Add(DrawRecording.Kind.End3D);
         if (++frame % 120 == 0) cache.Prune();
     }
 
-    private static void SetFrameUniforms(LitShader.Program p, RenderWorld world, Camera camera)
+    private void SetFrameUniforms(LitShader.Program p, RenderWorld world, Camera camera)
     {
         var light = world.light;
         var env = world.environment;
@@ -87,6 +107,10 @@ internal sealed class SceneDrawer : IDisposable
         var fc = env?.fogColor ?? Maths.Color.white;
         p.Set(p.fogColor, new Vector3(fc.r, fc.g, fc.b));
         p.Set(p.fogRange, new Vector3(env?.fogStart ?? 0f, env?.fogEnd ?? 1f, env is { fog: true } ? 1f : 0f));
+        if (recording?.Add(DrawRecording.Kind.FrameUniforms) is not { } c) return;
+        c.program = p;
+        (c.lightDir, c.lightColor, c.ambient, c.cameraPos) = (dir, new Vector3(lc.r, lc.g, lc.b), new Vector3(amb.r, amb.g, amb.b), camera.transform.position);
+        (c.fogColor, c.fogRange) = (new Vector3(fc.r, fc.g, fc.b), new Vector3(env?.fogStart ?? 0f, env?.fogEnd ?? 1f, env is { fog: true } ? 1f : 0f));
     }
 
     private void Gather(RenderWorld world, Camera camera, in Matrix4x4 viewProjection)
@@ -154,6 +178,7 @@ internal sealed class SceneDrawer : IDisposable
                 var p = shader.instanced;
                 SetMaterial(p, b.material);
                 Raylib_cs.Raylib.DrawMeshInstanced(gpu.mesh, p.material, b.transforms, b.count);
+                if (recording?.Add(DrawRecording.Kind.Instanced) is { } c) (c.program, c.mesh, c.transforms) = (p, gpu.mesh, b.transforms[..b.count]);
                 drawCalls++;
             }
             else
@@ -163,6 +188,7 @@ internal sealed class SceneDrawer : IDisposable
                 for (int i = 0; i < b.count; i++)
                 {
                     Raylib_cs.Raylib.DrawMesh(gpu.mesh, p.material, b.transforms[i]);
+                    if (recording?.Add(DrawRecording.Kind.Mesh) is { } c) (c.program, c.mesh, c.model) = (p, gpu.mesh, b.transforms[i]);
                     drawCalls++;
                 }
             }
@@ -191,8 +217,10 @@ internal sealed class SceneDrawer : IDisposable
             transparents[j + 1] = t;
         }
         Rlgl.DisableDepthMask();
+        Switch(DrawRecording.Kind.DepthMask, false);
         foreach (var t in transparents) DrawOne(t.renderer);
         Rlgl.EnableDepthMask();
+        Switch(DrawRecording.Kind.DepthMask, true);
     }
 
     private void DrawOne(MeshRenderer r)
@@ -202,10 +230,25 @@ internal sealed class SceneDrawer : IDisposable
         var gpu = r is MorphMeshRenderer morph && mesh.blendShapeCount > 0 ? cache.Morph(morph, mesh) : cache.Mesh(mesh);
         var p = shader.single;
         SetMaterial(p, mat);
-        if (mat.doubleSided) Rlgl.DisableBackfaceCulling();
-        Raylib_cs.Raylib.DrawMesh(gpu.mesh, p.material, RaylibConvert.ToRaylib(r.transform.localToWorldMatrix));
-        if (mat.doubleSided) Rlgl.EnableBackfaceCulling();
+        if (mat.doubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+            Switch(DrawRecording.Kind.Culling, false);
+        }
+        var model = RaylibConvert.ToRaylib(r.transform.localToWorldMatrix);
+        Raylib_cs.Raylib.DrawMesh(gpu.mesh, p.material, model);
+        if (recording?.Add(DrawRecording.Kind.Mesh) is { } c) (c.program, c.mesh, c.model) = (p, gpu.mesh, model);
+        if (mat.doubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+            Switch(DrawRecording.Kind.Culling, true);
+        }
         drawCalls++;
+    }
+
+    private void Switch(DrawRecording.Kind kind, bool on)
+    {
+        if (recording?.Add(kind) is { } c) c.on = on;
     }
 
     private void SetMaterial(LitShader.Program p, EngineMaterial m)
@@ -215,6 +258,9 @@ internal sealed class SceneDrawer : IDisposable
         p.Set(p.uvTransform, new Vector4(m.mainTextureOffset, m.mainTextureScale.X, m.mainTextureScale.Y));
         p.Set(p.emission, new Vector3(m.emission.r, m.emission.g, m.emission.b));
         p.Set(p.lit, m.lit ? 1f : 0f);
+        if (recording?.Add(DrawRecording.Kind.Material) is not { } c) return;
+        (c.program, c.texture, c.baseColor) = (p, cache.Texture(m.mainTexture), m.color.ToVector4());
+        (c.uvTransform, c.emission, c.lit) = (new Vector4(m.mainTextureOffset, m.mainTextureScale.X, m.mainTextureScale.Y), new Vector3(m.emission.r, m.emission.g, m.emission.b), m.lit ? 1f : 0f);
     }
 
     private void DrawParticles(RenderWorld world, Camera camera)
@@ -225,6 +271,15 @@ internal sealed class SceneDrawer : IDisposable
         var up = camera.transform.up;
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        DrawRecording.QuadBuilder? quads = null;
+        if (recording is { } rec)
+        {
+            Switch(DrawRecording.Kind.DepthMask, false);
+            Switch(DrawRecording.Kind.Culling, false);
+            var q = rec.Add(DrawRecording.Kind.Quads);
+            q.texture = particleTexture;
+            quads = new DrawRecording.QuadBuilder(q);
+        }
         for (int s = 0; s < systems.Count; s++)
         {
             var ps = systems[s];
@@ -259,13 +314,27 @@ internal sealed class SceneDrawer : IDisposable
                 Vertex(p.position + hr + hu, 1, 0);
                 Vertex(p.position - hr + hu, 0, 0);
                 Rlgl.End();
+                if (quads is null) continue;
+                quads.Quad(new Raylib_cs.Color(RaylibConvert.ToByte(c.r), RaylibConvert.ToByte(c.g), RaylibConvert.ToByte(c.b), RaylibConvert.ToByte(c.a)));
+                Record(quads, p.position - hr - hu, 0, 1);
+                Record(quads, p.position + hr - hu, 1, 1);
+                Record(quads, p.position + hr + hu, 1, 0);
+                Record(quads, p.position - hr + hu, 0, 0);
             }
+        }
+        if (quads is not null)
+        {
+            quads.Done();
+            Switch(DrawRecording.Kind.Culling, true);
+            Switch(DrawRecording.Kind.DepthMask, true);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
+
+    private static void Record(DrawRecording.QuadBuilder quads, Vector3 v, float u, float t) => quads.Corner(v.X, v.Y, v.Z, u, t);
 
     private static void Vertex(Vector3 v, float u, float t)
     {

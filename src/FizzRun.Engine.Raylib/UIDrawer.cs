@@ -12,10 +12,19 @@ internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
     private readonly List<Graphic> graphics = [];
     private readonly UIGeometry geometry = new();
 
+    /// <summary>Set for one frame while the window records what it hands to raylib.</summary>
+    internal DrawRecording? recording;
+
     public void Draw(RenderWorld world, int viewX, int viewY, int viewW, int viewH)
     {
         world.SortCanvases();
         Rlgl.DisableBackfaceCulling();
+        if (recording is { } rec)
+        {
+            rec.Add(DrawRecording.Kind.Culling).on = false;
+            var scissor = rec.Add(DrawRecording.Kind.Scissor);
+            (scissor.x, scissor.y, scissor.width, scissor.height, scissor.on) = (viewX, viewY, viewW, viewH, true);
+        }
         try
         {
             using var clip = RaylibScopes.Scissor(viewX, viewY, viewW, viewH);
@@ -37,6 +46,11 @@ internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
         finally
         {
             Rlgl.EnableBackfaceCulling();
+            if (recording is { } done)
+            {
+                done.Add(DrawRecording.Kind.Scissor).on = false;
+                done.Add(DrawRecording.Kind.Culling).on = true;
+            }
         }
     }
 
@@ -71,6 +85,22 @@ internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (recording is not { } rec) return;
+        var c = rec.Add(DrawRecording.Kind.Quads);
+        c.texture = tex;
+        c.flat = true;
+        var quads = new DrawRecording.QuadBuilder(c);
+        for (int i = 0; i + 2 < pos.Length; i += 3)
+        {
+            quads.Quad(new Raylib_cs.Color(r, g, b, a));
+            foreach (int j in (ReadOnlySpan<int>)[i, i + 1, i + 2, i + 2])
+            {
+                var w = RaylibConvert.ToWindow(pos[j] * k, origin, viewH);
+                var t = RaylibConvert.ToRaylibUv(uv[j]);
+                quads.Corner(w.X, w.Y, 0f, t.X, t.Y);
+            }
+        }
+        quads.Done();
     }
 
     private static void Corner(Vector2 canvas, Vector2 uv, Vector2 origin, float viewH, float k)
@@ -95,8 +125,11 @@ internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
             {
                 // raylib places text by its top-left corner.
                 var topLeft = RaylibConvert.ToWindow(new Vector2(item.position.X, item.position.Y + item.size.Y) * k, origin, viewH);
+                var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
                 fixed (byte* p = font.Utf8(t))
-                    Raylib_cs.Raylib.DrawTextEx(font.font, (sbyte*)p, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), item.size.Y * k, 0f, rc);
+                    Raylib_cs.Raylib.DrawTextEx(font.font, (sbyte*)p, at, item.size.Y * k, 0f, rc);
+                if (recording?.Add(DrawRecording.Kind.Text) is { } c)
+                    (c.font, c.utf8, c.position, c.size, c.color) = (font.font, font.Utf8(t), at, item.size.Y * k, rc);
             }
             else if ((uint)item.spriteIndex < (uint)label.spriteSheet.Length && label.spriteSheet[item.spriteIndex] is { } sprite)
             {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using FizzRun.Engine.Audio;
 using FizzRun.Engine.Core;
+using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Input;
 using FizzRun.Engine.Rendering;
 using Raylib_cs;
@@ -36,6 +37,8 @@ public sealed class WindowHost : IDisposable
     {
         this.options = options ??= new WindowHostOptions();
         if (!HasDisplay(out var reason)) throw new NoDisplayException(reason);
+        // The typeface is read and rasterised on a worker while the window opens; only the upload waits for it.
+        var atlas = Task.Run(static () => FontAsset.Prepare(InterFont.Load()));
 
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
@@ -43,7 +46,11 @@ public sealed class WindowHost : IDisposable
         if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(options.width, options.height, options.title);
-        if (!Raylib_cs.Raylib.IsWindowReady()) throw new NoDisplayException("The window could not be opened (no OpenGL 3.3 context).");
+        if (!Raylib_cs.Raylib.IsWindowReady())
+        {
+            DiscardAtlas(atlas);
+            throw new NoDisplayException("The window could not be opened (no OpenGL 3.3 context).");
+        }
         unsafe
         {
             // Mesa's allocator runs frames about three times slower until one large block has been taken and freed.
@@ -52,6 +59,7 @@ public sealed class WindowHost : IDisposable
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
         if (options.fitMonitor) FitMonitor(options);
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        StartupTrace.Mark("window");
 
         var folder = options.dataFolder;
         if (folder is null)
@@ -78,21 +86,38 @@ public sealed class WindowHost : IDisposable
             });
             Timing.Time.targetFrameRate = options.targetFrameRate;
             if (fitNote is not null) engine.Log.Warning(fitNote);
-            font = new FontAsset(InterFont.Load());
+            StartupTrace.Mark("engine");
+            font = new FontAsset(atlas.GetAwaiter().GetResult());
+            StartupTrace.Mark("font");
             cache = new GpuCache();
             sceneDrawer = new SceneDrawer(cache);
             uiDrawer = new UIDrawer(cache, font);
+            StartupTrace.Mark("shaders");
             if (options.audio)
             {
                 audio = RaylibAudio.Open(engine.Log);
                 AudioOutput.Install(engine, audio);
+                StartupTrace.Mark("audio device");
             }
         }
         catch
         {
+            if (font is null) DiscardAtlas(atlas);
             engine?.Dispose();
             Raylib_cs.Raylib.CloseWindow();
             throw;
+        }
+    }
+
+    private static void DiscardAtlas(Task<FontAsset.Atlas> atlas)
+    {
+        try
+        {
+            FontAsset.Discard(atlas.GetAwaiter().GetResult());
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or InvalidOperationException)
+        {
+            // The typeface could not be read: there is nothing to free.
         }
     }
 
@@ -207,9 +232,87 @@ public sealed class WindowHost : IDisposable
         ReadPointer();
         ReadKeyboard();
         ReadGamepad();
+        // The pictures of the first frame are rasterised side by side while the frame runs, not one after the other
+        // as the first draw would ask for them.
+        var pictures = firstFrameDrawn || !draw ? null : PreparePictures();
         engine.Frame(dt);
         audio?.Update();
-        if (draw) Draw(null);
+        if (!draw) return;
+        if (!firstFrameDrawn)
+        {
+            StartupTrace.Mark("first update");
+            pictures?.Wait();
+            StartupTrace.Mark("pictures");
+        }
+        Draw(null);
+        if (firstFrameDrawn) return;
+        firstFrameDrawn = true;
+        if (StartupTrace.FirstFrame() is { } line) engine.Log.Info(line);
+        // What the first frame did not need is made now, beside the loader: the rest of the scene's pictures, and
+        // whatever the game asked to wait until the first frame was on the screen.
+        PrepareSceneInBackground();
+        engine.sceneManager.sceneActivated += _ => PrepareSceneInBackground();
+        onFirstFrame?.Invoke();
+    }
+
+    /// <summary>Called once, when the first frame is on the screen: the moment for start-up work that need not delay it.</summary>
+    public Action? onFirstFrame { get; set; }
+
+    /// <summary>
+    /// Rasterises on workers every picture the open scenes still have to make, switched-off objects included, so a
+    /// screen or a HUD shown later (at the first touch) does not wait for its pictures.
+    /// </summary>
+    private void PrepareSceneInBackground()
+    {
+        var pending = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        var images = new List<UI.Image>();
+        var labels = new List<UI.TextLabel>();
+        var renderers = new List<MeshRenderer>();
+        foreach (var scene in engine.sceneManager.AllScenes())
+        {
+            foreach (var root in scene.rootObjects)
+            {
+                root.GetComponentsInChildren(images, includeInactive: true);
+                root.GetComponentsInChildren(labels, includeInactive: true);
+                root.GetComponentsInChildren(renderers, includeInactive: true);
+            }
+        }
+        foreach (var image in images)
+            if (image.sprite?.texture is { isPending: true } t) pending.Add(t);
+        foreach (var label in labels)
+            foreach (var sprite in label.spriteSheet)
+                if (sprite?.texture is { isPending: true } t) pending.Add(t);
+        foreach (var r in renderers)
+            foreach (var m in r.sharedMaterials)
+                if (m?.mainTexture is { isPending: true } t) pending.Add(t);
+        if (pending.Count > 0) _ = Task.Run(() => Parallel.ForEach(pending, static t => t.Prepare()));
+    }
+
+    private bool firstFrameDrawn;
+
+    /// <summary>Rasterises, on workers, the pictures that the shown canvases and the renderers still have to make.</summary>
+    private Task? PreparePictures()
+    {
+        var pending = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        var world = RenderWorld.Of(engine);
+        var graphics = new List<UI.Graphic>();
+        foreach (var canvas in world.Canvases)
+        {
+            graphics.Clear();
+            canvas.CollectGraphics(graphics);
+            foreach (var g in graphics)
+            {
+                if (g is UI.Image { sprite.texture: { isPending: true } t }) pending.Add(t);
+                else if (g is UI.TextLabel label)
+                    foreach (var sprite in label.spriteSheet)
+                        if (sprite?.texture is { isPending: true } s) pending.Add(s);
+            }
+        }
+        foreach (var r in world.Renderers)
+            foreach (var m in r.sharedMaterials)
+                if (m?.mainTexture is { isPending: true } t) pending.Add(t);
+        if (pending.Count == 0) return null;
+        return Task.Run(() => Parallel.ForEach(pending, static t => t.Prepare()));
     }
 
     private void ApplyFrameRate(bool pace)
@@ -339,10 +442,33 @@ public sealed class WindowHost : IDisposable
         {
             Raylib_cs.Raylib.ClearBackground(Letterbox);
             SceneDrawer.DrawSky(world, vx, vy, vw, vh);
+            if (recording is { } rec)
+            {
+                rec.Add(DrawRecording.Kind.Clear).color = Letterbox;
+                SceneDrawer.RecordSky(rec, world, vx, vy, vw, vh);
+            }
             if (world.mainCamera is { } camera) sceneDrawer.Draw(world, camera, vx, vy, vw, vh);
             uiDrawer.Draw(world, vx, vy, vw, vh);
             if (screenshotPath is not null) Capture(screenshotPath, vx, vy, vw, vh);
         }
+    }
+
+    private DrawRecording? recording;
+
+    /// <summary>Draws the current state once, recording what the frame hands to raylib.</summary>
+    internal DrawRecording RecordFrame()
+    {
+        var rec = new DrawRecording();
+        recording = sceneDrawer.recording = uiDrawer.recording = rec;
+        try
+        {
+            Draw(null);
+        }
+        finally
+        {
+            recording = sceneDrawer.recording = uiDrawer.recording = null;
+        }
+        return rec;
     }
 
     private static void Capture(string path, int x, int y, int w, int h)

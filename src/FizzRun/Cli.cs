@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using FizzRun.Content.Levels;
+using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Raylib;
 using FizzRun.Game.app;
 
@@ -17,6 +18,7 @@ public static class Cli
     {
         var root = Build();
         var result = root.Parse(args);
+        StartupTrace.Mark("command line");
         if (result.Errors.Count > 0)
         {
             Console.Error.WriteLine("fizzrun: " + result.Errors[0].Message);

@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using FizzRun.Content.Art;
 using FizzRun.Content.Setup;
+using FizzRun.Content.Sounds;
 using FizzRun.Content.Screens;
 using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Raylib;
@@ -91,6 +92,8 @@ public static class PlayCommand
 
     private static int Play(PlayOptions o)
     {
+        // The sounds are synthesised while the window opens.
+        SoundBank.PrepareInBackground();
         var levels = Cli.Levels(o.levels);
         levels.CheckAll();
         var folder = PrepareDataFolder(o.dataDir);
@@ -114,10 +117,12 @@ public static class PlayCommand
         host.engine.Log.Info("FizzRun " + Bootstrap.Version + ", data in " + folder);
         // Focus lost or the window minimised: the app pauses (and the pause screen comes up in a level).
         host.onAway = AppPause.WindowAway;
-        // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not stall.
-        _ = Task.Run(Skins.RenderPictures);
+        // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not
+        // stall; they start once the first frame is on the screen, so they do not delay it.
+        host.onFirstFrame = static () => _ = Task.Run(Skins.RenderPictures);
         if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
+        StartupTrace.Mark("first scene");
         host.Run();
         return Cli.Ok;
     }

@@ -1,3 +1,5 @@
 using FizzRun;
+using FizzRun.Engine.Diagnostics;
 
+StartupTrace.Mark("main");
 return Cli.Run(args);

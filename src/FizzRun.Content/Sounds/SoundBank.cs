@@ -15,6 +15,12 @@ public static class SoundBank
 
     public static IReadOnlyList<AudioClip> Clips => clips.Value;
 
+    /// <summary>
+    /// Starts synthesising the sounds on a worker, so the window game's start does not wait for them: they are ready
+    /// long before the loader's scene asks for them, and one that is not yet waits for the rest of the work only.
+    /// </summary>
+    public static void PrepareInBackground() => _ = Task.Run(() => clips.Value);
+
     /// <summary>The sounds as the audio manager is authored with them.</summary>
     public static Sound[] Sounds()
     {

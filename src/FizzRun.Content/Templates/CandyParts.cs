@@ -79,4 +79,15 @@ public static class CandyParts
         t.AddComponent<MentosCut>();
         return t;
     }
+
+    /// <summary>A piece the candy pours into the bottle at the finish: a small candy that drops in and is gone.</summary>
+    public static SceneObject PourPieceTemplate()
+    {
+        var t = SceneObject.CreateTemplate("mentos piece");
+        Dress(t, t.transform, 3f);
+        var body = t.AddComponent<PhysicsBody>();
+        body.constraints = BodyConstraints.FreezeRotation;
+        t.AddComponent<MentosPiece>();
+        return t;
+    }
 }

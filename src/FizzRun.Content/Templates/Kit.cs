@@ -11,6 +11,7 @@ public sealed class Kit
 
     public readonly PrefabHolder roads;
     public readonly SceneObject cutPiece;
+    public readonly SceneObject pourPiece;
     public readonly SceneObject landing;
     public readonly SceneObject death;
     public readonly EnvironmentHolder backdrops;
@@ -19,6 +20,7 @@ public sealed class Kit
     {
         roads = new PrefabHolder { roadWhite = Segment("road white", Materials.RoadWhite), roadGray = Segment("road gray", Materials.RoadGray) };
         cutPiece = CandyParts.CutPieceTemplate();
+        pourPiece = CandyParts.PourPieceTemplate();
         landing = Effects.LandingTemplate();
         death = Effects.DeathTemplate();
         backdrops = Backdrops.Holder();

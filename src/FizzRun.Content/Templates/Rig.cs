@@ -29,11 +29,14 @@ public static class Rig
         player.mentesModel = candy;
         player.mentesCollider = candy.mentesCollider;
         player.prefabMentosDrop = kit.cutPiece;
-        player.prefabMentosPiece = kit.cutPiece;
+        player.prefabMentosPiece = kit.pourPiece;
         player.landingEffect = kit.landing;
         // A wide candy lands in three puffs, and a puff plays for about a second.
         EffectPool.Create(kit.landing, 6);
         EffectPool.Create(kit.death, 1);
+        // Cut ends fly for four seconds, two a cut; poured pieces live half a second, one every 0.05 s.
+        PiecePool.Create(kit.cutPiece, 6);
+        PiecePool.Create(kit.pourPiece, 12);
         root.SetActive(true);
         return player;
     }

@@ -72,6 +72,12 @@ public abstract class Behaviour
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnAppPause(bool paused) { }
 
+    /// <summary>
+    /// Once its scene is built, for every engine behaviour in it, on or off: the moment to make what playing will need
+    /// (a particle buffer for an effect switched on later), so the run does not allocate it.
+    /// </summary>
+    internal virtual void OnSceneBuilt() { }
+
     /// <summary>Another collider entered a trigger this behaviour's object takes part in (or this object's trigger).</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
     /// <summary>Every physics step while the overlap lasts.</summary>
@@ -108,9 +114,14 @@ public abstract class Behaviour
 
     public void StopAllRoutines()
     {
-        if (routines is null || routines.Count == 0) return;
-        foreach (var r in routines.ToArray()) engine.routineScheduler.Stop(r, resumeParent: false);
-        routines.Clear();
+        if (routines is null) return;
+        // Stopping takes each routine (and a nested one it waits for) out of the list.
+        while (routines.Count > 0)
+        {
+            var r = routines[^1];
+            if (r.finished) routines.RemoveAt(routines.Count - 1);
+            else engine.routineScheduler.Stop(r, resumeParent: false);
+        }
     }
 
     internal void RefreshEnabledState()
@@ -121,12 +132,12 @@ public abstract class Behaviour
         if (shouldBeOn)
         {
             engine.Schedule(this);
-            engine.Invoke(this, HookMask.None, static b => b.OnEnable());
+            engine.Invoke(this, nameof(OnEnable), static b => b.OnEnable());
         }
         else
         {
             engine.Unschedule(this);
-            engine.Invoke(this, HookMask.None, static b => b.OnDisable());
+            engine.Invoke(this, nameof(OnDisable), static b => b.OnDisable());
         }
     }
 

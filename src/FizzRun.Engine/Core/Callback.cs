@@ -1,3 +1,5 @@
+using FizzRun.Engine.Diagnostics;
+
 namespace FizzRun.Engine.Core;
 
 /// <summary>
@@ -16,7 +18,14 @@ public sealed class Callback
 
     public bool HasSubscribers => handlers is not null;
 
-    public void Invoke() => handlers?.Invoke();
+    public void Invoke()
+    {
+        if (handlers is not { } h) return;
+        var meter = AllocationMeter.Current;
+        long measured = meter?.Begin() ?? 0;
+        h();
+        meter?.End(measured, h);
+    }
 }
 
 /// <inheritdoc cref="Callback"/>
@@ -32,7 +41,14 @@ public sealed class Callback<T>
 
     public bool HasSubscribers => handlers is not null;
 
-    public void Invoke(T value) => handlers?.Invoke(value);
+    public void Invoke(T value)
+    {
+        if (handlers is not { } h) return;
+        var meter = AllocationMeter.Current;
+        long measured = meter?.Begin() ?? 0;
+        h(value);
+        meter?.End(measured, h);
+    }
 }
 
 /// <inheritdoc cref="Callback"/>
@@ -48,5 +64,12 @@ public sealed class Callback<T1, T2>
 
     public bool HasSubscribers => handlers is not null;
 
-    public void Invoke(T1 first, T2 second) => handlers?.Invoke(first, second);
+    public void Invoke(T1 first, T2 second)
+    {
+        if (handlers is not { } h) return;
+        var meter = AllocationMeter.Current;
+        long measured = meter?.Begin() ?? 0;
+        h(first, second);
+        meter?.End(measured, h);
+    }
 }

@@ -106,6 +106,9 @@ public sealed partial class GameEngine : IDisposable
     internal float uiReservedBottom;
     internal object?[] runStatics = new object?[64];
 
+    /// <summary>Counts what the frame's code allocates, by where it ran; null (the default) counts nothing.</summary>
+    public AllocationMeter? allocations { get; set; }
+
     private readonly HookList physicsHooks = new(HookList.Kind.PhysicsStep);
     private readonly HookList frameHooks = new(HookList.Kind.Frame);
     private readonly HookList lateHooks = new(HookList.Kind.LateFrame);
@@ -187,7 +190,12 @@ public sealed partial class GameEngine : IDisposable
         pointer.BeginFrame();
         keyboard.BeginFrame();
         gamepad.BeginFrame();
-        for (int i = 0; i < systems.Count; i++) systems[i].OnInput();
+        for (int i = 0; i < systems.Count; i++)
+        {
+            long measured = allocations?.Begin() ?? 0;
+            systems[i].OnInput();
+            allocations?.End(measured, systems[i].GetType(), nameof(IEngineSystem.OnInput));
+        }
 
         int due = time.TakePhysicsSteps();
         for (int s = 0; s < due; s++) PhysicsStep();
@@ -195,12 +203,21 @@ public sealed partial class GameEngine : IDisposable
         RunPendingStarts();
         RunHooks(frameHooks, HookList.Kind.Frame);
         routineScheduler.RunFramePhase();
+        long tweens = allocations?.Begin() ?? 0;
         tweenRunner.Advance();
+        allocations?.End(tweens, null, "tweens");
         RunHooks(lateHooks, HookList.Kind.LateFrame);
         routineScheduler.RunEndOfFramePhase();
 
+        long boundary = allocations?.Begin() ?? 0;
         FrameBoundary();
-        for (int i = 0; i < systems.Count; i++) systems[i].OnFrameEnd();
+        allocations?.End(boundary, null, "frame boundary (destroys, scene switches, preferences)");
+        for (int i = 0; i < systems.Count; i++)
+        {
+            long measured = allocations?.Begin() ?? 0;
+            systems[i].OnFrameEnd();
+            allocations?.End(measured, systems[i].GetType(), nameof(IEngineSystem.OnFrameEnd));
+        }
 
         if (firstHookError is { } error && options.failOnHookError)
         {
@@ -225,6 +242,8 @@ public sealed partial class GameEngine : IDisposable
         }
     }
 
+    private static readonly string[] HookNames = [nameof(Behaviour.OnPhysicsStep), nameof(Behaviour.OnFrame), nameof(Behaviour.OnLateFrame)];
+
     private void RunHooks(HookList list, HookList.Kind kind)
     {
         int n = list.Count;
@@ -232,6 +251,7 @@ public sealed partial class GameEngine : IDisposable
         {
             var b = list[i];
             if (b is null || b.destroyPending || !b.isOn) continue;
+            long measured = allocations?.Begin() ?? 0;
             try
             {
                 switch (kind)
@@ -245,6 +265,7 @@ public sealed partial class GameEngine : IDisposable
             {
                 ReportHookError(e, b);
             }
+            allocations?.End(measured, b.GetType(), HookNames[(int)kind]);
         }
     }
 
@@ -258,7 +279,7 @@ public sealed partial class GameEngine : IDisposable
             if (b.started || !b.isOn || b.destroyPending) continue;
             b.started = true;
             AddToHooks(b);
-            if ((b.hooks & HookMask.Start) != 0) Invoke(b, HookMask.Start, static x => x.OnStart());
+            if ((b.hooks & HookMask.Start) != 0) Invoke(b, nameof(Behaviour.OnStart), static x => x.OnStart());
         }
         pendingStarts.Clear();
     }
@@ -302,7 +323,7 @@ public sealed partial class GameEngine : IDisposable
         if (!b.created)
         {
             b.created = true;
-            Invoke(b, HookMask.None, static x => x.OnCreate());
+            Invoke(b, nameof(Behaviour.OnCreate), static x => x.OnCreate());
             // OnCreate may have destroyed or deactivated the object.
             if (b.destroyed || !b.sceneObject.activeInHierarchy) return;
         }
@@ -336,9 +357,9 @@ public sealed partial class GameEngine : IDisposable
         lateHooks.Remove(b);
     }
 
-    internal void Invoke(Behaviour b, HookMask hook, Action<Behaviour> call)
+    internal void Invoke(Behaviour b, string hook, Action<Behaviour> call)
     {
-        _ = hook;
+        long measured = allocations?.Begin() ?? 0;
         try
         {
             call(b);
@@ -347,6 +368,7 @@ public sealed partial class GameEngine : IDisposable
         {
             ReportHookError(e, b);
         }
+        allocations?.End(measured, b.GetType(), hook);
     }
 
     internal void ReportHookError(Exception e, Behaviour? where)
@@ -414,7 +436,7 @@ public sealed partial class GameEngine : IDisposable
             var c = obj.components[i];
             if (c.destroyed) continue;
             c.destroyed = true;
-            if (c.created) Invoke(c, HookMask.None, static x => x.OnDestroy());
+            if (c.created) Invoke(c, nameof(Behaviour.OnDestroy), static x => x.OnDestroy());
         }
         var children = obj.transform.children;
         for (int i = 0; i < children.Count; i++) DestroyTree(children[i].sceneObject);
@@ -428,7 +450,7 @@ public sealed partial class GameEngine : IDisposable
         b.StopAllRoutines();
         b.destroyed = true;
         b.RefreshEnabledState();
-        if (b.created) Invoke(b, HookMask.None, static x => x.OnDestroy());
+        if (b.created) Invoke(b, nameof(Behaviour.OnDestroy), static x => x.OnDestroy());
         b.sceneObject.components.Remove(b);
         physics?.OnHierarchyChanged(b.sceneObject);
     }
@@ -451,7 +473,7 @@ public sealed partial class GameEngine : IDisposable
                 root.GetComponentsInChildren(list, includeInactive: false);
         foreach (var b in list)
             if (b.isOn && (b.hooks & HookMask.AppPause) != 0)
-                Invoke(b, HookMask.AppPause, paused ? static x => x.OnAppPause(true) : static x => x.OnAppPause(false));
+                Invoke(b, nameof(Behaviour.OnAppPause), paused ? static x => x.OnAppPause(true) : static x => x.OnAppPause(false));
         if (paused) preferences.Save();
     }
 

@@ -23,13 +23,15 @@ internal sealed class ContactTracker(PhysicsWorld owner)
 
     private readonly record struct Pending(Collider a, Collider b, Arbiter? arbiter, bool begin);
 
-    private readonly Dictionary<long, Pair> pairs = [];
-    private readonly Dictionary<Arbiter, Pair> arbiters = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Pair> waiting = [];
-    private readonly Stack<Pair> pool = new();
-    private readonly List<Arbiter> scratch = [];
-    private List<Pending> pending = [];
-    private List<Pending> dispatching = [];
+    // Room for the touching pairs of a busy stretch of course from the start, so nothing grows during the run.
+    private const int Room = 64;
+    private readonly Dictionary<long, Pair> pairs = new(Room);
+    private readonly Dictionary<Arbiter, Pair> arbiters = new(Room, ReferenceEqualityComparer.Instance);
+    private readonly List<Pair> waiting = new(Room);
+    private readonly Stack<Pair> pool = new(Room);
+    private readonly List<Arbiter> scratch = new(Room);
+    private List<Pending> pending = new(Room);
+    private List<Pending> dispatching = new(Room);
 
     public void OnBegin(Arbiter arbiter)
     {

@@ -24,6 +24,15 @@ internal static class HookDispatch
         if (body is not null && body.sceneObject != obj) ToObject(body.sceneObject, contact.collider, hook, contact);
     }
 
+    private static string HookName(HookMask hook) => hook switch
+    {
+        HookMask.TriggerEnter => nameof(Behaviour.OnTriggerEnter),
+        HookMask.TriggerStay => nameof(Behaviour.OnTriggerStay),
+        HookMask.TriggerExit => nameof(Behaviour.OnTriggerExit),
+        HookMask.ContactBegin => nameof(Behaviour.OnContactBegin),
+        _ => nameof(Behaviour.OnContactEnd),
+    };
+
     private static void ToObject(SceneObject obj, Collider other, HookMask hook, in Contact contact)
     {
         if (obj.destroyed) return;
@@ -33,6 +42,8 @@ internal static class HookDispatch
         {
             var b = list[i];
             if ((b.hooks & hook) == 0 || !b.isOn || b.destroyed) continue;
+            var meter = obj.engine.allocations;
+            long measured = meter?.Begin() ?? 0;
             try
             {
                 switch (hook)
@@ -48,6 +59,7 @@ internal static class HookDispatch
             {
                 obj.engine.ReportHookError(e, b);
             }
+            meter?.End(measured, b.GetType(), HookName(hook));
         }
     }
 }

@@ -43,14 +43,11 @@ internal sealed partial class PhysicsWorld
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var t = b.transform;
-        var rigid = world.CreateRigidBody();
-        rigid.Position = t.position.ToJitter();
-        rigid.Orientation = t.rotation.ToJitter();
-        var e = new BodyEntry(this, rigid, t, b) { stamp = t.changeStamp };
+        var e = TakeEntry(t, b);
+        var rigid = e.rigid;
         // The mass holds from the start, so a push in the same frame, before any step, already goes by it; colliders
         // added later recompute it from their shapes.
         UpdateMass(e);
-        rigid.Tag = e;
         rigid.AffectedByGravity = b.useGravity;
         rigid.AllowedMotion = PhysicsBody.ToMotionAxes(b.constraints);
         rigid.MotionType = b.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -60,7 +57,7 @@ internal sealed partial class PhysicsWorld
             rigid.Velocity = b.pendingVelocity.ToJitter();
             rigid.AngularVelocity = b.pendingAngularVelocity.ToJitter();
         }
-        Subscribe(rigid);
+        if (!rigid.IsActive) rigid.SetActivationState(true);
         entries.Add(e);
         b.entry = e;
         MarkSubtreeForResolve(b.sceneObject);
@@ -137,24 +134,61 @@ internal sealed partial class PhysicsWorld
 
     private BodyEntry CreateStaticEntry(Collider c)
     {
-        var t = c.transform;
-        var rigid = world.CreateRigidBody();
-        rigid.MotionType = MotionType.Static;
-        rigid.Position = t.position.ToJitter();
-        rigid.Orientation = t.rotation.ToJitter();
-        var e = new BodyEntry(this, rigid, t, null) { stamp = t.changeStamp };
-        rigid.Tag = e;
-        Subscribe(rigid);
+        var e = TakeEntry(c.transform, null);
+        e.rigid.MotionType = MotionType.Static;
         entries.Add(e);
         return e;
     }
 
+    /// <summary>An entry for a body joining the world at <paramref name="t"/>'s pose: a kept one, or a new one.</summary>
+    private BodyEntry TakeEntry(Transform t, PhysicsBody? b)
+    {
+        BodyEntry e;
+        // A body takes a kept static's entry when no body's is left; a static never takes a body's, which a pooled
+        // piece switched off at the scene's build left for the piece's next flight.
+        if ((b is not null && spareBodies.TryPop(out var kept)) || spareStatics.TryPop(out kept))
+        {
+            e = kept;
+            e.Reuse(t, b);
+        }
+        else
+        {
+            var made = world.CreateRigidBody();
+            Subscribe(made);
+            e = new BodyEntry(this, made, t, b);
+        }
+        var rigid = e.rigid;
+        rigid.Position = t.position.ToJitter();
+        rigid.Orientation = t.rotation.ToJitter();
+        rigid.Tag = e;
+        e.stamp = t.changeStamp;
+        return e;
+    }
+
+    /// <summary>
+    /// Takes the entry out of the scene. Its library body, its shapes gone, stays in the world static and still for the
+    /// next body that joins: making one is most of what joining costs, and pooled pieces join and leave all run long.
+    /// </summary>
     private void RemoveEntry(BodyEntry e)
     {
-        e.rigid.BeginCollide -= onBeginCollide;
-        e.rigid.EndCollide -= onEndCollide;
-        world.Remove(e.rigid);
         entries.Remove(e);
+        var rigid = e.rigid;
+        if (rigid.Shapes.Count > 0)
+        {
+            rigid.BeginCollide -= onBeginCollide;
+            rigid.EndCollide -= onEndCollide;
+            world.Remove(rigid);
+            return;
+        }
+        if (rigid.MotionType != MotionType.Static)
+        {
+            rigid.Velocity = default;
+            rigid.AngularVelocity = default;
+            rigid.MotionType = MotionType.Static;
+        }
+        rigid.Tag = null;
+        (e.body is null ? spareStatics : spareBodies).Push(e);
+        e.Release();
     }
 
     private void Subscribe(RigidBody rigid)
@@ -166,21 +200,36 @@ internal sealed partial class PhysicsWorld
     private void Rebuild(Collider c, BodyEntry e, in ShapeFrame frame)
     {
         if (c.shapes.Count > 0) contacts.Purge(c, hard: false);
-        RemoveShapes(c, e);
-        c.builtFrame = frame;
-        c.shapeDirty = false;
         c.filterLayer = c.sceneObject.layer;
         c.filterTrigger = c.isTrigger;
-        built.Clear();
-        c.BuildShapes(frame, e.isStatic, built);
-        for (int i = 0; i < built.Count; i++)
+        if (c.shapes.Count > 0 && c.TryRefit(frame))
         {
-            var s = built[i];
-            e.rigid.AddShape(s, MassInertiaUpdateMode.Preserve);
-            c.shapes.Add(s);
-            shapeOwners[s.ShapeId] = c;
+            // The shapes took the new frame in place: taking them out and putting them back drops the library's pairs,
+            // so touching pairs start anew with the new extents, layer and trigger flag, as with new shapes, and a
+            // growing candy makes no garbage.
+            var shapes = c.shapes;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                e.rigid.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+                e.rigid.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+            }
         }
-        built.Clear();
+        else
+        {
+            RemoveShapes(c, e);
+            built.Clear();
+            c.BuildShapes(frame, e.isStatic, built);
+            for (int i = 0; i < built.Count; i++)
+            {
+                var s = built[i];
+                e.rigid.AddShape(s, MassInertiaUpdateMode.Preserve);
+                c.shapes.Add(s);
+                shapeOwners[s.ShapeId] = c;
+            }
+            built.Clear();
+        }
+        c.builtFrame = frame;
+        c.shapeDirty = false;
         if (!e.isStatic)
         {
             e.massDirty = true;
@@ -188,6 +237,7 @@ internal sealed partial class PhysicsWorld
         }
         else
         {
+            if (!c.filterTrigger) ContactSet.Reserve(e.rigid);
             WakeTouching(e);
         }
         SetTriggerListed(c, c.filterTrigger && c.shapes.Count > 0);

@@ -16,6 +16,8 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal readonly World world;
     internal readonly LayerMatrix layers = new();
     internal readonly List<BodyEntry> entries = [];
+    private readonly Stack<BodyEntry> spareStatics = new();
+    private readonly Stack<BodyEntry> spareBodies = new();
     private readonly List<Collider> colliders = [];
     private readonly List<RigidBodyShape> built = [];
     internal readonly Dictionary<ulong, Collider> shapeOwners = [];
@@ -65,13 +67,22 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     public void Step(float dt)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        var meter = engine.allocations;
+        long measured = meter?.Begin() ?? 0;
         Sync(dt, forStep: true);
+        long step = meter?.Begin() ?? 0;
         world.Step(dt, false);
+        meter?.End(step, null, Diagnostics.AllocationMeter.PhysicsLibraryStep);
         pairTable.Fit();
         AfterStep();
+        meter?.End(measured, null, "physics world");
+        measured = meter?.Begin() ?? 0;
         contacts.Dispatch();
+        meter?.End(measured, null, "physics contacts");
+        measured = meter?.Begin() ?? 0;
         triggers.Update();
         triggers.Dispatch();
+        meter?.End(measured, null, "physics triggers");
     }
 
     /// <summary>Brings the world up to date with the scene (structure, sizes, game-code moves) before a query.</summary>

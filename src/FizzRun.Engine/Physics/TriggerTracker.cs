@@ -22,14 +22,24 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
     }
 
     // Keyed by the two collider ids, lower first: cheap to hash, and the same order in every run.
-    private Dictionary<long, Pair> previous = [];
-    private Dictionary<long, Pair> current = [];
-    private readonly List<Pair> enters = [];
-    private readonly List<Pair> stays = [];
-    private readonly List<Pair> exits = [];
+    // Room for the overlaps of a busy stretch of course from the start, so the sets do not grow during the run.
+    private Dictionary<long, Pair> previous = new(64);
+    private Dictionary<long, Pair> current = new(64);
+    private readonly List<Pair> enters = new(16);
+    private readonly List<Pair> stays = new(64);
+    private readonly List<Pair> exits = new(16);
     private readonly List<IDynamicTreeProxy> found = [];
-    private readonly List<JBoundingBox> bodyBoxes = [];
-    private readonly List<RigidBodyShape> bodyShapes = [];
+
+    // The shapes on bodies this step, with their boxes' starts along the axis where the boxes spread most, sorted: a
+    // trigger without a body looks only at the run of starts its own box can reach rather than at every body.
+    private JBoundingBox[] bodyBoxes = new JBoundingBox[16];
+    private RigidBodyShape[] bodyShapes = new RigidBodyShape[16];
+    private float[] sweepStarts = new float[16];
+    private int[] sweepOrder = new int[16];
+    private int bodyCount;
+    private int sweepAxis;
+    private float widestBody;
+    private readonly List<int> near = [];
     private JBoundingBox allBodies;
 
     public void Update()
@@ -51,11 +61,9 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
                 {
                     // A trigger without a body pairs only with shapes on bodies, which are few: it is tested against
                     // those directly rather than asking the tree, which would answer with the course around it.
-                    if (bodyShapes.Count == 0 || JBoundingBox.Disjoint(box, allBodies)) continue;
-                    for (int b = 0; b < bodyShapes.Count; b++)
-                    {
-                        if (!JBoundingBox.Disjoint(box, bodyBoxes[b])) Consider(trigger, shape, bodyShapes[b]);
-                    }
+                    if (bodyCount == 0 || JBoundingBox.Disjoint(box, allBodies)) continue;
+                    FindBodiesNear(box);
+                    for (int b = 0; b < near.Count; b++) Consider(trigger, shape, bodyShapes[near[b]]);
                     continue;
                 }
                 found.Clear();
@@ -80,8 +88,9 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
 
     private void CollectBodyBoxes()
     {
-        bodyBoxes.Clear();
-        bodyShapes.Clear();
+        // Shapes that left since the last step must not be kept alive by the array.
+        Array.Clear(bodyShapes, 0, bodyCount);
+        bodyCount = 0;
         allBodies = JBoundingBox.SmallBox;
         var entries = owner.entries;
         for (int i = 0; i < entries.Count; i++)
@@ -94,14 +103,59 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
                 var shapes = colliders[c].shapes;
                 for (int s = 0; s < shapes.Count; s++)
                 {
+                    if (bodyCount == bodyBoxes.Length) GrowBodyArrays();
                     var box = shapes[s].WorldBoundingBox;
-                    bodyBoxes.Add(box);
-                    bodyShapes.Add(shapes[s]);
-                    allBodies = bodyBoxes.Count == 1 ? box : JBoundingBox.CreateMerged(allBodies, box);
+                    bodyBoxes[bodyCount] = box;
+                    bodyShapes[bodyCount] = shapes[s];
+                    allBodies = bodyCount++ == 0 ? box : JBoundingBox.CreateMerged(allBodies, box);
                 }
             }
         }
+        if (bodyCount == 0) return;
+        var spread = allBodies.Max - allBodies.Min;
+        sweepAxis = spread.X >= spread.Y && spread.X >= spread.Z ? 0 : spread.Y >= spread.Z ? 1 : 2;
+        widestBody = 0f;
+        for (int i = 0; i < bodyCount; i++)
+        {
+            float start = Along(bodyBoxes[i].Min, sweepAxis);
+            sweepStarts[i] = start;
+            sweepOrder[i] = i;
+            widestBody = MathF.Max(widestBody, Along(bodyBoxes[i].Max, sweepAxis) - start);
+        }
+        sweepStarts.AsSpan(0, bodyCount).Sort(sweepOrder.AsSpan(0, bodyCount));
     }
+
+    private void GrowBodyArrays()
+    {
+        int size = bodyBoxes.Length * 2;
+        Array.Resize(ref bodyBoxes, size);
+        Array.Resize(ref bodyShapes, size);
+        Array.Resize(ref sweepStarts, size);
+        Array.Resize(ref sweepOrder, size);
+    }
+
+    /// <summary>
+    /// Fills <see cref="near"/> with the bodies' shapes whose boxes touch <paramref name="box"/>, in the order the
+    /// bodies were collected, so the hooks come in the same order however the bodies lie.
+    /// </summary>
+    private void FindBodiesNear(in JBoundingBox box)
+    {
+        near.Clear();
+        float from = Along(box.Min, sweepAxis) - widestBody;
+        float to = Along(box.Max, sweepAxis);
+        int k = sweepStarts.AsSpan(0, bodyCount).BinarySearch(from);
+        if (k < 0) k = ~k;
+        // Equal starts may sit on either side of the one the search found.
+        while (k > 0 && sweepStarts[k - 1] >= from) k--;
+        for (; k < bodyCount && sweepStarts[k] <= to; k++)
+        {
+            int i = sweepOrder[k];
+            if (!JBoundingBox.Disjoint(box, bodyBoxes[i])) near.Add(i);
+        }
+        if (near.Count > 1) near.Sort();
+    }
+
+    private static float Along(in JVector v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 
     private void Consider(Collider trigger, RigidBodyShape shape, IDynamicTreeProxy proxy)
     {

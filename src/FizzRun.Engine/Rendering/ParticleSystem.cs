@@ -130,6 +130,7 @@ public sealed class ParticleSystem : Behaviour
     {
         rng = (uint)engine.random.Next(1, int.MaxValue);
         EnsureCapacity();
+        ReservePeak();
     }
 
     protected internal override void OnEnable()
@@ -142,8 +143,33 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnFrame() => Simulate(Timing.Time.deltaTime);
 
-    // The buffer grows as particles are emitted, up to the cap: most effects live briefly with a few dozen particles,
-    // and a full buffer for each one instantiated would be a large allocation every time.
+    internal override void OnSceneBuilt() => ReservePeak();
+
+    /// <summary>
+    /// The most particles the settings can have alive at once: what the rate keeps alive over a lifetime, and the
+    /// bursts of every cycle a particle outlives, within the cap.
+    /// </summary>
+    public int peakParticleCount
+    {
+        get
+        {
+            int burst = 0;
+            foreach (var b in bursts) burst += Math.Max(0, b.count);
+            float life = MathF.Max(0.01f, startLifetime);
+            int cycles = looping && duration > 0f ? (int)MathF.Ceiling(life / duration) + 1 : 1;
+            double peak = Math.Ceiling(Math.Max(0f, rateOverTime) * (double)life) + 1 + (double)burst * cycles;
+            return (int)Math.Clamp(peak, 1, Math.Max(1, maxParticles));
+        }
+    }
+
+    // The buffer is made as large as the settings can fill when the system is built (a copy made, its scene built, or
+    // the system created), so playing it during the run allocates nothing; a buffer too small still grows, up to the cap.
+    private void ReservePeak()
+    {
+        int peak = peakParticleCount;
+        if (particles.Length < peak) Array.Resize(ref particles, peak);
+    }
+
     private void EnsureCapacity()
     {
         capacity = Math.Max(1, maxParticles);
@@ -222,6 +248,7 @@ public sealed class ParticleSystem : Behaviour
         bursts = (ParticleBurst[])((ParticleSystem)source).bursts.Clone();
         particles = [];
         count = 0;
+        ReservePeak();
     }
 
     /// <summary>One live particle.</summary>

@@ -70,7 +70,21 @@ public sealed class Texture
     /// <summary>Grows when the pixels change; backends re-upload on change.</summary>
     public int version { get; private set; }
 
-    public ReadOnlySpan<byte> GetPixels() => pixels ??= source!();
+    public ReadOnlySpan<byte> GetPixels() => pixels ?? Prepare();
+
+    /// <summary>Whether the pixels are still to be made from their source.</summary>
+    public bool isPending => pixels is null;
+
+    /// <summary>
+    /// Makes the pixels now if they are still to be made; safe on any thread, so a host can rasterise the pictures
+    /// of its first frame side by side. Two threads may both make them: the first one kept is the one every reader sees.
+    /// </summary>
+    public byte[] Prepare()
+    {
+        if (pixels is { } made) return made;
+        var fresh = source!();
+        return Interlocked.CompareExchange(ref pixels, fresh, null) ?? fresh;
+    }
 
     public Color GetPixel(int x, int y)
     {

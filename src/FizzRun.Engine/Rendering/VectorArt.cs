@@ -42,46 +42,59 @@ public sealed class VectorArt
     /// <summary>Whether the shape at <paramref name="index"/> covers the canvas point <paramref name="p"/>.</summary>
     public bool Covers(int index, Vector2 p) => shapes[index].Covers(p);
 
-    /// <summary>RGBA pixels, rows bottom-up, straight alpha; each pixel averages <paramref name="supersample"/>² samples.</summary>
+    /// <summary>
+    /// RGBA pixels, rows bottom-up, straight alpha; each pixel averages <paramref name="supersample"/>² samples. Rows
+    /// are rasterised side by side, and a sample looks only at the shapes whose bounds it is in: a wide panel is made
+    /// in a few milliseconds, not the fifth of a second a plain pass over every shape took, which the first frame waited for.
+    /// </summary>
     internal byte[] Rasterise(int width, int height, int supersample)
     {
         supersample = Math.Clamp(supersample, 1, 8);
         var result = new byte[width * height * 4];
+        var list = shapes.ToArray();
+        var bounds = new (Vector2 min, Vector2 max)[list.Length];
+        for (int i = 0; i < list.Length; i++) bounds[i] = list[i].Bounds();
+        int ss = supersample;
+        Parallel.For(0, height, y => RasteriseRow(list, bounds, result, y, width, height, ss));
+        return result;
+    }
+
+    private static void RasteriseRow(Shape[] list, (Vector2 min, Vector2 max)[] bounds, byte[] result, int y, int width, int height, int supersample)
+    {
         float inv = 1f / supersample;
         int samples = supersample * supersample;
-        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
         {
-            for (int x = 0; x < width; x++)
+            // Premultiplied accumulation keeps edges against transparency free of dark fringes.
+            float r = 0, g = 0, b = 0, a = 0;
+            for (int sy = 0; sy < supersample; sy++)
             {
-                // Premultiplied accumulation keeps edges against transparency free of dark fringes.
-                float r = 0, g = 0, b = 0, a = 0;
-                for (int sy = 0; sy < supersample; sy++)
+                for (int sx = 0; sx < supersample; sx++)
                 {
-                    for (int sx = 0; sx < supersample; sx++)
+                    var p = new Vector2((x + (sx + 0.5f) * inv) / width, (y + (sy + 0.5f) * inv) / height);
+                    float pr = 0, pg = 0, pb = 0, pa = 0;
+                    for (int i = 0; i < list.Length; i++)
                     {
-                        var p = new Vector2((x + (sx + 0.5f) * inv) / width, (y + (sy + 0.5f) * inv) / height);
-                        float pr = 0, pg = 0, pb = 0, pa = 0;
-                        foreach (var s in shapes)
-                        {
-                            if (!s.Covers(p)) continue;
-                            float sa = s.color.a;
-                            pr = s.color.r * sa + pr * (1 - sa);
-                            pg = s.color.g * sa + pg * (1 - sa);
-                            pb = s.color.b * sa + pb * (1 - sa);
-                            pa = sa + pa * (1 - sa);
-                        }
-                        r += pr;
-                        g += pg;
-                        b += pb;
-                        a += pa;
+                        var (min, max) = bounds[i];
+                        if (p.X < min.X || p.Y < min.Y || p.X > max.X || p.Y > max.Y) continue;
+                        var s = list[i];
+                        if (!s.Covers(p)) continue;
+                        float sa = s.color.a;
+                        pr = s.color.r * sa + pr * (1 - sa);
+                        pg = s.color.g * sa + pg * (1 - sa);
+                        pb = s.color.b * sa + pb * (1 - sa);
+                        pa = sa + pa * (1 - sa);
                     }
+                    r += pr;
+                    g += pg;
+                    b += pb;
+                    a += pa;
                 }
-                a /= samples;
-                var c = a > 0 ? new Color(r / samples / a, g / samples / a, b / samples / a, a) : Color.clear;
-                Store(result, (y * width + x) * 4, c);
             }
+            a /= samples;
+            var c = a > 0 ? new Color(r / samples / a, g / samples / a, b / samples / a, a) : Color.clear;
+            Store(result, (y * width + x) * 4, c);
         }
-        return result;
     }
 
     internal static void Store(byte[] px, int i, Color c)
@@ -98,6 +111,32 @@ public sealed class VectorArt
 
     private sealed record Shape(ShapeKind kind, Color color, Vector2 a, Vector2 b, float r, Vector2[]? points)
     {
+        /// <summary>A box holding every point the shape covers, a hair larger.</summary>
+        public (Vector2 min, Vector2 max) Bounds()
+        {
+            var pad = new Vector2(1e-4f);
+            switch (kind)
+            {
+                case ShapeKind.Circle:
+                case ShapeKind.Ring:
+                    return (a - new Vector2(b.X) - pad, a + new Vector2(b.X) + pad);
+                case ShapeKind.RoundedRect:
+                    return (a - b - pad, a + b + pad);
+                case ShapeKind.Line:
+                    return (Vector2.Min(a, b) - new Vector2(r) - pad, Vector2.Max(a, b) + new Vector2(r) + pad);
+                default:
+                {
+                    Vector2 min = points![0], max = points[0];
+                    foreach (var q in points)
+                    {
+                        min = Vector2.Min(min, q);
+                        max = Vector2.Max(max, q);
+                    }
+                    return (min - pad, max + pad);
+                }
+            }
+        }
+
         public bool Covers(Vector2 p)
         {
             switch (kind)

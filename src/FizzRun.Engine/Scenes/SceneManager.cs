@@ -95,6 +95,18 @@ internal sealed class SceneManager
         {
             engine.ReportHookError(e, null);
         }
+        foreach (var root in activeScene.roots) SceneBuilt(root);
         sceneActivated?.Invoke(activeScene);
+    }
+
+    private static void SceneBuilt(SceneObject obj)
+    {
+        var list = obj.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].destroyed) list[i].OnSceneBuilt();
+        }
+        var children = obj.transform.children;
+        for (int i = 0; i < children.Count; i++) SceneBuilt(children[i].sceneObject);
     }
 }

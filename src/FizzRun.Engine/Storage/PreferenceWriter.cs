@@ -52,9 +52,15 @@ internal sealed class PreferenceWriter : IDisposable
                 var buffer = spare.Pop();
                 if (buffer.Length >= length) return buffer;
             }
+            // At most three buffers are ever out at once (one filled, one waiting, one being written): when a new size
+            // is needed, all three are made now, so a slow disk later in the game never makes the frame allocate.
+            int size = Math.Max(length * 2, 1024);
+            while (spare.Count < BuffersInFlight - 1) spare.Push(new byte[size]);
+            return new byte[size];
         }
-        return new byte[Math.Max(length * 2, 1024)];
     }
+
+    private const int BuffersInFlight = 3;
 
     /// <summary>
     /// Hands over the first <paramref name="length"/> bytes of a rented buffer, the content after

@@ -13,10 +13,22 @@ public sealed class Routine
     internal Routine? waitingParent;
     internal bool finished;
 
+    /// <summary>In the scheduler's list (a finished routine stays there until the frame boundary).</summary>
+    internal bool listed;
+
     internal Routine(Behaviour owner, IEnumerator<Wait> body)
     {
         this.owner = owner;
         this.body = body;
+    }
+
+    /// <summary>Readies an ended routine to run its body again.</summary>
+    internal void Clear()
+    {
+        wait = default;
+        waitFrame = 0;
+        resumeAt = 0;
+        waitingParent = null;
     }
 
     public bool isRunning => !finished;
@@ -29,24 +41,51 @@ public sealed class Routine
 internal sealed class RoutineScheduler(GameEngine engine)
 {
     private readonly List<Routine> running = [];
-    private static readonly Predicate<Routine> isFinished = static r => r.finished;
+    private static readonly Predicate<Routine> isFinished = static r =>
+    {
+        if (!r.finished) return false;
+        r.listed = false;
+        return true;
+    };
     private int finishedCount;
 
     public int Count => running.Count - finishedCount;
 
     public Routine Start(Behaviour owner, IEnumerator<Wait> body)
     {
-        var routine = new Routine(owner, body);
+        var routine = Take(owner, body);
         if (!owner.IsAlive || !owner.sceneObject.activeInHierarchy)
         {
             engine.log.Warning($"Routine not started: {owner} is inactive or destroyed.");
             routine.finished = true;
             return routine;
         }
+        // A kept routine that ended this frame is still in the list, counted as finished.
+        if (routine.listed) finishedCount--;
+        else running.Add(routine);
+        routine.listed = true;
+        routine.finished = false;
         (owner.routines ??= []).Add(routine);
-        running.Add(routine);
         Step(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// The routine to run <paramref name="body"/>: a reusable body runs once at a time and keeps its routine, so
+    /// starting it again stops the run before and reuses the handle; any other body gets a routine of its own.
+    /// </summary>
+    private Routine Take(Behaviour owner, IEnumerator<Wait> body)
+    {
+        if (body is not RoutineBody reusable) return new Routine(owner, body);
+        if (reusable.handle is { finished: false } before) Stop(before, resumeParent: true);
+        reusable.Reset();
+        if (reusable.handle is { } kept && kept.owner == owner)
+        {
+            kept.Clear();
+            kept.finished = true;
+            return kept;
+        }
+        return reusable.handle = new Routine(owner, body) { finished = true };
     }
 
     public void Stop(Routine routine, bool resumeParent)
@@ -159,6 +198,9 @@ internal sealed class RoutineScheduler(GameEngine engine)
         {
             var r = running[i];
             if (r.finished) continue;
+            // A wait's condition counts toward the routine as much as its steps.
+            var meter = engine.allocations;
+            long measured = meter?.Begin() ?? 0;
             bool due = phase switch
             {
                 0 => InFramePhaseDue(r),
@@ -166,6 +208,7 @@ internal sealed class RoutineScheduler(GameEngine engine)
                 _ => r.wait.kind == Wait.Kind.PhysicsStep,
             };
             if (due && !r.finished) Step(r);
+            meter?.End(measured, r.owner.GetType(), "routine");
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzRun.Engine.Core;
+using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Maths;
 
 namespace FizzRun.Engine.Tweening;
@@ -82,9 +83,10 @@ public static class Tweens
 /// </summary>
 internal sealed class TweenRunner(GameEngine engine)
 {
-    private readonly List<TweenState> tweens = [];
-    private readonly Dictionary<int, TweenState> byId = [];
-    private readonly Stack<TweenState> pool = new();
+    // Room for the tweens of a busy moment from the start, so the lists do not grow during play.
+    private readonly List<TweenState> tweens = new(64);
+    private readonly Dictionary<int, TweenState> byId = new(64);
+    private readonly Stack<TweenState> pool = new(64);
     private static readonly Predicate<TweenState> isDone = static t => !t.active;
     private int nextId = 1;
 
@@ -203,13 +205,13 @@ internal sealed class TweenRunner(GameEngine engine)
                 Apply(t, 1f, notify: true);
                 t.legsDone++;
                 t.active = false;
-                t.onLoopComplete?.Invoke();
-                t.onComplete?.Invoke();
+                Call(t.onLoopComplete);
+                Call(t.onComplete);
                 return;
             }
             Apply(t, 1f, notify: false);
             t.legsDone++;
-            t.onLoopComplete?.Invoke();
+            Call(t.onLoopComplete);
             if (t.duration <= 0f)
             {
                 t.elapsed = 0f;
@@ -217,6 +219,24 @@ internal sealed class TweenRunner(GameEngine engine)
             }
             t.elapsed -= t.duration;
         }
+    }
+
+    private static void Call(Action? callback)
+    {
+        if (callback is null) return;
+        var meter = AllocationMeter.Current;
+        long measured = meter?.Begin() ?? 0;
+        callback();
+        meter?.End(measured, callback);
+    }
+
+    private static void Call<T>(Action<T>? callback, T value)
+    {
+        if (callback is null) return;
+        var meter = AllocationMeter.Current;
+        long measured = meter?.Begin() ?? 0;
+        callback(value);
+        meter?.End(measured, callback);
     }
 
     private static void Capture(TweenState t)
@@ -247,9 +267,9 @@ internal sealed class TweenRunner(GameEngine engine)
         var tr = t.transform;
         switch (t.kind)
         {
-            case TweenState.Kind.Float: t.onFloat?.Invoke(v.X); break; // only reached with notify
-            case TweenState.Kind.Vector: t.onVector?.Invoke(v3); break;
-            case TweenState.Kind.Color: t.onColor?.Invoke(new Color(v.X, v.Y, v.Z, v.W)); break;
+            case TweenState.Kind.Float: Call(t.onFloat, v.X); break; // only reached with notify
+            case TweenState.Kind.Vector: Call(t.onVector, v3); break;
+            case TweenState.Kind.Color: Call(t.onColor, new Color(v.X, v.Y, v.Z, v.W)); break;
             case TweenState.Kind.Move: tr!.position = v3; break;
             case TweenState.Kind.MoveLocal: tr!.localPosition = v3; break;
             case TweenState.Kind.Rotate: tr!.rotation = Rotations.FromEuler(v3); break;
@@ -259,6 +279,6 @@ internal sealed class TweenRunner(GameEngine engine)
             case TweenState.Kind.ScaleY: tr!.localScale = tr.localScale with { Y = v.X }; break;
             case TweenState.Kind.ScaleZ: tr!.localScale = tr.localScale with { Z = v.X }; break;
         }
-        if (notify) t.onUpdate?.Invoke();
+        if (notify) Call(t.onUpdate);
     }
 }

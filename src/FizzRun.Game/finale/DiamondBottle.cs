@@ -22,10 +22,25 @@ public sealed class DiamondBottle : Behaviour
     public FizzBlast? fizzBlast;
     [Runtime] public bool explode;
 
+    // The burst happens mid-run: its callbacks and its routine are made with the bottle, so bursting makes no garbage.
+    private Action? bulgeBack;
+    private Action<float>[] layerSetters = [];
+    private FillThenBlast? animate;
+    private float restWidth;
+
     protected override void OnCreate()
     {
         explode = false;
         fizzBlast?.SetColor(fizzColor);
+        bulgeBack = BulgeBack;
+        int count = smr?.sharedMesh?.blendShapeCount ?? 0;
+        layerSetters = new Action<float>[count];
+        for (int i = 0; i < count; i++)
+        {
+            int layer = i;
+            layerSetters[i] = v => smr!.SetBlendShapeWeight(layer, v);
+        }
+        animate = new FillThenBlast(this);
     }
 
     /// <summary>Bursts the bottle; a bottle already burst ignores further hits.</summary>
@@ -36,25 +51,40 @@ public sealed class DiamondBottle : Behaviour
         if (bottle is not null)
         {
             var body = bottle.transform;
-            float w = body.localScale.X;
-            Tweens.ScaleX(body, 2f * w, bulgeSeconds).OnComplete(() => Tweens.ScaleX(body, w, bulgeSeconds));
+            restWidth = body.localScale.X;
+            Tweens.ScaleX(body, 2f * restWidth, bulgeSeconds).OnComplete(bulgeBack ??= BulgeBack);
         }
         StartRoutine(Animate());
     }
 
-    /// <summary>The liquid layers one after another, then the fizz column.</summary>
-    public IEnumerator<Wait> Animate()
+    private void BulgeBack()
     {
-        int count = smr?.sharedMesh?.blendShapeCount ?? 0;
-        if (count > 0)
+        if (bottle is not null) Tweens.ScaleX(bottle.transform, restWidth, bulgeSeconds);
+    }
+
+    /// <summary>The liquid layers one after another, then the fizz column.</summary>
+    public IEnumerator<Wait> Animate() => animate ??= new FillThenBlast(this);
+
+    private sealed class FillThenBlast(DiamondBottle bottle) : RoutineBody(bottle)
+    {
+        protected override bool Step(int index, out Wait wait)
         {
-            float timeEachLayer = colaLiquidAnimationTime / count;
-            for (int i = 0; i < count; i++)
+            var smr = bottle.smr;
+            int count = smr?.sharedMesh?.blendShapeCount ?? 0;
+            float timeEachLayer = count > 0 ? colaLiquidAnimationTime / count : 0f;
+            wait = Wait.Seconds(timeEachLayer);
+            if (index < count)
             {
-                LiquidLayers.Fill(smr!, i, timeEachLayer);
-                yield return Wait.Seconds(timeEachLayer);
+                // Each tween drives only the layer it was started for, and ends with the renderer's object.
+                var setter = index < bottle.layerSetters.Length ? bottle.layerSetters[index] : Setter(smr!, index);
+                Tweens.Value(0f, 100f, timeEachLayer, setter).Target(smr!.sceneObject);
+                return true;
             }
+            bottle.fizzBlast?.StartAnimation();
+            return false;
         }
-        fizzBlast?.StartAnimation();
+
+        // A layer the mesh gained after the bottle was made; kept apart so other steps make no closure.
+        private static Action<float> Setter(MorphMeshRenderer smr, int layer) => v => smr.SetBlendShapeWeight(layer, v);
     }
 }

@@ -66,15 +66,33 @@ public sealed class FizzBlast : Behaviour
         fizzBase.transform.localPosition = Vector3.Zero;
         fizzBase.Play();
         fizzHead.Play();
-        var blast = GetBlast();
+        MakeTrail(intermediateCount);
         for (int i = 0; i < intermediateCount; i++)
         {
-            var piece = SceneObject.Instantiate(fizzIntermediate, blast);
+            var piece = trail[i];
             y -= intermediateIntervals;
             piece.transform.localPosition = new Vector3(0f, y, 0f);
+            piece.sceneObject.SetActive(true);
             piece.Play();
         }
         play = true;
+    }
+
+    // The trail's pieces are made switched off before the column plays (a diamond bottle bursts mid-run), and made
+    // then only if the column has grown since.
+    private readonly List<ParticleSystem> trail = [];
+
+    protected override void OnStart() => MakeTrail(intermediateCount);
+
+    private void MakeTrail(int count)
+    {
+        var blast = GetBlast();
+        while (trail.Count < count)
+        {
+            var piece = SceneObject.Instantiate(fizzIntermediate, blast);
+            piece.sceneObject.SetActive(false);
+            trail.Add(piece);
+        }
     }
 
     /// <summary>The column's moving top.</summary>

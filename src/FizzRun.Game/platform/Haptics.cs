@@ -16,7 +16,8 @@ public readonly record struct HapticPulse(float amplitude, float frequency, floa
 public sealed class RecordingHaptics : IHapticsService
 {
     private const int Capacity = 256;
-    private readonly Queue<HapticPulse> pulses = new();
+    // Made at its full size: a queue that grew to it would allocate during play.
+    private readonly Queue<HapticPulse> pulses = new(Capacity);
 
     public int totalPulses { get; private set; }
 

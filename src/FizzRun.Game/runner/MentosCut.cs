@@ -1,4 +1,5 @@
 using FizzRun.Engine.Physics;
+using FizzRun.Game.scene_utils;
 
 namespace FizzRun.Game.runner;
 
@@ -11,24 +12,51 @@ public sealed class MentosCut : Behaviour
     [Runtime] public PhysicsBody? rb;
     public float secondsToDestroy = 4f;
 
+    // A pooled piece is thrown again and again: its throw is one routine body, started anew each time.
+    private Throw? coThrow;
+
+    protected override void OnCreate() => coThrow = new Throw(this);
+
     protected override void OnStart() => rb = GetComponent<PhysicsBody>();
 
     public void ThrowLeft() => StartRoutine(CoThrowLeft());
 
     public void ThrowRight() => StartRoutine(CoThrowRight());
 
-    public void DestroySelf() => SceneObject.Destroy(sceneObject);
+    /// <summary>Takes the piece out of play: back to its pool, or destroyed when it has none.</summary>
+    public void DestroySelf() => PiecePool.Retire(sceneObject);
 
-    private IEnumerator<Wait> CoThrowLeft() => Throw(leftImpulse);
+    private IEnumerator<Wait> CoThrowLeft() => (coThrow ??= new Throw(this)).With(leftImpulse);
 
-    private IEnumerator<Wait> CoThrowRight() => Throw(rightImpulse);
+    private IEnumerator<Wait> CoThrowRight() => (coThrow ??= new Throw(this)).With(rightImpulse);
 
-    // The wait lets a piece made this frame take its physics body before the push.
-    private IEnumerator<Wait> Throw(Vector3 impulse)
+    /// <summary>Waits a frame, so a piece made this frame has taken its physics body, pushes it, then removes it later.</summary>
+    private sealed class Throw(MentosCut piece) : RoutineBody(piece)
     {
-        yield return Wait.Frame;
-        rb?.AddImpulse(impulse);
-        yield return Wait.Seconds(secondsToDestroy);
-        DestroySelf();
+        private Vector3 impulse;
+
+        public Throw With(Vector3 push)
+        {
+            impulse = push;
+            return this;
+        }
+
+        protected override bool Step(int index, out Wait wait)
+        {
+            switch (index)
+            {
+                case 0:
+                    wait = Wait.Frame;
+                    return true;
+                case 1:
+                    piece.rb?.AddImpulse(impulse);
+                    wait = Wait.Seconds(piece.secondsToDestroy);
+                    return true;
+                default:
+                    piece.DestroySelf();
+                    wait = default;
+                    return false;
+            }
+        }
     }
 }

@@ -1,5 +1,6 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Game.level;
+using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 
 namespace FizzRun.Game.runner;
@@ -67,6 +68,10 @@ public sealed partial class Player : Behaviour
         mentesTransform = mentesModel.mentesCollider;
         rb = GetComponent<PhysicsBody>()!;
         useVelocity = true;
+        // The routines the run starts over and over are made with the runner, so starting them allocates nothing.
+        fallGrace = new FallGrace(this);
+        bounce = new LandingBounce(this);
+        diamondBurst = new DiamondBurst(this);
     }
 
     public void SetSpeed(float speed)
@@ -88,6 +93,10 @@ public sealed partial class Player : Behaviour
     {
         mentesModel.SetSkin(indexId);
         prefabMentosDrop?.GetComponent<Mentes>()?.SetSkin(indexId);
+        // The scene's ready copies were made before the skin was chosen.
+        if (prefabMentosDrop is not null && PiecePool.Find(prefabMentosDrop) is { } pool)
+            foreach (var copy in pool.Copies)
+                copy.GetComponent<Mentes>()?.SetSkin(indexId);
     }
 
     /// <summary>The endless roll of the visible model (the root's first child): a full turn every 0.23 s.</summary>
@@ -181,19 +190,45 @@ public sealed partial class Player : Behaviour
     }
 
     /// <summary>A burst of five diamonds credited at <paramref name="position"/>, a tenth of a second apart.</summary>
+    /// <summary>
+    /// Five diamonds from a burst bottle at <paramref name="position"/>, a tenth of a second apart. The runner keeps one
+    /// body for it and makes another only while that one is still paying out.
+    /// </summary>
     public IEnumerator<Wait> DiamondBottle(Vector3 position)
     {
-        for (int i = 0; i < 5; i++)
+        var burst = diamondBurst is { isRunning: false } idle ? idle : diamondBurst = new DiamondBurst(this);
+        burst.position = position;
+        return burst;
+    }
+
+    // Leaving a support happens all run long: the grace is one routine body, started anew each time.
+    private IEnumerator<Wait> CoFallWithoutVelocity() => fallGrace ??= new FallGrace(this);
+
+    private FallGrace? fallGrace;
+    private DiamondBurst? diamondBurst;
+
+    private sealed class FallGrace(Player player) : RoutineBody(player)
+    {
+        protected override bool Step(int index, out Wait wait)
         {
-            OnDiamond.Invoke(position, 0.12f);
-            yield return Wait.Seconds(0.1f);
+            wait = Wait.Seconds(fallGraceSeconds);
+            if (index == 0) return true;
+            player.useVelocity = false;
+            player.falling = true;
+            return false;
         }
     }
 
-    private IEnumerator<Wait> CoFallWithoutVelocity()
+    private sealed class DiamondBurst(Player player) : RoutineBody(player)
     {
-        yield return Wait.Seconds(fallGraceSeconds);
-        useVelocity = false;
-        falling = true;
+        public Vector3 position;
+
+        protected override bool Step(int index, out Wait wait)
+        {
+            wait = Wait.Seconds(0.1f);
+            if (index >= 5) return false;
+            player.OnDiamond.Invoke(position, 0.12f);
+            return true;
+        }
     }
 }

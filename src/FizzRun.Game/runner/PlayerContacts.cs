@@ -83,19 +83,30 @@ public sealed partial class Player
         diamondBottle.Explode();
     }
 
-    private IEnumerator<Wait> Bounce()
+    // A landing happens all run long: the bounce is one routine body, made again only while one is still waiting.
+    private IEnumerator<Wait> Bounce() => bounce is { isRunning: false } idle ? idle : bounce = new LandingBounce(this);
+
+    private LandingBounce? bounce;
+
+    /// <summary>Waits a frame, then puffs where the runner landed (three puffs for a wide candy) and bounces it up.</summary>
+    private sealed class LandingBounce(Player player) : RoutineBody(player)
     {
-        yield return Wait.Frame;
-        var p = transform.position;
-        if (landingEffect is not null)
+        protected override bool Step(int index, out Wait wait)
         {
-            if (mentesModel.width >= 7f)
+            wait = Wait.Frame;
+            if (index == 0) return true;
+            var p = player.transform.position;
+            if (player.landingEffect is { } effect)
             {
-                EffectPool.Spawn(landingEffect, p + new Vector3(8f, 0f, 0f));
-                EffectPool.Spawn(landingEffect, p + new Vector3(-8f, 0f, 0f));
+                if (player.mentesModel.width >= 7f)
+                {
+                    EffectPool.Spawn(effect, p + new Vector3(8f, 0f, 0f));
+                    EffectPool.Spawn(effect, p + new Vector3(-8f, 0f, 0f));
+                }
+                EffectPool.Spawn(effect, p);
             }
-            EffectPool.Spawn(landingEffect, p);
+            player.rb.AddImpulse(Vector3.UnitY * bounceImpulse);
+            return false;
         }
-        rb.AddImpulse(Vector3.UnitY * bounceImpulse);
     }
 }

@@ -8,8 +8,8 @@ namespace FizzRun.Game.runner;
 /// <summary>The blade cut: the blade nearest the centre on each side trims the candy, and the trimmed ends fly off.</summary>
 public sealed partial class Player
 {
-    // Pieces cut in one contact; reused so a cut allocates only the pieces themselves.
-    private readonly List<SceneObject> cutPieces = [];
+    // Pieces cut in one contact; reused, and the pieces come from the scene's pool, so a cut allocates nothing.
+    private readonly List<SceneObject> cutPieces = new(2);
 
     /// <summary>How fast a cut piece turns over as it flies off, radians per second.</summary>
     private const float CutPieceSpin = 7f;
@@ -71,7 +71,7 @@ public sealed partial class Player
     private MentosCut SpawnPiece(Vector3 position, float size)
     {
         float centre = transform.position.X;
-        var piece = SceneObject.Instantiate(prefabMentosDrop!, null, position, Quaternion.Identity);
+        var piece = PiecePool.Take(prefabMentosDrop!, position, Quaternion.Identity);
         cutPieces.Add(piece);
         piece.layer = CollisionLayers.Runner;
         piece.transform.localScale = transform.localScale;

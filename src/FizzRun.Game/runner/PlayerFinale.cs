@@ -1,6 +1,7 @@
 using FizzRun.Game.app;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
+using FizzRun.Game.scene_utils;
 using FizzRun.Game.track_objects;
 using FizzRun.Game.ui;
 
@@ -71,7 +72,7 @@ public sealed partial class Player
         for (int i = 0; i < n; i++)
         {
             if (prefabMentosPiece is not null && ColaBlast.Instance is { IsAlive: true, pourTarget: { } mouth })
-                SceneObject.Instantiate(prefabMentosPiece, null, mouth.position, Quaternion.Identity);
+                PiecePool.Take(prefabMentosPiece, mouth.position, Quaternion.Identity);
             yield return Wait.Seconds(pieceIntervalSeconds);
         }
         var hidden = FinishLine.Instance?.mentesHideTarget?.position ?? transform.position;

@@ -42,6 +42,9 @@ public sealed class PathCurve : Behaviour
         }
     }
 
+    // The arc-length table is measured before the level runs, not by the first follower mid-run.
+    protected override void OnStart() => EnsureBuilt();
+
     /// <summary>Replaces the points and tells the followers.</summary>
     public void SetPoints(IEnumerable<Vector3> localPoints)
     {

@@ -23,6 +23,8 @@ public sealed class PathFollower : Behaviour
     private Action? onPathEdited;
     private PathCurve? subscribedPath;
 
+    protected override void OnCreate() => onPathEdited = OnPathChanged;
+
     /// <summary>Leaves the parent, keeping the world pose, and starts along the path.</summary>
     public void Follow()
     {

@@ -28,8 +28,12 @@ public sealed class PointAdded : Behaviour
     {
         if (this.point is not { IsAlive: true } label) return;
         if (gainColor is { } gain) label.color = gain with { a = label.color.a };
-        label.text = point == 1 ? PlusOne : "+" + point.ToString(CultureInfo.InvariantCulture);
+        label.text = point == 1 ? PlusOne : (uint)point < (uint)GainTexts.Length ? GainTexts[point] : "+" + point.ToString(CultureInfo.InvariantCulture);
     }
+
+    // The texts of the widths a candy can gain or lose, made once: a pop-up mid-run, a cut's included, makes no garbage.
+    private static readonly string[] GainTexts = [.. Enumerable.Range(0, 32).Select(n => "+" + n.ToString(CultureInfo.InvariantCulture))];
+    private static readonly string[] LossTexts = [.. Enumerable.Range(0, 32).Select(n => "-" + n.ToString(CultureInfo.InvariantCulture))];
 
     /// <summary>Reads "-" and <paramref name="lost"/> in <paramref name="color"/>; a later <see cref="SetPoint"/> brings the own colour back.</summary>
     public void SetLoss(int lost, Color color)
@@ -37,7 +41,7 @@ public sealed class PointAdded : Behaviour
         if (point is not { IsAlive: true } label) return;
         gainColor ??= label.color with { a = 1f };
         label.color = color with { a = label.color.a };
-        label.text = "-" + lost.ToString(CultureInfo.InvariantCulture);
+        label.text = (uint)lost < (uint)LossTexts.Length ? LossTexts[lost] : "-" + lost.ToString(CultureInfo.InvariantCulture);
     }
 
     protected override void OnFrame()

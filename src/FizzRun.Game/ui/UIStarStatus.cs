@@ -23,7 +23,13 @@ public sealed class UIStarStatus : UIView
 
     // The count starts at 0 on creation and is not reset here: the level controller may already have set the saved
     // stars in its own before-first-frame step, which can run before this one.
-    protected override void OnStart() => EnsurePanel();
+    protected override void OnStart()
+    {
+        EnsurePanel();
+        setSlide ??= SetSlide;
+        pauseThenHide ??= PauseThenHide;
+        hideStatus ??= new HideAfterPause(this);
+    }
 
     private void EnsurePanel()
     {
@@ -55,16 +61,31 @@ public sealed class UIStarStatus : UIView
         Tweens.Cancel(idShow);
         Tweens.Cancel(idHide);
         StopRoutine(pause);
-        idShow = Tweens.Value(hidePosition, 0f, slideSeconds, SetSlide)
+        idShow = Tweens.Value(hidePosition, 0f, slideSeconds, setSlide ??= SetSlide)
             .Target(sceneObject)
-            .OnComplete(() => pause = StartRoutine(HideStatus()))
+            .OnComplete(pauseThenHide ??= PauseThenHide)
             .id;
     }
 
-    private IEnumerator<Wait> HideStatus()
+    // A star is picked up mid-run: the banner's callbacks and its wait are made once, so showing it makes no garbage.
+    private Action<float>? setSlide;
+    private Action? pauseThenHide;
+    private HideAfterPause? hideStatus;
+
+    private void PauseThenHide() => pause = StartRoutine(HideStatus());
+
+    private IEnumerator<Wait> HideStatus() => hideStatus ??= new HideAfterPause(this);
+
+    /// <summary>Stays still for a second, then slides the banner out.</summary>
+    private sealed class HideAfterPause(UIStarStatus status) : RoutineBody(status)
     {
-        yield return Wait.Seconds(stillSeconds);
-        idHide = Tweens.Value(0f, hidePosition, slideSeconds, SetSlide).Target(sceneObject).id;
+        protected override bool Step(int index, out Wait wait)
+        {
+            wait = Wait.Seconds(stillSeconds);
+            if (index == 0) return true;
+            status.idHide = Tweens.Value(0f, status.hidePosition, slideSeconds, status.setSlide ??= status.SetSlide).Target(status.sceneObject).id;
+            return false;
+        }
     }
 
     private void SetSlide(float v) => rtStatus.offsetMax = new Vector2(-v, rtStatus.offsetMax.Y);

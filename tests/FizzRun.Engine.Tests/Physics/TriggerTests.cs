@@ -138,4 +138,45 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.Equal(1, rootLog.exits);
         Assert.True(root.transform.position.Y < -1f, "a trigger must not hold the body up");
     }
+    /// <summary>
+    /// Floating bodies of very different lengths along one axis (a plank 20 long, cubes, three of them starting at the
+    /// same place) and volumes without a body along it: each volume hears exactly the bodies its box reaches, in the
+    /// order the bodies were made, whichever axis the row runs along.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void VolumesAlongARowOfBodies_HearEveryBodyTheyReach(bool alongZ)
+    {
+        Vector3 At(float along, float y, float across) => alongZ ? new Vector3(across, y, along) : new Vector3(along, y, across);
+        PhysicsBody Floating(string name, Vector3 position, Vector3 size)
+        {
+            var o = new SceneObject(name);
+            o.transform.position = position;
+            var body = o.AddComponent<PhysicsBody>();
+            body.useGravity = false;
+            o.AddComponent<BoxCollider>().size = size;
+            return body;
+        }
+        Floating("plank", At(0, 0, 0), alongZ ? new Vector3(1, 1, 20) : new Vector3(20, 1, 1));
+        Floating("a", At(-3, 3, 0), Vector3.One);
+        Floating("b", At(-3, 3, 4), Vector3.One);
+        Floating("c", At(-3, 3, 8), Vector3.One);
+        Floating("d", At(6, 3, 0), Vector3.One);
+        var expected = new (Vector3 center, Vector3 size, string heard)[]
+        {
+            (At(-9, 1.5f, 0), new Vector3(1, 8, 1), "plank"),
+            (At(-3, 1.5f, 0), new Vector3(1, 8, 1), "plank a"),
+            (At(-3, 3, 8), Vector3.One, "c"),
+            (At(6, 1.5f, 0), new Vector3(1, 8, 1), "plank d"),
+            (At(-3, 3, 4), new Vector3(0.5f), "b"),
+            (At(12, 1.5f, 0), new Vector3(1, 8, 1), ""),
+        };
+        var logs = expected.Select(e => TriggerVolume(e.center, e.size).sceneObject.AddComponent<HookLog>()).ToArray();
+
+        Step(3);
+
+        var heard = logs.Select(l => string.Join(' ', l.triggerOthers.Select(c => c.sceneObject.name))).ToArray();
+        Assert.Equal(expected.Select(e => e.heard), heard);
+    }
 }

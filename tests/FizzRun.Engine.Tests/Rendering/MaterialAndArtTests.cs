@@ -62,6 +62,45 @@ public sealed class MaterialAndArtTests : IDisposable
         Assert.InRange(partial, 2, 4);
     }
 
+    /// <summary>
+    /// One sample a pixel: every pixel is exactly what the shapes that cover its centre paint, so looking only at the
+    /// shapes whose bounds hold a sample leaves no covered point out, for every kind of shape, at the canvas' edges too.
+    /// </summary>
+    [Fact]
+    public void VectorArt_PaintsEveryPointItsShapesCover()
+    {
+        var art = new VectorArt()
+            .RoundedRect(new Vector2(0f, 0f), new Vector2(1f, 0.3f), 0.1f, Color.blue)
+            .Circle(new Vector2(0.2f, 0.7f), 0.25f, Color.red)
+            .Ring(new Vector2(0.75f, 0.6f), 0.3f, 0.15f, new Color(0, 1, 0, 0.5f))
+            .Line(new Vector2(0.05f, 0.95f), new Vector2(0.95f, 0.05f), 0.06f, Color.white)
+            .Polygon(new Color(1, 1, 0, 1), new Vector2(0.4f, 0.4f), new Vector2(0.9f, 0.95f), new Vector2(0.6f, 0.5f), new Vector2(0.95f, 0.2f));
+        const int w = 61, h = 47;
+        var tex = Texture.FromSource(w, h, () => art.Rasterise(w, h, 1));
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                var p = new Vector2((x + 0.5f) / w, (y + 0.5f) / h);
+                float r = 0, g = 0, b = 0, a = 0;
+                var colors = new[] { Color.blue, Color.red, new Color(0, 1, 0, 0.5f), Color.white, new Color(1, 1, 0, 1) };
+                for (int i = 0; i < art.shapeCount; i++)
+                {
+                    if (!art.Covers(i, p)) continue;
+                    var c = colors[i];
+                    r = c.r * c.a + r * (1 - c.a);
+                    g = c.g * c.a + g * (1 - c.a);
+                    b = c.b * c.a + b * (1 - c.a);
+                    a = c.a + a * (1 - c.a);
+                }
+                var expected = a > 0 ? new Color(r / a, g / a, b / a, a) : Color.clear;
+                var got = tex.GetPixel(x, y);
+                Assert.True(MathF.Abs(got.a - expected.a) < 0.01f && MathF.Abs(got.r - expected.r) < 0.01f && MathF.Abs(got.g - expected.g) < 0.01f,
+                    $"pixel ({x}, {y}): {got}, not {expected}");
+            }
+        }
+    }
+
     [Fact]
     public void Animator_ReadsBackBools_AndReportsChanges()
     {

@@ -47,6 +47,23 @@ public sealed class Runner : Behaviour
     }
 }
 
+/// <summary>A reusable body: notes its start, waits, then ticks every frame <c>ticks</c> times.</summary>
+public sealed class Grace(Runner runner, float seconds, int ticks) : RoutineBody
+{
+    protected override bool Step(int index, out Wait wait)
+    {
+        if (index == 0)
+        {
+            runner.events.Add($"begin@{Time.frameCount}");
+            wait = Wait.Seconds(seconds);
+            return true;
+        }
+        runner.events.Add($"tick@{Time.frameCount}");
+        wait = Wait.Frame;
+        return index < ticks;
+    }
+}
+
 public sealed class RoutineTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 0.1f });
@@ -140,5 +157,76 @@ public sealed class RoutineTests : IDisposable
         host.RunFrames(3);
         Assert.False(r.isRunning);
         Assert.Equal(2, Events("tick").Count);
+    }
+
+    [Fact]
+    public void ReusableBody_StartedAgain_StopsTheRunBefore_AndKeepsItsHandle()
+    {
+        var body = new Grace(runner, 0.25f, 2);
+        var first = runner.StartRoutine(body);
+        host.RunFrames(2);
+        var second = runner.StartRoutine(body);
+        host.RunFrames(6);
+
+        Assert.Same(first, second);
+        Assert.False(second.isRunning);
+        // The first run never got past its wait: the second one counts its 0.25 s from frame 2.
+        Assert.Equal(["begin@0", "begin@2", "tick@5", "tick@6"], runner.events.Where(e => !e.StartsWith("late", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ReusableBody_StartedAgainInTheFrameItEnded_RunsOncePerFrame()
+    {
+        var body = new Grace(runner, 0f, 1);
+        runner.StartRoutine(body);
+        host.RunFrames(1);
+        Assert.Equal(["begin@0", "tick@1"], Events("").Where(e => !e.StartsWith("late", StringComparison.Ordinal)));
+        // It ended in frame 1 and is still in the scheduler's list until the boundary.
+        runner.StartRoutine(body);
+        runner.StartRoutine(body);
+        host.RunFrames(3);
+        Assert.Equal(["tick@1", "tick@2"], Events("tick"));
+        Assert.Equal(0, host.engine.routineScheduler.Count);
+    }
+
+    /// <summary>Counts its runs and steps, without a log.</summary>
+    private sealed class Counting : RoutineBody
+    {
+        public int starts, steps;
+
+        protected override bool Step(int index, out Wait wait)
+        {
+            if (index == 0) starts++;
+            else steps++;
+            wait = index == 0 ? Wait.Seconds(0.1f) : Wait.Frame;
+            return index < 2;
+        }
+    }
+
+    private sealed class Quiet : Behaviour;
+
+    [Fact]
+    public void ReusableBody_MakesNoGarbage_WhenStartedAgainAndAgain()
+    {
+        SceneObject.DestroyImmediate(runner.sceneObject); // its late hook logs a line every frame
+        var owner = new SceneObject("quiet").AddComponent<Quiet>();
+        var body = new Counting();
+        owner.StartRoutine(body);
+        host.RunFrames(4);
+        var meter = new Diagnostics.AllocationMeter();
+        host.engine.allocations = meter;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 5; i++)
+        {
+            owner.StartRoutine(body);
+            host.RunFrames(1);
+            owner.StartRoutine(body);
+            host.RunFrames(4);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // Each round: a run stopped after its first step, and a run that takes both.
+        Assert.Equal((1 + 5 * 2, 2 + 5 * 3), (body.starts, body.steps));
+        Assert.True(allocated == 0, $"{allocated} B: {string.Join(", ", meter.Sources())}");
     }
 }
