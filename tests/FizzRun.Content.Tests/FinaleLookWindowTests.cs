@@ -41,20 +41,6 @@ public sealed class FinaleLookWindowTests
         }
     }
 
-    /// <summary>The screen rectangle, in pixels from the bottom-left, that a world box covers.</summary>
-    private static Rect OnScreen(Camera cam, Bounds b)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
-            var p = cam.WorldToScreenPoint(corner);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
-        return Rect.FromMinMax(min, max);
-    }
 
     private static bool IsSuit(Color c) => c.r > 0.75f && c.g < 0.45f && c.b < 0.5f && c.r - c.g > 0.4f;
 
@@ -76,10 +62,10 @@ public sealed class FinaleLookWindowTests
         var renderers = new List<MeshRenderer>();
         Collect(stickman.transform, renderers);
         Assert.True(renderers.Count > 5);
-        var figure = OnScreen(cam, renderers[0].bounds);
+        var figure = ScreenBox.Of(cam, renderers[0].bounds);
         foreach (var r in renderers)
         {
-            var s = OnScreen(cam, r.bounds);
+            var s = ScreenBox.Of(cam, r.bounds);
             figure = Rect.FromMinMax(Vector2.Min(figure.min, s.min), Vector2.Max(figure.max, s.max));
         }
         // A figure of about 40 pixels: a player can follow it up the tower and tell its pose.

@@ -9,19 +9,6 @@ namespace FizzRun.Content.Tests;
 /// <summary>The run's HUD against what the camera shows behind it, on a 540 × 960 view.</summary>
 public sealed class HudLayoutTests
 {
-    private static Rect OnScreen(Camera cam, Bounds b)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? b.min.X : b.max.X, (i & 2) == 0 ? b.min.Y : b.max.Y, (i & 4) == 0 ? b.min.Z : b.max.Z);
-            var p = cam.WorldToScreenPoint(corner);
-            min = Vector2.Min(min, new Vector2(p.X, p.Y));
-            max = Vector2.Max(max, new Vector2(p.X, p.Y));
-        }
-        return Rect.FromMinMax(min, max);
-    }
 
     private static bool Overlap(Rect a, Rect b) => a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
 
@@ -56,7 +43,7 @@ public sealed class HudLayoutTests
             Assert.Contains(hud, h => h.name == "candies");
             foreach (var board in bottle.scoreBoards)
             {
-                var r = OnScreen(cam, board.bounds);
+                var r = ScreenBox.Of(cam, board.bounds);
                 foreach (var (name, rect) in hud)
                     Assert.False(Overlap(r, rect), $"frame {frames}: the HUD's {name} {rect} covers the board {board.sceneObject.name} {r}");
             }
