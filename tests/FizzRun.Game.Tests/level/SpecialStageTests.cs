@@ -190,15 +190,7 @@ public sealed class SpecialStageTests : IDisposable
         App.SetCollectedDiamonds(50);
         gameplay.starCollected = 2;
         gameplay.points = 40f;
-        bottle.SetSkin(0, true);
-        host.RunFrames(1);
-        gameplay.OnShakeStart();
-        bottle.drag!.currentLoopCount = 50f;
-        gameplay.OnShakeEnd();
-        host.RunUntil(() => bottle.fizzBehaviour is { pushUpCouroutine: not null }, 5f);
-        // What the panel and the score zones would give during the rise.
-        gameplay.panelDiamondsCollected = 7;
-        ScoreMultiply.achievedMultiply = 3f;
+        ShakeAndRise(panelDiamonds: 7, multiplier: 3f);
 
         host.RunUntil(() => gameplay.complete, 20f);
         Assert.Equal(9, App.GetCurrentLevel());
@@ -279,16 +271,25 @@ public sealed class SpecialStageTests : IDisposable
         Assert.False(gameplay.complete);
         Assert.Equal(58, App.GetCollectedDiamonds());
 
-        bottle.SetSkin(0, true);
-        host.RunFrames(1);
-        gameplay.OnShakeStart();
-        bottle.drag!.currentLoopCount = 50f;
-        gameplay.OnShakeEnd();
-        host.RunUntil(() => bottle.fizzBehaviour is { pushUpCouroutine: not null }, 5f);
-        gameplay.panelDiamondsCollected = 7;
-        ScoreMultiply.achievedMultiply = 2f;
+        ShakeAndRise(panelDiamonds: 7, multiplier: 2f);
         host.RunUntil(() => gameplay.complete, 20f);
         Assert.Equal((10, 72), (App.GetCurrentLevel(), App.GetCollectedDiamonds()));
         Assert.Equal("7", fixture.complete.diamondGot.text);
+    }
+
+    /// <summary>
+    /// A full shake of the stage's bottle, then, once its geyser rises, what the panel and the score zones would give
+    /// during the rise.
+    /// </summary>
+    private void ShakeAndRise(int panelDiamonds, float multiplier)
+    {
+        bottle.SetSkin(0, true);
+        host.RunFrames(1);
+        fixture.gameplay.OnShakeStart();
+        bottle.drag!.currentLoopCount = 50f;
+        fixture.gameplay.OnShakeEnd();
+        host.RunUntil(() => bottle.fizzBehaviour is { pushUpCouroutine: not null }, 5f);
+        fixture.gameplay.panelDiamondsCollected = panelDiamonds;
+        ScoreMultiply.achievedMultiply = multiplier;
     }
 }
