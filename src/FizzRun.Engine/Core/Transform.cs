@@ -15,8 +15,10 @@ public sealed class Transform
     private Transform? parentValue;
     internal readonly List<Transform> children = [];
 
-    // World pose, computed on demand. A dirty transform has dirty descendants.
+    // World pose, computed on demand, in two parts: the matrix, and the rotation with the scale (all that a turn about
+    // an object's own axes needs, without composing a matrix). Either part dirty here is dirty in every descendant.
     private bool worldDirty = true;
+    private bool poseDirty = true;
     private bool inverseDirty = true;
     private Matrix4x4 localToWorld;
     private Matrix4x4 worldToLocal;
@@ -108,7 +110,7 @@ public sealed class Transform
     {
         get
         {
-            EnsureWorld();
+            EnsurePose();
             return worldRotation;
         }
         set => localRotation = parentValue is null ? value : Quaternion.Inverse(parentValue.rotation) * value;
@@ -125,7 +127,7 @@ public sealed class Transform
     {
         get
         {
-            EnsureWorld();
+            EnsurePose();
             return worldScale;
         }
     }
@@ -326,8 +328,9 @@ public sealed class Transform
     private void MarkDirty(bool force = false)
     {
         changeStamp++;
-        if (worldDirty && !force) return;
+        if (worldDirty && poseDirty && !force) return;
         worldDirty = true;
+        poseDirty = true;
         inverseDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty(force);
     }
@@ -337,20 +340,26 @@ public sealed class Transform
         if (!worldDirty) return;
         var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) *
                     Matrix4x4.CreateTranslation(localPositionValue);
+        localToWorld = parentValue is null ? local : local * parentValue.localToWorldMatrix;
+        worldDirty = false;
+        inverseDirty = true;
+    }
+
+    private void EnsurePose()
+    {
+        if (!poseDirty) return;
         if (parentValue is null)
         {
-            localToWorld = local;
             worldRotation = localRotationValue;
             worldScale = localScaleValue;
         }
         else
         {
-            localToWorld = local * parentValue.localToWorldMatrix;
+            parentValue.EnsurePose();
             worldRotation = Quaternion.Normalize(parentValue.worldRotation * localRotationValue);
             worldScale = parentValue.worldScale * localScaleValue;
         }
-        worldDirty = false;
-        inverseDirty = true;
+        poseDirty = false;
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

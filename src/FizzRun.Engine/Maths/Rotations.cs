@@ -16,11 +16,16 @@ public static class Rotations
 
     public static Quaternion FromEuler(float x, float y, float z)
     {
-        var qx = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
-        var qy = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
-        var qz = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+        var qx = AxisTurn(Vector3.UnitX, x);
+        var qy = AxisTurn(Vector3.UnitY, y);
+        var qz = AxisTurn(Vector3.UnitZ, z);
         return Quaternion.Normalize(qy * qx * qz);
     }
+
+    // Most turns are about one axis: a zero angle's turn is the identity to the bit (sin 0 = 0, cos 0 = 1), so its sine
+    // and cosine are not worked out. Only +0 qualifies; -0 gives a quaternion with negative zeros.
+    private static Quaternion AxisTurn(Vector3 axis, float degrees) =>
+        BitConverter.SingleToUInt32Bits(degrees) == 0u ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(axis, degrees * Deg2Rad);
 
     /// <summary>Reads the z-x-y angles back, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)

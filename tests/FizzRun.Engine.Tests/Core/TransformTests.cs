@@ -107,6 +107,88 @@ public sealed class TransformTests : IDisposable
         Near(new Vector3(10, 1, 1), c.transform.position);
     }
 
+    public enum PoseRead { Rotation, Position, Scale }
+
+    public enum AncestorChange { ParentTurned, GrandparentMoved, GrandparentScaled, GrandparentTurned }
+
+    /// <summary>
+    /// The world rotation and scale are cached apart from the world matrix: whichever was read last, a later change
+    /// of an ancestor must reach both, giving what a chain that was never read gives.
+    /// </summary>
+    public static TheoryData<PoseRead, AncestorChange> ReadsAndChanges()
+    {
+        var data = new TheoryData<PoseRead, AncestorChange>();
+        foreach (var read in Enum.GetValues<PoseRead>())
+            foreach (var change in Enum.GetValues<AncestorChange>())
+                data.Add(read, change);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ReadsAndChanges))]
+    public void WorldPose_SeesAnAncestorsChange_WhicheverPartWasRead(PoseRead readFirst, AncestorChange change)
+    {
+        var (_, _, cached) = Chain();
+        _ = readFirst switch
+        {
+            PoseRead.Rotation => cached.rotation.Y,
+            PoseRead.Position => cached.position.Y,
+            _ => cached.lossyScale.Y,
+        };
+        Change(cached, change);
+        var (_, _, fresh) = Chain();
+        Change(fresh, change);
+        Assert.Equal(fresh.rotation, cached.rotation);
+        Assert.Equal(fresh.lossyScale, cached.lossyScale);
+        Assert.Equal(fresh.position, cached.position);
+        Assert.Equal(fresh.localToWorldMatrix, cached.localToWorldMatrix);
+        Assert.NotEqual(Chain().c.localToWorldMatrix, cached.localToWorldMatrix);
+
+        static (Transform a, Transform b, Transform c) Chain()
+        {
+            var a = new SceneObject("a");
+            a.transform.SetPositionAndRotation(new Vector3(1, 2, 3), Rotations.FromEuler(0, 30, 0));
+            var b = SceneObject.Create("b", a.transform, new Vector3(0, 0, 4));
+            b.transform.localScale = new Vector3(2, 1, 1);
+            var c = SceneObject.Create("c", b.transform, new Vector3(1, 1, 0));
+            c.transform.localRotation = Rotations.FromEuler(10, 0, 20);
+            return (a.transform, b.transform, c.transform);
+        }
+
+        static void Change(Transform c, AncestorChange change)
+        {
+            var b = c.parent!;
+            var a = b.parent!;
+            switch (change)
+            {
+                case AncestorChange.ParentTurned: b.Rotate(new Vector3(0, 45, 0)); break;
+                case AncestorChange.GrandparentMoved: a.position += new Vector3(0, 5, 0); break;
+                case AncestorChange.GrandparentScaled: a.localScale = new Vector3(1, 3, 1); break;
+                default: a.localRotation = Rotations.FromEuler(0, 0, 90); break;
+            }
+        }
+    }
+
+    /// <summary>A turn about one or two axes is the same to the bit as the full product of the three axis turns.</summary>
+    [Theory]
+    [InlineData(0f, 37.5f, 0f)]
+    [InlineData(0f, -123f, 0f)]
+    [InlineData(-0f, 80f, -0f)]
+    [InlineData(12f, 0f, 0f)]
+    [InlineData(0f, 0f, -0f)]
+    [InlineData(5f, 0f, 250f)]
+    public void FromEuler_WithZeroAngles_IsTheFullProductToTheBit(float x, float y, float z)
+    {
+        var full = Quaternion.Normalize(
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Rotations.Deg2Rad) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Rotations.Deg2Rad) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Rotations.Deg2Rad));
+        var q = Rotations.FromEuler(x, y, z);
+        Assert.Equal(
+            new[] { full.X, full.Y, full.Z, full.W }.Select(BitConverter.SingleToUInt32Bits),
+            new[] { q.X, q.Y, q.Z, q.W }.Select(BitConverter.SingleToUInt32Bits));
+    }
+
     [Fact]
     public void ParentingUnderADescendant_IsRefused()
     {
