@@ -104,9 +104,10 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         // Line up with a rail ahead, unless a jelly pit still lies on that line; once on it, stay on its line.
         if (RailAhead(p.Z, w) is { } railX && (player.isOnRail || !InPit(p.Z, railX, w))) return railX;
         float best = x, bestScore = float.NegativeInfinity;
+        Gather(p.Z, w, player);
         for (float c = -LevelSchemaHalf; c <= LevelSchemaHalf; c += 0.5f)
         {
-            float s = Score(p.Z, c, w, player) - MathF.Abs(c - x) * 0.02f;
+            float s = Score(c, w) - MathF.Abs(c - x) * 0.02f;
             if (s > bestScore)
             {
                 bestScore = s;
@@ -118,62 +119,123 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
 
     private const float LevelSchemaHalf = 14f;
 
-    private float Score(float z, float c, float w, Player player)
+    // What lies ahead of the candy this frame, gathered once for all the lines scored: what a line's score takes from
+    // each thing that does not depend on the line is worked out here.
+    private readonly List<(float x, float value)> itemsAhead = [];
+    private readonly List<float> diamondsAhead = [];
+    private readonly List<float> starsAhead = [];
+    private readonly List<float> bottlesAhead = [];
+    private readonly List<(bool flying, bool near, float x, float half, BladeArea? first, float firstZ)> rocketsAhead = [];
+    private readonly List<(BladeArea row, float ahead, float offset, float reach)> rowsAhead = [];
+    private readonly List<(float left, float right, float reach, float half)> pitsAhead = [];
+
+    /// <summary>Gathers what lies within sight of a candy <paramref name="w"/> wide at <paramref name="z"/>, for <see cref="Score"/>.</summary>
+    private void Gather(float z, float w, Player player)
     {
-        float left = c - w / 2f, right = c + w / 2f, score = 0f;
+        itemsAhead.Clear();
+        diamondsAhead.Clear();
+        starsAhead.Clear();
+        bottlesAhead.Clear();
+        rocketsAhead.Clear();
+        rowsAhead.Clear();
+        pitsAhead.Clear();
         foreach (var item in MentesItem.list)
         {
             if (!item.IsAlive) continue;
             var q = item.transform.position;
             if (q.Z < z || q.Z > z + LookAhead) continue;
-            if (q.X > left - 0.5f && q.X < right + 0.5f) score += 1f + (LookAhead - (q.Z - z)) / LookAhead;
+            itemsAhead.Add((q.X, 1f + (LookAhead - (q.Z - z)) / LookAhead));
         }
         foreach (var d in diamonds)
         {
             if (!d.IsAlive) continue;
             var q = d.transform.position;
-            if (q.Z >= z && q.Z <= z + LookAhead && q.X > left - 1f && q.X < right + 1f) score += 1.5f;
+            if (q.Z >= z && q.Z <= z + LookAhead) diamondsAhead.Add(q.X);
         }
         foreach (var s in stars)
         {
             if (!s.IsAlive) continue;
             var q = s.transform.position;
-            if (q.Z >= z && q.Z <= z + LookAhead && q.X > left - 1f && q.X < right + 1f) score += 4f;
+            if (q.Z >= z && q.Z <= z + LookAhead) starsAhead.Add(q.X);
         }
         foreach (var bottle in bottles)
         {
             if (!bottle.IsAlive || bottle.explode) continue;
             var q = bottle.transform.position;
-            if (q.Z >= z && q.Z <= z + LookAhead && q.X > left - 2.5f && q.X < right + 2.5f) score += BottleValue;
+            if (q.Z >= z && q.Z <= z + LookAhead) bottlesAhead.Add(q.X);
         }
-        // A rocket launched from this line takes the first blade row on its way with it: that row costs nothing.
-        BladeArea? cleared = RowClearedBy(z, left, right, out bool launches);
-        if (launches) score += RocketValue;
+        foreach (var (rocket, half, reach) in rockets)
+        {
+            if (!rocket.IsAlive) continue;
+            var q = rocket.transform.position;
+            float start = q.Z;
+            bool flying = rocket.pathFollower.follow;
+            float from = flying ? rocket.pathFollower.transform.position.Z : start;
+            // The first row still standing on the rocket's way.
+            BladeArea? first = null;
+            float firstZ = 0f;
+            foreach (var row in rows)
+            {
+                if (!row.IsAlive) continue;
+                float rz = row.transform.position.Z;
+                if (rz > from && rz <= start + reach && (first is null || rz < firstZ))
+                {
+                    first = row;
+                    firstZ = rz;
+                }
+            }
+            rocketsAhead.Add((flying, q.Z >= z - 1f && q.Z <= z + LookAhead, q.X, half, first, firstZ));
+        }
         foreach (var row in rows)
         {
-            if (!row.IsAlive || ReferenceEquals(row, cleared)) continue;
+            if (!row.IsAlive) continue;
             float rz = row.transform.position.Z;
             if (rz < z - 2f || rz > z + LookAhead) continue;
             float offset = RowOffsetAt(row, (rz - z) / MathF.Max(player.speed, 1f));
             // A row further ahead can still be dodged on the way: it costs what the best line within sideways reach of
             // this one would lose there, so a candy before the row is not given up for a gap the candy can still make.
             float reach = MathF.Max(0f, rz - z - RowCommit) / MathF.Max(player.speed, 1f) * MaxSteer * RowReachShare;
-            float cost = RowCost(row, offset, c, w, rz - z);
-            for (float d = 0.5f; d <= reach && cost > 0f; d += 0.5f)
-            {
-                cost = MathF.Min(cost, RowCost(row, offset, MathF.Max(c - d, -LevelSchemaHalf), w, rz - z));
-                cost = MathF.Min(cost, RowCost(row, offset, MathF.Min(c + d, LevelSchemaHalf), w, rz - z));
-            }
-            score -= cost;
+            rowsAhead.Add((row, rz - z, offset, reach));
         }
         foreach (var (fail, fl, fr, z0, z1) in pits)
         {
             if (!fail.IsAlive || z1 < z - 4f || z0 > z + LookAhead * 1.5f) continue;
-            if (right <= fl - 2.5f || left >= fr + 2.5f) continue;
             // A line over a pit still far ahead is fine as long as a line clear of it stays within sideways reach,
             // counted for a candy a little wider than now (it may pick up more on the way).
             float reach = MathF.Max(0f, z0 - z - PitCommit) / MathF.Max(player.speed, 1f) * MaxSteer * PitReachShare;
-            float half = (w + PitGrowth) / 2f + 2.5f;
+            pitsAhead.Add((fl, fr, reach, (w + PitGrowth) / 2f + 2.5f));
+        }
+    }
+
+    /// <summary>What the line centred at <paramref name="c"/> is worth for a candy <paramref name="w"/> wide, from what <see cref="Gather"/> found.</summary>
+    private float Score(float c, float w)
+    {
+        float left = c - w / 2f, right = c + w / 2f, score = 0f;
+        foreach (var (qx, value) in itemsAhead)
+            if (qx > left - 0.5f && qx < right + 0.5f) score += value;
+        foreach (float qx in diamondsAhead)
+            if (qx > left - 1f && qx < right + 1f) score += 1.5f;
+        foreach (float qx in starsAhead)
+            if (qx > left - 1f && qx < right + 1f) score += 4f;
+        foreach (float qx in bottlesAhead)
+            if (qx > left - 2.5f && qx < right + 2.5f) score += BottleValue;
+        // A rocket launched from this line takes the first blade row on its way with it: that row costs nothing.
+        BladeArea? cleared = RowClearedBy(left, right, out bool launches);
+        if (launches) score += RocketValue;
+        foreach (var (row, ahead, offset, reach) in rowsAhead)
+        {
+            if (ReferenceEquals(row, cleared)) continue;
+            float cost = RowCost(row, offset, c, w, ahead);
+            for (float d = 0.5f; d <= reach && cost > 0f; d += 0.5f)
+            {
+                cost = MathF.Min(cost, RowCost(row, offset, MathF.Max(c - d, -LevelSchemaHalf), w, ahead));
+                cost = MathF.Min(cost, RowCost(row, offset, MathF.Min(c + d, LevelSchemaHalf), w, ahead));
+            }
+            score -= cost;
+        }
+        foreach (var (fl, fr, reach, half) in pitsAhead)
+        {
+            if (right <= fl - 2.5f || left >= fr + 2.5f) continue;
             float toClear = MathF.Min(
                 fl - half >= -LevelSchemaHalf ? c - (fl - half) : float.PositiveInfinity,
                 fr + half <= LevelSchemaHalf ? fr + half - c : float.PositiveInfinity);
@@ -229,31 +291,21 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
     /// goes on as it is: the first row still standing on the way of a rocket in flight, or of one whose pad ahead lies
     /// under the candy; null for none. <paramref name="pad"/> tells whether the line launches a rocket that pays.
     /// </summary>
-    private BladeArea? RowClearedBy(float z, float left, float right, out bool pad)
+    private BladeArea? RowClearedBy(float left, float right, out bool pad)
     {
         pad = false;
         BladeArea? cleared = null;
-        foreach (var (rocket, half, reach) in rockets)
+        float clearedZ = 0f;
+        foreach (var (flying, near, x, half, first, firstZ) in rocketsAhead)
         {
-            if (!rocket.IsAlive) continue;
-            float start = rocket.transform.position.Z;
-            bool flying = rocket.pathFollower.follow;
-            if (!flying)
-            {
-                var q = rocket.transform.position;
-                if (q.Z < z - 1f || q.Z > z + LookAhead || q.X + half < left || q.X - half > right) continue;
-            }
-            float from = flying ? rocket.pathFollower.transform.position.Z : start;
-            BladeArea? first = null;
-            foreach (var row in rows)
-            {
-                if (!row.IsAlive) continue;
-                float rz = row.transform.position.Z;
-                if (rz > from && rz <= start + reach && (first is null || rz < first.transform.position.Z)) first = row;
-            }
+            if (!flying && (!near || x + half < left || x - half > right)) continue;
             if (first is null) continue;
             if (!flying) pad = true;
-            if (cleared is null || first.transform.position.Z < cleared.transform.position.Z) cleared = first;
+            if (cleared is null || firstZ < clearedZ)
+            {
+                cleared = first;
+                clearedZ = firstZ;
+            }
         }
         return cleared;
     }
