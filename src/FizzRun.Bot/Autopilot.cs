@@ -22,14 +22,15 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
     private const float TopBand = 22f;
 
     private readonly Random random = new(seed);
-    private readonly List<BladeArea> rows = [];
-    private readonly List<(ForceFail fail, float left, float right, float z0, float z1)> pits = [];
+    // The course's things, found once a level. Entries with figures are plain structs in arrays of this assembly's
+    // own: a list or dictionary of tuples is code the runtime compiles on the level's first frame.
+    private readonly Bag<Row> rows = new();
+    private readonly Bag<Pit> pits = new();
     private readonly List<Rail> rails = [];
     private readonly List<Diamond> diamonds = [];
     private readonly List<Star> stars = [];
-    private readonly List<(ColaRocket rocket, float halfWidth, float reach)> rockets = [];
+    private readonly Bag<Rocket> rockets = new();
     private readonly List<DiamondBottle> bottles = [];
-    private readonly Dictionary<BladeArea, (float start, float swing, float seconds)> swings = [];
     private Gameplay? scanned;
     private bool pressed;
     private bool claiming;
@@ -121,21 +122,15 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
 
     // What lies ahead of the candy this frame, gathered once for all the lines scored: what a line's score takes from
     // each thing that does not depend on the line is worked out here.
-    private readonly List<(float x, float value)> itemsAhead = [];
-    private readonly List<float> diamondsAhead = [];
-    private readonly List<float> starsAhead = [];
-    private readonly List<float> bottlesAhead = [];
-    private readonly List<(bool flying, bool near, float x, float half, BladeArea? first, float firstZ)> rocketsAhead = [];
-    private readonly List<(BladeArea row, float ahead, float offset, float reach)> rowsAhead = [];
-    private readonly List<(float left, float right, float reach, float half)> pitsAhead = [];
+    private readonly Bag<Pick> picksAhead = new();
+    private readonly Bag<RocketAhead> rocketsAhead = new();
+    private readonly Bag<RowAhead> rowsAhead = new();
+    private readonly Bag<PitAhead> pitsAhead = new();
 
     /// <summary>Gathers what lies within sight of a candy <paramref name="w"/> wide at <paramref name="z"/>, for <see cref="Score"/>.</summary>
     private void Gather(float z, float w, Player player)
     {
-        itemsAhead.Clear();
-        diamondsAhead.Clear();
-        starsAhead.Clear();
-        bottlesAhead.Clear();
+        picksAhead.Clear();
         rocketsAhead.Clear();
         rowsAhead.Clear();
         pitsAhead.Clear();
@@ -144,28 +139,29 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
             if (!item.IsAlive) continue;
             var q = item.transform.position;
             if (q.Z < z || q.Z > z + LookAhead) continue;
-            itemsAhead.Add((q.X, 1f + (LookAhead - (q.Z - z)) / LookAhead));
+            picksAhead.Add(new Pick(q.X, 0.5f, 1f + (LookAhead - (q.Z - z)) / LookAhead));
         }
         foreach (var d in diamonds)
         {
             if (!d.IsAlive) continue;
             var q = d.transform.position;
-            if (q.Z >= z && q.Z <= z + LookAhead) diamondsAhead.Add(q.X);
+            if (q.Z >= z && q.Z <= z + LookAhead) picksAhead.Add(new Pick(q.X, 1f, 1.5f));
         }
         foreach (var s in stars)
         {
             if (!s.IsAlive) continue;
             var q = s.transform.position;
-            if (q.Z >= z && q.Z <= z + LookAhead) starsAhead.Add(q.X);
+            if (q.Z >= z && q.Z <= z + LookAhead) picksAhead.Add(new Pick(q.X, 1f, 4f));
         }
         foreach (var bottle in bottles)
         {
             if (!bottle.IsAlive || bottle.explode) continue;
             var q = bottle.transform.position;
-            if (q.Z >= z && q.Z <= z + LookAhead) bottlesAhead.Add(q.X);
+            if (q.Z >= z && q.Z <= z + LookAhead) picksAhead.Add(new Pick(q.X, 2.5f, BottleValue));
         }
-        foreach (var (rocket, half, reach) in rockets)
+        for (int i = 0; i < rockets.count; i++)
         {
+            var (rocket, half, reach) = rockets[i];
             if (!rocket.IsAlive) continue;
             var q = rocket.transform.position;
             float start = q.Z;
@@ -174,8 +170,9 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
             // The first row still standing on the rocket's way.
             BladeArea? first = null;
             float firstZ = 0f;
-            foreach (var row in rows)
+            for (int r = 0; r < rows.count; r++)
             {
+                var row = rows[r].area;
                 if (!row.IsAlive) continue;
                 float rz = row.transform.position.Z;
                 if (rz > from && rz <= start + reach && (first is null || rz < firstZ))
@@ -184,26 +181,29 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
                     firstZ = rz;
                 }
             }
-            rocketsAhead.Add((flying, q.Z >= z - 1f && q.Z <= z + LookAhead, q.X, half, first, firstZ));
+            rocketsAhead.Add(new RocketAhead(flying, q.Z >= z - 1f && q.Z <= z + LookAhead, q.X, half, first, firstZ));
         }
-        foreach (var row in rows)
+        for (int i = 0; i < rows.count; i++)
         {
+            ref readonly var entry = ref rows[i];
+            var row = entry.area;
             if (!row.IsAlive) continue;
             float rz = row.transform.position.Z;
             if (rz < z - 2f || rz > z + LookAhead) continue;
-            float offset = RowOffsetAt(row, (rz - z) / MathF.Max(player.speed, 1f));
+            float offset = RowOffsetAt(entry, (rz - z) / MathF.Max(player.speed, 1f));
             // A row further ahead can still be dodged on the way: it costs what the best line within sideways reach of
             // this one would lose there, so a candy before the row is not given up for a gap the candy can still make.
             float reach = MathF.Max(0f, rz - z - RowCommit) / MathF.Max(player.speed, 1f) * MaxSteer * RowReachShare;
-            rowsAhead.Add((row, rz - z, offset, reach));
+            rowsAhead.Add(new RowAhead(row, rz - z, offset, reach));
         }
-        foreach (var (fail, fl, fr, z0, z1) in pits)
+        for (int i = 0; i < pits.count; i++)
         {
+            var (fail, fl, fr, z0, z1) = pits[i];
             if (!fail.IsAlive || z1 < z - 4f || z0 > z + LookAhead * 1.5f) continue;
             // A line over a pit still far ahead is fine as long as a line clear of it stays within sideways reach,
             // counted for a candy a little wider than now (it may pick up more on the way).
             float reach = MathF.Max(0f, z0 - z - PitCommit) / MathF.Max(player.speed, 1f) * MaxSteer * PitReachShare;
-            pitsAhead.Add((fl, fr, reach, (w + PitGrowth) / 2f + 2.5f));
+            pitsAhead.Add(new PitAhead(fl, fr, reach, (w + PitGrowth) / 2f + 2.5f));
         }
     }
 
@@ -211,19 +211,17 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
     private float Score(float c, float w)
     {
         float left = c - w / 2f, right = c + w / 2f, score = 0f;
-        foreach (var (qx, value) in itemsAhead)
-            if (qx > left - 0.5f && qx < right + 0.5f) score += value;
-        foreach (float qx in diamondsAhead)
-            if (qx > left - 1f && qx < right + 1f) score += 1.5f;
-        foreach (float qx in starsAhead)
-            if (qx > left - 1f && qx < right + 1f) score += 4f;
-        foreach (float qx in bottlesAhead)
-            if (qx > left - 2.5f && qx < right + 2.5f) score += BottleValue;
+        for (int i = 0; i < picksAhead.count; i++)
+        {
+            var (qx, margin, value) = picksAhead[i];
+            if (qx > left - margin && qx < right + margin) score += value;
+        }
         // A rocket launched from this line takes the first blade row on its way with it: that row costs nothing.
         BladeArea? cleared = RowClearedBy(left, right, out bool launches);
         if (launches) score += RocketValue;
-        foreach (var (row, ahead, offset, reach) in rowsAhead)
+        for (int i = 0; i < rowsAhead.count; i++)
         {
+            var (row, ahead, offset, reach) = rowsAhead[i];
             if (ReferenceEquals(row, cleared)) continue;
             float cost = RowCost(row, offset, c, w, ahead);
             for (float d = 0.5f; d <= reach && cost > 0f; d += 0.5f)
@@ -233,8 +231,9 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
             }
             score -= cost;
         }
-        foreach (var (fl, fr, reach, half) in pitsAhead)
+        for (int i = 0; i < pitsAhead.count; i++)
         {
+            var (fl, fr, reach, half) = pitsAhead[i];
             if (right <= fl - 2.5f || left >= fr + 2.5f) continue;
             float toClear = MathF.Min(
                 fl - half >= -LevelSchemaHalf ? c - (fl - half) : float.PositiveInfinity,
@@ -296,8 +295,9 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         pad = false;
         BladeArea? cleared = null;
         float clearedZ = 0f;
-        foreach (var (flying, near, x, half, first, firstZ) in rocketsAhead)
+        for (int i = 0; i < rocketsAhead.count; i++)
         {
+            var (flying, near, x, half, first, firstZ) = rocketsAhead[i];
             if (!flying && (!near || x + half < left || x - half > right)) continue;
             if (first is null) continue;
             if (!flying) pad = true;
@@ -315,19 +315,22 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
 
     private bool InPit(float z, float c, float w)
     {
-        foreach (var (fail, fl, fr, z0, z1) in pits)
+        for (int i = 0; i < pits.count; i++)
+        {
+            var (fail, fl, fr, z0, z1) = pits[i];
             if (fail.IsAlive && z1 >= z - 4f && z0 <= z + LookAhead && c + w / 2f > fl - 2.5f && c - w / 2f < fr + 2.5f) return true;
+        }
         return false;
     }
 
     /// <summary>Where a moving row will have shifted its blades after <paramref name="seconds"/> more.</summary>
-    private float RowOffsetAt(BladeArea row, float seconds)
+    private float RowOffsetAt(in Row row, float seconds)
     {
-        if (!swings.TryGetValue(row, out var s)) return 0f;
-        float now = row.transform.position.X - s.start;
-        float t = (clock + seconds) / s.seconds;
+        if (!row.moves) return 0f;
+        float now = row.area.transform.position.X - row.start;
+        float t = (clock + seconds) / row.seconds;
         float phase = t % 2f;
-        float later = s.swing * (phase < 1f ? phase : 2f - phase);
+        float later = row.swing * (phase < 1f ? phase : 2f - phase);
         return later - now;
     }
 
@@ -356,7 +359,6 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         stars.Clear();
         rockets.Clear();
         bottles.Clear();
-        swings.Clear();
         pressed = false;
         clock = 0f;
         ResetPlayOn();
@@ -365,19 +367,20 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         {
             if (root.GetComponent<BladeArea>() is { } row)
             {
-                rows.Add(row);
-                if (row.move && row.destination is { } d) swings[row] = (row.transform.position.X, d.position.X - row.transform.position.X, row.arrivalTime);
+                rows.Add(row.move && row.destination is { } d
+                    ? new Row(row, true, row.transform.position.X, d.position.X - row.transform.position.X, row.arrivalTime)
+                    : new Row(row, false, 0f, 0f, 0f));
             }
             else if (root.GetComponent<ForceFail>() is { } fail && root.GetComponent<Engine.Physics.BoxCollider>() is { } box)
             {
                 var q = root.transform.position;
-                pits.Add((fail, q.X - box.size.X / 2f, q.X + box.size.X / 2f, q.Z, q.Z + box.size.Z));
+                pits.Add(new Pit(fail, q.X - box.size.X / 2f, q.X + box.size.X / 2f, q.Z, q.Z + box.size.Z));
             }
             else if (root.GetComponent<Rail>() is { } rail) rails.Add(rail);
             else if (root.GetComponent<Diamond>() is { } diamond) diamonds.Add(diamond);
             else if (root.GetComponent<Star>() is { } star) stars.Add(star);
             else if (root.GetComponent<ColaRocket>() is { } rocket && root.GetComponent<Engine.Physics.BoxCollider>() is { } pad)
-                rockets.Add((rocket, pad.size.X / 2f, rocket.pathFollower.pathCurve is { } path ? PathReach(path) : 0f));
+                rockets.Add(new Rocket(rocket, pad.size.X / 2f, rocket.pathFollower.pathCurve is { } path ? PathReach(path) : 0f));
             else if (root.GetComponent<DiamondBottle>() is { } bottle) bottles.Add(bottle);
         }
     }
