@@ -28,6 +28,11 @@ internal sealed class Cloner(GameEngine engine)
 
     private static readonly ConcurrentDictionary<Type, FieldPlan[]> plans = new();
 
+    // Whether values of a type are authored data, copied with the clone: asked for every shared asset a clone refers
+    // to, and a search of a type's attributes is slow (very slow in a native build), so each type is asked once.
+    private static readonly ConcurrentDictionary<Type, bool> authoredData = new();
+    private static readonly Func<Type, bool> isAuthoredData = t => t.IsDefined(typeof(AuthoredDataAttribute), inherit: true);
+
     public SceneObject Instantiate(SceneObject template, Transform? parent, Vector3? position, System.Numerics.Quaternion? rotation)
     {
         if (template.destroyed) throw new ArgumentException($"'{template.name}' was destroyed and cannot be cloned.", nameof(template));
@@ -118,7 +123,7 @@ internal sealed class Cloner(GameEngine engine)
         }
         var type = value.GetType();
         if (type.IsValueType) return value;
-        if (type.IsDefined(typeof(AuthoredDataAttribute), inherit: true))
+        if (authoredData.GetOrAdd(type, isAuthoredData))
         {
             var copy = Activator.CreateInstance(type)!;
             CopyFields(value, copy, map);
