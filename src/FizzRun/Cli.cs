@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.Globalization;
 using FizzRun.Content.Levels;
 using FizzRun.Engine.Diagnostics;
+using FizzRun.Engine.Physics;
 using FizzRun.Engine.Raylib;
 using FizzRun.Game.app;
 
@@ -16,6 +17,7 @@ public static class Cli
 
     public static int Run(string[] args)
     {
+        PhysicsWarmUp.Start();
         var root = Build();
         var result = root.Parse(args);
         StartupTrace.Mark("command line");
