@@ -16,16 +16,43 @@ public static class Rotations
 
     public static Quaternion FromEuler(float x, float y, float z)
     {
+        // A turn about one axis alone (the others +0) is that axis' turn normalised, without the two products. The
+        // product's other lanes are sums of zeros, +0, where the axis' own turn can hold -0 (a negative sine times
+        // 0): they are set to +0 and the result is the product's to the bit. An angle too small for its sine to be a
+        // normal number takes the products.
+        bool noX = IsPlusZero(x), noY = IsPlusZero(y), noZ = IsPlusZero(z);
+        if (noX && noZ && MathF.Abs(y) >= SmallestSingleTurn)
+        {
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitY, y * Deg2Rad);
+            (q.X, q.Z) = (0f, 0f);
+            return Quaternion.Normalize(q);
+        }
+        if (noY && noZ && MathF.Abs(x) >= SmallestSingleTurn)
+        {
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitX, x * Deg2Rad);
+            (q.Y, q.Z) = (0f, 0f);
+            return Quaternion.Normalize(q);
+        }
+        if (noX && noY && MathF.Abs(z) >= SmallestSingleTurn)
+        {
+            var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, z * Deg2Rad);
+            (q.X, q.Y) = (0f, 0f);
+            return Quaternion.Normalize(q);
+        }
         var qx = AxisTurn(Vector3.UnitX, x);
         var qy = AxisTurn(Vector3.UnitY, y);
         var qz = AxisTurn(Vector3.UnitZ, z);
         return Quaternion.Normalize(qy * qx * qz);
     }
 
-    // Most turns are about one axis: a zero angle's turn is the identity to the bit (sin 0 = 0, cos 0 = 1), so its sine
-    // and cosine are not worked out. Only +0 qualifies; -0 gives a quaternion with negative zeros.
+    private const float SmallestSingleTurn = 1e-30f;
+
+    private static bool IsPlusZero(float degrees) => BitConverter.SingleToUInt32Bits(degrees) == 0u;
+
+    // A zero angle's turn is the identity to the bit (sin 0 = 0, cos 0 = 1), so its sine and cosine are not worked
+    // out. Only +0 qualifies; -0 gives a quaternion with negative zeros.
     private static Quaternion AxisTurn(Vector3 axis, float degrees) =>
-        BitConverter.SingleToUInt32Bits(degrees) == 0u ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(axis, degrees * Deg2Rad);
+        IsPlusZero(degrees) ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(axis, degrees * Deg2Rad);
 
     /// <summary>Reads the z-x-y angles back, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)

@@ -169,14 +169,18 @@ public sealed class TransformTests : IDisposable
         }
     }
 
-    /// <summary>A turn about one or two axes is the same to the bit as the full product of the three axis turns.</summary>
+    /// <summary>A turn about one or two axes, either way round, is the same to the bit as the full product of the three axis turns.</summary>
     [Theory]
     [InlineData(0f, 37.5f, 0f)]
     [InlineData(0f, -123f, 0f)]
+    [InlineData(0f, -0.004f, 0f)]
     [InlineData(-0f, 80f, -0f)]
     [InlineData(12f, 0f, 0f)]
+    [InlineData(-45f, 0f, 0f)]
+    [InlineData(0f, 0f, -250f)]
     [InlineData(0f, 0f, -0f)]
     [InlineData(5f, 0f, 250f)]
+    [InlineData(0f, -1e-35f, 0f)]
     public void FromEuler_WithZeroAngles_IsTheFullProductToTheBit(float x, float y, float z)
     {
         var full = Quaternion.Normalize(
