@@ -46,11 +46,12 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
     // at every body.
     private JBoundingBox[] bodyBoxes = new JBoundingBox[16];
     private RigidBodyShape[] bodyShapes = new RigidBodyShape[16];
-    // For each of those shapes its collider and, for a box, the box as placed this step: a trigger tests the bodies
-    // near it without a cast or a matrix per pair.
+    // For each of those shapes its collider and, for a box, the box as placed this step, worked out when a trigger
+    // first needs it: a trigger tests the bodies near it without a cast or a matrix per pair.
     private Collider[] bodyColliders = new Collider[16];
     private OrientedBox[] bodyOriented = new OrientedBox[16];
     private bool[] bodyIsBox = new bool[16];
+    private bool[] bodyPlaced = new bool[16];
     private float[] sweepStarts = new float[16];
     private int[] sweepOrder = new int[16];
     private int[] stripOf = new int[16];
@@ -134,9 +135,8 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
                     bodyBoxes[bodyCount] = box;
                     bodyShapes[bodyCount] = shape;
                     bodyColliders[bodyCount] = colliders[c];
-                    bool isBox = shape is ColliderBoxShape;
-                    bodyIsBox[bodyCount] = isBox;
-                    if (isBox) bodyOriented[bodyCount] = Place(e.rigid, (ColliderBoxShape)shape);
+                    bodyIsBox[bodyCount] = shape is ColliderBoxShape;
+                    bodyPlaced[bodyCount] = false;
                     allBodies = bodyCount++ == 0 ? box : JBoundingBox.CreateMerged(allBodies, box);
                 }
             }
@@ -182,7 +182,25 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
         for (int c = 0; c < stripCount; c++)
         {
             int from = stripStarts[c], length = stripStarts[c + 1] - from;
-            if (length > 1) sweepStarts.AsSpan(from, length).Sort(sweepOrder.AsSpan(from, length));
+            if (length > 32) sweepStarts.AsSpan(from, length).Sort(sweepOrder.AsSpan(from, length));
+            else if (length > 1) SortByInsertion(from, from + length);
+        }
+    }
+
+    /// <summary>Sorts a short strip's starts, and its bodies with them.</summary>
+    private void SortByInsertion(int from, int end)
+    {
+        for (int a = from + 1; a < end; a++)
+        {
+            float start = sweepStarts[a];
+            int body = sweepOrder[a], b = a - 1;
+            for (; b >= from && sweepStarts[b] > start; b--)
+            {
+                sweepStarts[b + 1] = sweepStarts[b];
+                sweepOrder[b + 1] = sweepOrder[b];
+            }
+            sweepStarts[b + 1] = start;
+            sweepOrder[b + 1] = body;
         }
     }
 
@@ -200,6 +218,7 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
         Array.Resize(ref bodyColliders, size);
         Array.Resize(ref bodyOriented, size);
         Array.Resize(ref bodyIsBox, size);
+        Array.Resize(ref bodyPlaced, size);
         Array.Resize(ref sweepStarts, size);
         Array.Resize(ref sweepOrder, size);
         Array.Resize(ref stripOf, size);
@@ -218,22 +237,41 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
         float to = Along(box.Max, sweepAxis);
         for (int c = first; c <= last; c++)
         {
-            int start = stripStarts[c], end = stripStarts[c + 1];
-            if (start == end) continue;
-            int k = sweepStarts.AsSpan(start, end - start).BinarySearch(from);
-            k = start + (k < 0 ? ~k : k);
-            // Equal starts may sit on either side of the one the search found.
-            while (k > start && sweepStarts[k - 1] >= from) k--;
-            for (; k < end && sweepStarts[k] <= to; k++)
+            int end = stripStarts[c + 1];
+            for (int k = FirstStartFrom(stripStarts[c], end, from); k < end && sweepStarts[k] <= to; k++)
             {
                 int i = sweepOrder[k];
                 if (!JBoundingBox.Disjoint(box, bodyBoxes[i])) near.Add(i);
             }
         }
-        if (near.Count > 1) near.Sort();
+        // Back into the order the bodies were collected in; the usual few found are sorted by insertion.
+        if (near.Count > 16)
+        {
+            near.Sort();
+            return;
+        }
+        for (int a = 1; a < near.Count; a++)
+        {
+            int value = near[a], b = a - 1;
+            for (; b >= 0 && near[b] > value; b--) near[b + 1] = near[b];
+            near[b + 1] = value;
+        }
     }
 
-    private static float Along(in JVector v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+    /// <summary>The first place in [<paramref name="start"/>, <paramref name="end"/>) whose start is at least <paramref name="from"/>.</summary>
+    private int FirstStartFrom(int start, int end, float from)
+    {
+        while (start < end)
+        {
+            int middle = (start + end) >>> 1;
+            if (sweepStarts[middle] < from) start = middle + 1;
+            else end = middle;
+        }
+        return start;
+    }
+
+    /// <summary>The vector's coordinate along axis 0 (x), 1 (y) or 2 (z).</summary>
+    private static float Along(in JVector v, int axis) => v.ToNumerics()[axis];
 
     /// <summary>A box shape as it sits this step: the collider's boxes are built around their body's origin.</summary>
     private static OrientedBox Place(Jitter2.Dynamics.RigidBody rigid, ColliderBoxShape box) =>
@@ -252,7 +290,15 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
         bool wasOverlapping = !Unsafe.IsNullRef(ref known);
         if (wasOverlapping && known.step == step) return;
         bool overlap;
-        if (isBox && bodyIsBox[i]) overlap = BoxOverlap.Test(placed, bodyOriented[i]);
+        if (isBox && bodyIsBox[i])
+        {
+            if (!bodyPlaced[i])
+            {
+                bodyOriented[i] = Place(other.entry!.rigid, (ColliderBoxShape)bodyShapes[i]);
+                bodyPlaced[i] = true;
+            }
+            overlap = BoxOverlap.Test(placed, bodyOriented[i]);
+        }
         else
         {
             var rigidA = trigger.entry!.rigid;
