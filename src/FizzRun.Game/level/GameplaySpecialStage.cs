@@ -1,5 +1,6 @@
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
+using FizzRun.Game.scene_utils;
 using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.level;
@@ -36,6 +37,13 @@ public sealed partial class Gameplay
         }
         if (Stickman.Instance is { IsAlive: true } stickman) SceneObject.Destroy(stickman.sceneObject);
         var bottle = ColaBlast.Instance is { IsAlive: true } b ? b : null;
+        if (bottle is not null)
+        {
+            // The score tower stands edge-on to the stage's view: it comes back with the stage's eruption, which is
+            // watched from the stage's own eruption view when the course has one.
+            bottle.ShowScoreBoards(false);
+            if (finishLine?.specialStageEruptionTarget is { } eruptionView) bottle.cameraTarget = eruptionView;
+        }
         bottle?.SetSkin(0, true);
         Player.Instance?.SetSkin(0);
         Player.Instance?.PourMints(specialStagePourSeconds);
@@ -75,6 +83,12 @@ public sealed partial class Gameplay
         }
         onSpecialBottleView ??= OnSpecialBottleView;
         Player.Instance?.MoveCameraNearCola(onSpecialBottleView);
+    }
+
+    /// <summary>A diamond the stage's eruption takes bursts where it hung, as its icon flies off to the counter.</summary>
+    private void PanelDiamondTaken(Vector3 position)
+    {
+        if (prefabPanelBurst is not null) EffectPool.Spawn(prefabPanelBurst, position);
     }
 
     private void OnSpecialBottleView()
