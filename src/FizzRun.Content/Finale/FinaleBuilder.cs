@@ -5,7 +5,6 @@ using FizzRun.Game;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
-using FizzRun.Game.scene_utils;
 using FizzRun.Game.track_objects;
 
 namespace FizzRun.Content.Finale;
@@ -76,7 +75,7 @@ public static class FinaleBuilder
     public const float PanelColumnSpacing = 4.5f;
 
     /// <summary>How much larger than a course diamond a panel diamond is drawn.</summary>
-    public const float PanelGemScale = 1.3f;
+    public const float PanelGemScale = 1.4f;
 
     /// <summary>The panel's backing: behind the geyser, in front of the score boards and narrower than their labels' gap.</summary>
     private const float PanelBackingX = -8f;
@@ -100,13 +99,13 @@ public static class FinaleBuilder
     /// panel's diamonds read as diamonds, and still far enough that the bottle, the geyser and the whole panel are in
     /// the picture as the rise starts.
     /// </summary>
-    public const float SpecialEruptionViewDistance = 175f;
+    public const float SpecialEruptionViewDistance = 185f;
 
     /// <summary>The special stage's eruption view faces the score boards square on (they face +x).</summary>
     public const float SpecialEruptionViewYaw = 270f;
 
     /// <summary>The special stage's eruption view looks up a little (a negative pitch): the panel lies above the fizz head it rides with.</summary>
-    public const float SpecialEruptionViewPitch = -3f;
+    public const float SpecialEruptionViewPitch = -5f;
 
     /// <summary>
     /// Builds the finale. <paramref name="finishZ"/> is the finish contact's z (the bottle is full size once the runner
@@ -126,7 +125,6 @@ public static class FinaleBuilder
         Stand(new Vector3(0f, footY, bottleZ));
         var bottle = Bottle(kit, mouth, finishZ);
         var finish = FinishLine(bottle, mouth, finishZ, drop, lastRoad ?? LastRoad(endZ));
-        EffectPool.Create(kit.panelBurst, FinaleKit.PanelBurstPool);
         return new Finale(bottle, finish, kit.stickmanBurst, kit.confetti, kit.panelBurst);
     }
 

@@ -33,8 +33,7 @@ public sealed class FinaleKit
         panelBurst = PanelBurstTemplate();
     }
 
-    /// <summary>How many panel bursts play at once: the geyser takes a row of three at a time, a row every few frames.</summary>
-    public const int PanelBurstPool = 9;
+    private static readonly Material PanelSpark = Materials.Unlit("panel spark", Color.white);
 
     /// <summary>A diamond taken from the panel bursts into diamond-blue and white sparks that drift out and fade.</summary>
     private static SceneObject PanelBurstTemplate()
@@ -44,6 +43,8 @@ public sealed class FinaleKit
         ps.gravityModifier = 0.4f;
         ps.startLifetime = 0.55f;
         ps.shapeRadius = 1f;
+        // The sparks' own colours, not tinted by the lemon of the course's sparks.
+        ps.material = PanelSpark;
         return t;
     }
 

@@ -18,6 +18,9 @@ public sealed partial class Gameplay
     public const float unsquashSeconds = 0.3f;
     public const int specialStageBlend = 3;
 
+    /// <summary>How many panel bursts play at once: the geyser takes a row of three at a time, a row every few frames.</summary>
+    public const int panelBurstCopies = 9;
+
     private Action? onShakeReturned;
     private Action? onSpecialBottleView;
 
@@ -37,6 +40,9 @@ public sealed partial class Gameplay
         }
         if (Stickman.Instance is { IsAlive: true } stickman) SceneObject.Destroy(stickman.sceneObject);
         var bottle = ColaBlast.Instance is { IsAlive: true } b ? b : null;
+        // The bursts' copies are made when the stage starts, not with the scene: every particle system draws its seed
+        // from the game's random numbers, and the level's own draws (the gift boxes') must not depend on the stage.
+        if (prefabPanelBurst is not null && EffectPool.Find(prefabPanelBurst) is null) EffectPool.Create(prefabPanelBurst, panelBurstCopies);
         if (bottle is not null)
         {
             // The score tower stands edge-on to the stage's view: it comes back with the stage's eruption, which is
