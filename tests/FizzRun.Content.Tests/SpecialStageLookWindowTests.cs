@@ -6,6 +6,7 @@ using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
+using FizzRun.Game.runner;
 using FizzRun.Game.platform;
 using FizzRun.Game.services.local;
 using FizzRun.Game.track_objects;
@@ -17,8 +18,9 @@ namespace FizzRun.Content.Tests;
 
 /// <summary>
 /// The special stage as it is drawn in a 540 × 960 window on level 4 with two stars stored: while the bottle is shaken
-/// nothing of the finale's tower stands edge-on behind it, and as the stage's eruption rises the bottle and the whole
-/// diamond panel are in the picture, each diamond drawn large enough to tell.
+/// nothing of the finale's tower stands edge-on behind it and nothing of the hidden candy shows on the bare stand, and
+/// as the stage's eruption rises the bottle and the whole diamond panel are in the picture, each diamond drawn large
+/// enough to tell.
 /// </summary>
 public sealed class SpecialStageLookWindowTests
 {
@@ -26,7 +28,7 @@ public sealed class SpecialStageLookWindowTests
     private static readonly string Dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     [DisplayFact]
-    public void WhileShaking_NoThinColumnStandsInTheSky_AndAtTheEruption_TheBottleAndTheWholePanelAreInThePicture()
+    public void WhileShaking_NoThinColumnStandsInTheSky_NorTheCandyOnTheStand_AndAtTheEruption_TheBottleAndTheWholePanelAreInThePicture()
     {
         using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(4) });
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
@@ -62,6 +64,13 @@ public sealed class SpecialStageLookWindowTests
             if (off > worst) (worst, worstX) = (off, x);
         }
         Assert.True(worst < (y1 - y0) / 2, $"a column at x {worstX} stands out of the sky in {worst} of {y1 - y0} rows");
+        // The runner hides in the bottle's stand, which the lifted bottle leaves bare: none of the candy shows on it.
+        var cam = Camera.main!;
+        var hidden = new List<MeshRenderer>();
+        Collect(Player.Instance!.transform, hidden);
+        Assert.NotEmpty(hidden);
+        int mint = hidden.Sum(r => ScreenBox.Of(cam, r.bounds) is var b ? png.Count(b.x, b.y, b.max.X, b.max.Y, IsMint) : 0);
+        Assert.True(mint == 0, $"{mint} pixels of the hidden candy show on the bare stand");
 
         var panel = FinishLine.Instance!.diamonds!;
         Play(() => panel.activeInHierarchy && ColaBlast.Instance?.fizzBehaviour is { IsAlive: true, pushUpCouroutine: not null }, 12f, "the stage's eruption");
@@ -69,7 +78,6 @@ public sealed class SpecialStageLookWindowTests
         path = Path.Combine(Dir, "special-eruption.png");
         host.Screenshot(path);
         png = new PngImage(path);
-        var cam = Camera.main!;
         var mouth = cam.WorldToScreenPoint(ColaBlast.Instance!.pourTarget!.position);
         Assert.True(mouth.Y is > 150f and < 600f && mouth.X is > 100f and < 440f, $"the bottle's mouth is at {mouth} on the screen");
         int shown = 0, drawn = 0;
@@ -88,6 +96,14 @@ public sealed class SpecialStageLookWindowTests
         Assert.True(shown == gems.Count, $"{gems.Count - shown} of the panel's {gems.Count} diamonds are out of the picture");
         Assert.True(drawn == gems.Count, $"only {drawn} of {gems.Count} diamonds show as diamonds 20 pixels wide or more");
     }
+
+    private static void Collect(Transform t, List<MeshRenderer> into)
+    {
+        if (t.sceneObject.GetComponent<MeshRenderer>() is { enabled: true } r && t.sceneObject.activeInHierarchy) into.Add(r);
+        for (int i = 0; i < t.childCount; i++) Collect(t.GetChild(i), into);
+    }
+
+    private static bool IsMint(Color c) => c.g - c.r > 0.3f && c.g > 0.5f && c.b < c.g;
 
     private static bool IsDiamond(Color c) => c.b > 0.75f && c.g > 0.6f && c.r < 0.6f && c.b - c.r > 0.35f;
 
