@@ -77,7 +77,7 @@ public static class FinaleBuilder
     /// <summary>How much larger than a course diamond a panel diamond is drawn.</summary>
     public const float PanelGemScale = 1.4f;
 
-    /// <summary>The panel's backing: behind the geyser, in front of the score boards and narrower than their labels' gap.</summary>
+    /// <summary>The panel's backing: behind the geyser, in front of the score boards, as wide as the three columns of diamonds.</summary>
     private const float PanelBackingX = -8f;
     private const float PanelBackingWidth = 13f;
     private static readonly Material PanelBacking = new("diamond panel")
