@@ -38,4 +38,5 @@ shoot ad-rewarded --level 1 --at 34 --ad rewarded
 shoot shop --level 1 --at 1.5 --shop
 shoot special-offer --level 4 --stars 2 --at 36.5
 shoot special-shake --level 4 --stars 2 --at 51.2
+shoot special-eruption --level 4 --stars 2 --at 57.45
 shoot gift --level 3 --at 37.5

@@ -14,7 +14,10 @@ namespace FizzRun.Bench;
 /// <summary>
 /// 500 dynamic boxes on a floor with 200 trigger volumes among them, one 0.02 s step per operation: through the
 /// engine (a frame with one physics step: transform sync, world step, pose write-back, contact and trigger hooks)
-/// against the library stepping the same bodies directly. Bodies are kept awake so every step does full work.
+/// against the library stepping the same bodies directly. Bodies are kept awake so every step does full work. The
+/// engine keeps the library's table of potential pairs sized to its pairs, which the library alone keeps at 16,384
+/// slots and walks every step; <see cref="RawTrimmed"/> is the library with that one change, to show how much of the
+/// engine's ratio the trim accounts for (here, with a thousand pairs or more, next to none).
 /// </summary>
 [MemoryDiagnoser]
 [InProcess]
@@ -27,6 +30,7 @@ public class PhysicsBenchmarks
 
     private HeadlessHost? host;
     private World? raw;
+    private PairTable? rawPairs;
 
     /// <summary>Counts the stays it hears, so trigger hooks really run.</summary>
     private sealed class StayCounter : Behaviour
@@ -75,6 +79,14 @@ public class PhysicsBenchmarks
         host.RunFrames(100);
     }
 
+    [GlobalSetup(Target = nameof(RawTrimmed))]
+    public void SetUpRawTrimmed()
+    {
+        SetUpRaw();
+        rawPairs = new PairTable(raw!.DynamicTree);
+        rawPairs.Fit();
+    }
+
     [GlobalSetup(Target = nameof(Raw))]
     public void SetUpRaw()
     {
@@ -107,6 +119,13 @@ public class PhysicsBenchmarks
 
     [Benchmark(Baseline = true)]
     public void Raw() => raw!.Step(0.02f, false);
+
+    [Benchmark]
+    public void RawTrimmed()
+    {
+        raw!.Step(0.02f, false);
+        rawPairs!.Fit();
+    }
 
     [GlobalCleanup]
     public void CleanUp()

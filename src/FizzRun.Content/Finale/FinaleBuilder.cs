@@ -1,6 +1,7 @@
 using FizzRun.Content.Art;
 using FizzRun.Content.Templates;
 using FizzRun.Engine.Scenes;
+using FizzRun.Game;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
@@ -9,19 +10,24 @@ using FizzRun.Game.track_objects;
 namespace FizzRun.Content.Finale;
 
 /// <summary>What <see cref="FinaleBuilder.Build"/> placed, and the templates the level controller and camera rig need.</summary>
-public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject stickmanBurst, SceneObject confetti)
+public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject stickmanBurst, SceneObject confetti, SceneObject panelBurst)
 {
     public ColaBlast bottle { get; } = bottle;
     public FinishLine finishLine { get; } = finishLine;
     public SceneObject stickmanBurst { get; } = stickmanBurst;
     public SceneObject confetti { get; } = confetti;
+    public SceneObject panelBurst { get; } = panelBurst;
 
-    /// <summary>Gives the level controller the stickman's burst and the camera rig the confetti; call before they are switched on.</summary>
+    /// <summary>
+    /// Gives the level controller the stickman's burst and the panel diamonds' burst and the camera rig the confetti;
+    /// call before they are switched on.
+    /// </summary>
     public void Attach(Gameplay gameplay, CameraFollow rig)
     {
         ArgumentNullException.ThrowIfNull(gameplay);
         ArgumentNullException.ThrowIfNull(rig);
         gameplay.prefabStickmanExplode = stickmanBurst;
+        gameplay.prefabPanelBurst = panelBurst;
         rig.prefabConfetti = confetti;
     }
 }
@@ -56,14 +62,50 @@ public static class FinaleBuilder
     /// </summary>
     public const float EruptionViewYaw = 290f;
 
-    /// <summary>How far below the bottle's foot, inside its stand, the runner hides after pouring.</summary>
-    public const float HideBelowFoot = 3f;
+    /// <summary>
+    /// How far below the bottle's foot, inside its stand, the runner hides after pouring: deep enough that the special
+    /// stage's candy, which stands on end there with its shadow, stays under the stand's top when the bottle is lifted.
+    /// </summary>
+    public const float HideBelowFoot = 10f;
+
+    /// <summary>The panel's rows of three diamonds: the lowest this far above the mouth, each the next this far above it.</summary>
+    public const int PanelRows = 10;
+    public const float PanelBottom = 14f;
+    public const float PanelRowSpacing = 11f;
+    public const float PanelColumnSpacing = 4.5f;
+
+    /// <summary>How much larger than a course diamond a panel diamond is drawn.</summary>
+    public const float PanelGemScale = 1.4f;
+
+    /// <summary>The panel's backing: behind the geyser, in front of the score boards, as wide as the three columns of diamonds.</summary>
+    private const float PanelBackingX = -8f;
+    private const float PanelBackingWidth = 13f;
+    private static readonly Material PanelBacking = new("diamond panel")
+    {
+        // See-through enough that the multipliers' inner digits still read behind the outer columns.
+        color = Palette.UiInk with { a = 0.6f },
+        renderMode = RenderMode.Transparent,
+        emission = new Color(0.06f, 0.05f, 0.1f),
+    };
 
     /// <summary>Where the special stage's view stands from the mouth: before the bottle, a little to the left of it.</summary>
     public static readonly Vector3 SpecialStageViewOffset = new(-8f, -6f, -150f);
 
     /// <summary>The special stage's view looks a little down, onto the bottle in its shaking pose.</summary>
     public const float SpecialStageViewPitch = 6f;
+
+    /// <summary>
+    /// How far the special stage's eruption view stands from the geyser: nearer than the level's eruption view, so the
+    /// panel's diamonds read as diamonds, and still far enough that the bottle, the geyser and the whole panel are in
+    /// the picture as the rise starts.
+    /// </summary>
+    public const float SpecialEruptionViewDistance = 185f;
+
+    /// <summary>The special stage's eruption view faces the score boards square on (they face +x).</summary>
+    public const float SpecialEruptionViewYaw = 270f;
+
+    /// <summary>The special stage's eruption view looks up a little (a negative pitch): the panel lies above the fizz head it rides with.</summary>
+    public const float SpecialEruptionViewPitch = -5f;
 
     /// <summary>
     /// Builds the finale. <paramref name="finishZ"/> is the finish contact's z (the bottle is full size once the runner
@@ -83,7 +125,7 @@ public static class FinaleBuilder
         Stand(new Vector3(0f, footY, bottleZ));
         var bottle = Bottle(kit, mouth, finishZ);
         var finish = FinishLine(bottle, mouth, finishZ, drop, lastRoad ?? LastRoad(endZ));
-        return new Finale(bottle, finish, kit.stickmanBurst, kit.confetti);
+        return new Finale(bottle, finish, kit.stickmanBurst, kit.confetti, kit.panelBurst);
     }
 
     private static ColaBlast Bottle(FinaleKit kit, Vector3 mouth, float finishZ)
@@ -125,22 +167,48 @@ public static class FinaleBuilder
         stage.position = mouth + SpecialStageViewOffset;
         stage.eulerAngles = new Vector3(SpecialStageViewPitch, 0f, 0f);
         line.specialStageCameraTarget = stage;
+        // The stage's eruption is watched square on to the boards, so the panel stands in the middle of the tower with a
+        // multiplier on either side of it, nearer than the level's view and from the fizz head's starting height.
+        var eruption = Templates.Build.Child(o.transform, "special stage eruption view").transform;
+        eruption.eulerAngles = new Vector3(SpecialEruptionViewPitch, SpecialEruptionViewYaw, 0f);
+        var heading = Vector3.Normalize(eruption.forward with { Y = 0f });
+        eruption.position = mouth + new Vector3(0f, EruptionViewRise, 0f) - heading * SpecialEruptionViewDistance;
+        line.specialStageEruptionTarget = eruption;
         line.diamonds = DiamondPanel(o.transform, mouth);
         o.SetActive(true);
         return line;
     }
 
-    /// <summary>The special stage's reward: columns of diamonds above the bottle for the geyser to sweep up.</summary>
+    /// <summary>
+    /// The special stage's reward: columns of diamonds above the bottle for the geyser to sweep up, on a dark backing
+    /// that stands between the geyser and the score boards, so the diamonds do not melt into the boards' colours.
+    /// </summary>
     private static SceneObject DiamondPanel(Transform parent, Vector3 mouth)
     {
         var panel = Templates.Build.Child(parent, "diamond panel");
-        for (int row = 0; row < 10; row++)
+        float bottom = mouth.Y + PanelBottom, top = bottom + (PanelRows - 1) * PanelRowSpacing;
+        Templates.Build.Model(panel.transform, "backing", Meshes.Quad, PanelBacking, Vector3.Zero,
+            new Vector3(PanelBackingWidth, top - bottom + PanelRowSpacing, 1f), new Vector3(0f, 90f, 0f))
+            .transform.position = new Vector3(PanelBackingX, (bottom + top) * 0.5f, mouth.Z);
+        for (int row = 0; row < PanelRows; row++)
             for (int col = -1; col <= 1; col++)
-            {
-                var d = Course.Diamond(0f, mouth.Y + 14f + row * 11f, mouth.Z + col * 4.5f);
-                d.transform.SetParent(panel.transform, worldPositionStays: true);
-            }
+                PanelDiamond(panel.transform, new Vector3(0f, bottom + row * PanelRowSpacing, mouth.Z + col * PanelColumnSpacing));
         return panel;
+    }
+
+    /// <summary>
+    /// One of the panel's diamonds: a course diamond's trigger and spin, drawn larger than a course diamond (its
+    /// trigger keeps the course size) and without the shadow a course diamond casts on the road.
+    /// </summary>
+    private static void PanelDiamond(Transform panel, Vector3 position)
+    {
+        var o = Templates.Build.Inactive("Diamond", panel);
+        o.transform.position = position;
+        o.layer = CollisionLayers.Diamond;
+        o.AddComponent<Diamond>();
+        Templates.Build.Box(o, new Vector3(Course.DiamondSize), trigger: true);
+        Templates.Build.Model(o.transform, "gem", Meshes.Gem, Materials.Diamond, Vector3.Zero, new Vector3(PanelGemScale));
+        o.SetActive(true);
     }
 
     private static void Stand(Vector3 foot)

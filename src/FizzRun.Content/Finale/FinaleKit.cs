@@ -8,7 +8,10 @@ using FizzRun.Game.finale;
 
 namespace FizzRun.Content.Finale;
 
-/// <summary>The finale's templates, made once per running game: bottle models, cap, geysers, confetti, stickman burst.</summary>
+/// <summary>
+/// The finale's templates, made once per running game: bottle models, cap, geysers, confetti, stickman burst and the
+/// burst of a diamond the special stage's eruption takes from the panel.
+/// </summary>
 public sealed class FinaleKit
 {
     private static readonly ConditionalWeakTable<GameEngine, FinaleKit> kits = new();
@@ -18,6 +21,7 @@ public sealed class FinaleKit
     public readonly FizzHolder fizzHolder;
     public readonly SceneObject confetti;
     public readonly SceneObject stickmanBurst;
+    public readonly SceneObject panelBurst;
 
     private FinaleKit()
     {
@@ -26,6 +30,22 @@ public sealed class FinaleKit
         fizzHolder = new FizzHolder { fizzList = Geysers.Templates() };
         confetti = ConfettiTemplate();
         stickmanBurst = StickmanModel.BurstTemplate();
+        panelBurst = PanelBurstTemplate();
+    }
+
+    private static readonly Material PanelSpark = Materials.Unlit("panel spark", Color.white);
+
+    /// <summary>A diamond taken from the panel bursts into diamond-blue and white sparks that drift out and fade.</summary>
+    private static SceneObject PanelBurstTemplate()
+    {
+        var t = Effects.Burst("panel diamond burst", Palette.Diamond, Color.white, 24, 18f, 2.4f, coneAngle: 180f, removesItself: false);
+        var ps = t.GetComponent<ParticleSystem>()!;
+        ps.gravityModifier = 0.4f;
+        ps.startLifetime = 0.55f;
+        ps.shapeRadius = 1f;
+        // The sparks' own colours, not tinted by the lemon of the course's sparks.
+        ps.material = PanelSpark;
+        return t;
     }
 
     /// <summary>The kit of the game running on this thread.</summary>

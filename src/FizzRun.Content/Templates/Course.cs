@@ -170,12 +170,15 @@ public static class Course
         return rail;
     }
 
+    /// <summary>The side of a diamond's trigger cube.</summary>
+    public const float DiamondSize = 3.4f;
+
     public static Diamond Diamond(float x, float y, float z)
     {
         var o = Build.Inactive("Diamond", null, new Vector3(x, y, z));
         o.layer = CollisionLayers.Diamond;
         var d = o.AddComponent<Diamond>();
-        Build.Box(o, new Vector3(3.4f, 3.4f, 3.4f), trigger: true);
+        Build.Box(o, new Vector3(DiamondSize), trigger: true);
         var r = o.AddComponent<MeshRenderer>();
         r.mesh = Meshes.Gem;
         r.sharedMaterial = Materials.Diamond;

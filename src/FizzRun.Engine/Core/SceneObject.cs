@@ -13,6 +13,12 @@ public sealed class SceneObject
 
     private int layerValue;
     internal readonly List<Behaviour> components = [];
+
+    /// <summary>
+    /// Every hook some behaviour ever attached here overrides: an object none of whose behaviours hears a hook is
+    /// passed over without looking at them (a behaviour removed later leaves its hooks in, which only costs the look).
+    /// </summary>
+    internal HookMask componentHooks;
     internal readonly GameEngine engine;
     internal Scene? sceneRef;
     internal bool activeInHierarchyValue;
@@ -143,6 +149,7 @@ public sealed class SceneObject
         b.engine = engine;
         b.sceneObject = this;
         b.hooks = HookScan.For(b.GetType());
+        componentHooks |= b.hooks;
         components.Add(b);
         if (activate && activeInHierarchyValue) engine.Activate(b);
         return b;

@@ -338,8 +338,13 @@ public sealed class Transform
     private void EnsureWorld()
     {
         if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScaleValue) * Matrix4x4.CreateFromQuaternion(localRotationValue) *
-                    Matrix4x4.CreateTranslation(localPositionValue);
+        // Scale, then rotation, then translation, composed directly: the rotation's rows scaled, the translation below.
+        var local = Matrix4x4.CreateFromQuaternion(localRotationValue);
+        var s = localScaleValue;
+        local.M11 *= s.X; local.M12 *= s.X; local.M13 *= s.X;
+        local.M21 *= s.Y; local.M22 *= s.Y; local.M23 *= s.Y;
+        local.M31 *= s.Z; local.M32 *= s.Z; local.M33 *= s.Z;
+        local.Translation = localPositionValue;
         localToWorld = parentValue is null ? local : local * parentValue.localToWorldMatrix;
         worldDirty = false;
         inverseDirty = true;

@@ -35,7 +35,7 @@ internal static class HookDispatch
 
     private static void ToObject(SceneObject obj, Collider other, HookMask hook, in Contact contact)
     {
-        if (obj.destroyed) return;
+        if (obj.destroyed || (obj.componentHooks & hook) == 0) return;
         var list = obj.components;
         // Hooks may add or remove behaviours: index the list as it is now.
         for (int i = 0; i < list.Count; i++)

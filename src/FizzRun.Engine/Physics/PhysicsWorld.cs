@@ -235,8 +235,14 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             if (!e.wasActive && !rigid.IsActive) continue;
             var t = e.transform;
             t.SetPositionAndRotation(rigid.Position.ToNumerics(), rigid.Orientation.ToNumerics());
-            _ = t.position; // clean the world cache so later moves of a parent are seen again
+            // Clean the world cache so that a later move of this transform is seen by its children again; a
+            // transform without children works its world pose out when somebody asks for it.
+            if (t.children.Count > 0) _ = t.position;
             e.stamp = t.changeStamp;
+            // The body's own move leaves its colliders' shapes where they sit on it, and the sync before the step
+            // brought every one of them up to date: they stay so, and the next step need not work out their frames.
+            var list = e.colliders;
+            for (int c = 0; c < list.Count; c++) list[c].stamp = list[c].transform.changeStamp;
         }
     }
 

@@ -183,6 +183,15 @@ public sealed partial class ColaBlast : Behaviour
         if (fizzBehaviour is not null && fizzBehaviour.IsAlive) SceneObject.Destroy(fizzBehaviour.sceneObject);
     }
 
+    /// <summary>Shows or hides the score tower's boards; the eruption shows them, the special stage hides them until its own.</summary>
+    public void ShowScoreBoards(bool shown)
+    {
+        foreach (var board in scoreBoards)
+        {
+            if (board is not null) board.enabled = shown;
+        }
+    }
+
     private int BlendShapeCount() => drink is { IsAlive: true, smr.sharedMesh: { } mesh } ? mesh.blendShapeCount : 0;
 
     private void Erupt()
@@ -190,10 +199,7 @@ public sealed partial class ColaBlast : Behaviour
         onEruption.Invoke();
         var gameplay = Gameplay.Instance;
         if (gameplay is { specialStageActivated: true } && tCap is not null && tCap.sceneObject.IsAlive) tCap.sceneObject.SetActive(false);
-        foreach (var board in scoreBoards)
-        {
-            if (board is not null) board.enabled = true;
-        }
+        ShowScoreBoards(true);
         AudioManager.Instance?.PlayColaExplosion();
         stickmanManualFly = false;
         if (gameplay is not null) gameplay.outsideScoreboard = false;

@@ -21,6 +21,9 @@ public sealed partial class Gameplay : Behaviour
 
     public SceneObject? prefabStickman;
     public SceneObject? prefabStickmanExplode;
+
+    /// <summary>The burst a diamond of the special stage's panel leaves where the eruption takes it.</summary>
+    public SceneObject? prefabPanelBurst;
     public EnvironmentHolder? env;
     public SceneObject? prefabDeathVFX;
     [Runtime] public bool startMove;

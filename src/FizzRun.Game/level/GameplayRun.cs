@@ -138,6 +138,7 @@ public sealed partial class Gameplay
         ui.diamond.PlusOne();
         App.SetCollectedDiamonds(ui.diamond.diamondCount);
         ui.diamond.SpawnUIDiamondPick(diamondPosition, sizeMultiplier).Animate(0f);
+        if (specialStageErupted) PanelDiamondTaken(diamondPosition);
     }
 
     /// <summary>Counted for this level only: stars are stored when the level completes.</summary>

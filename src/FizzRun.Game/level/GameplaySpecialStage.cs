@@ -1,5 +1,6 @@
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
+using FizzRun.Game.scene_utils;
 using FizzRun.Game.track_objects;
 
 namespace FizzRun.Game.level;
@@ -16,6 +17,9 @@ public sealed partial class Gameplay
     public const float squashSeconds = 1.2f;
     public const float unsquashSeconds = 0.3f;
     public const int specialStageBlend = 3;
+
+    /// <summary>How many panel bursts play at once: the geyser takes a row of three at a time, a row every few frames.</summary>
+    public const int panelBurstCopies = 9;
 
     private Action? onShakeReturned;
     private Action? onSpecialBottleView;
@@ -36,6 +40,16 @@ public sealed partial class Gameplay
         }
         if (Stickman.Instance is { IsAlive: true } stickman) SceneObject.Destroy(stickman.sceneObject);
         var bottle = ColaBlast.Instance is { IsAlive: true } b ? b : null;
+        // The bursts' copies are made when the stage starts, not with the scene: every particle system draws its seed
+        // from the game's random numbers, and the level's own draws (the gift boxes') must not depend on the stage.
+        if (prefabPanelBurst is not null && EffectPool.Find(prefabPanelBurst) is null) EffectPool.Create(prefabPanelBurst, panelBurstCopies);
+        if (bottle is not null)
+        {
+            // The score tower stands edge-on to the stage's view: it comes back with the stage's eruption, which is
+            // watched from the stage's own eruption view when the course has one.
+            bottle.ShowScoreBoards(false);
+            if (finishLine?.specialStageEruptionTarget is { } eruptionView) bottle.cameraTarget = eruptionView;
+        }
         bottle?.SetSkin(0, true);
         Player.Instance?.SetSkin(0);
         Player.Instance?.PourMints(specialStagePourSeconds);
@@ -75,6 +89,12 @@ public sealed partial class Gameplay
         }
         onSpecialBottleView ??= OnSpecialBottleView;
         Player.Instance?.MoveCameraNearCola(onSpecialBottleView);
+    }
+
+    /// <summary>A diamond the stage's eruption takes bursts where it hung, as its icon flies off to the counter.</summary>
+    private void PanelDiamondTaken(Vector3 position)
+    {
+        if (prefabPanelBurst is not null) EffectPool.Spawn(prefabPanelBurst, position);
     }
 
     private void OnSpecialBottleView()

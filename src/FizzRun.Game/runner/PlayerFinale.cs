@@ -121,14 +121,15 @@ public sealed partial class Player
 
     /// <summary>
     /// The camera rig and the runner turn to the bottle view together over 1.5 s; <paramref name="action"/> runs when
-    /// the runner's turn completes.
+    /// the runner's turn completes. The rig takes the short way round: from the special stage's view, square on to the
+    /// course, the bottle view's heading read as 290° would otherwise swing it through the empty sky behind.
     /// </summary>
     public void MoveCameraNearCola(Action? action)
     {
         if (CameraFollow.Instance is { } rig && ColaBlast.Instance is { IsAlive: true, cameraTarget: { } view })
         {
             Tweens.Move(rig.transform, view.position, bottleViewSeconds).Target(rig.sceneObject);
-            Tweens.Rotate(rig.transform, view.eulerAngles, bottleViewSeconds).Target(rig.sceneObject);
+            Tweens.Rotate(rig.transform, NearestTurn(rig.transform.eulerAngles, view.eulerAngles), bottleViewSeconds).Target(rig.sceneObject);
         }
         var turn = Tweens.Rotate(transform, bottleViewEuler, bottleViewSeconds).Target(sceneObject);
         if (action is not null) turn.OnComplete(action);
@@ -149,6 +150,16 @@ public sealed partial class Player
         explosionHeight = height;
         float startTime = bottle?.Animate(height, startBlend, endBlend) ?? 0f;
         StartRoutine(MoveCamera(startTime, delay));
+    }
+
+    /// <summary>
+    /// Angles equal to <paramref name="to"/>, each the one of its 360° turns nearest to <paramref name="from"/>'s, so a
+    /// tween between them eases every angle by at most half a turn; an angle already within half a turn stays as it is.
+    /// </summary>
+    public static Vector3 NearestTurn(Vector3 from, Vector3 to)
+    {
+        static float Nearest(float f, float t) => t + 360f * MathF.Round((f - t) / 360f);
+        return new Vector3(Nearest(from.X, to.X), Nearest(from.Y, to.Y), Nearest(from.Z, to.Z));
     }
 
     /// <summary>The camera starts riding with the fizz head once the liquid layers have had time to fill.</summary>

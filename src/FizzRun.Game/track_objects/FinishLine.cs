@@ -12,6 +12,12 @@ public sealed class FinishLine : Behaviour
     public Transform? drink;
     public SceneObject? lastRoad;
     public Transform? specialStageCameraTarget;
+
+    /// <summary>
+    /// Where the camera watches the special stage's eruption from, in place of the bottle's own view: nearer, looking
+    /// up into the diamond panel. Without it the stage's eruption is watched from the bottle's view.
+    /// </summary>
+    public Transform? specialStageEruptionTarget;
     public Transform? mentesHideTarget;
     public SceneObject? diamonds;
     public MeshRenderer[] masks = [];

@@ -97,6 +97,26 @@ public sealed class TransformTests : IDisposable
     }
 
     [Fact]
+    public void TransformPoint_ScalesThenTurnsThenMoves_ThroughEveryParent()
+    {
+        var q1 = Quaternion.CreateFromYawPitchRoll(0.7f, -0.3f, 1.1f);
+        var q2 = Quaternion.CreateFromYawPitchRoll(-1.2f, 0.4f, 0.2f);
+        var parent = new SceneObject("parent");
+        parent.transform.SetPositionAndRotation(new Vector3(3, -2, 7), q1);
+        parent.transform.localScale = new Vector3(2, 0.5f, 3);
+        var child = new SceneObject("child");
+        child.transform.SetParent(parent.transform, worldPositionStays: false);
+        child.transform.localPosition = new Vector3(1, 4, -2);
+        child.transform.localRotation = q2;
+        child.transform.localScale = new Vector3(-1, 2, 0.25f);
+        var p = new Vector3(0.5f, -4, 2);
+
+        static Vector3 Place(Vector3 point, Vector3 scale, Quaternion turn, Vector3 move) => Vector3.Transform(point * scale, turn) + move;
+        var inParent = Place(p, new Vector3(-1, 2, 0.25f), q2, new Vector3(1, 4, -2));
+        Near(Place(inParent, new Vector3(2, 0.5f, 3), q1, new Vector3(3, -2, 7)), child.transform.TransformPoint(p));
+    }
+
+    [Fact]
     public void MovingAParent_MovesTheWorldPoseOfDescendants()
     {
         var a = new SceneObject("a");

@@ -179,4 +179,53 @@ public sealed class TriggerTests : PhysicsFixture
         var heard = logs.Select(l => string.Join(' ', l.triggerOthers.Select(c => c.sceneObject.name))).ToArray();
         Assert.Equal(expected.Select(e => e.heard), heard);
     }
+
+    public enum Layout { Grid, Column, ScatteredWithOneFarAway }
+
+    /// <summary>
+    /// Many turned bodies of different sizes (on a grid, in one column, or scattered with one far off) and turned
+    /// volumes without a body among them: after a step each volume has heard exactly the bodies whose boxes it
+    /// overlaps, in the order the bodies were made, as a test of every pair finds them.
+    /// </summary>
+    [Theory]
+    [InlineData(Layout.Grid)]
+    [InlineData(Layout.Column)]
+    [InlineData(Layout.ScatteredWithOneFarAway)]
+    public void VolumesAmongManyBodies_HearExactlyTheBodiesTheyOverlap(Layout layout)
+    {
+        var random = new Random(11);
+        float Next(float lo, float hi) => lo + (float)random.NextDouble() * (hi - lo);
+        Quaternion Turn() => Quaternion.Normalize(new Quaternion(Next(-1, 1), Next(-1, 1), Next(-1, 1), Next(-1, 1)));
+        var positions = layout switch
+        {
+            Layout.Grid => Enumerable.Range(0, 120).Select(i => new Vector3(i % 12 * 2f, 0, i / 12 * 2f)).ToList(),
+            Layout.Column => Enumerable.Range(0, 40).Select(i => new Vector3(0, 0, i * 2f)).ToList(),
+            _ => Enumerable.Range(0, 80).Select(_ => new Vector3(Next(0, 24), Next(-3, 3), Next(0, 20))).Append(new Vector3(5000, 0, 0)).ToList(),
+        };
+        var bodies = positions.Select((p, i) =>
+        {
+            var o = new SceneObject($"body {i}");
+            o.transform.SetPositionAndRotation(p, Turn());
+            o.AddComponent<PhysicsBody>().useGravity = false;
+            var box = o.AddComponent<BoxCollider>();
+            box.size = new Vector3(Next(0.3f, 1f), Next(0.3f, 1f), Next(0.3f, 1f));
+            return box;
+        }).ToList();
+        var span = positions.Take(80).Aggregate((a, b) => Vector3.Max(a, b));
+        var volumes = Enumerable.Range(0, 40).Select(i =>
+        {
+            var volume = TriggerVolume(new Vector3(Next(-1, span.X + 1), Next(-1, 1), Next(-1, span.Z + 1)),
+                new Vector3(Next(0.5f, 4f), Next(0.5f, 4f), Next(0.5f, 4f)));
+            if (i % 2 == 0) volume.transform.rotation = Turn();
+            return (volume, log: volume.sceneObject.AddComponent<HookLog>());
+        }).ToList();
+
+        Step();
+
+        static OrientedBox Placed(BoxCollider c) => new(c.transform.position, c.transform.rotation, c.size * 0.5f);
+        var expected = volumes.Select(v => string.Join(' ', bodies.Where(b => BoxOverlap.Test(Placed(v.volume), Placed(b))).Select(b => b.sceneObject.name)));
+        var heard = volumes.Select(v => string.Join(' ', v.log.triggerOthers.Select(c => c.sceneObject.name)));
+        Assert.Equal(expected, heard);
+        Assert.True(volumes.Sum(v => v.log.enters) >= 10, "the volumes must really reach bodies");
+    }
 }

@@ -277,6 +277,72 @@ public sealed class SpecialStageTests : IDisposable
         Assert.Equal("7", fixture.complete.diamondGot.text);
     }
 
+    [Fact]
+    public void TheStage_HidesTheScoreTowerUntilItsEruption_AndTheCameraTurnsTheShortWay_ToTheStagesOwnEruptionView()
+    {
+        var gameplay = fixture.gameplay;
+        var rig = fixture.level.rig.transform;
+        var mouth = ResultFixture.MouthPosition;
+        var board = new SceneObject("board").AddComponent<MeshRenderer>(); // shown since the level's own eruption
+        bottle.scoreBoards = [board];
+        // As on the course: the shaking is watched square on from before the bottle (heading 0), the eruption from the
+        // side, heading 290, read back as 290 rather than -70: a plain tween of the angles would turn the rig through
+        // the sky behind it.
+        var stageView = finishLine.specialStageCameraTarget!;
+        stageView.position = mouth + new Vector3(-8, -6, -150);
+        stageView.eulerAngles = new Vector3(6, 0, 0);
+        var eruptionView = SceneObject.Create("stage eruption view", null, mouth + new Vector3(56, 2, -20)).transform;
+        eruptionView.eulerAngles = new Vector3(-3, 290, 0);
+        finishLine.specialStageEruptionTarget = eruptionView;
+
+        gameplay.OnSpecialStageGo();
+        Assert.False(board.enabled);
+        Assert.Same(eruptionView, bottle.cameraTarget);
+        host.RunUntil(() => gameplay.shakeStarted, 12f);
+        Assert.False(board.enabled);
+        bottle.drag!.currentLoopCount = 50f;
+        host.RunUntil(() => !gameplay.shakeStarted, 6f);
+
+        // The bottle returns upright (1 s), then the rig turns for 1.5 s: all the way it faces the bottle.
+        float leastFacing = 1f;
+        for (int i = 0; bottle.fizzBehaviour is null; i++)
+        {
+            Assert.True(i < 200, "the eruption never came");
+            host.RunFrames(1);
+            leastFacing = MathF.Min(leastFacing, Vector3.Dot(rig.forward, Vector3.Normalize(mouth - rig.position)));
+        }
+        Assert.True(leastFacing > 0.5f, $"the rig turned away from the bottle (facing {leastFacing:0.00})");
+        Assert.Equal((eruptionView.position.X, eruptionView.position.Z), (rig.position.X, rig.position.Z));
+        AssertPose(new Vector3(-3, 290, 0), rig.rotation);
+        host.RunUntil(() => bottle.fizzBehaviour is { pushUpCouroutine: not null }, 0.5f);
+        Assert.True(board.enabled, "the tower is back with the stage's eruption");
+    }
+
+    [Fact]
+    public void ADiamondTheStagesEruptionTakes_BurstsWhereItHung_ButOneTakenBeforeDoesNot()
+    {
+        var gameplay = fixture.gameplay;
+        var player = fixture.level.player;
+        gameplay.prefabPanelBurst = SceneObject.CreateTemplate("panel burst");
+        static SceneObject DiamondAt(Vector3 p)
+        {
+            var d = SceneObject.Create("Diamond", null, p);
+            d.layer = CollisionLayers.Diamond;
+            return d;
+        }
+        static List<Vector3> Bursts() => [.. Scenes.activeScene.rootObjects.Where(o => o.name.StartsWith("panel burst", StringComparison.Ordinal) && o.IsAlive).Select(o => o.transform.position)];
+
+        player.ReceivedDiamond(DiamondAt(new Vector3(0, 20, 50)));
+        host.RunFrames(1);
+        Assert.Empty(Bursts());
+
+        ShakeAndRise(panelDiamonds: 0, multiplier: 1f);
+        var hung = new Vector3(4.5f, 36, 50);
+        player.ReceivedDiamond(DiamondAt(hung));
+        host.RunFrames(1);
+        Assert.Equal([hung], Bursts());
+    }
+
     /// <summary>
     /// A full shake of the stage's bottle, then, once its geyser rises, what the panel and the score zones would give
     /// during the rise.
