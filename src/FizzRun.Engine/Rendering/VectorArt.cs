@@ -63,6 +63,23 @@ public sealed class VectorArt
     {
         float inv = 1f / supersample;
         int samples = supersample * supersample;
+        // A polygon's edges cross a row of samples at the same places all along it: they are found once per row of
+        // samples, and a sample only counts the crossings to its right, not every edge of the outline.
+        int most = 0;
+        foreach (var shape in list)
+            if (shape.kind == ShapeKind.Polygon) most = Math.Max(most, shape.points!.Length);
+        var crossings = most > 0 ? new float[supersample * list.Length * most] : [];
+        var crossingCounts = most > 0 ? new int[supersample * list.Length] : [];
+        for (int sy = 0; sy < supersample && most > 0; sy++)
+        {
+            float py = (y + (sy + 0.5f) * inv) / height;
+            for (int i = 0; i < list.Length; i++)
+            {
+                if (list[i].kind != ShapeKind.Polygon) continue;
+                int slot = sy * list.Length + i;
+                crossingCounts[slot] = list[i].Crossings(py, crossings.AsSpan(slot * most, most));
+            }
+        }
         for (int x = 0; x < width; x++)
         {
             // Premultiplied accumulation keeps edges against transparency free of dark fringes.
@@ -78,7 +95,12 @@ public sealed class VectorArt
                         var (min, max) = bounds[i];
                         if (p.X < min.X || p.Y < min.Y || p.X > max.X || p.Y > max.Y) continue;
                         var s = list[i];
-                        if (!s.Covers(p)) continue;
+                        if (s.kind == ShapeKind.Polygon)
+                        {
+                            int slot = sy * list.Length + i;
+                            if (!Shape.InsideOf(p.X, crossings.AsSpan(slot * most, crossingCounts[slot]))) continue;
+                        }
+                        else if (!s.Covers(p)) continue;
                         float sa = s.color.a;
                         pr = s.color.r * sa + pr * (1 - sa);
                         pg = s.color.g * sa + pg * (1 - sa);
@@ -161,17 +183,32 @@ public sealed class VectorArt
                 }
                 default:
                 {
-                    bool inside = false;
-                    var pts = points!;
-                    for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
-                    {
-                        if ((pts[i].Y > p.Y) != (pts[j].Y > p.Y) &&
-                            p.X < (pts[j].X - pts[i].X) * (p.Y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X)
-                            inside = !inside;
-                    }
-                    return inside;
+                    Span<float> found = points!.Length <= 64 ? stackalloc float[points.Length] : new float[points.Length];
+                    return InsideOf(p.X, found[..Crossings(p.Y, found)]);
                 }
             }
+        }
+
+        /// <summary>Where the polygon's edges cross the line at <paramref name="y"/>, in edge order; returns how many.</summary>
+        public int Crossings(float y, Span<float> into)
+        {
+            var pts = points!;
+            int n = 0;
+            for (int i = 0, j = pts.Length - 1; i < pts.Length; j = i++)
+            {
+                if ((pts[i].Y > y) != (pts[j].Y > y))
+                    into[n++] = (pts[j].X - pts[i].X) * (y - pts[i].Y) / (pts[j].Y - pts[i].Y) + pts[i].X;
+            }
+            return n;
+        }
+
+        /// <summary>Even-odd: a point is inside when an odd number of the line's crossings lie to its right.</summary>
+        public static bool InsideOf(float x, ReadOnlySpan<float> crossings)
+        {
+            bool inside = false;
+            foreach (float c in crossings)
+                if (x < c) inside = !inside;
+            return inside;
         }
     }
 }

@@ -101,6 +101,56 @@ public sealed class MaterialAndArtTests : IDisposable
         }
     }
 
+    public static TheoryData<string, int> Outlines => new()
+    {
+        { "star", 1 }, { "rounded", 1 }, { "bow tie", 1 }, { "star", 4 }, { "rounded", 3 },
+    };
+
+    /// <summary>
+    /// A polygon's samples are covered exactly where a ray from the sample crosses its outline an odd number of times
+    /// (every edge tested in turn): concave, many-sided and self-crossing outlines alike, each pixel's cover the share
+    /// of its samples inside.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Outlines))]
+    public void VectorArt_FillsAPolygonByTheEvenOddRule(string outline, int supersample)
+    {
+        Vector2[] points = outline switch
+        {
+            "star" => [.. Enumerable.Range(0, 14).Select(i => new Vector2(0.5f, 0.5f) + (i % 2 == 0 ? 0.48f : 0.2f) * new Vector2(MathF.Cos(i * MathF.PI / 7), MathF.Sin(i * MathF.PI / 7)))],
+            "rounded" => [.. Enumerable.Range(0, 64).Select(i => new Vector2(0.5f, 0.5f) + new Vector2(0.47f * MathF.Cos(i * MathF.Tau / 64), 0.3f * MathF.Sin(i * MathF.Tau / 64)))],
+            _ => [new(0.05f, 0.1f), new(0.95f, 0.9f), new(0.95f, 0.1f), new(0.05f, 0.9f)],
+        };
+        const int w = 83, h = 37;
+        var art = new VectorArt().Polygon(Color.white, points);
+        var pixels = art.Rasterise(w, h, supersample);
+        float inv = 1f / supersample;
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                int inside = 0;
+                for (int sy = 0; sy < supersample; sy++)
+                {
+                    for (int sx = 0; sx < supersample; sx++)
+                    {
+                        var p = new Vector2((x + (sx + 0.5f) * inv) / w, (y + (sy + 0.5f) * inv) / h);
+                        bool odd = false;
+                        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+                        {
+                            if ((points[i].Y > p.Y) != (points[j].Y > p.Y) &&
+                                p.X < (points[j].X - points[i].X) * (p.Y - points[i].Y) / (points[j].Y - points[i].Y) + points[i].X)
+                                odd = !odd;
+                        }
+                        if (odd) inside++;
+                    }
+                }
+                int expected = (int)MathF.Round((float)inside / (supersample * supersample) * 255f);
+                Assert.True(expected == pixels[(y * w + x) * 4 + 3], $"pixel ({x}, {y}) of the {outline}: {pixels[(y * w + x) * 4 + 3]}, not {expected}");
+            }
+        }
+    }
+
     [Fact]
     public void Animator_ReadsBackBools_AndReportsChanges()
     {
