@@ -5,18 +5,22 @@ using FizzRun.Game;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
+using FizzRun.Game.scene_utils;
 using FizzRun.Game.track_objects;
 
 namespace FizzRun.Content.Finale;
 
 /// <summary>What <see cref="FinaleBuilder.Build"/> placed, and the templates the level controller and camera rig need.</summary>
-public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject stickmanBurst, SceneObject confetti, SceneObject panelBurst)
+public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject stickmanBurst, SceneObject confetti, SceneObject panelBurst, SceneObject? readyConfetti = null)
 {
     public ColaBlast bottle { get; } = bottle;
     public FinishLine finishLine { get; } = finishLine;
     public SceneObject stickmanBurst { get; } = stickmanBurst;
     public SceneObject confetti { get; } = confetti;
     public SceneObject panelBurst { get; } = panelBurst;
+
+    /// <summary>A copy of <see cref="confetti"/> made with the scene, waiting to be taken at the completion.</summary>
+    public SceneObject? readyConfetti { get; } = readyConfetti;
 
     /// <summary>
     /// Gives the level controller the stickman's burst and the panel diamonds' burst and the camera rig the confetti;
@@ -29,6 +33,7 @@ public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject 
         gameplay.prefabStickmanExplode = stickmanBurst;
         gameplay.prefabPanelBurst = panelBurst;
         rig.prefabConfetti = confetti;
+        rig.readyConfetti = readyConfetti;
     }
 }
 
@@ -125,7 +130,13 @@ public static class FinaleBuilder
         Stand(new Vector3(0f, footY, bottleZ));
         var bottle = Bottle(kit, mouth, finishZ);
         var finish = FinishLine(bottle, mouth, finishZ, drop, lastRoad ?? LastRoad(endZ));
-        return new Finale(bottle, finish, kit.stickmanBurst, kit.confetti, kit.panelBurst);
+        // The geysers and the confetti are made now rather than at the eruption and the completion, and come to life
+        // only then: the finale's frames make no objects.
+        var ready = ReadyCopy.Holder("ready finale effects");
+        var geysers = kit.fizzHolder.fizzList;
+        bottle.readyFizz = new SceneObject?[geysers.Length];
+        for (int i = 0; i < geysers.Length; i++) bottle.readyFizz[i] = ReadyCopy.Make(geysers[i], ready);
+        return new Finale(bottle, finish, kit.stickmanBurst, kit.confetti, kit.panelBurst, ReadyCopy.Make(kit.confetti, ready));
     }
 
     private static ColaBlast Bottle(FinaleKit kit, Vector3 mouth, float finishZ)

@@ -101,6 +101,8 @@ public sealed class FinaleKit
         ps.coneAngle = 30f;
         ps.shapeRadius = 0.3f;
         ps.maxParticles = 400;
+        // The cannons fire three bursts a quarter of a second apart, each living past the next.
+        ps.overlappingPlays = 3;
         ps.material = Paper;
         ps.flutter = 1.4f;
         return ps;

@@ -41,6 +41,12 @@ public sealed class ParticleSystem : Behaviour
     public bool fadeOut = true;
     public int maxParticles = 1000;
 
+    /// <summary>
+    /// How many plays may be alive at once: a system played again before the particles of its last play have died
+    /// (a burst fired a few times in a row) has its buffer made large enough for each of them.
+    /// </summary>
+    public int overlappingPlays = 1;
+
     /// <summary>Tints every particle; its texture, when it has one, is the particle's picture instead of a soft dot.</summary>
     public Material? material;
 
@@ -147,7 +153,7 @@ public sealed class ParticleSystem : Behaviour
 
     /// <summary>
     /// The most particles the settings can have alive at once: what the rate keeps alive over a lifetime, and the
-    /// bursts of every cycle a particle outlives, within the cap.
+    /// bursts of every cycle a particle outlives (or of every play that overlaps), within the cap.
     /// </summary>
     public int peakParticleCount
     {
@@ -157,6 +163,7 @@ public sealed class ParticleSystem : Behaviour
             foreach (var b in bursts) burst += Math.Max(0, b.count);
             float life = MathF.Max(0.01f, startLifetime);
             int cycles = looping && duration > 0f ? (int)MathF.Ceiling(life / duration) + 1 : 1;
+            cycles = Math.Max(cycles, overlappingPlays);
             double peak = Math.Ceiling(Math.Max(0f, rateOverTime) * (double)life) + 1 + (double)burst * cycles;
             return (int)Math.Clamp(peak, 1, Math.Max(1, maxParticles));
         }

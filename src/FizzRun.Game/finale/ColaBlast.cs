@@ -3,6 +3,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
+using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 using FizzRun.Game.track_objects;
 
@@ -33,6 +34,9 @@ public sealed partial class ColaBlast : Behaviour
     private static readonly RunStatic<ColaBlast?> instance = new();
 
     public FizzHolder? fizzHolder;
+
+    /// <summary>A geyser per height band made with the scene (<see cref="ReadyCopy"/>); one taken is not replaced.</summary>
+    public SceneObject?[] readyFizz = [];
     public SceneObject? prefabCap;
     public Drink? drink;
     [Runtime] public FizzBehavior? fizzBehaviour;
@@ -146,7 +150,9 @@ public sealed partial class ColaBlast : Behaviour
         // A geyser left from an earlier eruption stays until DestroyExplosion.
         if (fizzHolder is not null && (uint)fizzIndex < (uint)fizzHolder.fizzList.Length && fizzHolder.fizzList[fizzIndex] is { } template)
         {
-            var fizz = SceneObject.Instantiate(template, transform);
+            var fizz = (uint)fizzIndex < (uint)readyFizz.Length
+                ? ReadyCopy.Take(ref readyFizz[fizzIndex], template, transform)
+                : SceneObject.Instantiate(template, transform);
             fizz.transform.localPosition = Vector3.Zero;
             fizzBehaviour = fizz.GetComponent<FizzBehavior>();
         }

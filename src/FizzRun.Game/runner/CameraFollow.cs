@@ -16,6 +16,9 @@ public sealed class CameraFollow : Behaviour
     public bool update;
     public Camera? overlay;
     public SceneObject? prefabConfetti;
+
+    /// <summary>The confetti made with the scene (<see cref="ReadyCopy"/>), for the first completion.</summary>
+    public SceneObject? readyConfetti;
     public Camera cam = null!;
     [Runtime] public Confetti? confetti;
     public Vector3 offsetPosition;
@@ -66,7 +69,7 @@ public sealed class CameraFollow : Behaviour
     public void PlayConfetti()
     {
         if (prefabConfetti is null) return;
-        confetti = SceneObject.Instantiate(prefabConfetti, transform).GetComponent<Confetti>();
+        confetti = ReadyCopy.Take(ref readyConfetti, prefabConfetti, transform).GetComponent<Confetti>();
         if (confetti is null) return;
         confetti.cam = cam;
         confetti.transform.localPosition = new Vector3(0f, Confetti.y, Confetti.z);
