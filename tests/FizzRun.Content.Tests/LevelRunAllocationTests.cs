@@ -7,6 +7,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.services;
+using FizzRun.Game.ui;
 
 namespace FizzRun.Content.Tests;
 
@@ -14,7 +15,8 @@ namespace FizzRun.Content.Tests;
 /// The run makes no garbage. Level 60 (blade rows that cut, rails, ramps, rockets, a diamond bottle, diamonds and stars)
 /// is played by the autopilot three times in one game, as a player who retries: the first two runs compile the code
 /// and fill the game's pools; the third is counted frame by frame with the allocation meter, from a second after the
-/// touch to the finish line. Bytes are counted, not time.
+/// touch to the finish line, and then through the finale (the pour, the eruption, the geyser's rise with the stickman
+/// past the multiplier zones) until the level-complete screen has stood for a second. Bytes are counted, not time.
 /// </summary>
 public sealed class LevelRunAllocationTests
 {
@@ -27,18 +29,50 @@ public sealed class LevelRunAllocationTests
     /// </summary>
     private const long LibraryStepAllowance = 2048;
 
+    /// <summary>
+    /// What the finale still makes, once each, at its few turning points: the finish contact (the next scene's load
+    /// handle and name), the start of the pour, the eruption (the liquid layers' routines and tween callbacks, the
+    /// geyser's volume joining the physics world) and the completion (the result's texts, the stored progress, the
+    /// analytics event and log lines). About 6.5 KB a finale, in at most this many frames; the geyser and the confetti
+    /// (about 106 KB and 60 KB) are made with the scene.
+    /// </summary>
+    private const int FinaleOneTimeFrames = 12;
+
+    private const long FinaleOneTimeBytes = 7 * 1024;
+
     [Fact]
-    public void TheRunOfTheBusiestLevel_CutsIncluded_AllocatesNothing()
+    public void TheRunOfTheBusiestLevel_CutsIncluded_AllocatesNothing_AndItsFinaleOnlyAtItsTurningPoints()
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions
-        {
-            scenes = GameScenes.Create(Level),
-            randomSeed = 1,
-            frameStep = Step,
-            failOnHookError = true,
-            // As the window game does: the preference file is written by a thread of its own.
-            backgroundSaves = true,
-        });
+        using var host = Host();
+        string scene = OpenLevel(host);
+        Play(host, scene, counting: false);
+        Play(host, scene, counting: false);
+        var run = Play(host, scene, counting: true);
+
+        Assert.True(run.cuts > 0, "the measured stretch must include a blade cut");
+        Assert.True(run.course.frames > 60 * 20, $"only {run.course.frames} frames were measured");
+        Assert.True(run.course.garbage.Count == 0, $"{run.course.garbage.Count} of {run.course.frames} frames allocated: " + string.Join("; ", run.course.garbage));
+        Assert.True(run.course.libraryBytes <= LibraryStepAllowance, $"the physics library's step made {run.course.libraryBytes} B");
+
+        string finale = $"{run.finale.garbage.Count} of {run.finale.frames} finale frames allocated {run.finale.bytes} B: " + string.Join("; ", run.finale.garbage);
+        Assert.True(run.finale.frames > 60 * 4, $"only {run.finale.frames} finale frames were measured");
+        Assert.True(run.finale.garbage.Count <= FinaleOneTimeFrames && run.finale.bytes <= FinaleOneTimeBytes, finale);
+        Assert.True(run.standing.frames >= 60, $"the level-complete screen stood for {run.standing.frames} frames");
+        Assert.True(run.standing.garbage.Count == 0, $"{run.standing.garbage.Count} of the level-complete screen's frames allocated: " + string.Join("; ", run.standing.garbage));
+    }
+
+    private static HeadlessHost Host() => new(new HeadlessHostOptions
+    {
+        scenes = GameScenes.Create(Level),
+        randomSeed = 1,
+        frameStep = Step,
+        failOnHookError = true,
+        // As the window game does: the preference file is written by a thread of its own.
+        backgroundSaves = true,
+    });
+
+    private static string OpenLevel(HeadlessHost host)
+    {
         host.Open(0);
         string scene = App.CurrentLevelSceneName(0);
         for (int i = 0; Scenes.activeScene.name != scene; i++)
@@ -47,51 +81,60 @@ public sealed class LevelRunAllocationTests
             if (i == 0) AnalyticsManager.Instance?.dependencyCheck?.Wait(TimeSpan.FromSeconds(5));
             Assert.True(i < 60 * 30, "the level did not open");
         }
-
-        Play(host, scene, counting: false);
-        Play(host, scene, counting: false);
-        var run = Play(host, scene, counting: true);
-
-        Assert.True(run.cuts > 0, "the measured stretch must include a blade cut");
-        Assert.True(run.frames > 60 * 20, $"only {run.frames} frames were measured");
-        Assert.True(run.garbage.Count == 0, $"{run.garbage.Count} of {run.frames} frames allocated: " + string.Join("; ", run.garbage));
-        Assert.True(run.libraryBytes <= LibraryStepAllowance, $"the physics library's step made {run.libraryBytes} B");
+        return scene;
     }
 
-    private sealed record Run(int frames, int cuts, long libraryBytes, List<string> garbage);
+    /// <summary>Frames measured, bytes made beyond the library's step, the library step's bytes, and the frames that allocated.</summary>
+    private sealed class Stretch
+    {
+        public int frames;
+        public long bytes;
+        public long libraryBytes;
+        public readonly List<string> garbage = [];
+    }
+
+    /// <summary>The course (to the finish contact), the finale (to the level-complete screen) and that screen's first second.</summary>
+    private sealed record Run(Stretch course, Stretch finale, Stretch standing, int cuts);
 
     /// <summary>
-    /// Plays the level from its start to the finish line. Counting, each frame from a second after the touch is
-    /// measured, and a frame that allocates beyond the library's step is described: its time and its sources.
+    /// Plays the level from its start through the finale until the level-complete screen has stood for a second.
+    /// Counting, each frame from a second after the touch is measured, and a frame that allocates beyond the library's
+    /// step is described: its time and its sources.
     /// </summary>
     private static Run Play(HeadlessHost host, string scene, bool counting)
     {
         host.Open(scene);
         var pilot = new Autopilot(host.pointer, seed: 1);
         var meter = new AllocationMeter();
-        var garbage = new List<string>();
+        var run = new Run(new Stretch(), new Stretch(), new Stretch(), 0);
         float runFor = 0f, width = 0f;
-        int frames = 0, cuts = 0;
-        long library = 0;
-        for (int i = 0; i < 60 * 120; i++)
+        int cuts = 0, shown = 0;
+        for (int i = 0; i < 60 * 150 && shown < 60; i++)
         {
             pilot.Step(Step);
             bool measured = counting && runFor >= 1f;
+            // The screen opens within a frame: the frames after the one that opened it are its standing.
+            bool standing = UIManager.Instance?.levelComplete is { } screen && screen.IsPresent();
             host.engine.allocations = measured ? meter : null;
             long before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrames(1);
             long made = GC.GetAllocatedBytesForCurrentThread() - before;
             host.engine.allocations = null;
             if (Gameplay.Instance is { startMove: true }) runFor += Step;
+            if (standing) shown++;
             var player = Player.Instance;
-            Assert.False(player is null || player.failed || player.dead, "the autopilot lost the candy");
-            // The finish line starts the finale, which is not part of the run.
-            if (Gameplay.Instance is { won: true }) break;
+            bool won = Gameplay.Instance is { won: true };
+            // Once the finish is reached, the candy hides in the bottle: failures no longer count.
+            Assert.False(player is null || !won && (player.failed || player.dead), "the autopilot lost the candy");
             if (!measured) continue;
-            frames++;
-            float w = player!.GetMentesWidth();
-            if (width > 0f && w < width) cuts++;
-            width = w;
+            var stretch = standing ? run.standing : won ? run.finale : run.course;
+            stretch.frames++;
+            if (!won)
+            {
+                float w = player!.GetMentesWidth();
+                if (width > 0f && w < width) cuts++;
+                width = w;
+            }
             if (made == 0) continue;
             var sources = meter.Sources();
             long fromLibrary = sources.Where(s => s.source == AllocationMeter.PhysicsLibraryStep).Sum(s => s.bytes);
@@ -104,16 +147,18 @@ public sealed class LevelRunAllocationTests
                 fromLibrary += Math.Max(0, unowned);
                 unowned = 0;
             }
-            library += fromLibrary;
+            stretch.libraryBytes += fromLibrary;
             if (made > fromLibrary)
             {
+                stretch.bytes += made - fromLibrary;
                 var named = sources.Where(s => s.source != AllocationMeter.PhysicsLibraryStep).Select(s => $"{s.source} {s.bytes} B");
                 if (unowned > 0) named = named.Append($"outside any hook {unowned} B");
-                garbage.Add($"{runFor:0.00} s: {string.Join(", ", named)}");
+                stretch.garbage.Add($"{runFor:0.00} s: {string.Join(", ", named)}");
             }
             meter.Reset();
         }
         Assert.True(Gameplay.Instance is { won: true }, "the autopilot did not reach the finish line");
-        return new Run(frames, cuts, library, garbage);
+        Assert.True(shown >= 60, "the level-complete screen did not come up");
+        return run with { cuts = cuts };
     }
 }

@@ -14,7 +14,14 @@ public sealed class LabelCountUp : Behaviour
     public TextLabel shown = null!;
     public float seconds = 0.9f;
 
+    /// <summary>The numbers below this are written from texts made when the label is created.</summary>
+    public const int madeTexts = 1000;
+
     private string? lastText;
+    // The texts the count shows on its way (the source's first prefix and 0 to 999), made with the label, so counting
+    // up makes no garbage; a count with another prefix or beyond them writes its texts as it goes.
+    private string madePrefix = "";
+    private string[] made = [];
     private string prefix = "";
     private int target;
     private int start;
@@ -24,6 +31,14 @@ public sealed class LabelCountUp : Behaviour
 
     /// <summary>True while the shown number has not yet reached the source's.</summary>
     public bool isCounting => counting;
+
+    protected override void OnCreate()
+    {
+        string text = source?.text ?? "";
+        madePrefix = text[..NumberStart(text)];
+        made = new string[madeTexts];
+        for (int i = 0; i < made.Length; i++) made[i] = madePrefix + i.ToString(CultureInfo.InvariantCulture);
+    }
 
     protected override void OnLateFrame()
     {
@@ -42,14 +57,25 @@ public sealed class LabelCountUp : Behaviour
         int value = start + (int)MathF.Round((target - start) * (1f - (1f - t) * (1f - t)));
         if (value == lastValue) return;
         lastValue = value;
-        shown.text = prefix + value.ToString(CultureInfo.InvariantCulture);
+        shown.text = Text(value);
+    }
+
+    private string Text(int value) => ReferenceEquals(prefix, madePrefix) && (uint)value < (uint)made.Length
+        ? made[value]
+        : prefix + value.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Where the number at the end of <paramref name="text"/> starts (its length when there is none).</summary>
+    private static int NumberStart(string text)
+    {
+        int digits = text.Length;
+        while (digits > 0 && char.IsAsciiDigit(text[digits - 1])) digits--;
+        return digits;
     }
 
     private void Begin(string text)
     {
         lastText = text;
-        int digits = text.Length;
-        while (digits > 0 && char.IsAsciiDigit(text[digits - 1])) digits--;
+        int digits = NumberStart(text);
         if (digits == text.Length || !int.TryParse(text.AsSpan(digits), NumberStyles.None, CultureInfo.InvariantCulture, out target) || target == 0)
         {
             counting = false;
@@ -59,11 +85,11 @@ public sealed class LabelCountUp : Behaviour
         }
         // A total raised later (a reward paid again) counts on from what is shown; a new one from 0.
         bool samePrefix = text.AsSpan(0, digits).SequenceEqual(prefix);
-        prefix = text[..digits];
+        prefix = text.AsSpan(0, digits).SequenceEqual(madePrefix) ? madePrefix : text[..digits];
         start = samePrefix && lastValue >= 0 && lastValue < target ? lastValue : 0;
         elapsed = 0f;
         lastValue = start;
         counting = true;
-        shown.text = prefix + start.ToString(CultureInfo.InvariantCulture);
+        shown.text = Text(start);
     }
 }
