@@ -52,19 +52,27 @@ public sealed class MorphMeshRenderer : MeshRenderer
         return deformed;
     }
 
-    /// <summary>The weights and the bent positions are made with the scene, not when a bottle first fills mid-run.</summary>
+    /// <summary>
+    /// The weights and the bent positions are made with the scene or the copy, not when a bottle first fills mid-run.
+    /// </summary>
     internal override void OnSceneBuilt()
     {
         base.OnSceneBuilt();
-        if (drawnMesh is not { } m) return;
-        if (weights.Length < m.blendShapeCount) Array.Resize(ref weights, m.blendShapeCount);
-        if (deformed.Length != m.vertexCount) deformed = new Vector3[m.vertexCount];
+        SizeBuffers();
     }
 
     protected internal override void OnCloned(Behaviour source, CloneMap map)
     {
         base.OnCloned(source, map);
         weights = (float[])((MorphMeshRenderer)source).weights.Clone();
+        SizeBuffers();
+    }
+
+    private void SizeBuffers()
+    {
+        if (drawnMesh is not { } m) return;
+        if (weights.Length < m.blendShapeCount) Array.Resize(ref weights, m.blendShapeCount);
+        if (deformed.Length != m.vertexCount) deformed = new Vector3[m.vertexCount];
     }
 
     private void CheckIndex(int index)

@@ -95,7 +95,11 @@ public sealed class App : Behaviour
     }
 
     /// <summary>The name of level scene <paramref name="levelScene"/>: "Level 7" for 7.</summary>
-    public static string LevelSceneName(int levelScene) => "Level " + levelScene.ToString(CultureInfo.InvariantCulture);
+    public static string LevelSceneName(int levelScene) =>
+        (uint)levelScene < (uint)levelSceneNames.Length ? levelSceneNames[levelScene] : "Level " + levelScene.ToString(CultureInfo.InvariantCulture);
+
+    // The level scenes' names written once: the finish asks for the next one's.
+    private static readonly string[] levelSceneNames = [.. Enumerable.Range(0, maxRealLevel + 1).Select(n => "Level " + n.ToString(CultureInfo.InvariantCulture))];
 
     /// <summary>The name of the level scene <paramref name="additional"/> levels after the current one.</summary>
     public static string CurrentLevelSceneName(int additional) => LevelSceneName(GetCurrentLevelScene(additional));

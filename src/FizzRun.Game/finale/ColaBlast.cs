@@ -76,9 +76,12 @@ public sealed partial class ColaBlast : Behaviour
     {
         Instance = this;
         valid = true;
+        eruption = Erupt;
+        charge = new Charge(this);
         if (drink is null) return;
         startDrinkScale = drink.transform.localScale;
         originaltDrinkPosition = drink.transform.localPosition;
+        MakeLayers();
     }
 
     protected override void OnStart()
@@ -131,6 +134,7 @@ public sealed partial class ColaBlast : Behaviour
         clone.transform.localPosition = originaltDrinkPosition;
         clone.transform.localScale = vector1Scale ? Vector3.One : startDrinkScale;
         drink = clone.GetComponent<Drink>();
+        MakeLayers();
     }
 
     /// <summary>Starts the eruption for a normalised height; returns the liquid layers' total time.</summary>
@@ -169,18 +173,62 @@ public sealed partial class ColaBlast : Behaviour
     /// </summary>
     public IEnumerator<Wait> ReadyToBlow(Action? done, int startBlend, int endBlend)
     {
-        int count = BlendShapeCount();
-        if (count > 0)
+        var body = charge is { isRunning: false } idle ? idle : charge = new Charge(this);
+        body.done = done;
+        body.startBlend = startBlend;
+        body.endBlend = endBlend;
+        return body;
+    }
+
+    // The filling is one routine body and the layers' setters are made for each bottle model, so the finale's charge
+    // makes no garbage.
+    private Charge? charge;
+    private LiquidLayers.Layer[] layers = [];
+
+    private void FillLayer(int i, float seconds)
+    {
+        var smr = drink!.smr!;
+        if ((uint)i < (uint)layers.Length && ReferenceEquals(layers[i].renderer, smr)) LiquidLayers.Fill(layers[i], seconds);
+        else LiquidLayers.Fill(smr, i, seconds);
+    }
+
+    private void MakeLayers() => layers = drink is { IsAlive: true, smr: { } smr } ? LiquidLayers.Of(smr) : [];
+
+    /// <summary>Fills the layers one after another, then calls <see cref="done"/>.</summary>
+    private sealed class Charge(ColaBlast bottle) : RoutineBody(bottle)
+    {
+        public Action? done;
+        public int startBlend;
+        public int endBlend;
+        private bool filling;
+        private int layer;
+        private float timeEachLayer;
+
+        protected override bool Step(int index, out Wait wait)
         {
-            float timeEachLayer = colaLiquidAnimationTime / count;
-            // The count is read again before every layer: the model may have been replaced meanwhile.
-            for (int i = Math.Max(startBlend, 0); i <= endBlend && i < BlendShapeCount(); i++)
+            if (index == 0)
             {
-                LiquidLayers.Fill(drink!.smr!, i, timeEachLayer);
-                yield return Wait.Seconds(timeEachLayer);
+                int count = bottle.BlendShapeCount();
+                filling = count > 0;
+                if (filling)
+                {
+                    timeEachLayer = colaLiquidAnimationTime / count;
+                    layer = Math.Max(startBlend, 0);
+                }
             }
+            wait = Wait.Seconds(timeEachLayer);
+            // The count is read again before every layer: the model may have been replaced meanwhile.
+            if (filling && layer <= endBlend && layer < bottle.BlendShapeCount())
+            {
+                bottle.FillLayer(layer, timeEachLayer);
+                layer++;
+                return true;
+            }
+            var then = done;
+            done = null;
+            then?.Invoke();
+            return false;
         }
-        done?.Invoke();
     }
 
     /// <summary>Removes the geyser of the last eruption.</summary>

@@ -25,14 +25,44 @@ public sealed class Confetti : Behaviour
         coroutine = StartRoutine(CoPlay());
     }
 
+    /// <summary>The bursts: the first play's body is made with the confetti, a play after it gets a routine of its own.</summary>
     public IEnumerator<Wait> CoPlay()
     {
+        var body = firstBursts ?? new Bursts(this);
+        firstBursts = null;
+        return body;
+    }
+
+    // Made with the confetti (a copy waits made with the scene), so the completion starts the bursts without garbage.
+    private Bursts? firstBursts;
+
+    public Confetti() => firstBursts = new Bursts(this);
+
+    private void Ride()
+    {
         if (cam is not null) transform.SetParent(cam.transform, worldPositionStays: true);
-        yield return Wait.Frame;
-        for (int i = 0; i < explosionCount; i++)
+    }
+
+    private void Burst()
+    {
+        foreach (var effect in particles) effect.Play();
+    }
+
+    /// <summary>Rides the camera, then after a frame fires <see cref="explosionCount"/> bursts a quarter of a second apart.</summary>
+    private sealed class Bursts(Confetti confetti) : RoutineBody(confetti)
+    {
+        protected override bool Step(int index, out Wait wait)
         {
-            foreach (var effect in particles) effect.Play();
-            yield return Wait.Seconds(burstInterval);
+            if (index == 0)
+            {
+                confetti.Ride();
+                wait = Wait.Frame;
+                return true;
+            }
+            wait = Wait.Seconds(burstInterval);
+            if (index - 1 >= confetti.explosionCount) return false;
+            confetti.Burst();
+            return true;
         }
     }
 }

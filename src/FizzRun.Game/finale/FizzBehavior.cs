@@ -66,40 +66,89 @@ public sealed class FizzBehavior : Behaviour
     /// <summary>The head push: a sine ease-out rise with haptic ticks, the arrival, then 3 s more of ticks.</summary>
     public IEnumerator<Wait> PushHeadUp(float power)
     {
-        var start = fizzHeadStartingLocalPos;
-        var goal = start + new Vector3(0f, actualHeadPushHeight * power, 0f);
-        float rate = MathX.Lerp(headPushSpeedFloor, headPushSpeed, power);
-        float p = 0f;
-        float buzzTimer = 0f;
-        while (true)
-        {
-            fizzHead.localPosition = start + (goal - start) * MathX.Clamp01(Sinerp(p));
-            p += Time.deltaTime * rate;
-            buzzTimer = BuzzTick(buzzTimer);
-            yield return Wait.Frame;
-            if (p > 1f) break;
-        }
-
-        arrived.Invoke();
-        StartRoutine(CoStickmanFall());
-        fizzHead.localPosition = goal;
-
-        float elapsed = 0f;
-        while (true)
-        {
-            elapsed += Time.deltaTime;
-            if (elapsed >= afterglowSeconds) yield break;
-            buzzTimer = BuzzTick(buzzTimer);
-            yield return Wait.Frame;
-        }
+        var body = push is { isRunning: false } idle ? idle : push = new Push(this);
+        body.power = power;
+        return body;
     }
 
     /// <summary>Waits the band's fall delay, then drops the stickman if there is one.</summary>
-    public IEnumerator<Wait> CoStickmanFall()
+    public IEnumerator<Wait> CoStickmanFall() => fall is { isRunning: false } idle ? idle : fall = new StickmanFall(this);
+
+    // The push and the fall are routine bodies made with the geyser (a copy waits made with the scene), so the
+    // eruption starts them without garbage.
+    private Push? push;
+    private StickmanFall? fall;
+
+    public FizzBehavior()
     {
-        float delay = ColaBlast.Instance is { IsAlive: true } bottle ? bottle.stickmanFalltime : 0f;
-        yield return Wait.Seconds(delay);
-        if (Stickman.Instance is { IsAlive: true } stickman) stickman.ActivateFall();
+        push = new Push(this);
+        fall = new StickmanFall(this);
+    }
+
+    private void Arrive(Vector3 goal)
+    {
+        arrived.Invoke();
+        StartRoutine(CoStickmanFall());
+        fizzHead.localPosition = goal;
+    }
+
+    private sealed class Push(FizzBehavior fizz) : RoutineBody(fizz)
+    {
+        public float power;
+        private Vector3 start;
+        private Vector3 goal;
+        private float rate;
+        private float p;
+        private float buzzTimer;
+        private float elapsed;
+        private bool risen;
+
+        protected override bool Step(int index, out Wait wait)
+        {
+            wait = Wait.Frame;
+            if (index == 0)
+            {
+                start = fizz.fizzHeadStartingLocalPos;
+                goal = start + new Vector3(0f, fizz.actualHeadPushHeight * power, 0f);
+                rate = MathX.Lerp(fizz.headPushSpeedFloor, fizz.headPushSpeed, power);
+                p = 0f;
+                buzzTimer = 0f;
+                elapsed = 0f;
+                risen = false;
+            }
+            if (!risen)
+            {
+                if (index == 0 || p <= 1f)
+                {
+                    fizz.fizzHead.localPosition = start + (goal - start) * MathX.Clamp01(Sinerp(p));
+                    p += Time.deltaTime * rate;
+                    buzzTimer = BuzzTick(buzzTimer);
+                    return true;
+                }
+                risen = true;
+                fizz.Arrive(goal);
+            }
+            elapsed += Time.deltaTime;
+            if (elapsed >= afterglowSeconds) return false;
+            buzzTimer = BuzzTick(buzzTimer);
+            return true;
+        }
+    }
+
+    private sealed class StickmanFall(FizzBehavior fizz) : RoutineBody(fizz)
+    {
+        protected override bool Step(int index, out Wait wait)
+        {
+            if (index == 0)
+            {
+                float delay = ColaBlast.Instance is { IsAlive: true } bottle ? bottle.stickmanFalltime : 0f;
+                wait = Wait.Seconds(delay);
+                return true;
+            }
+            wait = default;
+            if (Stickman.Instance is { IsAlive: true } stickman) stickman.ActivateFall();
+            return false;
+        }
     }
 
     /// <summary>Ends the push and the buzzing when the player leaves the result screen.</summary>

@@ -11,18 +11,20 @@ public sealed class StickmanPose : Behaviour
     public Transform? leftLeg;
     public Transform? rightLeg;
 
-    private Action<string, bool>? onBool;
+    private readonly Action<string, bool> onBool;
+
+    // Made with the behaviour (a geyser's stickman waits made with the scene), so its first enable allocates nothing.
+    public StickmanPose() => onBool = OnBoolChanged;
 
     protected override void OnEnable()
     {
-        onBool ??= OnBoolChanged;
         anim?.onBoolChanged.Add(onBool);
         Pose(anim?.GetBool(Game.finale.Stickman.fallingParameter) ?? false);
     }
 
     protected override void OnDisable()
     {
-        if (onBool is not null) anim?.onBoolChanged.Remove(onBool);
+        anim?.onBoolChanged.Remove(onBool);
     }
 
     private void OnBoolChanged(string parameter, bool value)

@@ -72,6 +72,7 @@ public sealed partial class Player : Behaviour
         fallGrace = new FallGrace(this);
         bounce = new LandingBounce(this);
         diamondBurst = new DiamondBurst(this);
+        MakeFinaleRoutines();
     }
 
     public void SetSpeed(float speed)

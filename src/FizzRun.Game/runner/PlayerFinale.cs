@@ -59,24 +59,29 @@ public sealed partial class Player
     {
         if (ColaBlast.Instance is not { IsAlive: true, pourTarget: { } mouth }) return;
         var onTop = mouth.position + new Vector3(0f, GetMentesScale().X * 0.5f, 0f);
-        Tweens.Move(transform, onTop, time).Target(sceneObject).OnComplete(() => StartRoutine(GenerateMentosPiece()));
+        startPour ??= StartPour;
+        Tweens.Move(transform, onTop, time).Target(sceneObject).OnComplete(startPour);
     }
+
+    private void StartPour() => StartRoutine(GenerateMentosPiece());
 
     /// <summary>How many pieces a candy of world width <paramref name="worldWidth"/> pours: one per 1.5 units, however wide.</summary>
     public static int PieceCount(float worldWidth) => (int)(worldWidth / pieceWorldWidth);
 
     /// <summary>One piece every 0.05 s, then out of sight; in a normal level the bottle erupts as the runner hides.</summary>
-    public IEnumerator<Wait> GenerateMentosPiece()
+    public IEnumerator<Wait> GenerateMentosPiece() => pour is { isRunning: false } idle ? idle : pour = new Pour(this);
+
+    private void PourPiece()
     {
-        int n = PieceCount(GetMentesScale().X);
-        for (int i = 0; i < n; i++)
-        {
-            if (prefabMentosPiece is not null && ColaBlast.Instance is { IsAlive: true, pourTarget: { } mouth })
-                PiecePool.Take(prefabMentosPiece, mouth.position, Quaternion.Identity);
-            yield return Wait.Seconds(pieceIntervalSeconds);
-        }
+        if (prefabMentosPiece is not null && ColaBlast.Instance is { IsAlive: true, pourTarget: { } mouth })
+            PiecePool.Take(prefabMentosPiece, mouth.position, Quaternion.Identity);
+    }
+
+    private void HideInBottle()
+    {
         var hidden = FinishLine.Instance?.mentesHideTarget?.position ?? transform.position;
-        Tweens.Move(transform, hidden, hideSeconds).Target(sceneObject).OnComplete(AfterHiding);
+        afterHiding ??= AfterHiding;
+        Tweens.Move(transform, hidden, hideSeconds).Target(sceneObject).OnComplete(afterHiding);
     }
 
     private void AfterHiding()
@@ -165,8 +170,63 @@ public sealed partial class Player
     /// <summary>The camera starts riding with the fizz head once the liquid layers have had time to fill.</summary>
     public IEnumerator<Wait> MoveCamera(float startTime, bool delay)
     {
-        if (delay) yield return Wait.Seconds(startTime * 1.5f);
+        var ride = cameraRide is { isRunning: false } idle ? idle : cameraRide = new CameraRide(this);
+        ride.delayed = delay;
+        ride.delay = startTime * 1.5f;
+        return ride;
+    }
+
+    private void FollowFizzHead()
+    {
         if (ColaBlast.Instance is not { IsAlive: true, stickmanManualFly: true }) followFizzHead = true;
+    }
+
+    // The finale's routines and callbacks are made with the runner, so the finale starts them without garbage.
+    private Pour? pour;
+    private CameraRide? cameraRide;
+    private Action? startPour;
+    private Action? afterHiding;
+
+    private void MakeFinaleRoutines()
+    {
+        pour = new Pour(this);
+        cameraRide = new CameraRide(this);
+        startPour = StartPour;
+        afterHiding = AfterHiding;
+    }
+
+    /// <summary>One piece every 0.05 s, then the runner hides.</summary>
+    private sealed class Pour(Player player) : RoutineBody(player)
+    {
+        private int count;
+
+        protected override bool Step(int index, out Wait wait)
+        {
+            wait = Wait.Seconds(pieceIntervalSeconds);
+            if (index == 0) count = PieceCount(player.GetMentesScale().X);
+            if (index < count)
+            {
+                player.PourPiece();
+                return true;
+            }
+            player.HideInBottle();
+            return false;
+        }
+    }
+
+    /// <summary>Waits <see cref="delay"/> seconds when <see cref="delayed"/>, then lets the camera ride with the fizz head.</summary>
+    private sealed class CameraRide(Player player) : RoutineBody(player)
+    {
+        public bool delayed;
+        public float delay;
+
+        protected override bool Step(int index, out Wait wait)
+        {
+            wait = Wait.Seconds(delay);
+            if (index == 0 && delayed) return true;
+            player.FollowFizzHead();
+            return false;
+        }
     }
 
     /// <summary>The multiplier the flight reached, whole numbers only.</summary>

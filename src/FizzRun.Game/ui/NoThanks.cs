@@ -12,10 +12,13 @@ public sealed class NoThanks : Behaviour
     [Runtime] public int id;
 
     private Action? onClick;
+    private Action? onTimeUp;
 
     protected override void OnEnable()
     {
         onClick ??= OnNoThanksClick;
+        // Made before the screen opens, so opening it allocates nothing.
+        onTimeUp ??= () => SetShown(true);
         button.onClick.Add(onClick);
     }
 
@@ -31,7 +34,7 @@ public sealed class NoThanks : Behaviour
     {
         SetShown(false);
         Tweens.Cancel(id);
-        id = Tweens.Value(0f, 1f, seconds, static _ => { }).Target(sceneObject).OnComplete(() => SetShown(true)).id;
+        id = Tweens.Value(0f, 1f, seconds, static _ => { }).Target(sceneObject).OnComplete(onTimeUp ??= () => SetShown(true)).id;
     }
 
     public void OnNoThanksClick() => OnNoThanks.Invoke();

@@ -20,7 +20,11 @@ public sealed class Roulette : Behaviour
 
     private Action<float>? setValue;
 
-    protected override void OnCreate() => slider = GetComponent<Slider>()!;
+    protected override void OnCreate()
+    {
+        slider = GetComponent<Slider>()!;
+        setValue = v => slider.value = v;
+    }
 
     public void StarRoulette()
     {

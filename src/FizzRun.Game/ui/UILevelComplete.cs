@@ -50,6 +50,8 @@ public sealed class UILevelComplete : UIView
         openPrize.onClick.Add(onNoThanks);
         reward.onClick.Add(onRewardClick);
         onShowHandler ??= OnShow;
+        // Made before the screen first opens, so opening it allocates nothing.
+        onRouletteValue ??= _ => WriteRewardLabel(roulette!.GetMultiply());
         onHideHandler ??= OnHide;
         onShow.Add(onShowHandler);
         onHide.Add(onHideHandler);
@@ -76,7 +78,7 @@ public sealed class UILevelComplete : UIView
         if (roulette is not { IsAlive: true } r) return;
         if (rouletteSlider is null)
         {
-            onRouletteValue ??= _ => WriteRewardLabel(roulette.GetMultiply());
+            onRouletteValue ??= _ => WriteRewardLabel(roulette!.GetMultiply());
             rouletteSlider = r.slider;
             rouletteSlider.onValueChanged.Add(onRouletteValue);
         }
