@@ -30,15 +30,21 @@ public sealed class LevelRunAllocationTests
     private const long LibraryStepAllowance = 2048;
 
     /// <summary>
-    /// What the finale still makes, once each, at its few turning points: the finish contact (the next scene's load
-    /// handle and name), the start of the pour, the eruption (the liquid layers' routines and tween callbacks, the
-    /// geyser's volume joining the physics world) and the completion (the result's texts, the stored progress, the
-    /// analytics event and log lines). About 6.5 KB a finale, in at most this many frames; the geyser and the confetti
-    /// (about 106 KB and 60 KB) are made with the scene.
+    /// What the finale still makes, once a level, by source, at most: the completion's record (the stored progress,
+    /// written as text; the analytics events, each a line of JSON; the log lines; the total's new text, on which the
+    /// count-up starts again), and the geyser's trigger volume joining the physics world at the eruption (the world
+    /// makes its library shape). In a frame where one of them allocated, the meter's naming of a handler it meets for
+    /// the first time (the level controller's, new with each scene) is not owned by any call. Everything else in the
+    /// finale (the geyser and the confetti are copies made with the scene, its routines bodies made ahead) makes nothing.
     /// </summary>
-    private const int FinaleOneTimeFrames = 12;
+    private static readonly Dictionary<string, long> FinaleAllowance = new()
+    {
+        ["Gameplay.LoadLevelComplete"] = 2048,
+        ["physics world"] = 512,
+        [Unowned] = 512,
+    };
 
-    private const long FinaleOneTimeBytes = 7 * 1024;
+    private const string Unowned = "outside any hook";
 
     [Fact]
     public void TheRunOfTheBusiestLevel_CutsIncluded_AllocatesNothing_AndItsFinaleOnlyAtItsTurningPoints()
@@ -56,7 +62,8 @@ public sealed class LevelRunAllocationTests
 
         string finale = $"{run.finale.garbage.Count} of {run.finale.frames} finale frames allocated {run.finale.bytes} B: " + string.Join("; ", run.finale.garbage);
         Assert.True(run.finale.frames > 60 * 4, $"only {run.finale.frames} finale frames were measured");
-        Assert.True(run.finale.garbage.Count <= FinaleOneTimeFrames && run.finale.bytes <= FinaleOneTimeBytes, finale);
+        foreach (var (source, bytes) in run.finale.bySource)
+            Assert.True(FinaleAllowance.TryGetValue(source, out long allowed) && bytes <= allowed, $"{source} made {bytes} B; " + finale);
         Assert.True(run.standing.frames >= 60, $"the level-complete screen stood for {run.standing.frames} frames");
         Assert.True(run.standing.garbage.Count == 0, $"{run.standing.garbage.Count} of the level-complete screen's frames allocated: " + string.Join("; ", run.standing.garbage));
     }
@@ -91,6 +98,7 @@ public sealed class LevelRunAllocationTests
         public long bytes;
         public long libraryBytes;
         public readonly List<string> garbage = [];
+        public readonly Dictionary<string, long> bySource = [];
     }
 
     /// <summary>The course (to the finish contact), the finale (to the level-complete screen) and that screen's first second.</summary>
@@ -151,8 +159,10 @@ public sealed class LevelRunAllocationTests
             if (made > fromLibrary)
             {
                 stretch.bytes += made - fromLibrary;
-                var named = sources.Where(s => s.source != AllocationMeter.PhysicsLibraryStep).Select(s => $"{s.source} {s.bytes} B");
-                if (unowned > 0) named = named.Append($"outside any hook {unowned} B");
+                var own = sources.Where(s => s.source != AllocationMeter.PhysicsLibraryStep).ToList();
+                if (unowned > 0) own.Add((Unowned, unowned));
+                foreach (var (source, bytes) in own) stretch.bySource[source] = stretch.bySource.GetValueOrDefault(source) + bytes;
+                var named = own.Select(s => $"{s.source} {s.bytes} B");
                 stretch.garbage.Add($"{runFor:0.00} s: {string.Join(", ", named)}");
             }
             meter.Reset();

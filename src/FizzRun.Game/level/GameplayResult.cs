@@ -20,6 +20,9 @@ public sealed partial class Gameplay
     public const float knockedOutSeconds = 0.5f;
     public const float nextLevelMentesSize = 9.7f;
 
+    // The multipliers the result can show, written once.
+    private static readonly string[] multiplyTexts = [.. Enumerable.Range(0, 41).Select(n => "x" + n.ToString(CultureInfo.InvariantCulture))];
+
     // The level-complete screen has been left; the special stage's bottle has erupted into the diamond panel.
     private bool resultLeft;
     private bool specialStageErupted;
@@ -106,7 +109,7 @@ public sealed partial class Gameplay
         Log.Info("Mentes Item = " + points.ToString(CultureInfo.InvariantCulture));
         if (levelComplete is null) return;
         levelComplete.diamondGot.text = got.ToString(CultureInfo.InvariantCulture);
-        levelComplete.diamondMultiply.text = "x" + k.ToString(CultureInfo.InvariantCulture);
+        levelComplete.diamondMultiply.text = (uint)k < (uint)multiplyTexts.Length ? multiplyTexts[k] : "x" + k.ToString(CultureInfo.InvariantCulture);
         levelComplete.diamondTotal.text = UIDiamond.CountPrefix + bonusDiamonds.ToString(CultureInfo.InvariantCulture);
         levelComplete.Show();
         levelComplete.noThanksButton.GetComponent<NoThanks>()?.ActivateTimer();
