@@ -16,8 +16,18 @@ public sealed class FPSDisplay : Behaviour
     /// <summary>Where the overlay is drawn; its rectangle and text are set each frame while it is on.</summary>
     public TextLabel? label;
 
-    public static string Format(float deltaTime) =>
-        string.Format(CultureInfo.InvariantCulture, "{0:0.0} ms ({1:0.} fps)", deltaTime * 1000f, 1f / deltaTime);
+    public static string Format(float deltaTime)
+    {
+        Span<char> text = stackalloc char[64];
+        return new string(text[..Write(deltaTime, text)]);
+    }
+
+    /// <summary>Writes the overlay's text into <paramref name="into"/>; returns its length.</summary>
+    private static int Write(float deltaTime, Span<char> into)
+    {
+        into.TryWrite(CultureInfo.InvariantCulture, $"{deltaTime * 1000f:0.0} ms ({1f / deltaTime:0.} fps)", out int written);
+        return written;
+    }
 
     protected override void OnFrame() => deltaTime += (Time.unscaledDeltaTime - deltaTime) * 0.1f;
 
@@ -36,6 +46,9 @@ public sealed class FPSDisplay : Behaviour
         l.alignment = TextAlignment.TopLeft;
         l.fontSize = units;
         l.color = textColor;
-        l.text = Format(deltaTime);
+        // The text is made again only when what it says changes, not every frame.
+        Span<char> text = stackalloc char[64];
+        var now = text[..Write(deltaTime, text)];
+        if (!now.SequenceEqual(l.text)) l.text = new string(now);
     }
 }

@@ -85,6 +85,9 @@ public sealed class TouchReadingTests : IDisposable
         host.RunFrames(200);
         Assert.Equal(1f / 60f, fps.deltaTime, 5);
         Assert.Equal("16.7 ms (60 fps)", label.text);
+        var shown = label.text;
+        host.RunFrames(3);
+        Assert.Same(shown, label.text); // the same frame time keeps its text rather than making it again each frame
         Assert.Equal(TextAlignment.TopLeft, label.alignment);
         Assert.Equal(FPSDisplay.textColor, label.color);
         Assert.Equal(1920 * 2 / 100, label.rectTransform.rect.height, 1); // the top fiftieth of a 1920-pixel screen
