@@ -62,10 +62,14 @@ public static class SimulateCommand
     {
         // Every level is read before the run: the level after this one starts loading at the finish.
         levels.CheckAll();
+        // A repeat in a folder of the user's starts from the folder as it was before the first run, so every run
+        // plays the same game and the folder ends as one run leaves it.
+        using var before = repeat > 1 && dataDir is not null ? new DataFolderSnapshot(dataDir) : null;
         var report = Simulation.Run(level, bot, seed, dataDir, levels: levels, stars: stars, shakes: shakes);
         var warm = new List<double>();
         for (int i = 2; i <= repeat; i++)
         {
+            before?.Restore();
             var again = Simulation.Run(level, bot, seed, dataDir, levels: levels, stars: stars, shakes: shakes);
             if (!again.SameResultAs(report))
             {

@@ -34,6 +34,40 @@ public sealed class SimulateCommandTests
             Assert.True(root.GetProperty(key).GetDouble() > 0, $"{key} should be a positive speed");
     }
 
+    /// <summary>
+    /// Repeats in a folder of the user's each start from the folder as it was: they end alike (the second would
+    /// otherwise start on level 2), the folder ends as one run leaves it, and what was in it before stays.
+    /// </summary>
+    [Fact]
+    public void RepeatedRunsInAGivenDataFolder_EachStartFromTheFolderAsItWas()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "fizzrun-repeat-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "notes.txt"), "mine");
+        var previous = Console.Out;
+        Console.SetOut(TextWriter.Null);
+        int code;
+        try
+        {
+            code = Cli.Run(["simulate", "--level", "1", "--bot", "--repeat", "3", "--data-dir", folder]);
+        }
+        finally
+        {
+            Console.SetOut(previous);
+        }
+
+        try
+        {
+            Assert.Equal(Cli.Ok, code);
+            Assert.Contains("i\tcurrent_level\t2\n", File.ReadAllText(Path.Combine(folder, "preferences.txt")).ReplaceLineEndings("\n"));
+            Assert.Equal("mine", File.ReadAllText(Path.Combine(folder, "notes.txt")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void AJsonRunThroughTheSpecialStage_ReportsThePanelsDiamondsAndTheNextLevel()
     {
