@@ -39,6 +39,15 @@ public static class Preferences
     /// <summary>The file was damaged at the start: it was set aside, and the values are those its intact lines held.</summary>
     public static bool wasSetAside => S.wasSetAside;
 
+    /// <summary>How many values the file held when it was read whole at the start (0 without one, or when set aside).</summary>
+    public static int valuesRead => S.valuesRead;
+
+    /// <summary>
+    /// Sets the file read at the start aside as damaged (its values are kept and written anew): for a file that reads
+    /// whole but lacks what every build writes.
+    /// </summary>
+    public static void SetAsideAsDamaged(string reason) => S.SetAsideAsDamaged(reason);
+
     /// <summary>The file could not be read at the start (left alone, never written over): no stored value is known.</summary>
     public static bool unreadable => S.unreadable;
 

@@ -83,14 +83,14 @@ public sealed partial class Gameplay
         levelComplete?.normalMode.Show();
         if (!specialStageActivated)
         {
-            App.SetStarCollected(App.SaturatingAdd(App.GetStarCollected(), starCollected));
+            App.SetStarCollected(MathX.SaturatingAdd(App.GetStarCollected(), starCollected));
             if (App.GetStarCollected() >= starsForSpecialStage)
             {
                 App.SetStarCollected(0);
                 allowSpecialStage = true;
             }
             AnalyticsManager.Instance?.FinishedLevel(App.GetCurrentLevel());
-            App.SetCurrentLevel(App.SaturatingAdd(App.GetCurrentLevel(), 1));
+            App.SetCurrentLevel(MathX.SaturatingAdd(App.GetCurrentLevel(), 1));
         }
         if (IsOpenPrize()) levelComplete?.ShowOpenPrize();
         else levelComplete?.ShowNext();
@@ -102,9 +102,8 @@ public sealed partial class Gameplay
             points = panelDiamondsCollected;
         }
         int got = (int)points;
-        bonusDiamonds = (int)Math.Clamp((long)k * got, int.MinValue, int.MaxValue);
-        int balance = App.SaturatingAdd(App.GetCollectedDiamonds(), bonusDiamonds);
-        App.SetCollectedDiamonds(balance);
+        bonusDiamonds = MathX.SaturatingMultiply(k, got);
+        int balance = App.AddCollectedDiamonds(bonusDiamonds);
         ui?.diamond.SetCount(balance);
         Log.Info("Mentes Item = " + points.ToString(CultureInfo.InvariantCulture));
         if (levelComplete is null) return;

@@ -150,9 +150,8 @@ public sealed class UILevelComplete : UIView
     /// </summary>
     public void OnRewardReceived()
     {
-        int paid = (Gameplay.Instance?.GetBonusDiamondReceived() ?? 0) * rewardMultiply;
-        int balance = App.GetCollectedDiamonds() + paid;
-        App.SetCollectedDiamonds(balance);
+        int paid = MathX.SaturatingMultiply(Gameplay.Instance?.GetBonusDiamondReceived() ?? 0, rewardMultiply);
+        int balance = App.AddCollectedDiamonds(paid);
         UIManager.Instance?.diamond.SetCount(balance);
         reward.sceneObject.SetActive(false);
         SetRouletteShown(false);
