@@ -10,6 +10,9 @@ namespace FizzRun.Engine.Storage;
 /// </summary>
 public static class Preferences
 {
+    /// <summary>The preference file's name in the data folder.</summary>
+    public const string FileName = PreferenceStore.FileName;
+
     private static PreferenceStore S => GameEngine.Current.preferences;
 
     public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
