@@ -25,6 +25,8 @@ public sealed partial class Gameplay
 
     // The level-complete screen has been left; the special stage's bottle has erupted into the diamond panel.
     private bool resultLeft;
+    // This scene's own run completed a gift level: its board is due once, here, and nowhere else.
+    private bool giftLevelCompleted;
     private bool specialStageErupted;
 
     /// <summary>Every fifth level, counting from level 3, is a gift level: 3, 8, 13, ...</summary>
@@ -90,6 +92,7 @@ public sealed partial class Gameplay
                 allowSpecialStage = true;
             }
             AnalyticsManager.Instance?.FinishedLevel(App.GetCurrentLevel());
+            giftLevelCompleted = IsGiftLevel(App.GetCurrentLevel());
             App.SetCurrentLevel(MathX.SaturatingAdd(App.GetCurrentLevel(), 1));
         }
         if (IsOpenPrize()) levelComplete?.ShowOpenPrize();
@@ -115,8 +118,12 @@ public sealed partial class Gameplay
         CameraFollow.Instance?.PlayConfetti();
     }
 
-    /// <summary>The gift boxes are due: a gift level just finished, outside the special stage, not yet opened.</summary>
-    public bool IsOpenPrize() => !specialStageActivated && IsGiftLevel(App.GetCurrentLevel() - 1) && !openPrize;
+    /// <summary>
+    /// The gift boxes are due: this scene's run just finished a gift level, outside the special stage, and its board has
+    /// not been opened. A later scene (the next level's, loaded while the result screens were still being left) is not
+    /// due a board for it, whatever reaches it.
+    /// </summary>
+    public bool IsOpenPrize() => giftLevelCompleted && !specialStageActivated && IsGiftLevel(App.GetCurrentLevel() - 1) && !openPrize;
 
     public int GetBonusDiamondReceived() => bonusDiamonds;
 
