@@ -45,7 +45,7 @@ public sealed class UISystem : IEngineSystem
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             var canvas = canvases[c];
-            if (!canvas.isShown || canvas.sceneObject.GetComponent<HitTester>() is not { isActiveAndEnabled: true }) continue;
+            if (!canvas.isShown || canvas.sceneObject.GetComponent<HitTester>() is not { isActiveAndEnabled: true } tester) continue;
             var p = pixels / canvas.scaleFactor;
             canvas.CollectGraphics(graphics);
             for (int i = graphics.Count - 1; i >= 0; i--)
@@ -53,6 +53,7 @@ public sealed class UISystem : IEngineSystem
                 var g = graphics[i];
                 if (g.raycastTarget && g.rectTransform.canvasRect.Contains(p)) return g;
             }
+            if (tester.takesAllInput) return null;
         }
         return null;
     }
