@@ -6,7 +6,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.ui;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Screens;
 
 /// <summary>The testers' panel in the real game, started from the bootstrap scene as a player starts it.</summary>
 public sealed class TestersPanelTests : IDisposable

@@ -9,7 +9,7 @@ using FizzRun.Game.runner;
 using FizzRun.Game.services;
 using FizzRun.Game.ui;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Levels;
 
 /// <summary>
 /// The run makes no garbage. Level 60 (blade rows that cut, rails, ramps, rockets, a diamond bottle, diamonds and stars)

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using FizzRun.Bot;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Commands;
 
 public sealed class SimulateCommandTests
 {

@@ -1,6 +1,6 @@
 using FizzRun.Bot;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Finale;
 
 /// <summary>
 /// The special stage played headless from the bootstrap scene by the autopilot: two stars stored, the level's own star

@@ -6,7 +6,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.data;
 using Xunit.Abstractions;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Commands;
 
 /// <summary>
 /// Headless play with a real data folder, killed (SIGKILL) at random moments: afterwards both files must read whole,

@@ -6,7 +6,7 @@ using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.ui;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Finale;
 
 /// <summary>A short course played headless through its finale: the pour, the eruption, the flight and the result.</summary>
 public sealed class FinaleRunTests

@@ -7,7 +7,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.ui;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Screens;
 
 /// <summary>The login reward and the gift board in the game's own scenes, tapped where a player taps them.</summary>
 public sealed class RewardScreensTests : IDisposable

@@ -4,7 +4,7 @@ using FizzRun.Engine.UI;
 using FizzRun.Game.finale;
 using FizzRun.Game.ui;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Screens;
 
 /// <summary>The run's HUD against what the camera shows behind it, on a 540 × 960 view.</summary>
 public sealed class HudLayoutTests

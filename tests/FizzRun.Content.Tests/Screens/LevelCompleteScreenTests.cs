@@ -8,7 +8,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.ui;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Screens;
 
 /// <summary>The level-complete screen on its own: its star row, its roulette and its reward button without a rewarded video.</summary>
 public sealed class LevelCompleteScreenTests

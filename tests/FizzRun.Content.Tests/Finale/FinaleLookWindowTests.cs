@@ -9,7 +9,7 @@ using FizzRun.Tests.Shared;
 using Color = FizzRun.Engine.Maths.Color;
 using Pilot = FizzRun.Bot.Autopilot;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Finale;
 
 /// <summary>
 /// The finale as it is drawn in a 540 × 960 window on level 1: the stickman stays a figure to follow at the top of the

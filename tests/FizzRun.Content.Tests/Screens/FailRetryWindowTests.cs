@@ -7,7 +7,7 @@ using FizzRun.Game.ui;
 using FizzRun.Tests.Shared;
 using Pilot = FizzRun.Bot.Autopilot;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Screens;
 
 /// <summary>
 /// A run that fails in the window: level 60 rolled straight on loses its candy, the failure screen is drawn with its

@@ -5,7 +5,7 @@ using FizzRun.Engine.Rendering;
 using FizzRun.Game.data;
 using FizzRun.Game.finale;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Finale;
 
 /// <summary>The drink skins' bottle models: registered, layered, distinct, and worn by the level's bottle.</summary>
 public sealed class FinaleSkinTests

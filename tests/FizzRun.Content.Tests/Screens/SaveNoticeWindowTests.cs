@@ -3,7 +3,7 @@ using FizzRun.Engine.Raylib;
 using FizzRun.Engine.Scenes;
 using FizzRun.Tests.Shared;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Screens;
 
 /// <summary>The player sees, over the level's menu, that progress is not being saved when a data file cannot be read.</summary>
 public sealed class SaveNoticeWindowTests : IDisposable

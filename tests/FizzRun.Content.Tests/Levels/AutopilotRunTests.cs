@@ -1,6 +1,7 @@
 using FizzRun.Bot;
 using FizzRun.Content.Finale;
 using FizzRun.Content.Levels;
+using FizzRun.Content.Tests.Templates;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.finale;
@@ -8,7 +9,7 @@ using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.track_objects;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Levels;
 
 public sealed class AutopilotRunTests
 {

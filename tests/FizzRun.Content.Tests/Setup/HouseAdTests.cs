@@ -1,11 +1,12 @@
 using FizzRun.Content.Screens;
+using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.UI;
 using FizzRun.Game.platform;
 using FizzRun.Game.services;
 using FizzRun.Game.services.local;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Setup;
 
 /// <summary>The window game's house ads, headless: the banner strip, the interstitial card and the rewarded video card, clicked as a player would.</summary>
 public sealed class HouseAdTests : IDisposable

@@ -9,7 +9,7 @@ using FizzRun.Game.services;
 using FizzRun.Game.services.local;
 using FizzRun.Game.ui;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Commands;
 
 /// <summary>The stats command over a data folder that headless play has filled, and the service keys kept out of every output.</summary>
 public sealed class StatsCommandTests : IDisposable

@@ -1,4 +1,4 @@
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Commands;
 
 public sealed class CommandLineTests
 {
@@ -100,7 +100,7 @@ public sealed class CommandLineTests
         int broken = line.Contains("--level 3", StringComparison.Ordinal) ? 4 : 1;
         try
         {
-            using (Levels.LevelLibrary.Replace(broken, BrokenLevel.Replace("level 1", "level " + broken, StringComparison.Ordinal)))
+            using (Content.Levels.LevelLibrary.Replace(broken, BrokenLevel.Replace("level 1", "level " + broken, StringComparison.Ordinal)))
             {
                 var args = line.Split(' ').Select(a => a.Replace("{dir}", dir, StringComparison.Ordinal)).ToArray();
                 var message = AssertOneLine(Cli.Failure, args);

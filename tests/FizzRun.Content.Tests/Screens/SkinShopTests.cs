@@ -14,7 +14,7 @@ using FizzRun.Game.runner;
 using FizzRun.Game.services;
 using FizzRun.Game.ui;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Screens;
 
 /// <summary>
 /// The skin shop in the real level scene, played through the pointer as a new player would, and the skin pictures it

@@ -1,3 +1,4 @@
+using FizzRun.Content.Finale;
 using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Content.Templates;
@@ -7,7 +8,7 @@ using FizzRun.Game.finale;
 using FizzRun.Game.track_objects;
 using FizzRun.Game;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Templates;
 
 /// <summary>The diamond bottle, rocket and patrol pieces, read from a level file and built into the level scene.</summary>
 public sealed class PiecesTests

@@ -5,7 +5,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.services.local;
 
-namespace FizzRun.Content.Screens;
+namespace FizzRun.Content.Setup;
 
 /// <summary>
 /// The house ads' creatives, made from where the player stands: a skin still to earn, the backdrop of a later stretch

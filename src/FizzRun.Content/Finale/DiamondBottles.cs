@@ -1,9 +1,9 @@
 using FizzRun.Content.Art;
-using FizzRun.Content.Finale;
+using FizzRun.Content.Templates;
 using FizzRun.Game.finale;
 using FizzRun.Game;
 
-namespace FizzRun.Content.Templates;
+namespace FizzRun.Content.Finale;
 
 /// <summary>
 /// Diamond bottles on the course: a small pink bottle whose liquid layers fill when the runner rolls into it, then a

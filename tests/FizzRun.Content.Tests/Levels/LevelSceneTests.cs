@@ -10,7 +10,7 @@ using FizzRun.Game.runner;
 using FizzRun.Game.track_objects;
 using FizzRun.Game.ui;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Levels;
 
 public sealed class LevelSceneTests
 {

@@ -2,7 +2,7 @@ using FizzRun.Bot;
 using FizzRun.Content.Levels;
 using FizzRun.Engine.Hosting;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Levels;
 
 /// <summary>Levels read from a folder beside the built-in ones, and the play command's log file.</summary>
 public sealed class LevelsFolderAndLogTests : IDisposable
@@ -96,9 +96,9 @@ public sealed class LevelsFolderAndLogTests : IDisposable
     {
         var (code, output, _) = Run("--version");
         Assert.Equal(Cli.Ok, code);
-        Assert.Equal(Setup.Bootstrap.Version, output.Trim());
-        Assert.Matches(@"^\d+\.\d+\.\d+$", Setup.Bootstrap.Version);
-        Assert.NotEqual(Game.data.DataManager.CURRENT_VERSION, Setup.Bootstrap.Version);
+        Assert.Equal(Content.Setup.Bootstrap.Version, output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Content.Setup.Bootstrap.Version);
+        Assert.NotEqual(Game.data.DataManager.CURRENT_VERSION, Content.Setup.Bootstrap.Version);
     }
 
     [Fact]

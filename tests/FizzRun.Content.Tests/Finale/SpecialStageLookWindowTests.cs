@@ -14,7 +14,7 @@ using FizzRun.Tests.Shared;
 using Color = FizzRun.Engine.Maths.Color;
 using Pilot = FizzRun.Bot.Autopilot;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Finale;
 
 /// <summary>
 /// The special stage as it is drawn in a 540 × 960 window on level 4 with two stars stored: while the bottle is shaken

@@ -1,6 +1,6 @@
 using FizzRun.Content.Levels;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Levels;
 
 public sealed class BrokenLevelTests
 {

@@ -1,6 +1,6 @@
 using FizzRun.Content.Levels;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Levels;
 
 /// <summary>The level file shown in the README is one the game accepts, so whoever copies it starts from a working level.</summary>
 public sealed class ReadmeExampleTests
