@@ -6,8 +6,8 @@ using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.level;
 using FizzRun.Game.services;
-using FizzRun.Game.services.local;
 using FizzRun.Game.ui;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Content.Tests.Commands;
 

@@ -187,7 +187,7 @@ public sealed class SkinShopTests : IDisposable
     {
         var sprite = Resources.Load<Sprite>(path);
         Assert.NotNull(sprite);
-        Assert.Equal(Skins.PictureSize, sprite.texture.width);
+        Assert.Equal(SkinPictures.PictureSize, sprite.texture.width);
         return (path, sprite.texture.GetPixels().ToArray());
     }
 

@@ -4,7 +4,7 @@ using FizzRun.Engine.Hosting;
 using FizzRun.Engine.UI;
 using FizzRun.Game.platform;
 using FizzRun.Game.services;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Content.Tests.Setup;
 

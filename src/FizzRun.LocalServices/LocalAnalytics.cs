@@ -1,6 +1,6 @@
 using FizzRun.Game.platform;
 
-namespace FizzRun.Game.services.local;
+namespace FizzRun.LocalServices;
 
 /// <summary>The game analytics service on the desktop: progression and error events go to the event log.</summary>
 public sealed class LocalGameAnalytics(EventLog log) : IGameAnalytics

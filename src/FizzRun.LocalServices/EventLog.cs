@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace FizzRun.Game.services.local;
+namespace FizzRun.LocalServices;
 
 /// <summary>
 /// The local event log behind the analytics, attribution and social services, and the house ads' impressions: one

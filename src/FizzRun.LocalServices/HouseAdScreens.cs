@@ -2,7 +2,7 @@ using System.Globalization;
 using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 
-namespace FizzRun.Game.services.local;
+namespace FizzRun.LocalServices;
 
 /// <summary>A house ad: the game advertising itself (a skin to earn, a backdrop ahead, a level not yet reached).</summary>
 public sealed record HouseCreative(string name, string title, string line, Sprite? art, Color color);

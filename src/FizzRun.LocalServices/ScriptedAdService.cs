@@ -1,4 +1,4 @@
-namespace FizzRun.Game.services.local;
+namespace FizzRun.LocalServices;
 
 /// <summary>How a scripted rewarded video ends.</summary>
 public enum RewardedOutcome { Earn, Cancel }

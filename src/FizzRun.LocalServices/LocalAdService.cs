@@ -1,6 +1,6 @@
 using FizzRun.Game.platform;
 
-namespace FizzRun.Game.services.local;
+namespace FizzRun.LocalServices;
 
 /// <summary>The three ad formats.</summary>
 public enum AdFormat { Banner, Interstitial, Rewarded }

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
+using FizzRun.Game.services;
 
-namespace FizzRun.Game.services.local;
+namespace FizzRun.LocalServices;
 
 /// <summary>One level's line of the funnel.</summary>
 public sealed class LevelFunnel

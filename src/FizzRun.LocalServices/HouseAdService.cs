@@ -1,4 +1,4 @@
-namespace FizzRun.Game.services.local;
+namespace FizzRun.LocalServices;
 
 /// <summary>
 /// The window game's ad service: a local ad network whose creatives are the game's own. The banner is a strip at the
