@@ -33,7 +33,7 @@ public class DrawBenchmark
     public void Setup()
     {
         if (!WindowHost.HasDisplay(out var reason)) throw new InvalidOperationException(reason);
-        host = new WindowHost(new WindowHostOptions { audio = false, echoLog = false, randomSeed = 1 });
+        host = new WindowHost(new WindowHostOptions { audio = false, engine = { echoLog = false, randomSeed = 1 } });
         var meshes = new EngineMesh[]
         {
             Shapes.RoundedBox(new Vector3(1, 0.4f, 0.6f), 0.15f), Shapes.Gem(0.4f), Shapes.Sphere(0.4f, 20, 14),

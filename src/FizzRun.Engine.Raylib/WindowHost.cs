@@ -18,7 +18,6 @@ public sealed class WindowHost : IDisposable
 {
     private static readonly Raylib_cs.Color Letterbox = new(16, 18, 24, 255);
 
-    private readonly WindowHostOptions options;
     private readonly bool ownsDataFolder;
     private readonly GpuCache cache;
     private readonly SceneDrawer sceneDrawer;
@@ -35,7 +34,7 @@ public sealed class WindowHost : IDisposable
 
     public WindowHost(WindowHostOptions? options = null)
     {
-        this.options = options ??= new WindowHostOptions();
+        options ??= new WindowHostOptions();
         if (!HasDisplay(out var reason)) throw new NoDisplayException(reason);
         // The typeface is read and rasterised on a worker while the window opens; only the upload waits for it.
         var atlas = Task.Run(static () => FontAsset.Prepare(InterFont.Load()));
@@ -61,7 +60,7 @@ public sealed class WindowHost : IDisposable
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         StartupTrace.Mark("window");
 
-        var folder = options.dataFolder;
+        var folder = options.engine.dataFolder;
         if (folder is null)
         {
             folder = Path.Combine(Path.GetTempPath(), "fizzrun-window-" + Guid.NewGuid().ToString("N"));
@@ -70,20 +69,7 @@ public sealed class WindowHost : IDisposable
         var view = RaylibConvert.Letterbox(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         try
         {
-            engine = new GameEngine(new EngineOptions
-            {
-                dataFolder = folder,
-                developmentMode = options.developmentMode,
-                randomSeed = options.randomSeed,
-                failOnHookError = options.failOnHookError,
-                echoLog = options.echoLog,
-                consoleLevel = options.consoleLevel,
-                logSink = options.logSink,
-                scenes = options.scenes,
-                backgroundSaves = options.backgroundSaves,
-                screenWidth = view.width,
-                screenHeight = view.height,
-            });
+            engine = new GameEngine(options.engine with { dataFolder = folder, screenWidth = view.width, screenHeight = view.height });
             Timing.Time.targetFrameRate = options.targetFrameRate;
             if (fitNote is not null) engine.Log.Warning(fitNote);
             StartupTrace.Mark("engine");
@@ -206,6 +192,24 @@ public sealed class WindowHost : IDisposable
             ReadPointer();
             engine.Frame(step);
         }
+    }
+
+    /// <summary>
+    /// Runs undrawn frames of <paramref name="step"/> until <paramref name="condition"/> holds, as the headless host's
+    /// <c>RunUntil</c> does; throws if it does not within <paramref name="seconds"/> of game time. The window's own
+    /// input is not read, so a pointer the caller drives stays as the caller left it.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, float seconds, float step = 1f / 60f)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(step);
+        int maxFrames = (int)MathF.Ceiling(seconds / step);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            engine.Frame(step);
+        }
+        if (!condition()) throw new TimeoutException($"The condition did not hold within {seconds} s of game time.");
     }
 
     /// <summary>Draws the current state and writes the game view (without the letterbox bars) to a PNG file.</summary>

@@ -9,7 +9,7 @@ public sealed class RaylibScopeTests
     [DisplayFact]
     public void AScopeThatThrows_StillEndsWhatItBegan_SoTheNextDrawCoversTheWholeWindow()
     {
-        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, echoLog = false, randomSeed = 7 });
+        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, engine = { echoLog = false, randomSeed = 7 } });
         var perspective = Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 100f);
         Raylib_cs.Color inside, outside;
 

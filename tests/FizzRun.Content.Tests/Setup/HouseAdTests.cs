@@ -11,7 +11,7 @@ namespace FizzRun.Content.Tests.Setup;
 /// <summary>The window game's house ads, headless: the banner strip, the interstitial card and the rewarded video card, clicked as a player would.</summary>
 public sealed class HouseAdTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 1f / 60f, screenWidth = 540, screenHeight = 960 });
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 1f / 60f, engine = { screenWidth = 540, screenHeight = 960 } });
     private readonly HouseAdService service;
     private readonly AdManager manager;
 

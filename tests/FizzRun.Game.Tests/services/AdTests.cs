@@ -164,7 +164,7 @@ public sealed class AdTests : IDisposable
     public void InDevelopmentMode_NoManager_NoBanner_AndTheWrappersNeverBecomeAvailable()
     {
         host.Dispose();
-        using var dev = new HeadlessHost(new HeadlessHostOptions { developmentMode = true, frameStep = 0.02f });
+        using var dev = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { developmentMode = true } });
         var ads = new AdFixture();
         dev.RunSeconds(3f);
         Assert.Null(AdManager.Instance);
