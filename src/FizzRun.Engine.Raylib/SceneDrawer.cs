@@ -122,7 +122,7 @@ internal sealed class SceneDrawer : IDisposable
         transparents.Clear();
         singles.Clear();
         var camPos = camera.transform.position;
-        var renderers = world.renderers;
+        var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -265,7 +265,7 @@ internal sealed class SceneDrawer : IDisposable
 
     private void DrawParticles(RenderWorld world, Camera camera)
     {
-        var systems = world.particleSystems;
+        var systems = world.ParticleSystems;
         if (systems.Count == 0) return;
         var right = camera.transform.right;
         var up = camera.transform.up;

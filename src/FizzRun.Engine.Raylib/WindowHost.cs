@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using FizzRun.Engine.Audio;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Diagnostics;
@@ -24,6 +23,7 @@ public sealed class WindowHost : IDisposable
     private readonly FontAsset font;
     private readonly UIDrawer uiDrawer;
     private readonly RaylibAudio? audio;
+    private readonly WindowInput input;
     private int appliedFrameRate = -1;
     private float appliedVolume = -1f;
     private bool appliedFullScreen;
@@ -70,6 +70,7 @@ public sealed class WindowHost : IDisposable
         try
         {
             engine = new GameEngine(options.engine with { dataFolder = folder, screenWidth = view.width, screenHeight = view.height });
+            input = new WindowInput(engine.port);
             Timing.Time.targetFrameRate = options.targetFrameRate;
             if (fitNote is not null) engine.Log.Warning(fitNote);
             StartupTrace.Mark("engine");
@@ -135,11 +136,11 @@ public sealed class WindowHost : IDisposable
 
     public GameEngine engine { get; }
 
-    public PointerState pointer => engine.pointer;
+    public PointerState pointer => engine.port.pointer;
 
-    public KeyboardState keyboard => engine.keyboard;
+    public KeyboardState keyboard => engine.port.keyboard;
 
-    public GamepadState gamepad => engine.gamepad;
+    public GamepadState gamepad => engine.port.gamepad;
 
     /// <summary>
     /// Called when the window loses focus or is minimised (true) and when it is back (false); the game decides what a
@@ -157,16 +158,16 @@ public sealed class WindowHost : IDisposable
 
     public bool closeRequested => Raylib_cs.Raylib.WindowShouldClose();
 
-    public void Open(string sceneName) => engine.sceneManager.LoadImmediately(engine.sceneRegistry.Get(sceneName));
+    public void Open(string sceneName) => engine.port.Open(sceneName);
 
-    public void Open(int buildIndex) => engine.sceneManager.LoadImmediately(engine.sceneRegistry.Get(buildIndex));
+    public void Open(int buildIndex) => engine.port.Open(buildIndex);
 
     /// <summary>Runs until the window is closed: input, one engine frame of the real elapsed time, drawing, pacing.</summary>
     public void Run()
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.quitRequested)
+        while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.port.quitRequested)
         {
             WatchFocus();
             double now = clock.Elapsed.TotalSeconds;
@@ -234,8 +235,8 @@ public sealed class WindowHost : IDisposable
         ApplyFrameRate(pace);
         ApplyWindowWishes();
         ReadPointer();
-        ReadKeyboard();
-        ReadGamepad();
+        input.ReadKeyboard();
+        input.ReadGamepad();
         // The pictures of the first frame are rasterised side by side while the frame runs, not one after the other
         // as the first draw would ask for them.
         var pictures = firstFrameDrawn || !draw ? null : PreparePictures();
@@ -255,7 +256,7 @@ public sealed class WindowHost : IDisposable
         // What the first frame did not need is made now, beside the loader: the rest of the scene's pictures, and
         // whatever the game asked to wait until the first frame was on the screen.
         PrepareSceneInBackground();
-        engine.sceneManager.sceneActivated += _ => PrepareSceneInBackground();
+        engine.port.sceneActivated += _ => PrepareSceneInBackground();
         onFirstFrame?.Invoke();
     }
 
@@ -266,58 +267,12 @@ public sealed class WindowHost : IDisposable
     /// Rasterises on workers every picture the open scenes still have to make, switched-off objects included, so a
     /// screen or a HUD shown later (at the first touch) does not wait for its pictures.
     /// </summary>
-    private void PrepareSceneInBackground()
-    {
-        var pending = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
-        var images = new List<UI.Image>();
-        var labels = new List<UI.TextLabel>();
-        var renderers = new List<MeshRenderer>();
-        foreach (var scene in engine.sceneManager.AllScenes())
-        {
-            foreach (var root in scene.rootObjects)
-            {
-                root.GetComponentsInChildren(images, includeInactive: true);
-                root.GetComponentsInChildren(labels, includeInactive: true);
-                root.GetComponentsInChildren(renderers, includeInactive: true);
-            }
-        }
-        foreach (var image in images)
-            if (image.sprite?.texture is { isPending: true } t) pending.Add(t);
-        foreach (var label in labels)
-            foreach (var sprite in label.spriteSheet)
-                if (sprite?.texture is { isPending: true } t) pending.Add(t);
-        foreach (var r in renderers)
-            foreach (var m in r.sharedMaterials)
-                if (m?.mainTexture is { isPending: true } t) pending.Add(t);
-        if (pending.Count > 0) _ = Task.Run(() => Parallel.ForEach(pending, static t => t.Prepare()));
-    }
+    private void PrepareSceneInBackground() => PendingPictures.PrepareOnWorkers(engine, hiddenToo: true);
 
     private bool firstFrameDrawn;
 
     /// <summary>Rasterises, on workers, the pictures that the shown canvases and the renderers still have to make.</summary>
-    private Task? PreparePictures()
-    {
-        var pending = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
-        var world = RenderWorld.Of(engine);
-        var graphics = new List<UI.Graphic>();
-        foreach (var canvas in world.Canvases)
-        {
-            graphics.Clear();
-            canvas.CollectGraphics(graphics);
-            foreach (var g in graphics)
-            {
-                if (g is UI.Image { sprite.texture: { isPending: true } t }) pending.Add(t);
-                else if (g is UI.TextLabel label)
-                    foreach (var sprite in label.spriteSheet)
-                        if (sprite?.texture is { isPending: true } s) pending.Add(s);
-            }
-        }
-        foreach (var r in world.Renderers)
-            foreach (var m in r.sharedMaterials)
-                if (m?.mainTexture is { isPending: true } t) pending.Add(t);
-        if (pending.Count == 0) return null;
-        return Task.Run(() => Parallel.ForEach(pending, static t => t.Prepare()));
-    }
+    private Task? PreparePictures() => PendingPictures.PrepareOnWorkers(engine, hiddenToo: false);
 
     private void ApplyFrameRate(bool pace)
     {
@@ -344,13 +299,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>The master volume and full screen the game asked for.</summary>
     private void ApplyWindowWishes()
     {
-        if (engine.masterVolume != appliedVolume)
+        if (engine.port.masterVolume != appliedVolume)
         {
-            appliedVolume = engine.masterVolume;
+            appliedVolume = engine.port.masterVolume;
             if (audio is not null) Raylib_cs.Raylib.SetMasterVolume(appliedVolume);
         }
-        if (engine.fullScreenWanted == appliedFullScreen) return;
-        appliedFullScreen = engine.fullScreenWanted;
+        if (engine.port.fullScreenWanted == appliedFullScreen) return;
+        appliedFullScreen = engine.port.fullScreenWanted;
         if (appliedFullScreen)
         {
             windowedSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
@@ -364,55 +319,13 @@ public sealed class WindowHost : IDisposable
         }
     }
 
-    private static readonly (KeyboardKey raylib, Key key)[] Keys =
-    [
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace),
-    ];
-
-    private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
-
-    /// <summary>Feeds the keys the game reads (two keys may serve one, such as both Enter keys) and the typed text.</summary>
-    private void ReadKeyboard()
-    {
-        Array.Clear(keyDown);
-        foreach (var (raylib, key) in Keys)
-            if (Raylib_cs.Raylib.IsKeyDown(raylib) || Raylib_cs.Raylib.IsKeyPressed(raylib)) keyDown[(int)key] = true;
-        var k = engine.keyboard;
-        for (int i = 1; i < keyDown.Length; i++)
-        {
-            if (keyDown[i]) k.Press((Key)i);
-            else k.Release((Key)i);
-        }
-        for (int c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())
-            if (c <= char.MaxValue) k.Type((char)c);
-    }
-
-    /// <summary>The first gamepad: its left stick, A, B and Start, and its motors for the game's rumble.</summary>
-    private void ReadGamepad()
-    {
-        var g = engine.gamepad;
-        g.connected = Raylib_cs.Raylib.IsGamepadAvailable(0);
-        if (!g.connected)
-        {
-            g.SetStickX(0f);
-            return;
-        }
-        g.rumble ??= static (left, right, seconds) => Raylib_cs.Raylib.SetGamepadVibration(0, left, right, seconds);
-        g.SetStickX(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        g.SetButton(Input.GamepadButton.South, Raylib_cs.Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
-        g.SetButton(Input.GamepadButton.East, Raylib_cs.Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight));
-        g.SetButton(Input.GamepadButton.Start, Raylib_cs.Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight));
-    }
-
     private void UpdateView()
     {
         var v = RaylibConvert.Letterbox(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         if (v != view)
         {
             view = v;
-            engine.SetScreenSize(v.width, v.height);
+            engine.port.SetScreenSize(v.width, v.height);
         }
     }
 
@@ -420,21 +333,7 @@ public sealed class WindowHost : IDisposable
     private void ReadPointer()
     {
         UpdateView();
-        bool touch = Raylib_cs.Raylib.GetTouchPointCount() > 0;
-        var window = touch ? Raylib_cs.Raylib.GetTouchPosition(0) : Raylib_cs.Raylib.GetMousePosition();
-        bool down = touch || Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        var p = RaylibConvert.FromWindow(window, new Vector2(view.x, view.y), view.height);
-        var ptr = engine.pointer;
-        if (down)
-        {
-            if (!ptr.IsRawDown) ptr.Press(p);
-            else ptr.Move(p);
-        }
-        else
-        {
-            ptr.Move(p);
-            if (ptr.IsRawDown) ptr.Release();
-        }
+        input.ReadPointer(view);
     }
 
     private void Draw(string? screenshotPath)
