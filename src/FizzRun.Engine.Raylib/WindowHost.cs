@@ -39,13 +39,13 @@ public sealed class WindowHost : IDisposable
         // The typeface is read and rasterised on a worker while the window opens; only the upload waits for it.
         var atlas = Task.Run(static () => FontAsset.Prepare(InterFont.Load()));
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (options.resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(options.width, options.height, options.title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.width, options.height, options.title);
+        if (!Rl.IsWindowReady())
         {
             DiscardAtlas(atlas);
             throw new NoDisplayException("The window could not be opened (no OpenGL 3.3 context).");
@@ -53,11 +53,11 @@ public sealed class WindowHost : IDisposable
         unsafe
         {
             // Mesa's allocator runs frames about three times slower until one large block has been taken and freed.
-            Raylib_cs.Raylib.MemFree(Raylib_cs.Raylib.MemAlloc(8u << 20));
+            Rl.MemFree(Rl.MemAlloc(8u << 20));
         }
-        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        Rl.SetWindowMinSize(180, 320);
         if (options.fitMonitor) FitMonitor(options);
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Rl.SetExitKey(KeyboardKey.Null);
         StartupTrace.Mark("window");
 
         var folder = options.engine.dataFolder;
@@ -66,7 +66,7 @@ public sealed class WindowHost : IDisposable
             folder = Path.Combine(Path.GetTempPath(), "fizzrun-window-" + Guid.NewGuid().ToString("N"));
             ownsDataFolder = true;
         }
-        var view = RaylibConvert.Letterbox(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var view = RaylibConvert.Letterbox(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         try
         {
             engine = new GameEngine(options.engine with { dataFolder = folder, screenWidth = view.width, screenHeight = view.height });
@@ -91,7 +91,7 @@ public sealed class WindowHost : IDisposable
         {
             if (font is null) DiscardAtlas(atlas);
             engine?.Dispose();
-            Raylib_cs.Raylib.CloseWindow();
+            Rl.CloseWindow();
             throw;
         }
     }
@@ -113,15 +113,15 @@ public sealed class WindowHost : IDisposable
 
     private void FitMonitor(WindowHostOptions o)
     {
-        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        int monitor = Rl.GetCurrentMonitor();
+        int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
         var size = o.autoSize ? WindowFit.Default(mw, mh) : WindowFit.Shrink(o.width, o.height, mw, mh);
         if (!o.autoSize && size != (o.width, o.height))
             fitNote = $"The window {o.width}x{o.height} is larger than the {mw}x{mh} screen; it opens at {size.width}x{size.height}.";
-        if (size == (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight())) return;
-        Raylib_cs.Raylib.SetWindowSize(size.width, size.height);
-        var at = Raylib_cs.Raylib.GetMonitorPosition(monitor);
-        Raylib_cs.Raylib.SetWindowPosition((int)at.X + (mw - size.width) / 2, (int)at.Y + (mh - size.height) / 2);
+        if (size == (Rl.GetScreenWidth(), Rl.GetScreenHeight())) return;
+        Rl.SetWindowSize(size.width, size.height);
+        var at = Rl.GetMonitorPosition(monitor);
+        Rl.SetWindowPosition((int)at.X + (mw - size.width) / 2, (int)at.Y + (mh - size.height) / 2);
     }
 
     /// <summary>Whether a window can be opened here; when not, <paramref name="reason"/> says why.</summary>
@@ -156,7 +156,7 @@ public sealed class WindowHost : IDisposable
 
     public int drawCalls => sceneDrawer.drawCalls;
 
-    public bool closeRequested => Raylib_cs.Raylib.WindowShouldClose();
+    public bool closeRequested => Rl.WindowShouldClose();
 
     public void Open(string sceneName) => engine.port.Open(sceneName);
 
@@ -167,7 +167,7 @@ public sealed class WindowHost : IDisposable
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.port.quitRequested)
+        while (!Rl.WindowShouldClose() && !engine.port.quitRequested)
         {
             WatchFocus();
             double now = clock.Elapsed.TotalSeconds;
@@ -279,7 +279,7 @@ public sealed class WindowHost : IDisposable
         int want = pace ? Math.Max(0, Timing.Time.targetFrameRate) : 0;
         if (want == appliedFrameRate) return;
         appliedFrameRate = want;
-        Raylib_cs.Raylib.SetTargetFPS(want);
+        Rl.SetTargetFPS(want);
     }
 
     /// <summary>
@@ -288,9 +288,9 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     private void WatchFocus()
     {
-        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        bool focused = Rl.IsWindowFocused();
         if (focused) everFocused = true;
-        bool away = Raylib_cs.Raylib.IsWindowMinimized() || (everFocused && !focused);
+        bool away = Rl.IsWindowMinimized() || (everFocused && !focused);
         if (away == wasAway) return;
         wasAway = away;
         onAway?.Invoke(away);
@@ -302,26 +302,26 @@ public sealed class WindowHost : IDisposable
         if (engine.port.masterVolume != appliedVolume)
         {
             appliedVolume = engine.port.masterVolume;
-            if (audio is not null) Raylib_cs.Raylib.SetMasterVolume(appliedVolume);
+            if (audio is not null) Rl.SetMasterVolume(appliedVolume);
         }
         if (engine.port.fullScreenWanted == appliedFullScreen) return;
         appliedFullScreen = engine.port.fullScreenWanted;
         if (appliedFullScreen)
         {
-            windowedSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            windowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
             // Borderless on the monitor's own resolution: no video mode change, and the 9:16 view is letterboxed in it.
-            if (!Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            if (!Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
         }
         else
         {
-            if (Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
-            if (windowedSize.width > 0) Raylib_cs.Raylib.SetWindowSize(windowedSize.width, windowedSize.height);
+            if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
+            if (windowedSize.width > 0) Rl.SetWindowSize(windowedSize.width, windowedSize.height);
         }
     }
 
     private void UpdateView()
     {
-        var v = RaylibConvert.Letterbox(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var v = RaylibConvert.Letterbox(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         if (v != view)
         {
             view = v;
@@ -343,7 +343,7 @@ public sealed class WindowHost : IDisposable
         var world = RenderWorld.Of(engine);
         using (RaylibScopes.Drawing())
         {
-            Raylib_cs.Raylib.ClearBackground(Letterbox);
+            Rl.ClearBackground(Letterbox);
             SceneDrawer.DrawSky(world, vx, vy, vw, vh);
             if (recording is { } rec)
             {
@@ -378,15 +378,15 @@ public sealed class WindowHost : IDisposable
     {
         // Flush what is batched, then read the back buffer: the frame is complete but not yet shown.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var image = Rl.LoadImageFromScreen();
         try
         {
-            Raylib_cs.Raylib.ImageCrop(ref image, new Rectangle(x, y, w, h));
-            if (!Raylib_cs.Raylib.ExportImage(image, path)) throw new IOException($"The screenshot could not be written to '{path}'.");
+            Rl.ImageCrop(ref image, new Rectangle(x, y, w, h));
+            if (!Rl.ExportImage(image, path)) throw new IOException($"The screenshot could not be written to '{path}'.");
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(image);
+            Rl.UnloadImage(image);
         }
     }
 
@@ -404,7 +404,7 @@ public sealed class WindowHost : IDisposable
             font.Dispose();
             sceneDrawer.Dispose();
             cache.Dispose();
-            Raylib_cs.Raylib.CloseWindow();
+            Rl.CloseWindow();
             if (ownsDataFolder)
             {
                 try

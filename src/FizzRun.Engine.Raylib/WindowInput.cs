@@ -22,14 +22,14 @@ internal sealed class WindowInput(IBackendPort port)
     {
         Array.Clear(keyDown);
         foreach (var (raylib, key) in Keys)
-            if (Raylib_cs.Raylib.IsKeyDown(raylib) || Raylib_cs.Raylib.IsKeyPressed(raylib)) keyDown[(int)key] = true;
+            if (Rl.IsKeyDown(raylib) || Rl.IsKeyPressed(raylib)) keyDown[(int)key] = true;
         var k = port.keyboard;
         for (int i = 1; i < keyDown.Length; i++)
         {
             if (keyDown[i]) k.Press((Key)i);
             else k.Release((Key)i);
         }
-        for (int c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())
+        for (int c = Rl.GetCharPressed(); c > 0; c = Rl.GetCharPressed())
             if (c <= char.MaxValue) k.Type((char)c);
     }
 
@@ -37,25 +37,25 @@ internal sealed class WindowInput(IBackendPort port)
     public void ReadGamepad()
     {
         var g = port.gamepad;
-        g.connected = Raylib_cs.Raylib.IsGamepadAvailable(0);
+        g.connected = Rl.IsGamepadAvailable(0);
         if (!g.connected)
         {
             g.SetStickX(0f);
             return;
         }
-        g.rumble ??= static (left, right, seconds) => Raylib_cs.Raylib.SetGamepadVibration(0, left, right, seconds);
-        g.SetStickX(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        g.SetButton(Input.GamepadButton.South, Raylib_cs.Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
-        g.SetButton(Input.GamepadButton.East, Raylib_cs.Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight));
-        g.SetButton(Input.GamepadButton.Start, Raylib_cs.Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight));
+        g.rumble ??= static (left, right, seconds) => Rl.SetGamepadVibration(0, left, right, seconds);
+        g.SetStickX(Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        g.SetButton(Input.GamepadButton.South, Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
+        g.SetButton(Input.GamepadButton.East, Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight));
+        g.SetButton(Input.GamepadButton.Start, Rl.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight));
     }
 
     /// <summary>Feeds the mouse, or the first touch, into the engine's pointer in view pixels from the bottom-left.</summary>
     public void ReadPointer((int x, int y, int width, int height) view)
     {
-        bool touch = Raylib_cs.Raylib.GetTouchPointCount() > 0;
-        var window = touch ? Raylib_cs.Raylib.GetTouchPosition(0) : Raylib_cs.Raylib.GetMousePosition();
-        bool down = touch || Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool touch = Rl.GetTouchPointCount() > 0;
+        var window = touch ? Rl.GetTouchPosition(0) : Rl.GetMousePosition();
+        bool down = touch || Rl.IsMouseButtonDown(MouseButton.Left);
         var p = RaylibConvert.FromWindow(window, new Vector2(view.x, view.y), view.height);
         var ptr = port.pointer;
         if (down)

@@ -27,20 +27,20 @@ public sealed class RaylibScopeTests
 
         using (RaylibScopes.Drawing())
         {
-            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Rl.ClearBackground(Raylib_cs.Color.Black);
             Assert.Throws<InvalidOperationException>(FailInsideScissor);
             Assert.Throws<InvalidOperationException>(() => FailInsideView(perspective));
-            Raylib_cs.Raylib.DrawRectangle(0, 0, 540, 960, new Raylib_cs.Color(255, 0, 0, 255));
+            Rl.DrawRectangle(0, 0, 540, 960, new Raylib_cs.Color(255, 0, 0, 255));
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            var image = Rl.LoadImageFromScreen();
             try
             {
-                inside = Raylib_cs.Raylib.GetImageColor(image, 10, 10);
-                outside = Raylib_cs.Raylib.GetImageColor(image, 400, 800);
+                inside = Rl.GetImageColor(image, 10, 10);
+                outside = Rl.GetImageColor(image, 400, 800);
             }
             finally
             {
-                Raylib_cs.Raylib.UnloadImage(image);
+                Rl.UnloadImage(image);
             }
         }
         Assert.Equal((255, 0, 0), (inside.R, inside.G, inside.B));

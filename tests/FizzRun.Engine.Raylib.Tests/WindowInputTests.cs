@@ -35,7 +35,7 @@ public sealed class WindowInputTests
         using var host = new WindowHost(new WindowHostOptions { audio = false, engine = { echoLog = false, failOnHookError = true } });
         var log = new SceneObject("log").AddComponent<PointerLog>();
         host.RunFrames(2);
-        var win = Raylib_cs.Raylib.GetWindowPosition();
+        var win = Rl.GetWindowPosition();
         int wx = (int)win.X, wy = (int)win.Y;
 
         x11.MoveTo(wx + 100, wy + 800);
@@ -72,6 +72,6 @@ public sealed class WindowInputTests
         source.Stop();
         host.RunFrames(1);
         int silentLines = host.engine.Log.CountExactly("No sound device could be opened; the game runs silent.");
-        Assert.Equal(Raylib_cs.Raylib.IsAudioDeviceReady() ? 0 : 1, silentLines);
+        Assert.Equal(Rl.IsAudioDeviceReady() ? 0 : 1, silentLines);
     }
 }
