@@ -126,6 +126,22 @@ public sealed class HouseAdTests : IDisposable
         Assert.False(Screens.cardShown);
     }
 
+    [Theory]
+    [InlineData(4.8f, 0)]
+    [InlineData(5.2f, 1)]
+    public void RewardedVideo_IsEarnedAfterFiveSecondsOfWatching_NotBefore(float watched, int earned)
+    {
+        var reward = manager.reward!;
+        host.RunUntil(() => reward.IsAvailable(), 120f);
+        int earnings = 0;
+        service.events.rewardedEarned.Add(_ => earnings++);
+        reward.ShowRewardedVideo(static () => { }, static () => { });
+        host.RunUntil(() => Screens.cardShown, 1f);
+        host.RunSeconds(watched);
+        Assert.Equal(earned, earnings);
+        Assert.Equal(earned == 1, Screens.progressText.text == "REWARD EARNED!");
+    }
+
     [Fact]
     public void Pause_StopsTheVideosCountdown()
     {
