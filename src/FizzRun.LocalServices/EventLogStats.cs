@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using FizzRun.Engine.Storage;
 using FizzRun.Game.services;
 
 namespace FizzRun.LocalServices;

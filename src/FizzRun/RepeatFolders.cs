@@ -34,7 +34,7 @@ internal sealed class RepeatFolders : IDisposable
     /// <summary>Whether a file of a data folder is one the game writes: its progress, settings, event log and their kept copies.</summary>
     public static bool IsGameFile(string name) =>
         name is Preferences.FileName or Game.data.DataManager.FileName or Game.app.GameSettings.FileName
-            or Game.services.local.EventLog.FileName or Game.services.local.EventLog.OlderFileName
+            or LocalServices.EventLog.FileName or LocalServices.EventLog.OlderFileName
         || ((name.StartsWith(Preferences.FileName + ".", StringComparison.Ordinal) || name.StartsWith(Game.data.DataManager.FileName + ".", StringComparison.Ordinal))
             && (name.Contains(".damaged-", StringComparison.Ordinal) || name.Contains(".before-reset-", StringComparison.Ordinal)));
 

@@ -71,7 +71,7 @@ public sealed class PreferenceFileFormatTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         File.WriteAllText(Path.Combine(folder, "preferences.txt"), content);
-        using (var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder }))
+        using (var host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder } }))
         {
             Assert.False(Preferences.wasSetAside);
             Assert.Equal(2, Preferences.valuesRead);

@@ -30,7 +30,7 @@ public sealed class StaleTemporaryFileTests : IDisposable
 
     private void CheckSaveFailsThenRecovers(bool background)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder, backgroundSaves = background, frameStep = 0.1f });
+        using var host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.1f, engine = { dataFolder = folder, backgroundSaves = background } });
         Preferences.SetInt("current_level", 4);
         host.RunFrames(1);
         Preferences.Save();
@@ -65,7 +65,7 @@ public sealed class StaleTemporaryFileTests : IDisposable
         File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
         try
         {
-            using var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder, frameStep = 0.1f });
+            using var host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.1f, engine = { dataFolder = folder } });
             Preferences.SetInt("current_level", 4);
             host.RunFrames(1);
             Preferences.Save();

@@ -1,7 +1,7 @@
 using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.level;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 using FizzRun.Game.Tests.services;
 using FizzRun.Game.ui;
 
@@ -38,7 +38,7 @@ public sealed class GiftBoardOnceTests : IDisposable
                 levels[name] = level;
             });
         }
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes } });
         host.Open("Boot");
         host.RunFrames(1);
     }

@@ -22,7 +22,7 @@ public sealed class SaturatingBalanceTests : IDisposable
             new SceneObject("data").AddComponent<DataManager>();
             level = new ResultFixture();
         });
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes } });
         host.Open("Level 7");
         host.RunFrames(1);
     }

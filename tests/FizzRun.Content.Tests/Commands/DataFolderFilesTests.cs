@@ -1,6 +1,6 @@
 using FizzRun.Tests.Shared;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Commands;
 
 /// <summary>
 /// The files of a data folder beside the progress (the settings, the event log) and the level files of a levels folder,

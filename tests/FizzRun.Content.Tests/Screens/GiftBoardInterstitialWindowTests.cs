@@ -7,10 +7,10 @@ using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.platform;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 using FizzRun.Game.ui;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Screens;
 
 /// <summary>
 /// The window game through a gift level whose third star opens the special stage, with the house ads: the board, the
@@ -32,8 +32,8 @@ public sealed class GiftBoardInterstitialWindowTests : IDisposable
         const float Step = 1f / 60f;
         using var host = new WindowHost(new WindowHostOptions
         {
-            width = 540, height = 960, audio = false, echoLog = false, failOnHookError = true, randomSeed = 7,
-            dataFolder = folder, scenes = GameScenes.Create(8),
+            width = 540, height = 960, audio = false,
+            engine = { echoLog = false, failOnHookError = true, randomSeed = 7, dataFolder = folder, scenes = GameScenes.Create(8) },
         });
         var ads = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
         AdServices.Current = ads;

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using FizzRun.Tests.Shared;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Commands;
 
 /// <summary>
 /// simulate --repeat in a folder of the user's, run as its own process: the folder stays exactly as it was while the

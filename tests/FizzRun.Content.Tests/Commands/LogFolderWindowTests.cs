@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using FizzRun.Tests.Shared;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Commands;
 
 /// <summary>
 /// The window game started where its log file cannot be written: it plays on with the console log and says so once.
