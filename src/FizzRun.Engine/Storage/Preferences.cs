@@ -36,6 +36,9 @@ public static class Preferences
     /// <summary>Writes the file now and waits until it is written (a failure is logged).</summary>
     public static void Save() => S.Save();
 
+    /// <summary>Every change is on the disk (none waits for the writer, none failed to be written).</summary>
+    public static bool allSaved => !S.hasUnsavedChanges;
+
     /// <summary>The preference file of the running game.</summary>
     public static string filePath => S.FilePath;
 
