@@ -369,13 +369,26 @@ public sealed class WindowHost : IDisposable
 
     private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
 
-    /// <summary>Feeds the keys the game reads (two keys may serve one, such as both Enter keys) and the typed text.</summary>
+    /// <summary>
+    /// Feeds the keys the game reads (two keys may serve one, such as both Enter keys) and the typed text. A key pressed
+    /// and released between two frames is no longer down, but the window's queue of presses still holds it: every
+    /// press there counts once, also a new press of a key that was down the frame before.
+    /// </summary>
     private void ReadKeyboard()
     {
+        var k = engine.keyboard;
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            foreach (var (raylib, key) in Keys)
+            {
+                if ((int)raylib != code) continue;
+                k.Release(key);
+                k.Press(key);
+            }
+        }
         Array.Clear(keyDown);
         foreach (var (raylib, key) in Keys)
-            if (Raylib_cs.Raylib.IsKeyDown(raylib) || Raylib_cs.Raylib.IsKeyPressed(raylib)) keyDown[(int)key] = true;
-        var k = engine.keyboard;
+            if (Raylib_cs.Raylib.IsKeyDown(raylib)) keyDown[(int)key] = true;
         for (int i = 1; i < keyDown.Length; i++)
         {
             if (keyDown[i]) k.Press((Key)i);
