@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using FizzRun.Engine.Raylib;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Commands;
 
 /// <summary>
 /// A start in the window on a machine without a sound card, with the sound library's default configuration (not the

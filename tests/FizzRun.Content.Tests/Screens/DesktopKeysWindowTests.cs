@@ -7,7 +7,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.ui;
 using FizzRun.Tests.Shared;
 
-namespace FizzRun.Content.Tests;
+namespace FizzRun.Content.Tests.Screens;
 
 /// <summary>
 /// The keys on the game's own screens in the window, pressed as a person presses them (X key events, pressed and
