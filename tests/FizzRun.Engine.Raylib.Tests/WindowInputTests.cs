@@ -77,15 +77,13 @@ public sealed class WindowInputTests
         using var host = new WindowHost(new WindowHostOptions { audio = false, echoLog = false, failOnHookError = true });
         var log = new SceneObject("keys").AddComponent<KeyLog>();
         host.RunFrames(2);
-        // Without a window manager the keys go to the window under the pointer.
-        var win = Raylib_cs.Raylib.GetWindowPosition();
-        x11.MoveTo((int)win.X + 200, (int)win.Y + 300);
-        host.RunFrames(2);
+        var window = x11.WindowOfThisProcess();
+        Assert.True(window != 0, "the game's window is not among the display's windows");
 
         const int taps = 12;
         for (int i = 0; i < taps; i++)
         {
-            x11.Tap(i % 3 == 0 ? X11Input.Space : i % 3 == 1 ? X11Input.Return : X11Input.Escape);
+            x11.Tap(window, i % 3 == 0 ? X11Input.Space : i % 3 == 1 ? X11Input.Return : X11Input.Escape);
             // Both events of the tap are at the window before the frame reads them.
             Thread.Sleep(15);
             host.RunFrames(2);

@@ -37,29 +37,27 @@ public sealed class DesktopKeysWindowTests
         for (int i = 0; i < 60 * 10 && Scenes.activeScene.name != "Level 1"; i++) host.engine.Frame(1f / 60f);
         Assert.Equal("Level 1", Scenes.activeScene.name);
         host.RunFrames(2);
-        // Without a window manager the keys go to the window under the pointer.
-        var win = Raylib_cs.Raylib.GetWindowPosition();
-        x11.MoveTo((int)win.X + 270, (int)win.Y + 300);
-        host.RunFrames(2);
+        var window = x11.WindowOfThisProcess();
+        Assert.True(window != 0, "the game's window is not among the display's windows");
         var ui = UIManager.Instance!;
 
         // A fresh game brings the day's login reward over the menu: Enter claims it.
         Assert.True(ui.loginReward!.IsPresent());
-        x11.Tap(X11Input.Return);
+        x11.Tap(window, X11Input.Return);
         RunUntil(host, () => App.GetLastDate() == App.GetCurrentDate(), "the login reward's CLAIM");
         RunUntil(host, () => !ui.loginReward.IsPresent(), "the login reward to go");
 
         // The settings over the menu: Escape closes them and does not pause the game hidden behind them.
         ui.mainmenu.settings.onClick.Invoke();
         Assert.True(ui.settings!.IsPresent());
-        x11.Tap(X11Input.Escape);
+        x11.Tap(window, X11Input.Escape);
         RunUntil(host, () => !ui.settings.IsPresent(), "Escape to close the settings");
         host.RunFrames(3);
         Assert.False(ui.pause!.IsPresent());
         Assert.False(Time.paused);
-        x11.Tap(X11Input.Escape);
+        x11.Tap(window, X11Input.Escape);
         RunUntil(host, ui.pause.IsPresent, "Escape to pause");
-        x11.Tap(X11Input.Return);
+        x11.Tap(window, X11Input.Return);
         RunUntil(host, () => !ui.pause.IsPresent(), "Enter to press RESUME");
         Assert.False(Time.paused);
 
@@ -69,7 +67,7 @@ public sealed class DesktopKeysWindowTests
         ui.specialStage!.rewardButton.onClick.Add(() => plays++);
         ui.specialStage.Show();
         host.RunFrames(2);
-        x11.Tap(X11Input.Return);
+        x11.Tap(window, X11Input.Return);
         RunUntil(host, () => plays > 0, "Enter to press PLAY on the special stage's offer");
         host.RunFrames(3);
         Assert.Equal(1, plays);
