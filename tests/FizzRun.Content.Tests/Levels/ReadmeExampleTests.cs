@@ -48,7 +48,7 @@ public sealed class ReadmeExampleTests
         try
         {
             File.WriteAllText(Path.Combine(folder, "preferences.txt"), text);
-            using (var host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(), dataFolder = folder, echoLog = false, frameStep = 1f / 30f, date = new DateTime(2026, 12, 24) }))
+            using (var host = new HeadlessHost(new HeadlessHostOptions { frameStep = 1f / 30f, engine = { scenes = GameScenes.Create(), dataFolder = folder, echoLog = false, date = new DateTime(2026, 12, 24) } }))
             {
                 host.Open(0);
                 host.RunUntil(() => Scenes.activeScene.name.StartsWith("Level", StringComparison.Ordinal), 20f);

@@ -32,7 +32,7 @@ public sealed class DesktopKeysWindowTests
     {
         using var x11 = X11Input.Open();
         Assert.True(x11 is not null, "the X test extension (libXtst) is needed to inject key events");
-        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(1) });
+        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, engine = { echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(1) } });
         host.Open(0);
         for (int i = 0; i < 60 * 10 && Scenes.activeScene.name != "Level 1"; i++) host.engine.Frame(1f / 60f);
         Assert.Equal("Level 1", Scenes.activeScene.name);

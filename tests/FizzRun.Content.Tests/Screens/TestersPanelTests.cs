@@ -11,7 +11,7 @@ namespace FizzRun.Content.Tests.Screens;
 /// <summary>The testers' panel in the real game, started from the bootstrap scene as a player starts it.</summary>
 public sealed class TestersPanelTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HeadlessHostOptions { scenes = GameScenes.Create(), echoLog = false, frameStep = 1f / 30f });
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 1f / 30f, engine = { scenes = GameScenes.Create(), echoLog = false } });
 
     public void Dispose() => host.Dispose();
 
@@ -86,7 +86,7 @@ public sealed class TestersPanelTests : IDisposable
 /// <summary>A game started at a level from the command line: the testers' jump and reset still land where they say.</summary>
 public sealed class TestersPanelAfterAStartLevelTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HeadlessHostOptions { scenes = GameScenes.Create(startLevel: 5), echoLog = false, frameStep = 1f / 30f });
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 1f / 30f, engine = { scenes = GameScenes.Create(startLevel: 5), echoLog = false } });
 
     public void Dispose() => host.Dispose();
 

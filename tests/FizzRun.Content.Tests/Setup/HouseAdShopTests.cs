@@ -19,7 +19,7 @@ namespace FizzRun.Content.Tests.Setup;
 /// </summary>
 public sealed class HouseAdShopTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HeadlessHostOptions { scenes = GameScenes.Create(1), frameStep = 1f / 60f, screenWidth = 540, screenHeight = 960, echoLog = false });
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 1f / 60f, engine = { scenes = GameScenes.Create(1), screenWidth = 540, screenHeight = 960, echoLog = false } });
     private HouseAdService? service;
 
     public void Dispose() => host.Dispose();
