@@ -30,6 +30,9 @@ internal static partial class X11Input
     [LibraryImport("libX11.so.6")]
     private static partial nuint XDefaultRootWindow(nint display);
 
+    [LibraryImport("libX11.so.6")]
+    private static partial int XMoveWindow(nint display, nuint window, int x, int y);
+
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
 
@@ -100,6 +103,13 @@ internal static partial class X11Input
             *(uint*)(e + 84) = keycode;
             *(int*)(e + 88) = 1; // same screen
             XSendEvent(display, window, 0, press ? KeyPressMask : KeyReleaseMask, e);
+        }
+
+        /// <summary>Moves a window (there is no window manager to say otherwise), e.g. out of the way of other tests' windows.</summary>
+        public void MoveWindow(nuint window, int x, int y)
+        {
+            XMoveWindow(display, window, x, y);
+            XFlush(display);
         }
 
         /// <summary>

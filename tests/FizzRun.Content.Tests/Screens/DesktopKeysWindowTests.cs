@@ -39,6 +39,9 @@ public sealed class DesktopKeysWindowTests
         host.RunFrames(2);
         var window = x11.WindowOfThisProcess();
         Assert.True(window != 0, "the game's window is not among the display's windows");
+        // Clear of the middle of the display, where other tests' windows open and their faked mouse presses land.
+        x11.MoveWindow(window, 1000, 0);
+        host.RunFrames(2);
         var ui = UIManager.Instance!;
 
         // A fresh game brings the day's login reward over the menu: Enter claims it.
