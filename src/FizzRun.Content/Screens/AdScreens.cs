@@ -70,7 +70,6 @@ public static class AdScreens
         Ui.Image(t, "art back", Middle, new Vector2(0f, 260f), new Vector2(620f), Color.white.WithAlpha(0.92f), Icons.Circle);
         s.cardArt = Ui.Image(t, "art", Middle, new Vector2(0f, 260f), new Vector2(500f), Color.white, Icons.Circle);
         s.cardArt.preserveAspect = true;
-        var top = new Vector2(0.5f, 1f);
         Ui.Image(t, "tag back", new Vector2(0f, 1f), new Vector2(200f, -90f), new Vector2(340f, 80f), Palette.UiInk.WithAlpha(0.45f));
         s.cardTag = Ui.Text(t, "tag", new Vector2(0f, 1f), new Vector2(200f, -90f), new Vector2(340f, 70f), "AD", 40f, Color.white);
         s.cardTitle = Ui.Text(t, "title", Middle, new Vector2(0f, -170f), new Vector2(1000f, 130f), "", 92f, Color.white);
