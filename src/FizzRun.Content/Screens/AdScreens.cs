@@ -1,5 +1,6 @@
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
+using FizzRun.Game;
 using FizzRun.LocalServices;
 
 namespace FizzRun.Content.Screens;
@@ -11,8 +12,8 @@ namespace FizzRun.Content.Screens;
 /// </summary>
 public static class AdScreens
 {
-    public const int BannerOrder = 90;
-    public const int CardOrder = 100;
+    public const int BannerOrder = ScreenOrders.AdBanner;
+    public const int CardOrder = ScreenOrders.AdCard;
 
     private static readonly Vector2 Middle = new(0.5f);
 
@@ -63,7 +64,7 @@ public static class AdScreens
     {
         s.card = Layer(parent, "card", CardOrder);
         var t = s.card.transform;
-        var back = Ui.Image(t, "back", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiAccent, Icons.Panel(1080f / 1920f, 0f));
+        var back = Ui.FullScreen(t, "back", Palette.UiAccent);
         back.raycastTarget = true; // nothing under the card takes a press
         s.cardBack = back;
         Ui.Image(t, "glow", Middle, new Vector2(0f, 260f), new Vector2(900f), Color.white.WithAlpha(0.18f), Icons.Circle);
