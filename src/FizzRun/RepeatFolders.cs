@@ -12,14 +12,18 @@ namespace FizzRun;
 /// copies live under the system's temporary folder and are removed at the end; copies left by a run that was killed
 /// are removed by the next repeated run.
 /// </summary>
-internal sealed class RepeatFolders : IDisposable
+public sealed class RepeatFolders : IDisposable
 {
     public const string Prefix = "fizzrun-repeat-";
 
     private readonly string given;
     private readonly string root;
     private readonly string start;
+    private readonly HashSet<string> copied;
     private int runs;
+
+    /// <summary>The largest game file copied: far above the event log's rotation size; a larger file is left out, and left alone.</summary>
+    public const int MaxCopyBytes = 64 << 20;
 
     public RepeatFolders(string given)
     {
@@ -28,7 +32,7 @@ internal sealed class RepeatFolders : IDisposable
         root = Path.Combine(Path.GetTempPath(), Prefix + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N"));
         start = Path.Combine(root, "start");
         Directory.CreateDirectory(start);
-        CopyGameFiles(given, start);
+        copied = CopyGameFiles(given, start);
     }
 
     /// <summary>Whether a file of a data folder is one the game writes: its progress, settings, event log and their kept copies.</summary>
@@ -56,15 +60,16 @@ internal sealed class RepeatFolders : IDisposable
         foreach (var file in Directory.EnumerateFiles(lastRun))
         {
             var name = Path.GetFileName(file);
-            if (!IsGameFile(name) || StoredFile.TryRead(file, int.MaxValue - 1, out var bytes, out _) != StoredFileState.Read) continue;
+            if (!IsGameFile(name) || StoredFile.TryRead(file, MaxCopyBytes, out var bytes, out _) != StoredFileState.Read) continue;
             AtomicFile.WriteAllBytes(Path.Combine(given, name), bytes);
             kept.Add(name);
         }
-        // A file the run moved aside or cleared is gone from the given folder too, once its new files are in place.
-        foreach (var file in Directory.EnumerateFiles(given))
+        // A file the runs started with and the last one moved aside or cleared is gone from the given folder too, once
+        // the new files are in place; one never copied (too large, not a regular file) is left as it is.
+        foreach (var name in copied)
         {
-            var name = Path.GetFileName(file);
-            if (IsGameFile(name) && !kept.Contains(name) && StoredFile.Check(file, out _) == StoredFileState.Read) File.Delete(file);
+            var file = Path.Combine(given, name);
+            if (!kept.Contains(name) && StoredFile.Check(file, out _) == StoredFileState.Read) File.Delete(file);
         }
     }
 
@@ -80,16 +85,19 @@ internal sealed class RepeatFolders : IDisposable
         }
     }
 
-    /// <summary>Copies the game's regular files only: a pipe or a device in a file's place is not the game's data.</summary>
-    private static void CopyGameFiles(string from, string to)
+    /// <summary>Copies the game's regular files only (a pipe or a device in a file's place is not the game's data); returns their names.</summary>
+    private static HashSet<string> CopyGameFiles(string from, string to)
     {
-        if (!Directory.Exists(from)) return;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        if (!Directory.Exists(from)) return names;
         foreach (var file in Directory.EnumerateFiles(from))
         {
             var name = Path.GetFileName(file);
-            if (!IsGameFile(name)) continue;
-            if (StoredFile.TryRead(file, int.MaxValue - 1, out var bytes, out _) == StoredFileState.Read) File.WriteAllBytes(Path.Combine(to, name), bytes);
+            if (!IsGameFile(name) || StoredFile.TryRead(file, MaxCopyBytes, out var bytes, out _) != StoredFileState.Read) continue;
+            File.WriteAllBytes(Path.Combine(to, name), bytes);
+            names.Add(name);
         }
+        return names;
     }
 
     /// <summary>Removes the copies of repeated runs whose process is gone (killed before it could remove them).</summary>

@@ -35,7 +35,7 @@ public sealed class RepeatInAGivenFolderTests : IDisposable
     /// <summary>Every regular file under the folder with its bytes.</summary>
     private Dictionary<string, byte[]> Contents() =>
         Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
-            .Where(f => Path.GetFileName(f) != "pipe")
+            .Where(f => Path.GetFileName(f) is not ("pipe" or Large))
             .ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes);
 
     private void AssertUnchanged(Dictionary<string, byte[]> before, string when)
@@ -44,6 +44,9 @@ public sealed class RepeatInAGivenFolderTests : IDisposable
         Assert.True(before.Keys.Order().SequenceEqual(now.Keys.Order()), $"{when}: the folder holds {string.Join(", ", now.Keys.Order())}");
         foreach (var (name, bytes) in before) Assert.True(bytes.AsSpan().SequenceEqual(now[name]), $"{when}: {name} changed");
     }
+
+    // A game file far larger than any the game writes: not copied, and so never touched.
+    private const string Large = "analytics.1.jsonl";
 
     private static string[] Copies(int pid) => Directory.GetDirectories(Path.GetTempPath(), $"fizzrun-repeat-{pid}-*");
 
@@ -60,6 +63,7 @@ public sealed class RepeatInAGivenFolderTests : IDisposable
         Directory.CreateDirectory(Path.Combine(folder, "keep"));
         File.WriteAllText(Path.Combine(folder, "keep", "more.txt"), "mine too");
         StoredFiles.MakePipe(Path.Combine(folder, "pipe"));
+        using (var large = new FileStream(Path.Combine(folder, Large), FileMode.CreateNew)) large.SetLength(RepeatFolders.MaxCopyBytes + 1L);
         var before = Contents();
         Assert.Contains("i\tcurrent_level\t2\n", File.ReadAllText(Path.Combine(folder, "preferences.txt")), StringComparison.Ordinal);
 
@@ -91,6 +95,7 @@ public sealed class RepeatInAGivenFolderTests : IDisposable
         Assert.Equal("mine", File.ReadAllText(Path.Combine(folder, "notes.txt")));
         Assert.Equal("mine too", File.ReadAllText(Path.Combine(folder, "keep", "more.txt")));
         Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        Assert.Equal(RepeatFolders.MaxCopyBytes + 1L, new FileInfo(Path.Combine(folder, Large)).Length);
         Assert.Equal(Engine.Storage.StoredFileState.Unreadable, Engine.Storage.StoredFile.Check(Path.Combine(folder, "pipe"), out var why));
         Assert.Equal("a pipe stands in its place", why);
     }
