@@ -28,12 +28,14 @@ public static class Lighting
 
     /// <summary>
     /// The lit colour of <paramref name="surface"/> with unit normal <paramref name="n"/> (facing the camera), unit
-    /// direction <paramref name="toLight"/> towards the light and <paramref name="toCamera"/> towards the camera.
+    /// direction <paramref name="toLight"/> towards the light and <paramref name="toCamera"/> towards the camera;
+    /// <paramref name="highlightStrength"/> is the game's unless a caller has reason to differ.
     /// </summary>
-    public static Vector3 Shade(Vector3 surface, Vector3 n, Vector3 toLight, Vector3 toCamera, Vector3 ambient, Vector3 lightColour)
+    public static Vector3 Shade(Vector3 surface, Vector3 n, Vector3 toLight, Vector3 toCamera, Vector3 ambient, Vector3 lightColour,
+        float highlightStrength = HighlightStrength)
     {
         float wrap = MathF.Max((Vector3.Dot(n, toLight) + WrapBias) / (1f + WrapBias), 0f);
-        float highlight = MathF.Pow(MathF.Max(Vector3.Dot(n, Vector3.Normalize(toLight + toCamera)), 0f), HighlightPower) * HighlightStrength;
+        float highlight = MathF.Pow(MathF.Max(Vector3.Dot(n, Vector3.Normalize(toLight + toCamera)), 0f), HighlightPower) * highlightStrength;
         float rim = MathF.Pow(1f - MathF.Max(Vector3.Dot(n, toCamera), 0f), RimPower) * RimStrength;
         var sky = ambient * float.Lerp(SkyBelow, SkyAbove, n.Y * 0.5f + 0.5f);
         return surface * (sky + lightColour * wrap * DiffuseStrength) + lightColour * highlight + new Vector3(rim);
