@@ -20,6 +20,7 @@ public sealed class RepeatFolders : IDisposable
     private readonly string root;
     private readonly string start;
     private readonly HashSet<string> copied;
+    private readonly HashSet<string> leftAlone = new(StringComparer.Ordinal);
     private int runs;
 
     /// <summary>The largest game file copied: far above the event log's rotation size; a larger file is left out, and left alone.</summary>
@@ -33,6 +34,10 @@ public sealed class RepeatFolders : IDisposable
         start = Path.Combine(root, "start");
         Directory.CreateDirectory(start);
         copied = CopyGameFiles(given, start);
+        // A game file that could not be copied (unreadable, not a regular file, far too large) is never written over.
+        if (Directory.Exists(given))
+            foreach (var entry in Directory.EnumerateFileSystemEntries(given))
+                if (Path.GetFileName(entry) is var name && IsGameFile(name) && !copied.Contains(name)) leftAlone.Add(name);
     }
 
     /// <summary>Whether a file of a data folder is one the game writes: its progress, settings, event log and their kept copies.</summary>
@@ -53,23 +58,40 @@ public sealed class RepeatFolders : IDisposable
         return run;
     }
 
-    /// <summary>The last run's files take the place of the game's files in the given folder; nothing else there changes.</summary>
-    public void Finish(string lastRun)
+    /// <summary>
+    /// The last run's files take the place of the game's files in the given folder; nothing else there changes. Returns
+    /// what could not be done, one line each (a folder that takes no files): the folder keeps what it had then.
+    /// </summary>
+    public List<string> Finish(string lastRun)
     {
+        var problems = new List<string>();
         var kept = new HashSet<string>(StringComparer.Ordinal);
         foreach (var file in Directory.EnumerateFiles(lastRun))
         {
             var name = Path.GetFileName(file);
-            if (!IsGameFile(name) || StoredFile.TryRead(file, MaxCopyBytes, out var bytes, out _) != StoredFileState.Read) continue;
-            AtomicFile.WriteAllBytes(Path.Combine(given, name), bytes);
+            if (!IsGameFile(name) || leftAlone.Contains(name) || StoredFile.TryRead(file, MaxCopyBytes, out var bytes, out _) != StoredFileState.Read) continue;
             kept.Add(name);
+            Try(problems, name, () => AtomicFile.WriteAllBytes(Path.Combine(given, name), bytes));
         }
         // A file the runs started with and the last one moved aside or cleared is gone from the given folder too, once
         // the new files are in place; one never copied (too large, not a regular file) is left as it is.
         foreach (var name in copied)
         {
             var file = Path.Combine(given, name);
-            if (!kept.Contains(name) && StoredFile.Check(file, out _) == StoredFileState.Read) File.Delete(file);
+            if (!kept.Contains(name) && StoredFile.Check(file, out _) == StoredFileState.Read) Try(problems, name, () => File.Delete(file));
+        }
+        return problems;
+    }
+
+    private void Try(List<string> problems, string name, Action change)
+    {
+        try
+        {
+            change();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add($"{Path.Combine(given, name)} could not be brought up to date ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); the last run's progress is not in the folder.");
         }
     }
 

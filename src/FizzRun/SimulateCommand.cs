@@ -90,7 +90,7 @@ public static class SimulateCommand
             }
             warm.Add(again.speedup);
         }
-        folders?.Finish(runFolder!);
+        if (folders is not null) warnings.AddRange(folders.Finish(runFolder!));
         // The game's own account of what it could not read or keep, each said once.
         foreach (var w in warnings) Console.Error.WriteLine("fizzrun: warning: " + w);
         if (code != Cli.Ok) return code;

@@ -99,4 +99,29 @@ public sealed class RepeatInAGivenFolderTests : IDisposable
         Assert.Equal(Engine.Storage.StoredFileState.Unreadable, Engine.Storage.StoredFile.Check(Path.Combine(folder, "pipe"), out var why));
         Assert.Equal("a pipe stands in its place", why);
     }
+
+    /// <summary>A game file the runs could not copy (here a folder in the save file's place) is never written over.</summary>
+    [Fact]
+    public void AGameFileThatCouldNotBeCopied_IsLeftAsItIs()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "playerdata.in", "mine"));
+        var error = new StringWriter();
+        var previous = (Console.Out, Console.Error);
+        Console.SetOut(TextWriter.Null);
+        Console.SetError(error);
+        int code;
+        try
+        {
+            code = Cli.Run(["simulate", "--level", "1", "--repeat", "2", "--data-dir", folder]);
+        }
+        finally
+        {
+            Console.SetOut(previous.Out);
+            Console.SetError(previous.Error);
+        }
+        Assert.Equal(Cli.Ok, code);
+        Assert.True(Directory.Exists(Path.Combine(folder, "playerdata.in", "mine")), error.ToString());
+        Assert.DoesNotContain("could not be brought up to date", error.ToString(), StringComparison.Ordinal); // not even tried
+        Assert.Contains("i\tcurrent_level\t2\n", File.ReadAllText(Path.Combine(folder, "preferences.txt")), StringComparison.Ordinal);
+    }
 }
