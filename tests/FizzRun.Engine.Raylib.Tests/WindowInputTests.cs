@@ -22,7 +22,8 @@ public sealed class WindowInputTests
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"timed out waiting for {what}");
+            // Generous: real input crosses the X server, which a busy machine may hold up for a while.
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"timed out waiting for {what}");
             host.RunFrames(1);
             Thread.Sleep(5); // real input needs real time to arrive
         }
@@ -32,21 +33,21 @@ public sealed class WindowInputTests
     public void PressDragRelease_FromTheMouse_ReachesThePointer()
     {
         using var x11 = X11Input.Open();
-        Assert.True(x11 is not null, "the X test extension (libXtst) is needed to inject mouse events");
+        Assert.True(x11 is not null, "the X library (libX11) is needed to send mouse events");
         using var host = new WindowHost(new WindowHostOptions { audio = false, engine = { echoLog = false, failOnHookError = true } });
         var log = new SceneObject("log").AddComponent<PointerLog>();
         host.RunFrames(2);
-        var win = Rl.GetWindowPosition();
-        int wx = (int)win.X, wy = (int)win.Y;
+        var window = x11.WindowOfThisProcess();
+        Assert.True(window != 0, "the game's window is not among the display's windows");
 
-        x11.MoveTo(wx + 100, wy + 800);
+        x11.MoveTo(window, 100, 800);
         RunUntil(host, () => log.frames.Count > 0 && log.frames[^1].position == new Vector2(100, 160), "the pointer to move");
-        x11.Button(down: true);
+        x11.Button(window, down: true, 100, 800);
         RunUntil(host, () => log.frames[^1].held, "the press");
-        x11.MoveTo(wx + 300, wy + 200);
+        x11.MoveTo(window, 300, 200, held: true);
         RunUntil(host, () => log.frames[^1].position == new Vector2(300, 760), "the drag");
         Assert.True(log.frames[^1].held);
-        x11.Button(down: false);
+        x11.Button(window, down: false, 300, 200);
         RunUntil(host, () => !log.frames[^1].held, "the release");
 
         Assert.Equal(1, log.frames.Count(f => f.down));
@@ -73,7 +74,7 @@ public sealed class WindowInputTests
     public void KeysPressedAndReleasedBetweenTwoFrames_EachCountOnce()
     {
         using var x11 = X11Input.Open();
-        Assert.True(x11 is not null, "the X test extension (libXtst) is needed to inject key events");
+        Assert.True(x11 is not null, "the X library (libX11) is needed to send key events");
         using var host = new WindowHost(new WindowHostOptions { audio = false, engine = { echoLog = false, failOnHookError = true } });
         var log = new SceneObject("keys").AddComponent<KeyLog>();
         host.RunFrames(2);
@@ -87,12 +88,10 @@ public sealed class WindowInputTests
             // Both events of the tap are at the window before the frame reads them.
             Thread.Sleep(15);
             host.RunFrames(2);
-        }
-        var clock = Stopwatch.StartNew();
-        while (log.space + log.enter + log.escape < taps && clock.Elapsed < TimeSpan.FromSeconds(2))
-        {
-            host.RunFrames(1);
-            Thread.Sleep(5);
+            // On a busy machine the events may come later: the next tap waits for this one, so two taps of one key never
+            // reach the window between the same two frames.
+            int tapped = i + 1;
+            RunUntil(host, () => log.space + log.enter + log.escape >= tapped, $"tap {tapped} to be seen");
         }
         Assert.Equal((taps / 3, taps / 3, taps / 3), (log.space, log.enter, log.escape));
         // The last tap's second frame (a tap reads held in the frame it went down in).

@@ -3,7 +3,11 @@ using FizzRun.Engine.Raylib;
 
 namespace FizzRun.Tests.Shared;
 
-/// <summary>Fake mouse events through the X server's test extension and key events sent to a window, as a person's mouse and keyboard would make them.</summary>
+/// <summary>
+/// Mouse and key events sent to one window, as the X server hands a person's mouse and keyboard events to the window
+/// they are meant for. They go to that window only: the display's pointer does not move, so windows of other tests on
+/// the same display neither take them nor see them.
+/// </summary>
 internal static partial class X11Input
 {
     /// <summary>The X key symbols of the keys the tests press.</summary>
@@ -21,17 +25,8 @@ internal static partial class X11Input
     [LibraryImport("libX11.so.6")]
     private static partial byte XKeysymToKeycode(nint display, nuint keysym);
 
-    [LibraryImport("libXtst.so.6")]
-    private static partial int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
-
-    [LibraryImport("libXtst.so.6")]
-    private static partial int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
-
     [LibraryImport("libX11.so.6")]
     private static partial nuint XDefaultRootWindow(nint display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XMoveWindow(nint display, nuint window, int x, int y);
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
@@ -65,15 +60,37 @@ internal static partial class X11Input
 
     internal sealed class Session(nint display) : IDisposable
     {
-        public void MoveTo(int x, int y)
+        /// <summary>The mouse moves to <paramref name="x"/>, <paramref name="y"/> (pixels from the top-left of <paramref name="window"/>), the left button held or not.</summary>
+        public void MoveTo(nuint window, int x, int y, bool held = false)
         {
-            XTestFakeMotionEvent(display, -1, x, y, 0);
-            XFlush(display);
+            const int MotionNotify = 6, PointerMotionMask = 1 << 6, Button1MotionMask = 1 << 8, Button1Mask = 1 << 8;
+            SendPointer(window, MotionNotify, PointerMotionMask | (held ? Button1MotionMask : 0), x, y, held ? Button1Mask : 0, detail: 0);
         }
 
-        public void Button(bool down)
+        /// <summary>The left mouse button goes down or up at <paramref name="x"/>, <paramref name="y"/> (pixels from the top-left of <paramref name="window"/>).</summary>
+        public void Button(nuint window, bool down, int x, int y)
         {
-            XTestFakeButtonEvent(display, 1, down ? 1 : 0, 0);
+            const int ButtonPress = 4, ButtonRelease = 5, ButtonPressMask = 1 << 2, ButtonReleaseMask = 1 << 3, Button1Mask = 1 << 8;
+            SendPointer(window, down ? ButtonPress : ButtonRelease, down ? ButtonPressMask : ButtonReleaseMask, x, y, down ? 0 : Button1Mask, detail: 1);
+        }
+
+        private unsafe void SendPointer(nuint window, int type, int mask, int x, int y, int state, uint detail)
+        {
+            // An XMotionEvent or XButtonEvent in the 192 bytes of an XEvent, as 64-bit Xlib lays them out.
+            byte* e = stackalloc byte[192];
+            new Span<byte>(e, 192).Clear();
+            *(int*)e = type;
+            *(nint*)(e + 24) = display;
+            *(nuint*)(e + 32) = window;
+            *(nuint*)(e + 40) = XDefaultRootWindow(display);
+            *(int*)(e + 64) = x;
+            *(int*)(e + 68) = y;
+            *(int*)(e + 72) = x; // the window reads only its own coordinates; these stand in for the root's
+            *(int*)(e + 76) = y;
+            *(uint*)(e + 80) = (uint)state;
+            *(uint*)(e + 84) = detail; // the button (a motion's is_hint stays 0)
+            *(int*)(e + 88) = 1; // same screen
+            XSendEvent(display, window, 0, mask, e);
             XFlush(display);
         }
 
@@ -103,13 +120,6 @@ internal static partial class X11Input
             *(uint*)(e + 84) = keycode;
             *(int*)(e + 88) = 1; // same screen
             XSendEvent(display, window, 0, press ? KeyPressMask : KeyReleaseMask, e);
-        }
-
-        /// <summary>Moves a window (there is no window manager to say otherwise), e.g. out of the way of other tests' windows.</summary>
-        public void MoveWindow(nuint window, int x, int y)
-        {
-            XMoveWindow(display, window, x, y);
-            XFlush(display);
         }
 
         /// <summary>
@@ -143,13 +153,13 @@ internal static partial class X11Input
     }
 }
 
-/// <summary>A test that injects mouse or key events through the X test extension; skipped when it cannot.</summary>
+/// <summary>A test that sends mouse or key events to its window through Xlib; skipped when it cannot.</summary>
 public sealed class InputInjectionFactAttribute : FactAttribute
 {
     public InputInjectionFactAttribute()
     {
         if (!WindowHost.HasDisplay(out var reason)) Skip = reason;
-        else if (!NativeLibrary.TryLoad("libXtst.so.6", out var lib)) Skip = "libXtst.so.6 (package libxtst6) is missing: input events cannot be injected.";
+        else if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) Skip = "libX11.so.6 (package libx11-6) is missing: input events cannot be sent to the window.";
         else NativeLibrary.Free(lib);
     }
 }

@@ -21,7 +21,8 @@ public sealed class DesktopKeysWindowTests
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"timed out waiting for {what}");
+            // Generous: real input crosses the X server, which a busy machine may hold up for a while.
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"timed out waiting for {what}");
             host.RunFrames(1);
             Thread.Sleep(5); // real input needs real time to arrive
         }
@@ -31,7 +32,7 @@ public sealed class DesktopKeysWindowTests
     public void Escape_ClosesTheTopmostPanelFirst_AndEnterPressesEveryScreensMainButton()
     {
         using var x11 = X11Input.Open();
-        Assert.True(x11 is not null, "the X test extension (libXtst) is needed to inject key events");
+        Assert.True(x11 is not null, "the X library (libX11) is needed to send key events");
         using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, engine = { echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(1) } });
         host.Open(0);
         for (int i = 0; i < 60 * 10 && Scenes.activeScene.name != "Level 1"; i++) host.engine.Frame(1f / 60f);
@@ -39,9 +40,6 @@ public sealed class DesktopKeysWindowTests
         host.RunFrames(2);
         var window = x11.WindowOfThisProcess();
         Assert.True(window != 0, "the game's window is not among the display's windows");
-        // Clear of the middle of the display, where other tests' windows open and their faked mouse presses land.
-        x11.MoveWindow(window, 1000, 0);
-        host.RunFrames(2);
         var ui = UIManager.Instance!;
 
         // A fresh game brings the day's login reward over the menu: Enter claims it.
