@@ -1,4 +1,6 @@
 using System.Collections.Concurrent;
+using System.Text;
+using FizzRun.Engine.Storage;
 
 namespace FizzRun.Content.Levels;
 
@@ -45,17 +47,51 @@ public sealed class LevelSource
         for (int i = 1; i <= LevelLibrary.Count; i++) Get(i);
     }
 
-    private static LevelData Read(string path)
+    /// <summary>
+    /// Reads level <paramref name="number"/>'s file from the folder afresh, without keeping it: a broken file throws and
+    /// the level in use stays as it was (see <see cref="Use"/>).
+    /// </summary>
+    public LevelData ReadAgain(int number)
     {
-        string text;
+        if (FolderFile(number) is not { } path) return LevelLibrary.Get(number);
+        return Read(path);
+    }
+
+    /// <summary>Makes <paramref name="data"/> the level its number names from now on, in place of what was read before.</summary>
+    public void Use(LevelData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        cache[data.number] = data;
+    }
+
+    /// <summary>Far more than any level holds (2,000 pieces of a long line each): a larger file is not a level.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    /// <summary>The text of a level file: only a regular file, only up to <see cref="MaxFileBytes"/>, only UTF-8 text.</summary>
+    public static string ReadText(string path)
+    {
+        switch (StoredFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
+        {
+            case StoredFileState.Missing:
+                throw new LevelFormatException(path, 0, null, "the file is gone");
+            case StoredFileState.Unreadable:
+                throw new LevelFormatException(path, 0, null, "the file cannot be read: " + problem);
+        }
+        if (bytes.AsSpan().IndexOf((byte)0) >= 0) throw new LevelFormatException(path, 0, null, "the file is not text (it holds zero bytes)");
         try
         {
-            text = File.ReadAllText(path);
+            // An editor's byte-order mark is not part of the text.
+            var text = bytes.AsSpan();
+            if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+            return Strict.GetString(text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (DecoderFallbackException)
         {
-            throw new LevelFormatException(path, 0, null, "the file cannot be read: " + e.Message);
+            throw new LevelFormatException(path, 0, null, "the file is not UTF-8 text");
         }
-        return LevelParser.Parse(path, text);
     }
+
+    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static LevelData Read(string path) => LevelParser.Parse(path, ReadText(path));
 }
