@@ -103,6 +103,14 @@ public static class BalanceSummary
         return marked;
     }
 
+    /// <summary>A hazard's kind in the words a designer reads: "blades" is a blade row, "fail" a jelly pit.</summary>
+    public static string Describe(string kind) => kind switch
+    {
+        "blades" => "blade row",
+        "fail" => "jelly pit",
+        _ => kind,
+    };
+
     /// <summary>The hazards a run can end at: blade rows, jelly pits, rails and ramps (a gap after them).</summary>
     private static bool Hazard(string kind) => kind is "blades" or "fail" or "rail" or "ramp";
 
@@ -113,7 +121,7 @@ public static class BalanceSummary
     /// The hazard the candy had last reached at <paramref name="z"/> along the course (a row cuts as the candy passes it,
     /// a rail or a ramp drops it a little after its start); "course" when there is none within reach.
     /// </summary>
-    private static (string kind, float z) PieceBefore(LevelData course, float z)
+    public static (string kind, float z) PieceBefore(LevelData course, float z)
     {
         (string kind, float z) best = ("course", 0f);
         bool found = false;

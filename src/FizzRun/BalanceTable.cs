@@ -22,7 +22,7 @@ public static class BalanceTable
         {
             string where = l.failures.Count == 0 ? "-"
                 : string.Create(c, $"{l.failureDistance.median:0} ({l.failureDistance.low:0}-{l.failureDistance.high:0}); ")
-                    + string.Join(", ", l.failures.Take(3).Select(f => string.Create(c, $"{f.piece} z={f.z:0} ×{f.count}")));
+                    + string.Join(", ", l.failures.Take(3).Select(f => string.Create(c, $"{BalanceSummary.Describe(f.piece)} z={f.z:0} ×{f.count}")));
             string mark = l.outOfLine ? (l.offLine < 0 ? "  << harder than its neighbours" : "  << easier than its neighbours") : "";
             output.WriteLine(string.Create(c,
                 $"{l.level,5}  {l.completed,3}/{l.plays,-3} {l.completionRate * 100,4:0}%  {Spread(l.multiplier, "x"),-15}  {Spread(l.diamonds, ""),-16}  {where}{mark}"));
