@@ -3,7 +3,7 @@ using FizzRun.Engine.UI;
 namespace FizzRun.Content.Screens;
 
 /// <summary>
-/// A strip across the top of the screen, below the save notice's place, that says which level file was refused and
+/// A strip across the top of the screen, below the counters and the save notice's place, that says which level file was refused and
 /// why while a watched level folder holds a broken file. Over every screen, clear of the buttons.
 /// </summary>
 public sealed class LevelErrorStrip
@@ -33,8 +33,8 @@ public sealed class LevelErrorStrip
         o.AddComponent<LayoutRect>().Stretch();
         o.AddComponent<Canvas>().sortingOrder = SortingOrder;
         var top = new Vector2(0.5f, 1f);
-        var panel = Ui.Image(o.transform, "panel", top, new Vector2(0f, -120f), new Vector2(1080f, 104f), new Color(0.55f, 0.08f, 0.12f, 0.92f));
-        var label = Ui.Text(panel.transform, "text", new Vector2(0.5f), Vector2.Zero, new Vector2(1040f, 100f), "", 24f, Color.white);
+        var panel = Ui.Image(o.transform, "panel", top, new Vector2(0f, -260f), new Vector2(1080f, 150f), new Color(0.55f, 0.08f, 0.12f, 0.97f));
+        var label = Ui.Text(panel.transform, "text", new Vector2(0.5f), Vector2.Zero, new Vector2(1040f, 146f), "", 30f, Color.white);
         panel.sceneObject.SetActive(false);
         SceneObject.KeepAcrossLoads(o);
         return new LevelErrorStrip(o, panel.sceneObject, label);
@@ -50,7 +50,7 @@ public sealed class LevelErrorStrip
         }
         // The labels do not wrap: a long error is broken after its place (file, line, field).
         int cut = problem.IndexOf(": ", StringComparison.Ordinal);
-        label.text = Heading + "\n" + (problem.Length > 64 && cut > 0 ? problem[..(cut + 1)] + "\n" + problem[(cut + 2)..] : problem);
+        label.text = Heading + "\n" + (problem.Length > 56 && cut > 0 ? problem[..(cut + 1)] + "\n" + problem[(cut + 2)..] : problem);
         panel.SetActive(true);
     }
 }
