@@ -47,11 +47,17 @@ public static class BalanceCommand
             AllowMultipleArgumentsPerToken = true,
             Arity = ArgumentArity.OneOrMore,
         };
-        var cores = new Option<int>("--cores") { Description = "Play on this many cores at once (all of them unless given).", DefaultValueFactory = _ => ParallelRuns.AllCores };
+        var cores = new Option<int>("--cores") { Description = "Play on this many cores at once, a worker process on each (all of them unless given).", DefaultValueFactory = _ => ParallelRuns.AllCores };
         cores.Validators.Add(r => WholeNumber(r, "--cores", 1, 1024));
+        // A worker process's share of the work: every M-th play of the slice, from the j-th on.
+        var worker = new Option<string?>("--worker") { Hidden = true };
+        worker.Validators.Add(r =>
+        {
+            if (Cli.Token(r) is { } t && ParseShard(t) is null) r.AddError($"--worker must be J/M with 1 <= J <= M, not '{t}'.");
+        });
         var command = new Command("balance", "Play every level many times with a human's imperfect hand and report the difficulty curve.")
         {
-            levels, runs, seed, range, json, plot, shard, merge, cores,
+            levels, runs, seed, range, json, plot, shard, merge, cores, worker,
         };
         command.Validators.Add(r =>
         {
@@ -59,7 +65,10 @@ public static class BalanceCommand
                 r.AddError("--merge takes the seed, runs, levels and slices from its files: give no --shard, --runs, --seed or --range with it.");
         });
         command.SetAction(r => Balance(new BalanceOptions(r.GetValue(levels), r.GetValue(runs), r.GetValue(seed), ParseRange(r.GetValue(range) ?? "") ?? (1, LevelLibrary.Count),
-            r.GetValue(json), r.GetValue(plot), ParseShard(r.GetValue(shard) ?? "") ?? Shard.Whole, r.GetResult(merge) is null ? null : r.GetValue(merge), r.GetValue(cores)), Console.Out));
+            r.GetValue(json), r.GetValue(plot), ParseShard(r.GetValue(shard) ?? "") ?? Shard.Whole, r.GetResult(merge) is null ? null : r.GetValue(merge), r.GetValue(cores))
+        {
+            worker = ParseShard(r.GetValue(worker) ?? ""),
+        }, Console.Out));
         return command;
     }
 
@@ -85,7 +94,10 @@ public static class BalanceCommand
         return a >= 1 && a <= b && b <= LevelLibrary.Count ? (a, b) : null;
     }
 
-    private sealed record BalanceOptions(string? levels, int runs, int seed, (int first, int last) range, bool json, string? plot, Shard shard, string[]? merge, int cores);
+    private sealed record BalanceOptions(string? levels, int runs, int seed, (int first, int last) range, bool json, string? plot, Shard shard, string[]? merge, int cores)
+    {
+        public Shard? worker { get; init; }
+    }
 
     private static int Balance(BalanceOptions o, TextWriter output)
     {
@@ -107,7 +119,11 @@ public static class BalanceCommand
             // Every level is read and checked before the first play: a broken file ends the command at once.
             foreach (int n in numbers) source.Get(n);
             string hash = BalanceSweepResult.HashOf(source, o.range.first, o.range.last);
-            var plays = BalanceSweep.Play(numbers, o.runs, o.seed, source, o.cores, o.shard);
+            var work = BalanceSweep.Work(numbers, o.runs, o.shard);
+            BalancePlay[] plays;
+            if (o.worker is { } part) plays = ParallelRuns.Map(BalanceWorkers.Part(work, part), 1, w => BalanceSweep.Play(w.level, w.run, o.seed, source));
+            else if (o.cores == 1 || work.Count <= 1) plays = ParallelRuns.Map(work, 1, w => BalanceSweep.Play(w.level, w.run, o.seed, source));
+            else plays = BalanceWorkers.Play(new BalanceWorkers.Sweep(o.levels, o.runs, o.seed, o.range.first, o.range.last, o.shard), o.cores);
             sweep = new BalanceSweepResult(o.seed, o.runs, o.range.first, o.range.last, hash, o.shard, plays);
         }
         double seconds = watch.Elapsed.TotalSeconds;

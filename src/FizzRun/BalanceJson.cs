@@ -98,6 +98,13 @@ public static class BalanceJson
             case StoredFileState.Missing: throw new UsageException($"--merge: there is no file \"{path}\".");
             case StoredFileState.Unreadable: throw new UsageException($"--merge: \"{path}\" cannot be read: {problem}.");
         }
+        return Parse(bytes, $"--merge: \"{path}\"");
+    }
+
+    /// <summary>Reads a sweep's JSON from <paramref name="bytes"/>; <paramref name="source"/> says where they came from in the error.</summary>
+    public static BalanceSweepResult Parse(byte[] bytes, string source)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
         try
         {
             using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
@@ -123,7 +130,7 @@ public static class BalanceJson
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
-            throw new UsageException($"--merge: \"{path}\" is not a balance sweep's JSON: {e.Message}");
+            throw new UsageException($"{source} is not a balance sweep's JSON: {e.Message}");
         }
     }
 

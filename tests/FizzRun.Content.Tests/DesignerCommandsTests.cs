@@ -189,6 +189,7 @@ public sealed class DesignerCommandsTests : IDisposable
     public void Balance_WithOneSeed_GivesTheSameJsonTwice_AndItsSlicesMergedGiveTheWhole()
     {
         for (int n = 1; n <= 3; n++) Put(LevelLibrary.FileName(n), Short(n));
+        // Three worker processes against one process playing alone.
         var (code, whole, _) = Run(Balance("--cores", "3"));
         Assert.Equal(Cli.Ok, code);
         var again = Run(Balance("--cores", "1"));
@@ -200,7 +201,7 @@ public sealed class DesignerCommandsTests : IDisposable
         var slices = new List<string>();
         for (int i = 1; i <= 2; i++)
         {
-            var (sliceCode, slice, _) = Run(Balance("--shard", $"{i}/2"));
+            var (sliceCode, slice, _) = Run(Balance("--shard", $"{i}/2", "--cores", "1"));
             Assert.Equal(Cli.Ok, sliceCode);
             Assert.Contains($"\"shard\": \"{i}/2\"", slice, StringComparison.Ordinal);
             slices.Add(Put($"slice{i}.json", slice));
@@ -210,7 +211,7 @@ public sealed class DesignerCommandsTests : IDisposable
         Assert.Equal(whole, merged.output);
 
         // Another seed is another sweep.
-        Assert.NotEqual(whole, Run(["balance", "--levels", folder, "--range", "1-3", "--runs", "3", "--seed", "8", "--json"]).output);
+        Assert.NotEqual(whole, Run(["balance", "--levels", folder, "--range", "1-3", "--runs", "3", "--seed", "8", "--json", "--cores", "1"]).output);
     }
 
     [Theory]
@@ -222,7 +223,7 @@ public sealed class DesignerCommandsTests : IDisposable
     public void Merge_RefusesSlicesThatDoNotMakeOneWholeSweep(string what, string error)
     {
         Put("level01.level", Short(1));
-        string Slice(int i, int seed = 7) => Put($"slice{i}-{seed}.json", Run(["balance", "--levels", folder, "--range", "1-1", "--runs", "3", "--seed", $"{seed}", "--json", "--shard", $"{i}/3"]).output);
+        string Slice(int i, int seed = 7) => Put($"slice{i}-{seed}.json", Run(["balance", "--levels", folder, "--range", "1-1", "--runs", "3", "--seed", $"{seed}", "--json", "--shard", $"{i}/3", "--cores", "1"]).output);
         string[] files = what switch
         {
             "a slice missing" => [Slice(1), Slice(3)],
