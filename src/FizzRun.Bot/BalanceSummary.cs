@@ -32,7 +32,7 @@ public sealed record LevelBalance(int level, int plays, int completed, Spread mu
     public double completionRate => plays == 0 ? 0 : (double)completed / plays;
 
     /// <summary>
-    /// How far the completion rate stands from what its neighbours (two levels either side) lead one to expect: negative
+    /// How far the completion rate stands from what its neighbours (three levels either side) lead one to expect: negative
     /// where the level is harder than its place in the rise, positive where easier; 0 for a level with no neighbours.
     /// </summary>
     public double offLine { get; init; }
@@ -46,6 +46,9 @@ public static class BalanceSummary
 {
     /// <summary>The least offset from the neighbours worth naming: one play in seven either way.</summary>
     public const double MinOffLine = 0.15;
+
+    /// <summary>How many levels either side a level is measured against.</summary>
+    public const int Reach = 3;
 
     public static List<LevelBalance> Of(IReadOnlyList<BalancePlay> plays, LevelSource levels)
     {
@@ -71,17 +74,27 @@ public static class BalanceSummary
     /// <summary>
     /// The levels are meant to grow harder one after another, a little at a time: a level is out of line when its
     /// completion rate stands off the median of its neighbours' by more than <see cref="MinOffLine"/> and by more than
-    /// two and a half standard errors of that difference.
+    /// two and a half standard errors of that difference. Hard levels side by side would drag that median down and make
+    /// their ordinary neighbours look easy, so the levels found out of line in a first look are left out of the
+    /// neighbours in a second one, which gives the answer.
     /// </summary>
     private static List<LevelBalance> MarkOutOfLine(List<LevelBalance> levels)
+    {
+        var first = Mark(levels, []);
+        var odd = first.Where(l => l.outOfLine).Select(l => l.level).ToHashSet();
+        return Mark(levels, odd);
+    }
+
+    private static List<LevelBalance> Mark(List<LevelBalance> levels, HashSet<int> leftOut)
     {
         var marked = new List<LevelBalance>(levels.Count);
         for (int i = 0; i < levels.Count; i++)
         {
-            var near = new List<LevelBalance>();
-            for (int j = Math.Max(0, i - 2); j <= Math.Min(levels.Count - 1, i + 2); j++)
-                if (j != i && Math.Abs(levels[j].level - levels[i].level) <= 2) near.Add(levels[j]);
             var level = levels[i];
+            var near = Neighbours(levels, i, leftOut, Reach);
+            // A level among odd ones only looks farther, and with none there either, at all its neighbours.
+            if (near.Count == 0) near = Neighbours(levels, i, leftOut, 2 * Reach);
+            if (near.Count == 0) near = Neighbours(levels, i, [], Reach);
             if (near.Count == 0 || level.plays == 0)
             {
                 marked.Add(level);
@@ -101,6 +114,15 @@ public static class BalanceSummary
             });
         }
         return marked;
+    }
+
+    /// <summary>The levels within <paramref name="reach"/> of level <paramref name="i"/>'s number, but for those left out.</summary>
+    private static List<LevelBalance> Neighbours(List<LevelBalance> levels, int i, HashSet<int> leftOut, int reach)
+    {
+        var near = new List<LevelBalance>();
+        for (int j = Math.Max(0, i - reach); j <= Math.Min(levels.Count - 1, i + reach); j++)
+            if (j != i && Math.Abs(levels[j].level - levels[i].level) <= reach && !leftOut.Contains(levels[j].level)) near.Add(levels[j]);
+        return near;
     }
 
     /// <summary>A hazard's kind in the words a designer reads: "blades" is a blade row, "fail" a jelly pit.</summary>

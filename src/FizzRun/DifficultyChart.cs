@@ -42,11 +42,14 @@ public static class DifficultyChart
                 text.LabelFontColor = Color.FromHex("#e8364f");
                 text.LabelFontSize = 13;
                 text.LabelBold = true;
-                text.OffsetY = l.offLine < 0 ? 12 : -22;
+                // Below a point that fell, above one that rose or lies on the floor.
+                text.OffsetY = l.offLine < 0 && l.completionRate > 0.15 ? 12 : -24;
                 text.OffsetX = -6;
             }
         }
-        var multiplier = plot.Add.Scatter(xs, levels.Select(l => l.multiplier.median).ToArray());
+        // Only levels with finished plays have a multiplier.
+        var finished = levels.Where(l => l.completed > 0).ToList();
+        var multiplier = plot.Add.Scatter(finished.Select(l => (double)l.level).ToArray(), finished.Select(l => l.multiplier.median).ToArray());
         multiplier.LegendText = "median multiplier (right)";
         multiplier.Color = Color.FromHex("#f29b1d");
         multiplier.LineWidth = 1;
@@ -54,6 +57,7 @@ public static class DifficultyChart
         var right = plot.Axes.Right;
         multiplier.Axes.YAxis = right;
         right.Label.Text = "multiplier";
+        plot.Axes.SetLimitsX(levels.Count > 0 ? levels[0].level - 1 : 0, levels.Count > 0 ? levels[^1].level + 1 : 1);
         plot.Axes.SetLimitsY(0, 105, plot.Axes.Left);
         plot.Axes.SetLimitsY(0, 13, right);
         plot.Axes.Bottom.Label.Text = "level";

@@ -48,6 +48,20 @@ public sealed class BalanceSummaryTests
     }
 
     [Fact]
+    public void HardLevelsSideBySide_AreOutOfLine_AndTheirOrdinaryNeighboursAreNot()
+    {
+        // Levels 1 to 9, ten plays each: 4, 5 and 6 are finished twice in ten, the others always.
+        var plays = new List<BalancePlay>();
+        for (int level = 1; level <= 9; level++)
+            for (int run = 1; run <= 10; run++)
+                plays.Add(Play(level, run, level is < 4 or > 6 || run <= 2, multiplier: 5));
+        var levels = BalanceSummary.Of(plays, LevelSource.BuiltIn);
+        Assert.Equal([4, 5, 6], levels.Where(l => l.outOfLine).Select(l => l.level));
+        Assert.All(levels.Where(l => l.outOfLine), l => Assert.Equal(-0.8, l.offLine));
+        Assert.All(levels.Where(l => !l.outOfLine), l => Assert.Equal(0, l.offLine));
+    }
+
+    [Fact]
     public void PlaySeeds_DifferForEveryLevelAndRun_AndStayTheSameForTheSameSweep()
     {
         var seeds = new HashSet<int>();
