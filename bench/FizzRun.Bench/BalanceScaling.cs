@@ -38,10 +38,10 @@ public static class BalanceScaling
         }
         double m1 = Median(one), mAll = Median(all);
         Console.WriteLine(string.Create(c, $"median: 1 core {m1:0.0} plays/s ({one.Min():0.0}-{one.Max():0.0}), {cores} cores {mAll:0.0} plays/s ({all.Min():0.0}-{all.Max():0.0})"));
-        // The CPU a play costs does not depend on how busy the machine is: what spreading the work adds to it (compiling
-        // in every worker, the workers' start) bounds the scaling on an idle machine.
+        // The CPU a play costs depends far less on how busy the machine is than the wall time: what spreading the work adds (compiling
+        // in every worker, the workers' start, sharing the caches) bounds the scaling even with every core free.
         double work = Median(cpuAll) / Median(cpuOne);
-        Console.WriteLine(string.Create(c, $"CPU a play: 1 core {Median(cpuOne):0} ms, {cores} cores {Median(cpuAll):0} ms ({work:0.00}x): an idle machine would scale at most {cores / work:0.0}x"));
+        Console.WriteLine(string.Create(c, $"CPU a play: 1 core {Median(cpuOne):0} ms, {cores} cores {Median(cpuAll):0} ms ({work:0.00}x): with a core of its own for every worker, that would allow {cores / work:0.0}x"));
         Console.WriteLine(string.Create(c, $"scaling: {mAll / m1:0.00}x on {cores} cores, {mAll / m1 / cores:0.00} of {cores}x (goal 0.8); load average now {LoadAverage()}"));
     }
 
