@@ -17,7 +17,7 @@ public sealed record LevelChange(int number, string file, LevelData? data, Level
 /// </summary>
 public sealed class LevelFolderWatch : IDisposable
 {
-    /// <summary>Four looks a second: a save is taken within about a quarter of a second, half a second at most.</summary>
+    /// <summary>Ten looks a second: a save is taken one or two looks after it lands, about a fifth of a second.</summary>
     public static readonly TimeSpan DefaultInterval = TimeSpan.FromMilliseconds(100);
 
     private readonly string folder;
