@@ -8,7 +8,6 @@ namespace FizzRun.Content.Screens;
 /// </summary>
 public sealed class LevelErrorStrip
 {
-    public const int SortingOrder = 210;
     public const string Heading = "Level file not taken, the level stays as it was:";
 
     private readonly SceneObject panel;
@@ -31,7 +30,7 @@ public sealed class LevelErrorStrip
     {
         var o = new SceneObject("Level Error Strip");
         o.AddComponent<LayoutRect>().Stretch();
-        o.AddComponent<Canvas>().sortingOrder = SortingOrder;
+        o.AddComponent<Canvas>().sortingOrder = Game.ScreenOrders.LevelError;
         var top = new Vector2(0.5f, 1f);
         var panel = Ui.Image(o.transform, "panel", top, new Vector2(0f, -260f), new Vector2(1080f, 150f), new Color(0.55f, 0.08f, 0.12f, 0.97f));
         var label = Ui.Text(panel.transform, "text", new Vector2(0.5f), Vector2.Zero, new Vector2(1040f, 146f), "", 30f, Color.white);
