@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using FizzRun.Bot;
 using FizzRun.Engine.Storage;
 
@@ -7,7 +7,8 @@ namespace FizzRun;
 
 /// <summary>
 /// A balance sweep as one JSON object: the settings, the level figures, and every play (which is what lets shards be
-/// merged). Written with fixed field order and rounding, so the same sweep gives the same text.
+/// merged). Written from records that fix the fields' order, and rounded, so the same sweep gives the same text; read
+/// back field by field, checking each, never by the types the text names.
 /// </summary>
 public static class BalanceJson
 {
@@ -18,69 +19,16 @@ public static class BalanceJson
     {
         ArgumentNullException.ThrowIfNull(sweep);
         ArgumentNullException.ThrowIfNull(levels);
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            w.WriteStartObject();
-            w.WriteNumber("seed", sweep.seed);
-            w.WriteNumber("runs", sweep.runs);
-            w.WriteNumber("first", sweep.first);
-            w.WriteNumber("last", sweep.last);
-            w.WriteString("levelFiles", sweep.levelsHash);
-            if (sweep.shard != Shard.Whole) w.WriteString("shard", sweep.shard.ToString());
-            w.WriteStartArray("levels");
-            foreach (var l in levels)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("level", l.level);
-                w.WriteNumber("plays", l.plays);
-                w.WriteNumber("completed", l.completed);
-                w.WriteNumber("completionRate", Math.Round(l.completionRate, 3));
-                WriteSpread(w, "multiplier", l.multiplier);
-                WriteSpread(w, "diamonds", l.diamonds);
-                WriteSpread(w, "failureDistance", l.failureDistance);
-                w.WriteStartArray("failures");
-                foreach (var f in l.failures)
-                {
-                    w.WriteStartObject();
-                    w.WriteString("piece", f.piece);
-                    w.WriteNumber("z", Math.Round(f.z, 1));
-                    w.WriteNumber("count", f.count);
-                    w.WriteEndObject();
-                }
-                w.WriteEndArray();
-                w.WriteNumber("offLine", l.offLine);
-                w.WriteBoolean("outOfLine", l.outOfLine);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteStartArray("plays");
-            foreach (var p in sweep.plays)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("level", p.level);
-                w.WriteNumber("run", p.run);
-                w.WriteNumber("seed", p.seed);
-                w.WriteString("result", Result(p.outcome));
-                w.WriteNumber("multiplier", p.multiplier);
-                w.WriteNumber("diamonds", p.diamonds);
-                w.WriteNumber("distance", Math.Round(p.distance, 1));
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        var json = new SweepJson(sweep.seed, sweep.runs, sweep.first, sweep.last, sweep.levelsHash,
+            sweep.shard == Shard.Whole ? null : sweep.shard.ToString(),
+            levels.Select(l => new LevelJson(l.level, l.plays, l.completed, Math.Round(l.completionRate, 3),
+                Of(l.multiplier), Of(l.diamonds), Of(l.failureDistance),
+                l.failures.Select(f => new FailureJson(f.piece, Math.Round(f.z, 1), f.count)).ToList(), l.offLine, l.outOfLine)).ToList(),
+            sweep.plays.Select(p => new PlayJson(p.level, p.run, p.seed, Result(p.outcome), p.multiplier, p.diamonds, Math.Round(p.distance, 1))).ToList());
+        return JsonSerializer.Serialize(json, BalanceJsonContext.Default.SweepJson);
     }
 
-    private static void WriteSpread(Utf8JsonWriter w, string name, Spread s)
-    {
-        w.WriteStartObject(name);
-        w.WriteNumber("median", s.median);
-        w.WriteNumber("low", s.low);
-        w.WriteNumber("high", s.high);
-        w.WriteEndObject();
-    }
+    private static SpreadJson Of(Spread s) => new(s.median, s.low, s.high);
 
     public static string Result(RunOutcome outcome) => outcome switch
     {
@@ -149,3 +97,32 @@ public static class BalanceJson
         return a.ValueKind == JsonValueKind.Array ? a.EnumerateArray() : throw new FormatException($"\"{name}\" is not a list");
     }
 }
+
+/// <summary>What <c>balance --json</c> prints: the sweep, its level figures and every play, in this order.</summary>
+internal sealed record SweepJson(
+    int seed,
+    int runs,
+    int first,
+    int last,
+    string levelFiles,
+    // Only for a slice of a sweep.
+    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? shard,
+    IReadOnlyList<LevelJson> levels,
+    IReadOnlyList<PlayJson> plays);
+
+/// <summary>One level's figures over its plays.</summary>
+internal sealed record LevelJson(int level, int plays, int completed, double completionRate, SpreadJson multiplier, SpreadJson diamonds,
+    SpreadJson failureDistance, IReadOnlyList<FailureJson> failures, double offLine, bool outOfLine);
+
+/// <summary>A figure's median and its quartiles.</summary>
+internal sealed record SpreadJson(double median, double low, double high);
+
+/// <summary>A hazard failed plays ended at, and how many.</summary>
+internal sealed record FailureJson(string piece, double z, int count);
+
+/// <summary>One play of the sweep.</summary>
+internal sealed record PlayJson(int level, int run, int seed, string result, int multiplier, int diamonds, double distance);
+
+/// <summary>The balance command's JSON, written by code made at build time (no reflection).</summary>
+[JsonSerializable(typeof(SweepJson))]
+internal sealed partial class BalanceJsonContext : JsonSerializerContext;

@@ -203,7 +203,7 @@ public sealed class DesignerCommandsTests : IDisposable
         {
             var (sliceCode, slice, _) = Run(Balance("--shard", $"{i}/2", "--cores", "1"));
             Assert.Equal(Cli.Ok, sliceCode);
-            Assert.Contains($"\"shard\": \"{i}/2\"", slice, StringComparison.Ordinal);
+            Assert.Contains($"\"shard\":\"{i}/2\"", slice, StringComparison.Ordinal);
             slices.Add(Put($"slice{i}.json", slice));
         }
         var merged = Run(["balance", "--levels", folder, "--json", "--merge", .. slices]);
