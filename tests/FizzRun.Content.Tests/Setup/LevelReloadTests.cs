@@ -6,6 +6,7 @@ using FizzRun.Engine.Scenes;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.services;
+using FizzRun.Tests.Shared;
 
 namespace FizzRun.Content.Tests.Setup;
 
@@ -104,6 +105,25 @@ public sealed class LevelReloadTests : IDisposable
         watch.Poll();
         var change = Assert.Single(Taken(watch));
         Assert.Null(change.error);
+    }
+
+    [Fact]
+    public void APipeOrAHugeFileInALevelFilesPlace_IsReportedAsRefused_WithoutWaitingOnIt()
+    {
+        File.WriteAllText(File3, Level3(2));
+        using var watch = new LevelFolderWatch(folder, interval: null);
+        File.Delete(File3);
+        StoredFiles.MakePipe(File3);
+        StoredFiles.WithinSeconds(10, () =>
+        {
+            for (int i = 0; i < 3; i++) watch.Poll();
+        }, release: () => StoredFiles.ReleasePipe(File3));
+        Assert.Contains("a pipe stands in its place", Assert.Single(Taken(watch)).error!.Message, StringComparison.Ordinal);
+
+        File.Delete(File3);
+        File.WriteAllText(File3, Level3(2) + new string('#', LevelSource.MaxFileBytes));
+        for (int i = 0; i < 3; i++) watch.Poll();
+        Assert.Contains("larger than", Assert.Single(Taken(watch)).error!.Message, StringComparison.Ordinal);
     }
 
     [Fact]
