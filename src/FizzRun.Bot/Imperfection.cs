@@ -10,7 +10,7 @@ namespace FizzRun.Bot;
 /// <param name="missSeconds">How long the finger rests while the player looks away.</param>
 public sealed record Imperfection(float reactionSeconds, float steerNoise, float missesPerMinute, float missSeconds)
 {
-    /// <summary>A casual player: a quarter of a second to react, about a unit of wander, a lapse of half a second every half minute.</summary>
+    /// <summary>A casual player: a quarter of a second to react, 0.6 units of wander, a lapse of half a second every half minute.</summary>
     public static readonly Imperfection Human = new(0.25f, 0.6f, 2f, 0.5f);
 }
 
