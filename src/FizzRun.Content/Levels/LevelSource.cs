@@ -13,6 +13,9 @@ public sealed class LevelSource
 {
     public static readonly LevelSource BuiltIn = new(null);
 
+    /// <summary>The largest level file read: 2,000 pieces of long lines fit in well under this.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private readonly ConcurrentDictionary<int, LevelData> cache = new();
 
     public LevelSource(string? folder)
@@ -30,7 +33,8 @@ public sealed class LevelSource
     {
         if (folder is null) return null;
         var path = Path.Combine(folder, LevelLibrary.FileName(number));
-        return File.Exists(path) ? path : null;
+        // Anything in the file's place is the folder's: a pipe or a folder is refused when read, not passed over.
+        return StoredFile.Check(path, out _) == StoredFileState.Missing ? null : path;
     }
 
     public LevelData Get(int number)
@@ -64,19 +68,14 @@ public sealed class LevelSource
         cache[data.number] = data;
     }
 
-    /// <summary>Far more than any level holds (2,000 pieces of a long line each): a larger file is not a level.</summary>
-    public const int MaxFileBytes = 1 << 20;
-
-    /// <summary>The text of a level file: only a regular file, only up to <see cref="MaxFileBytes"/>, only UTF-8 text.</summary>
+    /// <summary>
+    /// The text of a level file, read as the data files are (only what stands there as a regular file, only up to
+    /// <see cref="MaxFileBytes"/>), and only if it is UTF-8 text: a zero byte or a broken sequence is no level.
+    /// </summary>
     public static string ReadText(string path)
     {
-        switch (StoredFile.TryRead(path, MaxFileBytes, out var bytes, out var problem))
-        {
-            case StoredFileState.Missing:
-                throw new LevelFormatException(path, 0, null, "the file is gone");
-            case StoredFileState.Unreadable:
-                throw new LevelFormatException(path, 0, null, "the file cannot be read: " + problem);
-        }
+        if (StoredFile.TryRead(path, MaxFileBytes, out var bytes, out var why) != StoredFileState.Read)
+            throw new LevelFormatException(path, 0, null, "the file cannot be read: " + (why.Length > 0 ? why : "it is gone"));
         if (bytes.AsSpan().IndexOf((byte)0) >= 0) throw new LevelFormatException(path, 0, null, "the file is not text (it holds zero bytes)");
         try
         {
