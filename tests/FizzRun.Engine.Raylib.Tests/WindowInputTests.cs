@@ -32,6 +32,7 @@ public sealed class WindowInputTests
     [InputInjectionFact]
     public void PressDragRelease_FromTheMouse_ReachesThePointer()
     {
+        using var display = OwnDisplay.Start();
         using var x11 = X11Input.Open();
         Assert.True(x11 is not null, "the X library (libX11) is needed to send mouse events");
         using var host = new WindowHost(new WindowHostOptions { audio = false, engine = { echoLog = false, failOnHookError = true } });
@@ -73,6 +74,7 @@ public sealed class WindowInputTests
     [InputInjectionFact]
     public void KeysPressedAndReleasedBetweenTwoFrames_EachCountOnce()
     {
+        using var display = OwnDisplay.Start();
         using var x11 = X11Input.Open();
         Assert.True(x11 is not null, "the X library (libX11) is needed to send key events");
         using var host = new WindowHost(new WindowHostOptions { audio = false, engine = { echoLog = false, failOnHookError = true } });

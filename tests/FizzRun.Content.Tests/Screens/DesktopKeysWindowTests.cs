@@ -31,6 +31,7 @@ public sealed class DesktopKeysWindowTests
     [InputInjectionFact]
     public void Escape_ClosesTheTopmostPanelFirst_AndEnterPressesEveryScreensMainButton()
     {
+        using var display = OwnDisplay.Start();
         using var x11 = X11Input.Open();
         Assert.True(x11 is not null, "the X library (libX11) is needed to send key events");
         using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, engine = { echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(1) } });
