@@ -67,11 +67,12 @@ public sealed class RepeatInAGivenFolderTests : IDisposable
         var before = Contents();
         Assert.Contains("i\tcurrent_level\t2\n", File.ReadAllText(Path.Combine(folder, "preferences.txt")), StringComparison.Ordinal);
 
-        // Killed in the middle of its repeats: the folder is as it was, whenever the kill came.
+        // Killed in the middle of its repeats: the folder is as it was, whenever the kill came. The kill waits for the
+        // run's copy to be made, however long a busy machine takes to start the process.
         using (var killed = Start(folder, 200))
         {
             var watch = Stopwatch.StartNew();
-            while (watch.ElapsedMilliseconds < 2500 && !killed.HasExited)
+            while (!killed.HasExited && (watch.ElapsedMilliseconds < 2500 || (Copies(killed.Id).Length == 0 && watch.Elapsed < TimeSpan.FromSeconds(60))))
             {
                 AssertUnchanged(before, "while the runs play");
                 Thread.Sleep(15);
