@@ -99,7 +99,7 @@ public static class PlayCommand
         var folder = PrepareDataFolder(o.dataDir);
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
         var size = o.window is null ? (WindowFit.DefaultWidth, WindowFit.DefaultHeight) : WindowSize(o.window)!.Value;
-        using var log = new FileLog(folder);
+        using var log = FileLog.TryOpen(folder, out var logProblem);
         using var host = new WindowHost(new WindowHostOptions
         {
             width = size.Item1,
@@ -117,6 +117,7 @@ public static class PlayCommand
         });
         // The window game's ads are the house ads, drawn in the window.
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, Environment.TickCount);
+        if (log is null) host.engine.Log.Warning(logProblem);
         host.engine.Log.Info("FizzRun " + Bootstrap.Version + ", data in " + folder);
         // Focus lost or the window minimised: the app pauses (and the pause screen comes up in a level).
         host.onAway = AppPause.WindowAway;
