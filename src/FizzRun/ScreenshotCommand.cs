@@ -47,9 +47,11 @@ public static class ScreenshotCommand
         var levels = Cli.LevelsOption();
         var stars = Cli.StarsOption();
         var shop = new Option<bool>("--shop") { Description = "Open the skin shop from the main menu's SKINS button, then wait the seconds of --at in it." };
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, levels, shop, stars };
+        var screen = new Option<string?>("--screen") { Description = "Show a screen over the picture once the seconds of --at have passed: pause or settings." };
+        screen.AcceptOnlyFromAmong("pause", "settings");
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, levels, shop, stars, screen };
         command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(ad), r.GetValue(levels),
-            r.GetValue(shop), r.GetValue(stars)));
+            r.GetValue(shop), r.GetValue(stars), r.GetValue(screen)));
         return command;
     }
 
@@ -76,7 +78,7 @@ public static class ScreenshotCommand
         return $"--out: the folder '{folder}' does not exist.";
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, string? levelsFolder, bool shop, int stars)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, string? levelsFolder, bool shop, int stars, string? screen)
     {
         // A broken level stops here, as it stops play, instead of leaving the picture at the loader.
         var levels = Cli.Levels(levelsFolder);
@@ -116,6 +118,12 @@ public static class ScreenshotCommand
             }
         }
         if (ad is not null) ShowAd(host, ad);
+        if (screen is not null && UIManager.Instance is { } ui)
+        {
+            UIView? view = screen == "pause" ? ui.pause : ui.settings;
+            view?.Show();
+            host.RunFrames(2);
+        }
         host.Screenshot(output);
         Console.WriteLine("wrote " + Path.GetFullPath(output));
         return Cli.Ok;

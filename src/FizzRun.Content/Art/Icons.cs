@@ -27,6 +27,9 @@ public static class Icons
             return Sprite.FromArt(art, w, h, "panel");
         });
 
+    /// <summary>A large white disc: its quarters are the corners of a sliced panel, its middle the panel's fill.</summary>
+    public static Sprite Corners => cache.GetOrAdd("corners", _ => Sprite.FromArt(new VectorArt().Circle(new Vector2(0.5f), 0.5f, Color.white), 256, 256, "corners"));
+
     public static Sprite Circle => cache.GetOrAdd("circle", _ => Sprite.FromArt(new VectorArt().Circle(new Vector2(0.5f), 0.5f, Color.white), 96, 96, "circle"));
 
     /// <summary>A level marker: a ring in <paramref name="color"/>, with a tick when the level is passed.</summary>

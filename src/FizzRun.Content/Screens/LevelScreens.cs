@@ -102,7 +102,7 @@ public static class LevelScreens
         var top = new Vector2(0.5f, 1f);
         var row = Ui.Stretch(t, "progress row").transform;
         Ui.Card(row, "progress back", top, new Vector2(0f, -250f), new Vector2(600f, 48f), Palette.UiPanel);
-        var fill = Ui.Image(row, "progress fill", top, new Vector2(0f, -250f), new Vector2(584f, 34f), Palette.UiGreen);
+        var fill = Ui.Image(row, "progress fill", top, new Vector2(0f, -250f), new Vector2(584f, 34f), Palette.UiGreen, Icons.Panel(584f / 34f));
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
@@ -138,9 +138,12 @@ public static class LevelScreens
         return hud;
     }
 
+    public const int CounterOrder = 50;
+
     public static UIDiamond DiamondCounter()
     {
-        var o = Ui.Screen("Diamond", 30);
+        // Above the result screens (40 to 46), so the count-up of a payout lands bright; below pause and settings.
+        var o = Ui.Screen("Diamond", CounterOrder);
         // Its flying icons start over points of the course: the whole view, as the in-game view.
         o.GetComponent<Canvas>()!.ignoresReservedArea = true;
         var t = o.transform;
@@ -151,9 +154,9 @@ public static class LevelScreens
         Ui.Card(t, "pill", at, new Vector2(CounterPillShift, 0f), new Vector2(280f, 100f), Palette.UiPanel);
         var layer = Ui.Stretch(t, "flying diamonds");
         view.animationCanvas = layer.sceneObject.AddComponent<Canvas>();
-        view.animationCanvas.sortingOrder = 31;
+        view.animationCanvas.sortingOrder = CounterOrder + 1;
         var digits = Ui.Stretch(t, "count layer");
-        digits.sceneObject.AddComponent<Canvas>().sortingOrder = 32;
+        digits.sceneObject.AddComponent<Canvas>().sortingOrder = CounterOrder + 2;
         view.count = Ui.Text(digits.transform, "count", at, new Vector2(CounterTextLeft + CounterTextWidth * 0.5f, 0f), new Vector2(CounterTextWidth, 90f),
             UIDiamond.CountPrefix + "0", 58f, Ink, TextAlignment.Left);
         view.count.spriteSheet = [Icons.Diamond];

@@ -1,3 +1,4 @@
+using FizzRun.Engine.Rendering;
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
 using FizzRun.Game.scene_utils;
@@ -17,6 +18,9 @@ public sealed partial class Gameplay
     public const float squashSeconds = 1.2f;
     public const float unsquashSeconds = 0.3f;
     public const int specialStageBlend = 3;
+
+    /// <summary>The half-width, per unit of depth, of the cone kept clear of clouds in front of the stage's bottle and panel.</summary>
+    public const float stageViewSpread = 0.35f;
 
     /// <summary>How many panel bursts play at once: the geyser takes a row of three at a time, a row every few frames.</summary>
     public const int panelBurstCopies = 9;
@@ -40,6 +44,13 @@ public sealed partial class Gameplay
         }
         if (Stickman.Instance is { IsAlive: true } stickman) SceneObject.Destroy(stickman.sceneObject);
         var bottle = ColaBlast.Instance is { IsAlive: true } b ? b : null;
+        // Nothing of the scenery drifts in front of the bottle while it is shaken, nor of the panel as it erupts.
+        if (Camera.main is { } eye && bottle is not null)
+        {
+            Cloud.ClearView(eye.transform.position, bottle.transform.position, stageViewSpread);
+            if (finishLine?.specialStageEruptionTarget is { } eruptionEye && finishLine.diamonds is { } panel)
+                Cloud.ClearView(eruptionEye.position, panel.transform.position, stageViewSpread);
+        }
         // The bursts' copies are made when the stage starts, not with the scene: every particle system draws its seed
         // from the game's random numbers, and the level's own draws (the gift boxes') must not depend on the stage.
         if (prefabPanelBurst is not null && EffectPool.Find(prefabPanelBurst) is null) EffectPool.Create(prefabPanelBurst, panelBurstCopies);

@@ -171,9 +171,9 @@ public sealed class UILevelComplete : UIView
     {
         if (rewardLabel is null || multiply == labelMultiply) return;
         labelMultiply = multiply;
-        rewardLabel.text = (uint)multiply < (uint)MultiplyTexts.Length ? MultiplyTexts[multiply] : "\u00d7" + multiply.ToString(CultureInfo.InvariantCulture);
+        rewardLabel.text = (uint)multiply < (uint)MultiplyTexts.Length ? MultiplyTexts[multiply] : "x" + multiply.ToString(CultureInfo.InvariantCulture);
     }
 
     // The roulette's multipliers written once: its sweep changes the button's text many times a second.
-    private static readonly string[] MultiplyTexts = [.. Enumerable.Range(0, 21).Select(n => "\u00d7" + n.ToString(CultureInfo.InvariantCulture))];
+    private static readonly string[] MultiplyTexts = [.. Enumerable.Range(0, 21).Select(n => "x" + n.ToString(CultureInfo.InvariantCulture))];
 }

@@ -6,6 +6,7 @@ using FizzRun.Game.data;
 using FizzRun.Game.platform;
 using FizzRun.Game.services;
 using FizzRun.Game.Tests.level;
+using FizzRun.Game.ui;
 
 namespace FizzRun.Game.Tests.app;
 
@@ -28,7 +29,7 @@ public sealed class SettingsTests : IDisposable
         {
             var settings = DesktopPlayTests.SettingsView();
             settings.Show();
-            Assert.Equal("SOUND  ON", settings.soundLabel.text);
+            Assert.Equal((true, SettingSwitch.onText), (settings.SwitchOn(0), settings.switches[0].state.text));
             settings.sound.onClick.Invoke();
             settings.frameTime.onClick.Invoke();
             settings.fullScreen.onClick.Invoke();
@@ -36,8 +37,11 @@ public sealed class SettingsTests : IDisposable
             Assert.Equal(0f, AudioListener.volume);
             Assert.True(AppWindow.fullScreen);
             Assert.True(GameSettings.frameTimeOverlay is { sceneObject.activeSelf: true });
-            Assert.Equal("SOUND  OFF", settings.soundLabel.text);
-            Assert.Equal("FRAME TIME  ON", settings.frameTimeLabel.text);
+            Assert.Equal((false, SettingSwitch.offText), (settings.SwitchOn(0), settings.switches[0].state.text));
+            Assert.True(settings.SwitchOn(2));
+            Assert.True(settings.switches[0].knob.anchoredPosition.X < settings.switches[2].knob.anchoredPosition.X, "an off switch's knob sits left of an on one's");
+            settings.reducedMotion.onClick.Invoke();
+            Assert.True(settings.SwitchOn(4));
             host.RunFrames(1);
         }
 
@@ -47,7 +51,7 @@ public sealed class SettingsTests : IDisposable
             new SceneObject("data").AddComponent<DataManager>(); // wipes every stored value
             Assert.Equal(DataManager.CURRENT_VERSION, Preferences.GetString(DataManager.VERSION));
             var s = GameSettings.Current;
-            Assert.Equal((false, false, true, true), (s.sound, s.haptics, s.showFrameTime, s.fullScreen));
+            Assert.Equal((false, false, true, true, true), (s.sound, s.haptics, s.showFrameTime, s.fullScreen, s.reducedMotion));
             s.Apply();
             Assert.Equal(0f, AudioListener.volume);
             s.Change(static x => x.showFrameTime = false);
