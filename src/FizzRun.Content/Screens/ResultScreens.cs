@@ -60,7 +60,9 @@ public static class ResultScreens
         }
 
         Ui.Card(t, "card", Middle, new Vector2(0f, 20f), new Vector2(860f, 480f), Palette.UiPanel);
-        Ui.Image(t, "candy icon", Middle, new Vector2(-290f, 150f), new Vector2(130f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
+        view.candyIcon = Icons.Candy(Palette.CandyMint, Color.white);
+        view.diamondIcon = Icons.Diamond;
+        view.pointsIcon = Ui.Image(t, "points icon", Middle, new Vector2(-290f, 150f), new Vector2(130f), Color.white, view.candyIcon);
         view.diamondGot = Ui.Text(t, "got", Middle, new Vector2(-120f, 150f), new Vector2(200f, 110f), "0", 84f, Ink);
         Ui.Image(t, "multiply badge", Middle, new Vector2(200f, 150f), new Vector2(260f, 130f), Palette.Lemon);
         view.diamondMultiply = Ui.Text(t, "multiply", Middle, new Vector2(200f, 150f), new Vector2(250f, 120f), "x1", 84f, Ink);
@@ -131,7 +133,8 @@ public static class ResultScreens
         Ui.Card(t, "card", Middle, new Vector2(0f, FailCardY), new Vector2(820f, 520f), Palette.UiPanel);
         Ui.Text(t, "title", Middle, new Vector2(0f, FailCardY + 150f), new Vector2(780f, 150f), "OOPS!", 130f, Palette.BladeRed);
         Ui.Text(t, "line", Middle, new Vector2(0f, FailCardY - 10f), new Vector2(760f, 110f), "The candy got lost", 62f, Ink);
-        Ui.Image(t, "candy", Middle, new Vector2(0f, FailCardY - 140f), new Vector2(150f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
+        var candy = Ui.Image(t, "candy", Middle, new Vector2(0f, FailCardY - 140f), new Vector2(170f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
+        candy.sceneObject.AddComponent<SkinInUse>().image = candy;
         view.retry = PillButton(t, "retry", new Vector2(0f, FailButtonY), new Vector2(620f, 170f), Palette.Tangerine, "TRY AGAIN", 84f);
         view.retry.isMainButton = true;
         o.SetActive(true);

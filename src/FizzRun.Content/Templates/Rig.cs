@@ -63,6 +63,7 @@ public static class Rig
         cam.fieldOfView = 62f;
         cam.farClipPlane = 700f;
         follow.cam = cam;
+        o.AddComponent<CameraKick>();
         follow.wind = Effects.Wind(o.transform);
         var adjust = o.AddComponent<CameraAutoAdjust>();
         adjust.cf = follow;

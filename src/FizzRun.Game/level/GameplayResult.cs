@@ -109,6 +109,7 @@ public sealed partial class Gameplay
         Log.Info("Mentes Item = " + points.ToString(CultureInfo.InvariantCulture));
         if (levelComplete is null) return;
         levelComplete.diamondGot.text = got.ToString(CultureInfo.InvariantCulture);
+        levelComplete.ShowPointsIcon(specialStageActivated);
         levelComplete.diamondMultiply.text = (uint)k < (uint)multiplyTexts.Length ? multiplyTexts[k] : "x" + k.ToString(CultureInfo.InvariantCulture);
         levelComplete.diamondTotal.text = UIDiamond.CountPrefix + bonusDiamonds.ToString(CultureInfo.InvariantCulture);
         levelComplete.Show();

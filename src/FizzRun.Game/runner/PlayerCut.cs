@@ -13,6 +13,8 @@ public sealed partial class Player
 
     /// <summary>How fast a cut piece turns over as it flies off, radians per second.</summary>
     private const float CutPieceSpin = 7f;
+    private const float cutPulseAmplitude = 0.7f;
+    private const float cutPulseFrequency = 0.8f;
 
     /// <summary>
     /// Cuts the candy with a row of blades sorted by ascending world x. A blade strictly between the centre and an
@@ -58,6 +60,9 @@ public sealed partial class Player
             transform.position = p with { X = (keptLeft + keptRight) / 2f };
             mentesModel.ChangeSize((keptRight - keptLeft) / s);
             AudioManager.Instance?.PlayBladeDamage();
+            // The cut lands: a pulse in the hand and a knock of the camera.
+            Vibration.Instance?.Activate(cutPulseAmplitude, cutPulseFrequency);
+            CameraKick.Instance?.Kick();
             Gameplay.Instance?.ShowCutLoss(p, (right - left - (keptRight - keptLeft)) / s);
         }
         if (!mentesModel.IsMinimumSize()) return;

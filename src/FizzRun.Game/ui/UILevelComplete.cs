@@ -1,4 +1,5 @@
 using System.Globalization;
+using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
@@ -30,6 +31,11 @@ public sealed class UILevelComplete : UIView
     public Roulette? roulette;
     public TextLabel? rewardLabel;
     [Runtime] public int rewardMultiply = 1;
+
+    /// <summary>The picture beside the points: a candy for a level's candies, a diamond for the special stage's panel diamonds.</summary>
+    public Image? pointsIcon;
+    public Sprite? candyIcon;
+    public Sprite? diamondIcon;
 
     private Action? onNoThanks;
     private Action? onRewardClick;
@@ -87,6 +93,13 @@ public sealed class UILevelComplete : UIView
     }
 
     public void OnHide() => roulette?.StopRoulette();
+
+    /// <summary>Shows the diamond beside the points when they are the panel's diamonds, else the candy.</summary>
+    public void ShowPointsIcon(bool panelDiamonds)
+    {
+        if (pointsIcon is null) return;
+        pointsIcon.sprite = panelDiamonds ? diamondIcon : candyIcon;
+    }
 
     public void ShowNext()
     {
