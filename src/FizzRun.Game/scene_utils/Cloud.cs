@@ -18,43 +18,26 @@ public sealed class Cloud : Behaviour
     protected override void OnDisable() => clouds.Value?.Remove(this);
 
     /// <summary>
-    /// Sends away every cloud that stands, or would drift, between <paramref name="eye"/> and <paramref name="target"/>
-    /// inside the cone of half-width <paramref name="spread"/> per unit of depth: a cloud never passes in front of
-    /// what the view is about. Returns how many went.
+    /// Sends away every cloud that comes, or would drift, within <paramref name="radius"/> of <paramref name="centre"/>:
+    /// no cloud passes between a view that stands that near and what it looks at. Returns how many went.
     /// </summary>
-    public static int ClearView(Vector3 eye, Vector3 target, float spread)
+    public static int ClearAround(Vector3 centre, float radius)
     {
         if (clouds.Value is not { Count: > 0 } list) return 0;
-        var toTarget = target - eye;
-        float reach = toTarget.Length();
-        if (reach <= 0f) return 0;
-        var forward = toTarget / reach;
         int cleared = 0;
         for (int i = list.Count - 1; i >= 0; i--)
         {
             var cloud = list[i];
-            if (!cloud.InView(eye, forward, reach, spread)) continue;
+            var at = cloud.transform.position;
+            // Before its first frame a cloud has no drift yet: it may still go as far as the widest drift either way.
+            bool drifts = cloud.maxLeft < cloud.maxRight;
+            float left = drifts ? cloud.maxLeft : at.X - 500f, right = drifts ? cloud.maxRight : at.X + 500f;
+            var nearest = new Vector3(Math.Clamp(centre.X, left, right), at.Y, at.Z);
+            if (Vector3.Distance(nearest, centre) > radius + cloudRadius) continue;
             cloud.sceneObject.SetActive(false);
             cleared++;
         }
         return cleared;
-    }
-
-    private bool InView(Vector3 eye, Vector3 forward, float reach, float spread)
-    {
-        var at = transform.position;
-        // Before its first frame a cloud has no drift yet: it may still go as far as the widest drift either way.
-        float left = maxLeft < maxRight ? maxLeft : at.X - 500f, right = maxLeft < maxRight ? maxRight : at.X + 500f;
-        const int Samples = 16;
-        for (int k = 0; k <= Samples; k++)
-        {
-            var p = new Vector3(left + (right - left) * k / Samples, at.Y, at.Z) - eye;
-            float depth = Vector3.Dot(p, forward);
-            if (depth <= 0f || depth >= reach) continue;
-            float side = (p - forward * depth).Length();
-            if (side < depth * spread + cloudRadius) return true;
-        }
-        return false;
     }
 
     protected override void OnStart()
