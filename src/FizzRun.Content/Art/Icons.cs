@@ -180,6 +180,56 @@ public static class Icons
     }
 
     /// <summary>
+    /// A round window onto a stretch's backdrop: 0 the candy meadow (green hills and lollipops), 1 the sugar lagoon
+    /// (sea and a sandy island with a palm), 2 soda city (towers against a dusk sky).
+    /// </summary>
+    public static Sprite Scenery(int stretch) => cache.GetOrAdd("scenery " + stretch.ToString(CultureInfo.InvariantCulture), _ =>
+    {
+        var c = new Vector2(0.5f);
+        var (sky, ground) = stretch switch
+        {
+            1 => (new Color(0.55f, 0.82f, 1f), new Color(0.2f, 0.62f, 0.85f)),
+            2 => (new Color(0.62f, 0.5f, 0.9f), new Color(0.36f, 0.3f, 0.55f)),
+            _ => (new Color(0.6f, 0.85f, 1f), new Color(0.45f, 0.82f, 0.5f)),
+        };
+        var art = new VectorArt().Circle(c, 0.5f, sky).Polygon(ground, Below(0.42f));
+        switch (stretch)
+        {
+            case 1:
+                art.Circle(new Vector2(0.5f, 0.3f), 0.2f, new Color(1f, 0.9f, 0.62f))
+                    .Line(new(0.52f, 0.4f), new(0.58f, 0.72f), 0.05f, new Color(0.6f, 0.4f, 0.25f))
+                    .Circle(new Vector2(0.5f, 0.74f), 0.08f, new Color(0.3f, 0.75f, 0.4f)).Circle(new Vector2(0.66f, 0.74f), 0.08f, new Color(0.3f, 0.75f, 0.4f));
+                break;
+            case 2:
+                art.RoundedRect(new(0.2f, 0.3f), new(0.34f, 0.72f), 0.02f, new Color(1f, 0.6f, 0.7f))
+                    .RoundedRect(new(0.4f, 0.3f), new(0.56f, 0.86f), 0.02f, new Color(1f, 0.85f, 0.4f))
+                    .RoundedRect(new(0.62f, 0.3f), new(0.78f, 0.64f), 0.02f, new Color(0.5f, 0.85f, 1f));
+                for (int i = 0; i < 4; i++) art.RoundedRect(new(0.45f, 0.4f + i * 0.11f), new(0.51f, 0.45f + i * 0.11f), 0f, Color.white.WithAlpha(0.8f));
+                break;
+            default:
+                foreach (var (x, top, color) in new[] { (0.3f, 0.62f, Palette.Bubblegum), (0.5f, 0.72f, Palette.Lemon), (0.7f, 0.6f, Palette.Sky) })
+                    art.Line(new(x, 0.3f), new(x, top), 0.035f, Color.white).Circle(new Vector2(x, top), 0.09f, color);
+                break;
+        }
+        return Sprite.FromArt(art, 128, 128, "scenery");
+    });
+
+    /// <summary>The part of the unit disc below height <paramref name="y"/>, as a polygon.</summary>
+    private static Vector2[] Below(float y)
+    {
+        const int Steps = 24;
+        float a0 = MathF.Asin((y - 0.5f) / 0.5f);
+        var points = new Vector2[Steps + 1];
+        for (int i = 0; i <= Steps; i++)
+        {
+            // From the right end of the chord down round the bottom to its left end.
+            float a = a0 - (MathF.PI + 2f * a0) * i / Steps;
+            points[i] = new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a));
+        }
+        return points;
+    }
+
+    /// <summary>
     /// A rounded rectangle filling the unit square that is drawn <paramref name="aspect"/> times as wide as tall: the
     /// corner arcs are squeezed along x so they come out round in pixels.
     /// </summary>

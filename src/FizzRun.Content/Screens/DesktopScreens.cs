@@ -69,8 +69,9 @@ public static class DesktopScreens
     /// </summary>
     public static UICheat Cheat()
     {
-        // Under the pause screen (55) and above the result screens and the counter: paused, it dims with the rest.
-        var o = Ui.Screen("Cheat", 54);
+        // Just above the menu and the run's screen (10, 20): every screen that covers the run (the shop, the calendar,
+        // the results, pause) covers the toggle too, which is gone by the finale anyway.
+        var o = Ui.Screen("Cheat", 24);
         var t = o.transform;
         // On the left edge below the middle: clear of every screen's buttons, the banner and the counters.
         var toggleImage = Ui.Image(t, "toggle", new Vector2(0f, 0.5f), new Vector2(48f, -200f), new Vector2(76f), UICheat.closedColor, Icons.Circle);
@@ -80,7 +81,7 @@ public static class DesktopScreens
         toggle.image = toggleImage;
 
         // Under the toggle, so the toggle still closes the panel it opened.
-        var panelObject = Ui.Screen("Cheat Panel", 53);
+        var panelObject = Ui.Screen("Cheat Panel", 23);
         panelObject.transform.SetParent(t, false);
         var p = panelObject.transform;
         Shade(p);

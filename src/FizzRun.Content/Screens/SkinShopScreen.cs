@@ -93,7 +93,8 @@ public static class SkinShopScreen
         rect.sizeDelta = new Vector2(PageWidth, -(PageTop + PageBottom));
         rect.anchoredPosition = new Vector2(0f, (PageBottom - PageTop) / 2f);
         var page = rect.sceneObject.AddComponent<Image>();
-        page.sprite = Icons.Panel(Page, 1f, 0.12f);
+        page.color = Page;
+        Ui.Round(page, new Vector2(PageWidth), 0.12f);
         page.raycastTarget = false;
         var area = Ui.Stretch(page.transform, "grid");
         area.sizeDelta = new Vector2(-40f);
