@@ -19,6 +19,7 @@ public static class Materials
     public static readonly Material Diamond = Glow("diamond", Palette.Diamond, 0.35f);
     public static readonly Material Star = Glow("star", Palette.Star, 0.4f);
     public static readonly Material Jelly = Glow("jelly", Palette.Berry, 0.25f);
+    public static readonly Material JellyRim = Lit("jelly rim", Palette.Darken(Palette.Berry, 0.55f));
     public static readonly Material Slot = Glow("slot", Palette.BladeRed, 0.2f);
     public static readonly Material FinishDark = Lit("finish dark", Palette.UiInk);
     public static readonly Material FinishLight = Lit("finish light", Palette.Cream);
