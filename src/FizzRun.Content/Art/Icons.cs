@@ -128,6 +128,24 @@ public static class Icons
         .RoundedRect(Vector2.Zero, Vector2.One, 0.14f, edge)
         .RoundedRect(new(0.05f, 0.05f), new(0.95f, 0.95f), 0.11f, fill), 128, 128, "tile"));
 
+    /// <summary>
+    /// The rim of a <see cref="Tile"/> alone, in <paramref name="edge"/>, <paramref name="width"/> of the tile wide, its
+    /// middle left clear: tinted, it frames whatever lies inside it without covering it.
+    /// </summary>
+    public static Sprite Frame(Color edge, float width) => cache.GetOrAdd("frame " + edge + width.ToString("0.000", CultureInfo.InvariantCulture), _ =>
+    {
+        var outer = RoundedOutline(1f, 0.14f);
+        var inner = RoundedOutline(1f, 0.14f - width);
+        var points = new Vector2[outer.Length + inner.Length + 2];
+        outer.CopyTo(points, 0);
+        points[outer.Length] = outer[0];
+        // The inner outline, shrunk about the middle and run the other way round: even-odd filling leaves it a hole.
+        for (int i = 0; i < inner.Length; i++)
+            points[outer.Length + 1 + i] = new Vector2(0.5f) + (inner[inner.Length - 1 - i] - new Vector2(0.5f)) * (1f - 2f * width);
+        points[^1] = points[outer.Length + 1];
+        return Sprite.FromArt(new VectorArt().Polygon(edge, points), 128, 128, "frame");
+    });
+
     /// <summary>A candy roll seen from the side, for skin icons and the candy counter.</summary>
     public static Sprite Candy(Color body, Color stripe) => cache.GetOrAdd("candy " + body + stripe, _ =>
     {
