@@ -44,7 +44,7 @@ public class WindowStageEruptionBenchmark
     {
         if (!WindowHost.HasDisplay(out var reason)) throw new InvalidOperationException(reason);
         draw = typeof(WindowHost).GetMethod("Draw", BindingFlags.NonPublic | BindingFlags.Instance)!.CreateDelegate<Action<string?>>(
-            host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, echoLog = false, resizable = false, randomSeed = 7, scenes = GameScenes.Create(4) }));
+            host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, resizable = false, engine = { echoLog = false, randomSeed = 7, scenes = GameScenes.Create(4) } }));
     }
 
     [GlobalCleanup]

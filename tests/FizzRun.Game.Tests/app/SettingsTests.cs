@@ -4,9 +4,11 @@ using FizzRun.Engine.Storage;
 using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.platform;
+using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 using FizzRun.Game.Tests.level;
 using FizzRun.Game.ui;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.app;
 
@@ -20,7 +22,7 @@ public sealed class SettingsTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private HeadlessHost Host() => new(new HeadlessHostOptions { dataFolder = folder });
+    private HeadlessHost Host() => new(new HeadlessHostOptions { engine = { dataFolder = folder } });
 
     [Fact]
     public void ThePanelsSwitches_TakeEffectAtOnce_AndOutliveARestartAndTheDataVersionWipe()
@@ -36,7 +38,7 @@ public sealed class SettingsTests : IDisposable
             settings.haptics.onClick.Invoke();
             Assert.Equal(0f, AudioListener.volume);
             Assert.True(AppWindow.fullScreen);
-            Assert.True(GameSettings.frameTimeOverlay is { sceneObject.activeSelf: true });
+            Assert.True(FrameTimeOverlay.current is { sceneObject.activeSelf: true });
             Assert.Equal((false, SettingSwitch.offText), (settings.SwitchOn(0), settings.switches[0].state.text));
             Assert.True(settings.SwitchOn(2));
             Assert.True(settings.switches[0].knob.anchoredPosition.X < settings.switches[2].knob.anchoredPosition.X, "an off switch's knob sits left of an on one's");
@@ -52,10 +54,13 @@ public sealed class SettingsTests : IDisposable
             Assert.Equal(DataManager.CURRENT_VERSION, Preferences.GetString(DataManager.VERSION));
             var s = GameSettings.Current;
             Assert.Equal((false, false, true, true, true), (s.sound, s.haptics, s.showFrameTime, s.fullScreen, s.reducedMotion));
+            FrameTimeOverlay.Follow(s);
+            FrameTimeOverlay.Follow(s);
             s.Apply();
             Assert.Equal(0f, AudioListener.volume);
+            Assert.True(FrameTimeOverlay.current is { sceneObject.activeSelf: true });
             s.Change(static x => x.showFrameTime = false);
-            Assert.False(GameSettings.frameTimeOverlay!.sceneObject.activeSelf);
+            Assert.False(FrameTimeOverlay.current!.sceneObject.activeSelf);
         }
     }
 

@@ -2,6 +2,7 @@ using FizzRun.Engine.Physics;
 using FizzRun.Game.app;
 using FizzRun.Game.platform;
 using FizzRun.Game.services;
+using FizzRun.LocalServices;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.track_objects;
