@@ -13,7 +13,7 @@ public static class Icons
     public static Sprite Panel(float aspect, float roundness = 0.5f) =>
         cache.GetOrAdd("panel " + aspect.ToString("0.00", CultureInfo.InvariantCulture) + " " + roundness.ToString("0.00", CultureInfo.InvariantCulture), _ =>
         {
-            int h = 96, w = Math.Clamp((int)(h * aspect), 8, 1024);
+            var (w, h) = PanelPixels(aspect);
             var art = new VectorArt().Polygon(Color.white, RoundedOutline(aspect, roundness * 0.5f * MathF.Min(1f, aspect)));
             return Sprite.FromArt(art, w, h, "panel");
         });
@@ -22,13 +22,17 @@ public static class Icons
     public static Sprite Panel(Color color, float aspect, float roundness = 0.5f) =>
         cache.GetOrAdd("panel " + color + aspect.ToString("0.00", CultureInfo.InvariantCulture) + " " + roundness.ToString("0.00", CultureInfo.InvariantCulture), _ =>
         {
-            int h = 96, w = Math.Clamp((int)(h * aspect), 8, 1024);
+            var (w, h) = PanelPixels(aspect);
             var art = new VectorArt().Polygon(color, RoundedOutline(aspect, roundness * 0.5f * MathF.Min(1f, aspect)));
             return Sprite.FromArt(art, w, h, "panel");
         });
 
     /// <summary>A large white disc: its quarters are the corners of a sliced panel, its middle the panel's fill.</summary>
     public static Sprite Corners => cache.GetOrAdd("corners", _ => Sprite.FromArt(new VectorArt().Circle(new Vector2(0.5f), 0.5f, Color.white), 256, 256, "corners"));
+
+    /// <summary>A panel's picture size: 96 pixels across its shorter side, so a tall, thin bar keeps its edges too.</summary>
+    private static (int w, int h) PanelPixels(float aspect) =>
+        aspect >= 1f ? (Math.Clamp((int)(96 * aspect), 8, 1024), 96) : (96, Math.Clamp((int)(96 / aspect), 8, 1024));
 
     public static Sprite Circle => cache.GetOrAdd("circle", _ => Sprite.FromArt(new VectorArt().Circle(new Vector2(0.5f), 0.5f, Color.white), 96, 96, "circle"));
 

@@ -217,7 +217,7 @@ public static class ResultScreens
         var o = rect.sceneObject;
         o.SetActive(false);
         var image = o.AddComponent<Image>();
-        image.sprite = Icons.Panel(3.6f);
+        Ui.Round(image, new Vector2(360f, 100f));
         image.color = Palette.UiInk.WithAlpha(0.35f);
         var button = o.AddComponent<Button>();
         button.image = image;
