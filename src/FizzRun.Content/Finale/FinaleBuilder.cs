@@ -77,14 +77,15 @@ public static class FinaleBuilder
     public const int PanelRows = 10;
     public const float PanelBottom = 14f;
     public const float PanelRowSpacing = 11f;
-    public const float PanelColumnSpacing = 4.5f;
+    // Close enough that the wall stays inside the boards' two multipliers, which read on either side of it.
+    public const float PanelColumnSpacing = 3.5f;
 
     /// <summary>How much larger than a course diamond a panel diamond is drawn.</summary>
-    public const float PanelGemScale = 1.9f;
+    public const float PanelGemScale = 1.7f;
 
     /// <summary>The panel's backing: behind the geyser, in front of the score boards, as wide as the three columns of diamonds.</summary>
     private const float PanelBackingX = -8f;
-    private const float PanelBackingWidth = 13f;
+    private const float PanelBackingWidth = 10f;
     // A solid wall, framed in gold: the diamonds stand out on it as a prize of their own, apart from the boards beside it.
     private static readonly Material PanelBacking = new("diamond panel")
     {
