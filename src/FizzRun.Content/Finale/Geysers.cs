@@ -25,7 +25,7 @@ public static class Geysers
     private static readonly Material Droplet = Materials.Unlit("droplet", new Color(0.78f, 0.5f, 0.28f));
 
     /// <summary>The column's foam: lumps stacked one unit high, stretched up to the head as it rises.</summary>
-    private static readonly Lazy<Mesh> lumps = new(() => FoamLumps(30, 11));
+    private static readonly Lazy<Mesh> lumps = new(() => FoamLumps(24, 10));
 
     /// <summary>The head's rise above its start in band <paramref name="band"/>: the stickman ends in the middle of zone <paramref name="band"/>.</summary>
     public static float PushHeight(int band) => ScoreZones.Middle(band) - HeadStart - StickmanOffsets[band];

@@ -221,7 +221,7 @@ public static class Course
         const float Rim = 0.8f;
         foreach (var (cx, cz, sx, sz) in new[] { (0f, 0f, width + Rim, Rim), (0f, length, width + Rim, Rim), (-width * 0.5f, length * 0.5f, Rim, length), (width * 0.5f, length * 0.5f, Rim, length) })
             Build.Model(o.transform, "rim", Meshes.Pad, Materials.JellyRim, new Vector3(cx, 0.25f, cz), new Vector3(sx, 1.4f, sz));
-        int blobs = Math.Clamp((int)(length / 6f), 2, 8);
+        int blobs = Math.Clamp((int)(length / 8f), 2, 5);
         for (int i = 0; i < blobs; i++)
         {
             float bx = (i % 2 == 0 ? -0.22f : 0.22f) * width, bz = length * (i + 0.5f) / blobs;
