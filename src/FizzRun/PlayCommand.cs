@@ -98,7 +98,7 @@ public static class PlayCommand
         levels.CheckAll();
         var folder = PrepareDataFolder(o.dataDir);
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
-        var size = o.window is null ? (540, 960) : WindowSize(o.window)!.Value;
+        var size = o.window is null ? (WindowFit.DefaultWidth, WindowFit.DefaultHeight) : WindowSize(o.window)!.Value;
         using var log = new FileLog(folder);
         using var host = new WindowHost(new WindowHostOptions
         {

@@ -38,6 +38,11 @@ public static class Ui
         return image;
     }
 
+    /// <summary>A picture over the whole reference screen (a shade behind a dialog, a full-screen card), centred on its parent.</summary>
+    public static Image FullScreen(Transform parent, string name, Color color) =>
+        Image(parent, name, new Vector2(0.5f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), color,
+            Icons.Panel(Canvas.ReferenceWidth / Canvas.ReferenceHeight, 0f));
+
     /// <summary>
     /// Makes <paramref name="image"/> a rounded panel of <paramref name="size"/> whose corner radius is
     /// <paramref name="roundness"/> of half its shorter side, sliced so the corners keep their own sharp pixels.
@@ -51,8 +56,7 @@ public static class Ui
     }
 
     /// <summary>The dark ground of a result screen: the 3D scene behind it shows only as a dim shape, never as text to read.</summary>
-    public static Image Backdrop(Transform parent) =>
-        Image(parent, "backdrop", new Vector2(0.5f), Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiBackdrop, Icons.Panel(1080f / 1920f, 0f));
+    public static Image Backdrop(Transform parent) => FullScreen(parent, "backdrop", Palette.UiBackdrop);
 
     /// <summary>A panel with a soft shadow below it.</summary>
     public static Image Card(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)

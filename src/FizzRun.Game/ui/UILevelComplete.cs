@@ -81,7 +81,7 @@ public sealed class UILevelComplete : UIView
     /// <summary>The roulette starts sweeping, and the reward button follows the multiplier it passes.</summary>
     public void OnShow()
     {
-        if (roulette is not { IsAlive: true } r) return;
+        if (roulette is not { IsAlive: true } r || !reward.sceneObject.activeSelf) return;
         if (rouletteSlider is null)
         {
             onRouletteValue ??= _ => WriteRewardLabel(roulette!.GetMultiply());
@@ -99,6 +99,16 @@ public sealed class UILevelComplete : UIView
     {
         if (pointsIcon is null) return;
         pointsIcon.sprite = panelDiamonds ? diamondIcon : candyIcon;
+    }
+
+    /// <summary>
+    /// The video and its roulette are offered only when watching pays something: a level finished with nothing to
+    /// multiply has no "x3" to offer.
+    /// </summary>
+    public void OfferReward(bool pays)
+    {
+        reward.sceneObject.SetActive(pays);
+        SetRouletteShown(pays);
     }
 
     public void ShowNext()
@@ -179,7 +189,7 @@ public sealed class UILevelComplete : UIView
             if (part is { IsAlive: true }) part.SetActive(shown);
     }
 
-    /// <summary>Writes "×N" when N changes: the sweep reports a new value every frame.</summary>
+    /// <summary>Writes "xN" when N changes: the sweep reports a new value every frame.</summary>
     private void WriteRewardLabel(int multiply)
     {
         if (rewardLabel is null || multiply == labelMultiply) return;
