@@ -38,42 +38,28 @@ public sealed class UILevelComplete : UIView
     public Sprite? diamondIcon;
 
     private Action? onNoThanks;
-    private Action? onRewardClick;
     private Action? onRewardReceived;
     private Action? onInterstitialClosed;
-    private Action? onShowHandler;
-    private Action? onHideHandler;
     private Action<float>? onRouletteValue;
     private Slider? rouletteSlider;
     private int labelMultiply;
+    private bool goingOn;
 
-    protected override void OnEnable()
+    protected override void Wire()
     {
         onNoThanks ??= OnNoThanks;
-        onRewardClick ??= OnRewardClick;
-        noThanksButton.onClick.Add(onNoThanks);
-        nextButton.onClick.Add(onNoThanks);
-        openPrize.onClick.Add(onNoThanks);
-        reward.onClick.Add(onRewardClick);
-        onShowHandler ??= OnShow;
+        Listen(noThanksButton.onClick, onNoThanks);
+        Listen(nextButton.onClick, onNoThanks);
+        Listen(openPrize.onClick, onNoThanks);
+        Listen(reward.onClick, OnRewardClick);
+        Listen(onShow, OnShow);
+        Listen(onHide, OnHide);
         // Made before the screen first opens, so opening it allocates nothing.
-        onRouletteValue ??= _ => WriteRewardLabel(roulette!.GetMultiply());
-        onHideHandler ??= OnHide;
-        onShow.Add(onShowHandler);
-        onHide.Add(onHideHandler);
+        onRouletteValue = _ => WriteRewardLabel(roulette!.GetMultiply());
     }
 
     protected override void OnDisable()
     {
-        if (onNoThanks is not null)
-        {
-            noThanksButton.onClick.Remove(onNoThanks);
-            nextButton.onClick.Remove(onNoThanks);
-            openPrize.onClick.Remove(onNoThanks);
-        }
-        if (onRewardClick is not null) reward.onClick.Remove(onRewardClick);
-        if (onShowHandler is not null) onShow.Remove(onShowHandler);
-        if (onHideHandler is not null) onHide.Remove(onHideHandler);
         if (onRouletteValue is not null) rouletteSlider?.onValueChanged.Remove(onRouletteValue);
         rouletteSlider = null;
     }
@@ -81,6 +67,7 @@ public sealed class UILevelComplete : UIView
     /// <summary>The roulette starts sweeping, and the reward button follows the multiplier it passes.</summary>
     public void OnShow()
     {
+        goingOn = false;
         if (roulette is not { IsAlive: true } r || !reward.sceneObject.activeSelf) return;
         if (rouletteSlider is null)
         {
@@ -123,9 +110,14 @@ public sealed class UILevelComplete : UIView
         openPrize.sceneObject.SetActive(true);
     }
 
-    /// <summary>Goes on, through an interstitial first when one is ready and a minute has passed since the last.</summary>
+    /// <summary>
+    /// Goes on, through an interstitial first when one is ready and a minute has passed since the last. Only the first
+    /// press counts until the screen shows again: a second one (a key pressed again while the ad is up) would go on twice.
+    /// </summary>
     public void OnNoThanks()
     {
+        if (goingOn) return;
+        goingOn = true;
         AudioManager.Instance?.StopColaExplosion();
         if (AdManager.Instance is { interstitial: { available: true } interstitial } && AdTimer.Instance is { } timer && timer.IsTimerDone())
         {
@@ -140,6 +132,8 @@ public sealed class UILevelComplete : UIView
     private void OnInterstitialClosed()
     {
         AdTimer.Instance?.StartTimer();
+        // The ad may close after this screen's scene is gone: the way on was this scene's, and went with it.
+        if (!IsAlive) return;
         OnNext();
     }
 
@@ -173,9 +167,8 @@ public sealed class UILevelComplete : UIView
     /// </summary>
     public void OnRewardReceived()
     {
-        int paid = (Gameplay.Instance?.GetBonusDiamondReceived() ?? 0) * rewardMultiply;
-        int balance = App.GetCollectedDiamonds() + paid;
-        App.SetCollectedDiamonds(balance);
+        int paid = MathX.SaturatingMultiply(Gameplay.Instance?.GetBonusDiamondReceived() ?? 0, rewardMultiply);
+        int balance = App.AddCollectedDiamonds(paid);
         UIManager.Instance?.diamond.SetCount(balance);
         reward.sceneObject.SetActive(false);
         SetRouletteShown(false);

@@ -4,7 +4,7 @@ using FizzRun.Game.scene_utils;
 
 namespace FizzRun.Game.ui;
 
-/// <summary>The settings panel: sound, haptics, the frame-time overlay and full screen, each switched at a press and kept.</summary>
+/// <summary>The settings panel: sound, haptics, the frame-time overlay, full screen and reduced motion, each switched at a press and kept.</summary>
 public sealed class UISettings : UIView
 {
     public Button sound = null!;
@@ -21,41 +21,15 @@ public sealed class UISettings : UIView
     /// <summary>The switches beside the labels, in the order sound, haptics, frame time, full screen, reduced motion.</summary>
     public SettingSwitch[] switches = [];
 
-    private Action? soundClick;
-    private Action? hapticsClick;
-    private Action? frameTimeClick;
-    private Action? fullScreenClick;
-    private Action? reducedMotionClick;
-    private Action? doneClick;
-    private Action? refresh;
-
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        soundClick ??= () => Switch(static s => s.sound = !s.sound);
-        hapticsClick ??= () => Switch(static s => s.haptics = !s.haptics);
-        frameTimeClick ??= () => Switch(static s => s.showFrameTime = !s.showFrameTime);
-        fullScreenClick ??= () => Switch(static s => s.fullScreen = !s.fullScreen);
-        reducedMotionClick ??= () => Switch(static s => s.reducedMotion = !s.reducedMotion);
-        doneClick ??= Hide;
-        refresh ??= Refresh;
-        sound.onClick.Add(soundClick);
-        haptics.onClick.Add(hapticsClick);
-        frameTime.onClick.Add(frameTimeClick);
-        fullScreen.onClick.Add(fullScreenClick);
-        reducedMotion.onClick.Add(reducedMotionClick);
-        done.onClick.Add(doneClick);
-        onShow.Add(refresh);
-    }
-
-    protected override void OnDisable()
-    {
-        sound.onClick.Remove(soundClick!);
-        haptics.onClick.Remove(hapticsClick!);
-        frameTime.onClick.Remove(frameTimeClick!);
-        fullScreen.onClick.Remove(fullScreenClick!);
-        reducedMotion.onClick.Remove(reducedMotionClick!);
-        done.onClick.Remove(doneClick!);
-        onShow.Remove(refresh!);
+        Listen(sound.onClick, () => Switch(static s => s.sound = !s.sound));
+        Listen(haptics.onClick, () => Switch(static s => s.haptics = !s.haptics));
+        Listen(frameTime.onClick, () => Switch(static s => s.showFrameTime = !s.showFrameTime));
+        Listen(fullScreen.onClick, () => Switch(static s => s.fullScreen = !s.fullScreen));
+        Listen(reducedMotion.onClick, () => Switch(static s => s.reducedMotion = !s.reducedMotion));
+        Listen(done.onClick, Hide);
+        Listen(onShow, Refresh);
     }
 
     private void Switch(Action<GameSettings> change)
