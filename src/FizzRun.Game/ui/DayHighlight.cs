@@ -17,13 +17,21 @@ public sealed class DayHighlight : Behaviour
 
     [Runtime] public float elapsed;
 
+    // The cells' rectangles, looked up once.
+    private LayoutRect?[] cells = [];
+
+    protected override void OnStart()
+    {
+        cells = new LayoutRect?[view.dayButtons.Length];
+        for (int i = 0; i < cells.Length; i++) cells[i] = view.dayButtons[i].GetComponent<LayoutRect>();
+    }
+
     protected override void OnFrame()
     {
-        bool claimable = view.getButton.activeSelf && (uint)view.currentDay < (uint)view.dayButtons.Length;
+        bool claimable = view.getButton.activeSelf && (uint)view.currentDay < (uint)cells.Length;
         if (ring.sceneObject.activeSelf != claimable) ring.sceneObject.SetActive(claimable);
         if (!claimable) return;
-        var cell = view.dayButtons[view.currentDay].GetComponent<LayoutRect>();
-        if (cell is null) return;
+        if (cells[view.currentDay] is not { } cell) return;
         ring.anchoredPosition = cell.anchoredPosition;
         elapsed += Time.unscaledDeltaTime;
         float s = 1f + breathGrowth * 0.5f * (1f - MathF.Cos(elapsed / breathSeconds * MathF.Tau));
