@@ -6,6 +6,7 @@ using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
+using FizzRun.Game.replay;
 using FizzRun.Game.services;
 
 namespace FizzRun.Bot;
@@ -63,8 +64,9 @@ public static class Simulation
 
     /// <param name="stars">Stars stored before the level, 0 to 2: with enough, the level's own stars open the special stage.</param>
     /// <param name="shakes">The bot's up-and-down shakes of the bottle in the special stage.</param>
+    /// <param name="record">Given, the level's run is recorded and handed to it when the level ends.</param>
     public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f, LevelSource? levels = null,
-        int stars = 0, int shakes = Autopilot.DefaultShakes)
+        int stars = 0, int shakes = Autopilot.DefaultShakes, Action<Replay>? record = null)
     {
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HeadlessHostOptions
@@ -79,6 +81,7 @@ public static class Simulation
             // wait for the disk each time a figure changes (the host's end waits for the last write).
             backgroundSaves = true,
         });
+        if (record is not null) ReplayRecorder.Install(host.engine, Bootstrap.Version, (levels ?? LevelSource.BuiltIn).Identify, record);
         host.Open(0);
         if (stars > 0) App.SetStarCollected(stars);
         string scene = App.CurrentLevelSceneName(0);

@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Text.Json;
 using FizzRun.Bot;
 using FizzRun.Content.Levels;
+using FizzRun.Engine.Storage;
+using FizzRun.Game.replay;
 
 namespace FizzRun;
 
@@ -49,23 +51,38 @@ public static class SimulateCommand
         });
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the preferences, the save file and the event log in this folder (a throwaway one unless given)." };
         var levels = Cli.LevelsOption();
-        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir, levels, stars, shakes };
+        var record = new Option<string?>("--record") { Description = "Write a replay of the level's run to this file (for the replay command)." };
+        record.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && ScreenshotCommand.OutputProblem(v) is { } problem) r.AddError(problem.Replace("--out", "--record", StringComparison.Ordinal));
+        });
+        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir, levels, stars, shakes, record };
         command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json),
-            r.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : null, Cli.Levels(r.GetValue(levels)), r.GetValue(stars), r.GetValue(shakes)));
+            r.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : null, Cli.Levels(r.GetValue(levels)), r.GetValue(stars), r.GetValue(shakes), r.GetValue(record)));
         return command;
     }
 
     /// <summary>More shakes than this cannot be made in the five seconds at 60 frames a second.</summary>
     public const int MaxShakes = 60;
 
-    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? dataDir, LevelSource levels, int stars, int shakes)
+    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? dataDir, LevelSource levels, int stars, int shakes, string? record)
     {
         // Every level is read before the run: the level after this one starts loading at the finish.
         levels.CheckAll();
         // A repeat in a folder of the user's starts from the folder as it was before the first run, so every run
         // plays the same game and the folder ends as one run leaves it.
         using var before = repeat > 1 && dataDir is not null ? new DataFolderSnapshot(dataDir) : null;
-        var report = Simulation.Run(level, bot, seed, dataDir, levels: levels, stars: stars, shakes: shakes);
+        Replay? recorded = null;
+        var report = Simulation.Run(level, bot, seed, dataDir, levels: levels, stars: stars, shakes: shakes, record: record is null ? null : r => recorded ??= r);
+        if (record is not null)
+        {
+            if (recorded is null)
+            {
+                Console.Error.WriteLine("fizzrun: the run did not end within the time allowed, so there is no replay to write.");
+                return Cli.Failure;
+            }
+            AtomicFile.WriteAllBytes(record, ReplayCodec.Write(recorded));
+        }
         var warm = new List<double>();
         for (int i = 2; i <= repeat; i++)
         {

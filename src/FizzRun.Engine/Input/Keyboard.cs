@@ -65,6 +65,27 @@ public sealed class KeyboardState
         if (pendingCount < MaxTyped) pending[pendingCount++] = c;
     }
 
+    internal void Capture(ref InputFrame f)
+    {
+        int down = 0, pressed = 0;
+        for (int i = 1; i < KeyCount; i++)
+        {
+            if (raw[i]) down |= 1 << i;
+            if (pressedSinceLastFrame[i]) pressed |= 1 << i;
+        }
+        f.keysDown = (ushort)down;
+        f.keysPressed = (ushort)pressed;
+    }
+
+    internal void Restore(in InputFrame f)
+    {
+        for (int i = 1; i < KeyCount; i++)
+        {
+            raw[i] = (f.keysDown & (1 << i)) != 0;
+            pressedSinceLastFrame[i] = (f.keysPressed & (1 << i)) != 0;
+        }
+    }
+
     internal void BeginFrame()
     {
         for (int i = 1; i < KeyCount; i++)
