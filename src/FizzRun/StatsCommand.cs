@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
+using FizzRun.Engine.Storage;
+using FizzRun.Game.data;
 using System.Text.Json;
 using FizzRun.Game.services.local;
 
@@ -47,8 +49,9 @@ public static class StatsCommand
     {
         ArgumentNullException.ThrowIfNull(stats);
         ArgumentNullException.ThrowIfNull(output);
-        if (json) WriteJson(stats, folder, output);
-        else WriteText(stats, folder, output);
+        var bests = PersonalBests.FromStored(PreferenceFile.ReadIntegers(folder));
+        if (json) WriteJson(stats, bests, folder, output);
+        else WriteText(stats, bests, folder, output);
     }
 
     private static LevelFunnel Totals(EventLogStats stats)
@@ -66,7 +69,7 @@ public static class StatsCommand
         return t;
     }
 
-    private static void WriteText(EventLogStats stats, string folder, TextWriter output)
+    private static void WriteText(EventLogStats stats, SortedDictionary<int, PersonalBest> bests, string folder, TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"Level funnel of {Path.Combine(folder, EventLog.FileName)}: {stats.events} events"));
@@ -74,12 +77,16 @@ public static class StatsCommand
         output.WriteLine("level  starts  completed  failed   rate  ads shown  rewarded  cancelled");
         foreach (var (level, f) in stats.levels) output.WriteLine(Row(level == 0 ? "-" : level.ToString(c), f));
         output.WriteLine(Row("all", Totals(stats)));
+        if (bests.Count == 0) return;
+        output.WriteLine("Personal bests (one run's best multiplier and most diamonds):");
+        output.WriteLine("level  multiplier  diamonds");
+        foreach (var (level, b) in bests) output.WriteLine(string.Create(c, $"{level,5}  {"x" + b.multiplier.ToString(c),10}  {b.diamonds,8}"));
     }
 
     private static string Row(string level, LevelFunnel f) => string.Create(CultureInfo.InvariantCulture,
         $"{level,5}  {f.starts,6}  {f.completions,9}  {f.failures,6}  {f.completionRate * 100,4:0}%  {f.adsShown,9}  {f.rewarded,8}  {f.cancelled,9}");
 
-    private static void WriteJson(EventLogStats stats, string folder, TextWriter output)
+    private static void WriteJson(EventLogStats stats, SortedDictionary<int, PersonalBest> bests, string folder, TextWriter output)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>();
         using (var w = new Utf8JsonWriter(buffer))
@@ -100,6 +107,16 @@ public static class StatsCommand
             w.WriteStartObject("total");
             Fields(w, Totals(stats));
             w.WriteEndObject();
+            w.WriteStartArray("bests");
+            foreach (var (level, b) in bests)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("level", level);
+                w.WriteNumber("multiplier", b.multiplier);
+                w.WriteNumber("diamonds", b.diamonds);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
             w.WriteEndObject();
         }
         output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));

@@ -17,7 +17,7 @@ internal sealed class PreferenceStore : IDisposable
     public const string FileName = "preferences.txt";
     private const string Header = "FizzRun preferences 1";
 
-    private enum ValueType : byte { Int, Float, String }
+    internal enum ValueType : byte { Int, Float, String }
 
     private readonly string path;
     private readonly LogRing log;
@@ -174,7 +174,7 @@ internal sealed class PreferenceStore : IDisposable
         }
     }
 
-    private static (string key, ValueType type, string text) ParseLine(string line, int number)
+    internal static (string key, ValueType type, string text) ParseLine(string line, int number)
     {
         var parts = line.Split('\t');
         if (parts.Length != 3) throw new FormatException($"line {number} does not have three fields");

@@ -5,7 +5,7 @@ using FizzRun.Game.scene_utils;
 namespace FizzRun.Game.app;
 
 /// <summary>
-/// The player's settings: sound, haptics, the frame-time overlay and full screen. They live in a file of their own in
+/// The player's settings: sound, haptics, the frame-time overlay, full screen and the ghost of the best run. They live in a file of their own in
 /// the data folder ("settings.txt", one <c>name=on|off</c> a line), apart from the preference store, so the data-version
 /// check that wipes every stored value leaves them alone. Each change takes effect at once and is written at once.
 /// </summary>
@@ -19,6 +19,9 @@ public sealed class GameSettings
     public bool haptics = true;
     public bool showFrameTime;
     public bool fullScreen;
+
+    /// <summary>A ghost of the player's best run rolls beside the candy on a level completed before.</summary>
+    public bool ghost = true;
 
     /// <summary>The running game's settings, read from the data folder the first time they are asked for.</summary>
     public static GameSettings Current => current.Value ??= Load(Path.Combine(AppPaths.persistentData, FileName));
@@ -65,6 +68,7 @@ public sealed class GameSettings
             case "haptics": haptics = value; return true;
             case "frameTime": showFrameTime = value; return true;
             case "fullScreen": fullScreen = value; return true;
+            case "ghost": ghost = value; return true;
             default: return false;
         }
     }
@@ -78,6 +82,7 @@ public sealed class GameSettings
         sb.Append("haptics=").Append(On(haptics)).Append('\n');
         sb.Append("frameTime=").Append(On(showFrameTime)).Append('\n');
         sb.Append("fullScreen=").Append(On(fullScreen)).Append('\n');
+        sb.Append("ghost=").Append(On(ghost)).Append('\n');
         return sb.ToString();
     }
 

@@ -3,23 +3,26 @@ using FizzRun.Game.app;
 
 namespace FizzRun.Game.ui;
 
-/// <summary>The settings panel: sound, haptics, the frame-time overlay and full screen, each switched at a press and kept.</summary>
+/// <summary>The settings panel: sound, haptics, the frame-time overlay, full screen and the ghost of the best run, each switched at a press and kept.</summary>
 public sealed class UISettings : UIView
 {
     public Button sound = null!;
     public Button haptics = null!;
     public Button frameTime = null!;
     public Button fullScreen = null!;
+    public Button ghost = null!;
     public Button done = null!;
     public TextLabel soundLabel = null!;
     public TextLabel hapticsLabel = null!;
     public TextLabel frameTimeLabel = null!;
     public TextLabel fullScreenLabel = null!;
+    public TextLabel ghostLabel = null!;
 
     private Action? soundClick;
     private Action? hapticsClick;
     private Action? frameTimeClick;
     private Action? fullScreenClick;
+    private Action? ghostClick;
     private Action? doneClick;
     private Action? refresh;
 
@@ -29,12 +32,14 @@ public sealed class UISettings : UIView
         hapticsClick ??= () => Switch(static s => s.haptics = !s.haptics);
         frameTimeClick ??= () => Switch(static s => s.showFrameTime = !s.showFrameTime);
         fullScreenClick ??= () => Switch(static s => s.fullScreen = !s.fullScreen);
+        ghostClick ??= () => Switch(static s => s.ghost = !s.ghost);
         doneClick ??= Hide;
         refresh ??= Refresh;
         sound.onClick.Add(soundClick);
         haptics.onClick.Add(hapticsClick);
         frameTime.onClick.Add(frameTimeClick);
         fullScreen.onClick.Add(fullScreenClick);
+        ghost.onClick.Add(ghostClick);
         done.onClick.Add(doneClick);
         onShow.Add(refresh);
     }
@@ -45,6 +50,7 @@ public sealed class UISettings : UIView
         haptics.onClick.Remove(hapticsClick!);
         frameTime.onClick.Remove(frameTimeClick!);
         fullScreen.onClick.Remove(fullScreenClick!);
+        ghost.onClick.Remove(ghostClick!);
         done.onClick.Remove(doneClick!);
         onShow.Remove(refresh!);
     }
@@ -63,6 +69,7 @@ public sealed class UISettings : UIView
         hapticsLabel.text = (Gamepad.connected ? "RUMBLE  " : "HAPTICS  ") + OnOff(s.haptics);
         frameTimeLabel.text = "FRAME TIME  " + OnOff(s.showFrameTime);
         fullScreenLabel.text = "FULL SCREEN  " + OnOff(s.fullScreen);
+        ghostLabel.text = "GHOST  " + OnOff(s.ghost);
     }
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";
