@@ -64,9 +64,10 @@ public static class Simulation
 
     /// <param name="stars">Stars stored before the level, 0 to 2: with enough, the level's own stars open the special stage.</param>
     /// <param name="shakes">The bot's up-and-down shakes of the bottle in the special stage.</param>
-    /// <param name="record">Given, the level's run is recorded and handed to it when the level ends.</param>
+    /// <param name="record">Given, the level's run is recorded and handed to it when the level ends (the game still running).</param>
+    /// <param name="prepare">Called once the bootstrap scene has read the stored progress, before the level opens.</param>
     public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f, LevelSource? levels = null,
-        int stars = 0, int shakes = Autopilot.DefaultShakes, Action<Replay>? record = null)
+        int stars = 0, int shakes = Autopilot.DefaultShakes, Action<Replay>? record = null, Action? prepare = null)
     {
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HeadlessHostOptions
@@ -84,6 +85,7 @@ public static class Simulation
         if (record is not null) ReplayRecorder.Install(host.engine, Bootstrap.Version, (levels ?? LevelSource.BuiltIn).Identify, record);
         host.Open(0);
         if (stars > 0) App.SetStarCollected(stars);
+        prepare?.Invoke();
         string scene = App.CurrentLevelSceneName(0);
         int frames = 0;
         while (Scenes.activeScene.name != scene)

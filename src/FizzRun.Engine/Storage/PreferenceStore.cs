@@ -362,13 +362,16 @@ internal sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>The file's bytes for the current values into <see cref="bytes"/>; returns their count.</summary>
+    // Sorting through a comparer object makes a delegate each time; a stored one keeps a new key's save allocation-free.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     private int Render()
     {
         if (keysChanged)
         {
             sortedKeys.Clear();
             foreach (var key in values.Keys) sortedKeys.Add(key);
-            sortedKeys.Sort(StringComparer.Ordinal);
+            sortedKeys.Sort(OrdinalOrder);
             keysChanged = false;
         }
         int n = 0;

@@ -10,13 +10,13 @@ public sealed class UISettings : UIView
     public Button haptics = null!;
     public Button frameTime = null!;
     public Button fullScreen = null!;
-    public Button ghost = null!;
+    public Button? ghost;
     public Button done = null!;
     public TextLabel soundLabel = null!;
     public TextLabel hapticsLabel = null!;
     public TextLabel frameTimeLabel = null!;
     public TextLabel fullScreenLabel = null!;
-    public TextLabel ghostLabel = null!;
+    public TextLabel? ghostLabel;
 
     private Action? soundClick;
     private Action? hapticsClick;
@@ -39,7 +39,7 @@ public sealed class UISettings : UIView
         haptics.onClick.Add(hapticsClick);
         frameTime.onClick.Add(frameTimeClick);
         fullScreen.onClick.Add(fullScreenClick);
-        ghost.onClick.Add(ghostClick);
+        ghost?.onClick.Add(ghostClick);
         done.onClick.Add(doneClick);
         onShow.Add(refresh);
     }
@@ -50,7 +50,7 @@ public sealed class UISettings : UIView
         haptics.onClick.Remove(hapticsClick!);
         frameTime.onClick.Remove(frameTimeClick!);
         fullScreen.onClick.Remove(fullScreenClick!);
-        ghost.onClick.Remove(ghostClick!);
+        ghost?.onClick.Remove(ghostClick!);
         done.onClick.Remove(doneClick!);
         onShow.Remove(refresh!);
     }
@@ -69,7 +69,7 @@ public sealed class UISettings : UIView
         hapticsLabel.text = (Gamepad.connected ? "RUMBLE  " : "HAPTICS  ") + OnOff(s.haptics);
         frameTimeLabel.text = "FRAME TIME  " + OnOff(s.showFrameTime);
         fullScreenLabel.text = "FULL SCREEN  " + OnOff(s.fullScreen);
-        ghostLabel.text = "GHOST  " + OnOff(s.ghost);
+        if (ghostLabel is not null) ghostLabel.text = "GHOST  " + OnOff(s.ghost);
     }
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";
