@@ -26,6 +26,9 @@ public sealed class ReplayKeeping : IEngineSystem
 
     public ReplayStore replays => store;
 
+    /// <summary>The writing of the last finished run's replay (done once the files are on the disk).</summary>
+    public Task lastSave { get; private set; } = Task.CompletedTask;
+
     /// <summary>The ghost of the run being played, if there is one.</summary>
     public Ghost? ghost { get; private set; }
 
@@ -34,7 +37,7 @@ public sealed class ReplayKeeping : IEngineSystem
         ArgumentNullException.ThrowIfNull(engine);
         var keeping = new ReplayKeeping(engine.dataFolder, gameVersion, levelFile);
         // Written on a worker: the frame the level ends in does not wait for the disk.
-        ReplayRecorder.Install(engine, gameVersion, levelFile, replay => _ = Task.Run(() => keeping.store.Save(replay, DateTime.UtcNow)));
+        ReplayRecorder.Install(engine, gameVersion, levelFile, replay => keeping.lastSave = Task.Run(() => keeping.store.Save(replay, DateTime.UtcNow)));
         engine.AddSystem(keeping);
         engine.sceneBuilding += name => keeping.pendingScene = ReplayRecorder.LevelOfScene(name);
         return keeping;
