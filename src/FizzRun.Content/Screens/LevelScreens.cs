@@ -70,7 +70,7 @@ public static class LevelScreens
         Ui.Image(guide.transform, "finale", new Vector2(0.5f), new Vector2(310f, 0f), new Vector2(120f), Palette.Cola, Icons.Bottle(Palette.Cola));
         levelGuide.finaleText = Ui.Text(guide.transform, "finale number", new Vector2(0.5f), new Vector2(310f, -82f), new Vector2(120f, 60f), "", 34f, Ink);
         // The level's personal best hangs under the card once the level has been completed.
-        var best = Ui.Image(t, "best pill", top, new Vector2(0f, -462f), new Vector2(520f, 74f), Palette.UiInk.WithAlpha(0.6f));
+        var best = Ui.Image(t, "best pill", top, new Vector2(0f, -478f), new Vector2(520f, 74f), Palette.UiInk.WithAlpha(0.6f));
         levelGuide.bestBadge = best.sceneObject;
         levelGuide.best = Ui.Text(best.transform, "best", new Vector2(0.5f), Vector2.Zero, new Vector2(500f, 66f), "", 44f, Color.white);
         levelGuide.best.spriteSheet = [Icons.Diamond];

@@ -42,7 +42,7 @@ public sealed class Ghost : Behaviour
         var renderer = o.AddComponent<MeshRenderer>();
         renderer.mesh = Shapes.RoundedBox(Vector3.One, 0.3f);
         renderer.castShadows = false;
-        renderer.sharedMaterial = new Material("ghost") { color = new Color(0.85f, 0.95f, 1f, 0.38f), renderMode = RenderMode.Transparent };
+        renderer.sharedMaterial = new Material("ghost") { color = new Color(0.5f, 0.7f, 1f, 0.45f), renderMode = RenderMode.Transparent };
         var ghost = o.AddComponent<Ghost>();
         ghost.path = [.. checkpoints];
         ghost.body = renderer;
