@@ -52,7 +52,10 @@ public sealed class Ghost : Behaviour
         return ghost;
     }
 
-    protected override void OnLateFrame()
+    protected override void OnLateFrame() => Follow();
+
+    /// <summary>A frame of the ghost: along its path to where the best run was at this run time, and the HUD's word.</summary>
+    public void Follow()
     {
         if (path.Length == 0 || Gameplay.Instance is not { } gameplay || Player.Instance is not { } player) return;
         bool running = gameplay.startMove && !gameplay.won && !player.failed && !player.dead;
