@@ -3,7 +3,7 @@ using System.Globalization;
 using FizzRun.Engine.Storage;
 using FizzRun.Game.data;
 using System.Text.Json;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 
 namespace FizzRun;
 

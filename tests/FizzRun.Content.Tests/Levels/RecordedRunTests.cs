@@ -1,0 +1,94 @@
+using FizzRun.Bot;
+using FizzRun.Content.Levels;
+using FizzRun.Content.Setup;
+using FizzRun.Engine.Hosting;
+using FizzRun.Engine.Scenes;
+using FizzRun.Game.app;
+using FizzRun.Game.replay;
+using FizzRun.Game.services;
+
+namespace FizzRun.Content.Tests.Levels;
+
+/// <summary>
+/// A run recorded the way the window game records it, with frames of uneven length as a real window gives, plays again
+/// headless (at the recorded steps) to the same end; and the start state it needs travels with it.
+/// </summary>
+public sealed class RecordedRunTests
+{
+    /// <summary>Plays <paramref name="level"/> with the autopilot at frames of the lengths <paramref name="step"/> gives, recording it.</summary>
+    internal static Replay RecordRun(int level, Func<float> step, Action? prepare = null)
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(level), randomSeed = 99, echoLog = false, screenWidth = 540, screenHeight = 960 });
+        Replay? recorded = null;
+        ReplayRecorder.Install(host.engine, Bootstrap.Version, LevelSource.BuiltIn.Identify, r => recorded = r);
+        host.Open(0);
+        prepare?.Invoke();
+        string scene = App.LevelSceneName(level);
+        for (int i = 0; Scenes.activeScene.name != scene; i++)
+        {
+            Assert.True(i < 60 * 30, "the level did not open");
+            host.engine.Frame(step());
+            if (i == 0) AnalyticsManager.Instance?.dependencyCheck?.Wait(TimeSpan.FromSeconds(5));
+        }
+        var pilot = new Autopilot(host.pointer, 5);
+        for (int i = 0; recorded is null; i++)
+        {
+            Assert.True(i < 60 * 120, "the run did not end");
+            float dt = step();
+            pilot.Step(dt);
+            host.engine.Frame(dt);
+        }
+        return recorded;
+    }
+
+    [Fact]
+    public void ARunOfUnevenFrames_ReplaysHeadlessToTheSameEnd_AtItsOwnSteps()
+    {
+        var random = new Random(3);
+        // A window's frames: mostly about 60 a second, some slow ones, now and then a stall.
+        float Step() => random.Next(40) == 0 ? 0.2f : random.Next(4) == 0 ? 1f / 30f : 1f / 75f + (float)random.NextDouble() * (1f / 50f - 1f / 75f);
+        var replay = RecordRun(4, Step, () => App.SetCollectedDiamonds(321));
+        Assert.True(replay.frames.Select(f => f.deltaTime).Distinct().Count() > 100, "the frames should differ in length");
+        Assert.Equal(321, replay.start.balance);
+        Assert.Equal((540, 960), (replay.start.screenWidth, replay.start.screenHeight));
+        var again = ReplayRun.Play(replay);
+        Assert.True(again.same, again.Difference());
+
+        // The same input at the headless host's even steps is another run: the steps are part of what decides it.
+        var even = new Replay
+        {
+            start = replay.start,
+            frames = [.. replay.frames.Select(f => f with { deltaTime = 1f / 60f })],
+            checkpoints = replay.checkpoints,
+            figures = replay.figures,
+            runStartFrame = replay.runStartFrame,
+        };
+        Assert.False(ReplayRun.Play(even).same);
+    }
+
+    [Fact]
+    public void TheStoredProgressARunStartedFrom_IsPutBackForItsReplay()
+    {
+        var replay = RecordRun(3, () => 1f / 60f, () =>
+        {
+            App.SetCollectedDiamonds(77);
+            App.SetStarCollected(1);
+            // Claimed today already: no login reward over the menu.
+            App.SetLastDate(App.GetCurrentDate());
+            App.SetLastDay(2);
+        });
+        Assert.Equal((77, 1, 2), (replay.start.balance, replay.start.stars, replay.start.lastRewardDay));
+        var again = ReplayRun.Play(replay);
+        Assert.True(again.same, again.Difference());
+        // Replayed from a fresh folder's state instead, the login reward would cover the menu and take the touch.
+        var fresh = new Replay
+        {
+            start = replay.start with { lastRewardDate = "", balance = 0 },
+            frames = replay.frames,
+            checkpoints = replay.checkpoints,
+            figures = replay.figures,
+            runStartFrame = replay.runStartFrame,
+        };
+        Assert.False(ReplayRun.Play(fresh).same);
+    }
+}
