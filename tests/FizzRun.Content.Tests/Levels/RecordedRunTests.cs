@@ -91,4 +91,33 @@ public sealed class RecordedRunTests
         };
         Assert.False(ReplayRun.Play(fresh).same);
     }
+
+    /// <summary>
+    /// A game goes from level to level (the result screens, the gift board, the next scene) with one clock, one random
+    /// generator and one physics world; each level's recording still replays on its own from a fresh start.
+    /// </summary>
+    [Fact]
+    public void LevelsPlayedOneAfterAnotherInOneGame_EachReplaysAloneToItsEnd()
+    {
+        var replays = new List<Replay>();
+        using (var host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(1), randomSeed = 5, echoLog = false }))
+        {
+            ReplayRecorder.Install(host.engine, Bootstrap.Version, LevelSource.BuiltIn.Identify, replays.Add);
+            host.Open(0);
+            var pilot = new Autopilot(host.pointer, 5) { playOn = true };
+            for (int i = 0; replays.Count < 4; i++)
+            {
+                Assert.True(i < 60 * 400, $"only {replays.Count} levels were played");
+                pilot.Step(1f / 60f);
+                host.RunFrames(1);
+                if (i == 0) AnalyticsManager.Instance?.dependencyCheck?.Wait(TimeSpan.FromSeconds(5));
+            }
+        }
+        Assert.Equal([1, 2, 3, 4], replays.Select(r => r.start.level));
+        foreach (var replay in replays)
+        {
+            var again = ReplayRun.Play(replay);
+            Assert.True(again.same, $"level {replay.start.level}: {again.Difference()}");
+        }
+    }
 }
