@@ -12,6 +12,11 @@ public static class Program
             FirstTouch.Run();
             return;
         }
+        if (args is ["--replay-all", var replays])
+        {
+            Environment.ExitCode = ReplayAll.Run(replays);
+            return;
+        }
         if (args is ["--replay-check", var folder])
         {
             FrameReplay.Check(folder);
