@@ -27,7 +27,9 @@ public sealed class ReplayKeeping : IEngineSystem
     public ReplayStore replays => store;
 
     /// <summary>The writing of the last finished run's replay (done once the files are on the disk).</summary>
-    public Task lastSave { get; private set; } = Task.CompletedTask;
+    public Task<ReplayStore.SaveOutcome> lastSave { get; private set; } = Task.FromResult(new ReplayStore.SaveOutcome(false, null));
+
+    private bool reported = true;
 
     /// <summary>The ghost of the run being played, if there is one.</summary>
     public Ghost? ghost { get; private set; }
@@ -37,7 +39,11 @@ public sealed class ReplayKeeping : IEngineSystem
         ArgumentNullException.ThrowIfNull(engine);
         var keeping = new ReplayKeeping(engine.dataFolder, gameVersion, levelFile);
         // Written on a worker: the frame the level ends in does not wait for the disk.
-        ReplayRecorder.Install(engine, gameVersion, levelFile, replay => keeping.lastSave = Task.Run(() => keeping.store.Save(replay, DateTime.UtcNow)));
+        ReplayRecorder.Install(engine, gameVersion, levelFile, replay =>
+        {
+            keeping.lastSave = Task.Run(() => keeping.store.Save(replay, DateTime.UtcNow));
+            keeping.reported = false;
+        });
         engine.AddSystem(keeping);
         engine.sceneBuilding += name => keeping.pendingScene = ReplayRecorder.LevelOfScene(name);
         return keeping;
@@ -50,6 +56,13 @@ public sealed class ReplayKeeping : IEngineSystem
     /// <summary>After the frame that built a level scene: its ghost, before the run's first frame.</summary>
     public void OnFrameEnd()
     {
+        // The worker that kept the replay logs nothing itself: its problem is reported here, on the game's thread.
+        if (!reported && lastSave.IsCompleted)
+        {
+            reported = true;
+            if (lastSave.IsFaulted) Log.Warning("The replay of the run could not be kept: " + lastSave.Exception!.GetBaseException().Message);
+            else if (lastSave.Result.problem is { } problem) Log.Warning(problem);
+        }
         if (pendingScene == 0) return;
         int scene = pendingScene;
         pendingScene = 0;

@@ -26,8 +26,14 @@ public sealed class ReplayStore
     public static bool Better(in RunFigures run, in RunFigures than) =>
         run.result == RunResult.Complete && (than.result != RunResult.Complete || (run.multiplier, run.diamonds, run.candies).CompareTo((than.multiplier, than.diamonds, than.candies)) > 0);
 
-    /// <summary>Keeps <paramref name="replay"/> as the latest run and, when it beats the level's best, as the best. True when it became the best.</summary>
-    public bool Save(Replay replay, DateTime utcNow)
+    /// <summary>What keeping a run came to: whether it became the level's best, and a problem to report (one line) if any.</summary>
+    public readonly record struct SaveOutcome(bool best, string? problem);
+
+    /// <summary>
+    /// Keeps <paramref name="replay"/> as the latest run and, when it beats the level's best, as the best. Safe on a
+    /// worker thread: it logs nothing itself, its problem comes back in the outcome.
+    /// </summary>
+    public SaveOutcome Save(Replay replay, DateTime utcNow)
     {
         ArgumentNullException.ThrowIfNull(replay);
         try
@@ -38,14 +44,15 @@ public sealed class ReplayStore
             AtomicFile.WriteAllBytes(Path.Combine(folder, RunPrefix + utcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "-level" + level + ReplayCodec.Extension), bytes);
             RemoveOldRuns();
             var best = BestPath(replay.start.sceneLevel);
-            if (replay.figures.result != RunResult.Complete || (TryRead(best) is { } kept && SameGame(kept, replay) && !Better(replay.figures, kept.figures))) return false;
+            if (replay.figures.result != RunResult.Complete) return new SaveOutcome(false, null);
+            var kept = TryRead(best, out var damaged);
+            if (kept is not null && SameGame(kept, replay) && !Better(replay.figures, kept.figures)) return new SaveOutcome(false, null);
             AtomicFile.WriteAllBytes(best, bytes);
-            return true;
+            return new SaveOutcome(true, damaged is null ? null : damaged + "; the new run takes its place");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            Log.Warning("The replay of the run could not be kept: " + e.Message);
-            return false;
+            return new SaveOutcome(false, "The replay of the run could not be kept: " + e.Message);
         }
     }
 
@@ -68,7 +75,9 @@ public sealed class ReplayStore
     public Replay? Best(int sceneLevel, string gameVersion, LevelFileId levelFile)
     {
         var path = BestPath(sceneLevel);
-        if (TryRead(path) is not { } best) return null;
+        var best = TryRead(path, out var damaged);
+        if (damaged is not null) Log.Warning(damaged);
+        if (best is null) return null;
         if (best.start.gameVersion != gameVersion || best.start.levelFile != levelFile)
         {
             Log.Info($"{Path.GetFileName(path)} was made with another version of the game or of its level; it has no ghost.");
@@ -77,8 +86,9 @@ public sealed class ReplayStore
         return best;
     }
 
-    private static Replay? TryRead(string path)
+    private static Replay? TryRead(string path, out string? problem)
     {
+        problem = null;
         if (!File.Exists(path)) return null;
         try
         {
@@ -86,7 +96,7 @@ public sealed class ReplayStore
         }
         catch (ReplayFormatException e)
         {
-            Log.Warning("A kept replay cannot be read: " + e.Message);
+            problem = "A kept replay cannot be read: " + e.Message;
             return null;
         }
     }
