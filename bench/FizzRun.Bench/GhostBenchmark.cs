@@ -30,7 +30,7 @@ public class GhostBenchmark
     {
         Replay? best = null;
         Simulation.Run(1, bot: true, seed: 1, record: r => best ??= r);
-        host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(1), echoLog = false, failOnHookError = true });
+        host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = GameScenes.Create(1), echoLog = false, failOnHookError = true } });
         host.Open(0);
         for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != "Level 1"; i++) host.RunFrames(1);
         var s = Player.Instance!.transform.localScale;

@@ -49,15 +49,18 @@ public static class ReplayRun
         var s = replay.start;
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
-            scenes = GameScenes.Create(Math.Min(s.level, Game.app.App.maxRealLevel), levels),
-            randomSeed = s.seed,
             frameStep = Simulation.FrameStep,
-            echoLog = false,
-            failOnHookError = true,
-            backgroundSaves = true,
-            date = s.date,
-            screenWidth = s.screenWidth,
-            screenHeight = s.screenHeight,
+            engine =
+            {
+                scenes = GameScenes.Create(Math.Min(s.level, Game.app.App.maxRealLevel), levels),
+                randomSeed = s.seed,
+                echoLog = false,
+                failOnHookError = true,
+                backgroundSaves = true,
+                date = s.date,
+                screenWidth = s.screenWidth,
+                screenHeight = s.screenHeight,
+            },
         });
         host.Open(0);
         ReplayStartState.Apply(s);

@@ -72,15 +72,18 @@ public static class Simulation
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
-            scenes = GameScenes.Create(level, levels),
-            randomSeed = seed,
-            dataFolder = dataFolder,
             frameStep = FrameStep,
-            echoLog = false,
-            failOnHookError = true,
-            // As in the window game, the preference file is written on a thread of its own: the level's frames do not
-            // wait for the disk each time a figure changes (the host's end waits for the last write).
-            backgroundSaves = true,
+            engine =
+            {
+                scenes = GameScenes.Create(level, levels),
+                randomSeed = seed,
+                dataFolder = dataFolder,
+                echoLog = false,
+                failOnHookError = true,
+                // As in the window game, the preference file is written on a thread of its own: the level's frames do not
+                // wait for the disk each time a figure changes (the host's end waits for the last write).
+                backgroundSaves = true,
+            },
         });
         if (record is not null) ReplayRecorder.Install(host.engine, Bootstrap.Version, (levels ?? LevelSource.BuiltIn).Identify, record);
         host.Open(0);

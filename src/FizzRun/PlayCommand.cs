@@ -99,7 +99,7 @@ public static class PlayCommand
         levels.CheckAll();
         var folder = PrepareDataFolder(o.dataDir);
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
-        var size = o.window is null ? (540, 960) : WindowSize(o.window)!.Value;
+        var size = o.window is null ? (WindowFit.DefaultWidth, WindowFit.DefaultHeight) : WindowSize(o.window)!.Value;
         using var log = new FileLog(folder);
         using var host = new WindowHost(new WindowHostOptions
         {
@@ -107,11 +107,14 @@ public static class PlayCommand
             height = size.Item2,
             fitMonitor = true,
             autoSize = o.window is null,
-            dataFolder = folder,
-            developmentMode = o.dev,
-            consoleLevel = o.verbose ? LogLevel.Info : LogLevel.Warning,
-            logSink = log,
-            scenes = GameScenes.Create(o.level, levels),
+            engine =
+            {
+                dataFolder = folder,
+                developmentMode = o.dev,
+                consoleLevel = o.verbose ? LogLevel.Info : LogLevel.Warning,
+                logSink = log,
+                scenes = GameScenes.Create(o.level, levels),
+            },
         });
         // The window game's ads are the house ads, drawn in the window.
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, Environment.TickCount);

@@ -63,33 +63,15 @@ public static class ReplayCommand
 
     private static void WriteJson(ReplayReport report)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using var writer = new Utf8JsonWriter(buffer);
         var s = report.replay.start;
-        writer.WriteStartObject();
-        writer.WriteNumber("level", s.level);
-        writer.WriteString("scene", App.LevelSceneName(s.sceneLevel));
-        if (report.figures is { } f)
-        {
-            writer.WriteString("result", f.result == RunResult.Complete ? "complete" : "failed");
-            writer.WriteNumber("candies", f.candies);
-            writer.WriteNumber("width", Math.Round(f.width, 2));
-            writer.WriteNumber("multiplier", f.multiplier);
-            writer.WriteNumber("diamonds", f.diamonds);
-            writer.WriteNumber("stars", f.stars);
-        }
-        else
-        {
-            writer.WriteString("result", "unfinished");
-        }
-        writer.WriteBoolean("asRecorded", report.same);
-        if (report.Difference() is { } d) writer.WriteString("difference", d);
-        writer.WriteNumber("frames", report.frames);
-        writer.WriteNumber("wallSeconds", Math.Round(report.wallSeconds, 3));
-        writer.WriteEndObject();
-        writer.Flush();
-        Console.Out.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+        var f = report.figures;
+        var json = new ReplayJson(s.level, App.LevelSceneName(s.sceneLevel), f is { } r ? Result(r.result) : "unfinished", f?.candies,
+            f is { } w ? Math.Round(w.width, 2) : null, f?.multiplier, f?.diamonds, f?.stars, report.same, report.Difference(), report.frames,
+            Math.Round(report.wallSeconds, 3));
+        Console.Out.WriteLine(JsonSerializer.Serialize(json, CommandJson.Default.ReplayJson));
     }
+
+    private static string Result(RunResult result) => result == RunResult.Complete ? "complete" : "failed";
 
     /// <summary>The run in the window, paced as it was played; the window closes a moment after the run ends.</summary>
     private static int InWindow(Replay replay, LevelSource levels)
@@ -105,12 +87,15 @@ public static class ReplayCommand
                 height = 960,
                 fitMonitor = true,
                 audio = true,
-                dataFolder = folder,
-                randomSeed = s.seed,
-                consoleLevel = Engine.Diagnostics.LogLevel.Warning,
-                scenes = GameScenes.Create(Math.Min(s.level, App.maxRealLevel), levels),
+                engine =
+                {
+                    dataFolder = folder,
+                    randomSeed = s.seed,
+                    consoleLevel = Engine.Diagnostics.LogLevel.Warning,
+                    scenes = GameScenes.Create(Math.Min(s.level, App.maxRealLevel), levels),
+                    date = s.date,
+                },
             });
-            host.engine.SetDate(s.date);
             host.Open(0);
             ReplayStartState.Apply(s);
             var playback = ReplayPlayback.Install(host.engine, replay);

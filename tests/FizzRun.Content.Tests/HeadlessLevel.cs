@@ -33,7 +33,7 @@ internal sealed class HeadlessLevel
     /// <summary>Plays until the level ends (or <paramref name="until"/> holds); the figures when it did.</summary>
     public (bool complete, int candies, float width, int multiplier, int diamonds, int stars) Play(Func<bool>? until = null)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(level), randomSeed = 99, echoLog = false, dataFolder = dataFolder });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = GameScenes.Create(level), randomSeed = 99, echoLog = false, dataFolder = dataFolder } });
         install?.Invoke(host.engine);
         host.Open(0);
         prepare?.Invoke();

@@ -61,29 +61,32 @@ public sealed class GameSettings
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
+    /// <summary>Every setting by its name in the file, in the file's order.</summary>
+    private static readonly (string name, Func<GameSettings, bool> get, Action<GameSettings, bool> set)[] Entries =
+    [
+        ("sound", static s => s.sound, static (s, v) => s.sound = v),
+        ("haptics", static s => s.haptics, static (s, v) => s.haptics = v),
+        ("frameTime", static s => s.showFrameTime, static (s, v) => s.showFrameTime = v),
+        ("fullScreen", static s => s.fullScreen, static (s, v) => s.fullScreen = v),
+        ("ghost", static s => s.ghost, static (s, v) => s.ghost = v),
+    ];
+
     private bool Set(string name, bool value)
     {
-        switch (name)
+        foreach (var entry in Entries)
         {
-            case "sound": sound = value; return true;
-            case "haptics": haptics = value; return true;
-            case "frameTime": showFrameTime = value; return true;
-            case "fullScreen": fullScreen = value; return true;
-            case "ghost": ghost = value; return true;
-            default: return false;
+            if (entry.name != name) continue;
+            entry.set(this, value);
+            return true;
         }
+        return false;
     }
 
     public string Text()
     {
-        static string On(bool b) => b ? "on" : "off";
         var sb = new StringBuilder();
         sb.Append("# FizzRun settings: name=on or name=off\n");
-        sb.Append("sound=").Append(On(sound)).Append('\n');
-        sb.Append("haptics=").Append(On(haptics)).Append('\n');
-        sb.Append("frameTime=").Append(On(showFrameTime)).Append('\n');
-        sb.Append("fullScreen=").Append(On(fullScreen)).Append('\n');
-        sb.Append("ghost=").Append(On(ghost)).Append('\n');
+        foreach (var (name, get, _) in Entries) sb.Append(name).Append('=').Append(get(this) ? "on" : "off").Append('\n');
         return sb.ToString();
     }
 

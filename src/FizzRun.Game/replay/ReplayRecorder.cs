@@ -48,9 +48,9 @@ public sealed class ReplayRecorder : IInputTap, IEngineSystem
     /// <summary>The scene number of "Level N", or 0 for any other scene.</summary>
     public static int LevelOfScene(string sceneName)
     {
-        const string prefix = "Level ";
-        if (!sceneName.StartsWith(prefix, StringComparison.Ordinal)) return 0;
-        return int.TryParse(sceneName.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= App.maxRealLevel ? n : 0;
+        int space = sceneName.LastIndexOf(' ');
+        if (space < 0 || !int.TryParse(sceneName.AsSpan(space + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return 0;
+        return n is >= 1 and <= App.maxRealLevel && App.LevelSceneName(n) == sceneName ? n : 0;
     }
 
     private void OnSceneBuilding(string sceneName)

@@ -18,7 +18,7 @@ public sealed class RecordedRunTests
     /// <summary>Plays <paramref name="level"/> with the autopilot at frames of the lengths <paramref name="step"/> gives, recording it.</summary>
     internal static Replay RecordRun(int level, Func<float> step, Action? prepare = null)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(level), randomSeed = 99, echoLog = false, screenWidth = 540, screenHeight = 960 });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = GameScenes.Create(level), randomSeed = 99, echoLog = false, screenWidth = 540, screenHeight = 960 } });
         Replay? recorded = null;
         ReplayRecorder.Install(host.engine, Bootstrap.Version, LevelSource.BuiltIn.Identify, r => recorded = r);
         host.Open(0);
@@ -100,7 +100,7 @@ public sealed class RecordedRunTests
     public void LevelsPlayedOneAfterAnotherInOneGame_EachReplaysAloneToItsEnd()
     {
         var replays = new List<Replay>();
-        using (var host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(1), randomSeed = 5, echoLog = false }))
+        using (var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = GameScenes.Create(1), randomSeed = 5, echoLog = false } }))
         {
             ReplayRecorder.Install(host.engine, Bootstrap.Version, LevelSource.BuiltIn.Identify, replays.Add);
             host.Open(0);

@@ -47,8 +47,8 @@ public sealed class WindowReplayTests
         {
             using var host = new WindowHost(new WindowHostOptions
             {
-                title = title, width = 270, height = 480, resizable = false, msaa = false, audio = false, echoLog = false, failOnHookError = true,
-                dataFolder = folder, scenes = GameScenes.Create(1),
+                title = title, width = 270, height = 480, resizable = false, msaa = false, audio = false,
+                engine = { echoLog = false, failOnHookError = true, dataFolder = folder, scenes = GameScenes.Create(1) },
             });
             ReplayRecorder.Install(host.engine, Bootstrap.Version, LevelSource.BuiltIn.Identify, r => recorded = r);
             host.Open(0);

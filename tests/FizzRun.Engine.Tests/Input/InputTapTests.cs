@@ -119,7 +119,7 @@ public sealed class InputTapTests : IDisposable
         var registry = new SceneRegistry();
         DrawsOnCreate? made = null;
         registry.Register("Level 9", () => made = new SceneObject("drawer").AddComponent<DrawsOnCreate>(), 1);
-        using var seeded = new HeadlessHost(new HeadlessHostOptions { scenes = registry, randomSeed = 1 });
+        using var seeded = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = registry, randomSeed = 1 } });
         var named = new List<string>();
         seeded.engine.sceneBuilding += name =>
         {
