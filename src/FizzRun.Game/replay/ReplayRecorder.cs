@@ -57,7 +57,8 @@ public sealed class ReplayRecorder : IInputTap, IEngineSystem
     {
         Stop();
         int scene = LevelOfScene(sceneName);
-        if (scene == 0) return;
+        // A level scene opened on its own (without the bootstrap scene and its loader) is a game a replay cannot start.
+        if (scene == 0 || App.Instance is null) return;
         LevelFileId file;
         try
         {

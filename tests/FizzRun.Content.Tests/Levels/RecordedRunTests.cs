@@ -120,4 +120,22 @@ public sealed class RecordedRunTests
             Assert.True(again.same, $"level {replay.start.level}: {again.Difference()}");
         }
     }
+
+    [Fact]
+    public void ALevelSceneOpenedAlone_IsNotRecorded()
+    {
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = GameScenes.Create(1), echoLog = false } });
+        Replay? recorded = null;
+        var recorder = ReplayRecorder.Install(host.engine, Bootstrap.Version, LevelSource.BuiltIn.Identify, r => recorded = r);
+        host.Open(App.LevelSceneName(1));
+        var pilot = new Autopilot(host.pointer, 5);
+        for (int i = 0; i < 60 * 60 && Game.level.Gameplay.Instance is not { complete: true }; i++)
+        {
+            pilot.Step(1f / 60f);
+            host.RunFrames(1);
+        }
+        Assert.True(Game.level.Gameplay.Instance is { complete: true }, "the level was played to its end");
+        Assert.False(recorder.recording);
+        Assert.Null(recorded);
+    }
 }

@@ -27,12 +27,7 @@ public sealed class ReplayCodecTests
     /// Where the packed frames start: the file ends with the frame count, the checkpoint count, the body's length, its
     /// CRC and the body.
     /// </summary>
-    private static int BodyStart()
-    {
-        for (int length = 1; length < Good.Length - 8; length++)
-            if (BinaryPrimitives.ReadInt32LittleEndian(Good.AsSpan(Good.Length - length - 8)) == length) return Good.Length - length;
-        throw new InvalidOperationException("no body length found");
-    }
+    private static int BodyStart() => BodyStartOf(Good);
 
     private static byte[] With(Action<byte[]> change)
     {
@@ -104,5 +99,38 @@ public sealed class ReplayCodecTests
             Assert.Equal(want.frames, read.frames);
             Assert.Equal(want.checkpoints, read.checkpoints);
         }
+    }
+
+    /// <summary>A body that passes its check sum but is not what the writer makes: random bytes, or frames of another count.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void ABodyWithAGoodCheckSumButMadeUp_IsRefusedToo(int seed)
+    {
+        int bodyAt = BodyStart();
+        var random = new Random(seed);
+        var body = new byte[seed == 3 ? 0 : 200 * seed];
+        random.NextBytes(body);
+        if (seed == 2)
+        {
+            // Real deflated frames, but fewer than the header counts.
+            var few = ReplayCodec.Write(SampleReplay.Make(frames: 30));
+            body = few.AsSpan(BodyStartOf(few)).ToArray();
+        }
+        var bytes = new byte[bodyAt + body.Length];
+        Good.AsSpan(0, bodyAt).CopyTo(bytes);
+        body.CopyTo(bytes, bodyAt);
+        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(bodyAt - 8), body.Length);
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(bodyAt - 4), System.IO.Hashing.Crc32.HashToUInt32(body));
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayCodec.Read(bytes, "made-up.replay"));
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    private static int BodyStartOf(byte[] file)
+    {
+        for (int length = 1; length < file.Length - 8; length++)
+            if (BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(file.Length - length - 8)) == length) return file.Length - length;
+        throw new InvalidOperationException("no body length found");
     }
 }
