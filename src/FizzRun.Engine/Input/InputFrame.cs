@@ -18,7 +18,15 @@ public struct InputFrame
 
     /// <summary>One bit a key, by <see cref="Key"/> number.</summary>
     public ushort keysDown;
-    public ushort keysPressed;
+
+    /// <summary>
+    /// Presses not yet seen by a frame, four bits a key by <see cref="Key"/> number: a press counts in one frame each,
+    /// however short, so a quick double press shows in two frames.
+    /// </summary>
+    public ulong keyPresses;
+
+    /// <summary>The bits of <see cref="keyPresses"/> for <paramref name="key"/> pressed once.</summary>
+    public static ulong OnePress(Key key) => 1UL << (4 * (int)key);
     public bool padConnected;
 
     /// <summary>One bit a button, by <see cref="GamepadButton"/> number.</summary>

@@ -70,14 +70,15 @@ public sealed class KeyboardState
 
     internal void Capture(ref InputFrame f)
     {
-        int down = 0, pressed = 0;
+        int down = 0;
+        ulong presses = 0;
         for (int i = 1; i < KeyCount; i++)
         {
             if (raw[i]) down |= 1 << i;
-            if (pressedSinceLastFrame[i]) pressed |= 1 << i;
+            presses |= (ulong)pendingPresses[i] << (4 * i);
         }
         f.keysDown = (ushort)down;
-        f.keysPressed = (ushort)pressed;
+        f.keyPresses = presses;
     }
 
     internal void Restore(in InputFrame f)
@@ -85,7 +86,7 @@ public sealed class KeyboardState
         for (int i = 1; i < KeyCount; i++)
         {
             raw[i] = (f.keysDown & (1 << i)) != 0;
-            pressedSinceLastFrame[i] = (f.keysPressed & (1 << i)) != 0;
+            pendingPresses[i] = Math.Min((int)((f.keyPresses >> (4 * i)) & 0xF), MaxPendingPresses);
         }
     }
 

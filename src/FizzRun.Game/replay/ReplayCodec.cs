@@ -121,7 +121,7 @@ public static class ReplayCodec
             if (BitConverter.SingleToInt32Bits(f.deltaTime) != BitConverter.SingleToInt32Bits(last.deltaTime)) c |= Change.DeltaTime;
             if (f.pointerDown != last.pointerDown || f.pointerPressed != last.pointerPressed) c |= Change.PointerButton;
             if (f.pointerPosition != last.pointerPosition) c |= Change.PointerPosition;
-            if (f.keysDown != last.keysDown || f.keysPressed != last.keysPressed) c |= Change.Keys;
+            if (f.keysDown != last.keysDown || f.keyPresses != last.keyPresses) c |= Change.Keys;
             if (f.padConnected != last.padConnected || f.padButtons != last.padButtons || BitConverter.SingleToInt32Bits(f.padStickX) != BitConverter.SingleToInt32Bits(last.padStickX)) c |= Change.Pad;
             if (f.screenWidth != last.screenWidth || f.screenHeight != last.screenHeight) c |= Change.Screen;
             if (f.appPause != 0) c |= Change.AppPause;
@@ -136,7 +136,7 @@ public static class ReplayCodec
             if ((c & Change.Keys) != 0)
             {
                 w.Write(f.keysDown);
-                w.Write(f.keysPressed);
+                w.Write(f.keyPresses);
             }
             if ((c & Change.Pad) != 0)
             {
@@ -278,7 +278,7 @@ public static class ReplayCodec
             if ((c & Change.Keys) != 0)
             {
                 f.keysDown = r.UInt16();
-                f.keysPressed = r.UInt16();
+                f.keyPresses = r.UInt64();
             }
             if ((c & Change.Pad) != 0)
             {
@@ -330,6 +330,8 @@ public static class ReplayCodec
         public ushort UInt16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
 
         public uint UInt32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+
+        public ulong UInt64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
 
         public int Int(int min, int max, string what)
         {

@@ -2,6 +2,7 @@ using FizzRun.Bot;
 using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
+using FizzRun.Engine.Input;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.replay;
@@ -16,7 +17,7 @@ namespace FizzRun.Content.Tests.Levels;
 public sealed class RecordedRunTests
 {
     /// <summary>Plays <paramref name="level"/> with the autopilot at frames of the lengths <paramref name="step"/> gives, recording it.</summary>
-    internal static Replay RecordRun(int level, Func<float> step, Action? prepare = null)
+    internal static Replay RecordRun(int level, Func<float> step, Action? prepare = null, Action<HeadlessHost, int>? drive = null)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = GameScenes.Create(level), randomSeed = 99, echoLog = false, screenWidth = 540, screenHeight = 960 } });
         Replay? recorded = null;
@@ -35,7 +36,8 @@ public sealed class RecordedRunTests
         {
             Assert.True(i < 60 * 120, "the run did not end");
             float dt = step();
-            pilot.Step(dt);
+            if (drive is null) pilot.Step(dt);
+            else drive(host, i);
             host.engine.Frame(dt);
         }
         return recorded;
@@ -64,6 +66,39 @@ public sealed class RecordedRunTests
             runStartFrame = replay.runStartFrame,
         };
         Assert.False(ReplayRun.Play(even).same);
+    }
+
+    [Fact]
+    public void ARunSteeredByKeysAndTheStick_ReplaysToTheSameEnd()
+    {
+        var replay = RecordRun(2, () => 1f / 60f, () => App.SetLastDate(App.GetCurrentDate()), (host, frame) =>
+        {
+            var keys = host.keyboard;
+            var pad = host.gamepad;
+            switch (frame % 240)
+            {
+                case 30: keys.Press(Key.Right); break;
+                case 70: keys.Release(Key.Right); break;
+                case 100:
+                    // Two quick taps between frames count in two frames.
+                    keys.Press(Key.A);
+                    keys.Release(Key.A);
+                    keys.Press(Key.A);
+                    keys.Release(Key.A);
+                    break;
+                case 140:
+                    pad.connected = true;
+                    pad.SetStickX(-0.7f);
+                    break;
+                case 180: pad.SetStickX(0.45f); break;
+                case 220: pad.SetStickX(0f); break;
+            }
+        });
+        Assert.Contains(replay.frames, f => f.keyPresses == 2 * InputFrame.OnePress(Key.A));
+        Assert.Contains(replay.frames, f => f.padStickX < 0f);
+        Assert.True(replay.figures.candies > 0 || replay.checkpoints.Any(c => MathF.Abs(c.position.X) > 1f), "the keys steered the candy");
+        var again = ReplayRun.Play(replay);
+        Assert.True(again.same, again.Difference());
     }
 
     [Fact]

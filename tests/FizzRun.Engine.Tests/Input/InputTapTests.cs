@@ -43,6 +43,11 @@ public sealed class InputTapTests : IDisposable
         host.Press(new Vector2(10f, 20f));
         host.Release();
         host.keyboard.Press(Key.Right);
+        // A quick double press before the frame: two presses owed, one a frame.
+        host.keyboard.Press(Key.Left);
+        host.keyboard.Release(Key.Left);
+        host.keyboard.Press(Key.Left);
+        host.keyboard.Release(Key.Left);
         host.gamepad.connected = true;
         host.gamepad.SetStickX(0.5f);
         host.RunFrames(1);
@@ -57,6 +62,8 @@ public sealed class InputTapTests : IDisposable
         Assert.False(first.pointerDown);
         Assert.Equal(new Vector2(10f, 20f), first.pointerPosition);
         Assert.Equal(1 << (int)Key.Right, first.keysDown);
+        Assert.Equal(InputFrame.OnePress(Key.Right) + 2 * InputFrame.OnePress(Key.Left), first.keyPresses);
+        Assert.Equal(InputFrame.OnePress(Key.Left), tape.seen[1].keyPresses);
         Assert.True(first.padConnected);
         Assert.Equal(0.5f, first.padStickX);
         Assert.Equal((1080, 1920), (first.screenWidth, first.screenHeight));
@@ -68,7 +75,7 @@ public sealed class InputTapTests : IDisposable
     {
         var tape = new Tape { playing = new Queue<InputFrame>() };
         tape.playing.Enqueue(new InputFrame { deltaTime = 0.05f, pointerDown = true, pointerPressed = true, pointerPosition = new Vector2(300f, 400f), screenWidth = 540, screenHeight = 960 });
-        tape.playing.Enqueue(new InputFrame { deltaTime = 0.01f, pointerPosition = new Vector2(310f, 400f), keysDown = 1 << (int)Key.A, keysPressed = 1 << (int)Key.A, screenWidth = 540, screenHeight = 960 });
+        tape.playing.Enqueue(new InputFrame { deltaTime = 0.01f, pointerPosition = new Vector2(310f, 400f), keysDown = 1 << (int)Key.A, keyPresses = InputFrame.OnePress(Key.A), screenWidth = 540, screenHeight = 960 });
         host.engine.inputTap = tape;
         // The host's own pointer is up all along: the frames read the tape's.
         host.RunFrames(1);

@@ -18,7 +18,7 @@ internal static class SampleReplay
                 pointerPressed = i == 21,
                 pointerPosition = new Vector2(540f + MathF.Sin(i * 0.1f) * 200f, 900f),
                 keysDown = (ushort)(i is > 100 and < 120 ? 1 << (int)Key.Left : 0),
-                keysPressed = (ushort)(i == 101 ? 1 << (int)Key.Left : 0),
+                keyPresses = i == 101 ? 2 * InputFrame.OnePress(Key.Left) : 0,
                 padConnected = i > 50,
                 padButtons = (byte)(i == 200 ? 1 : 0),
                 padStickX = i > 250 ? -0.5f : 0f,
