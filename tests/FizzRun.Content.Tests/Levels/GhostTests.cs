@@ -4,7 +4,6 @@ using FizzRun.Engine.Physics;
 using FizzRun.Engine.Scenes;
 using FizzRun.Engine.Storage;
 using FizzRun.Game.app;
-using FizzRun.Game.data;
 using FizzRun.Game.finale;
 using FizzRun.Game.replay;
 using FizzRun.Game.runner;
@@ -128,7 +127,8 @@ public sealed class GhostTests : IDisposable
         File.Delete(Path.Combine(folder, GameSettings.FileName));
 
         // The testers' reset clears the bests: the level counts as never completed, whatever replays are kept.
-        Assert.False(PlayLevelOne(prepare: () => Preferences.DeleteKey(PersonalBests.Keys.Of(1).multiplier)).sawGhost);
+        Assert.False(PlayLevelOne(prepare: Preferences.DeleteAll).sawGhost);
+        Assert.True(File.Exists(first.keeping.replays.BestPath(1)));
     }
 
     [Fact]
