@@ -4,6 +4,7 @@ using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Input;
 using FizzRun.Engine.Scenes;
+using FizzRun.Engine.Timing;
 using FizzRun.Game.app;
 using FizzRun.Game.replay;
 using FizzRun.Game.services;
@@ -17,7 +18,8 @@ namespace FizzRun.Content.Tests.Levels;
 public sealed class RecordedRunTests
 {
     /// <summary>Plays <paramref name="level"/> with the autopilot at frames of the lengths <paramref name="step"/> gives, recording it.</summary>
-    internal static Replay RecordRun(int level, Func<float> step, Action? prepare = null, Action<HeadlessHost, int>? drive = null)
+    /// <param name="drive">Given, it plays each frame (the frame's number) instead of the autopilot, which it may step itself.</param>
+    internal static Replay RecordRun(int level, Func<float> step, Action? prepare = null, Action<HeadlessHost, Autopilot, int>? drive = null)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = GameScenes.Create(level), randomSeed = 99, echoLog = false, screenWidth = 540, screenHeight = 960 } });
         Replay? recorded = null;
@@ -37,7 +39,7 @@ public sealed class RecordedRunTests
             Assert.True(i < 60 * 120, "the run did not end");
             float dt = step();
             if (drive is null) pilot.Step(dt);
-            else drive(host, i);
+            else drive(host, pilot, i);
             host.engine.Frame(dt);
         }
         return recorded;
@@ -71,7 +73,7 @@ public sealed class RecordedRunTests
     [Fact]
     public void ARunSteeredByKeysAndTheStick_ReplaysToTheSameEnd()
     {
-        var replay = RecordRun(2, () => 1f / 60f, () => App.SetLastDate(App.GetCurrentDate()), (host, frame) =>
+        var replay = RecordRun(2, () => 1f / 60f, () => App.SetLastDate(App.GetCurrentDate()), (host, _, frame) =>
         {
             var keys = host.keyboard;
             var pad = host.gamepad;
@@ -97,6 +99,26 @@ public sealed class RecordedRunTests
         Assert.Contains(replay.frames, f => f.keyPresses == 2 * InputFrame.OnePress(Key.A));
         Assert.Contains(replay.frames, f => f.padStickX < 0f);
         Assert.True(replay.figures.candies > 0 || replay.checkpoints.Any(c => MathF.Abs(c.position.X) > 1f), "the keys steered the candy");
+        var again = ReplayRun.Play(replay);
+        Assert.True(again.same, again.Difference());
+    }
+
+    [Fact]
+    public void ARunPausedByTheWindowGoingAway_ReplaysToTheSameEnd()
+    {
+        bool sawPause = false;
+        var replay = RecordRun(3, () => 1f / 60f, null, (host, pilot, frame) =>
+        {
+            sawPause |= Time.paused;
+            // The window loses focus mid-run: the pause screen holds the game until Escape, after the window is back.
+            if (frame == 900) AppPause.WindowAway(true);
+            else if (frame == 960) AppPause.WindowAway(false);
+            else if (frame == 1000) host.keyboard.Press(Key.Escape);
+            else if (frame == 1001) host.keyboard.Release(Key.Escape);
+            else if (frame < 900 || frame > 1001) pilot.Step(1f / 60f);
+        });
+        Assert.True(sawPause, "the run was paused");
+        Assert.Single(replay.frames, f => f.appPause == 1);
         var again = ReplayRun.Play(replay);
         Assert.True(again.same, again.Difference());
     }
