@@ -19,41 +19,15 @@ public sealed class UISettings : UIView
     public TextLabel fullScreenLabel = null!;
     public TextLabel? ghostLabel;
 
-    private Action? soundClick;
-    private Action? hapticsClick;
-    private Action? frameTimeClick;
-    private Action? fullScreenClick;
-    private Action? ghostClick;
-    private Action? doneClick;
-    private Action? refresh;
-
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        soundClick ??= () => Switch(static s => s.sound = !s.sound);
-        hapticsClick ??= () => Switch(static s => s.haptics = !s.haptics);
-        frameTimeClick ??= () => Switch(static s => s.showFrameTime = !s.showFrameTime);
-        fullScreenClick ??= () => Switch(static s => s.fullScreen = !s.fullScreen);
-        ghostClick ??= () => Switch(static s => s.ghost = !s.ghost);
-        doneClick ??= Hide;
-        refresh ??= Refresh;
-        sound.onClick.Add(soundClick);
-        haptics.onClick.Add(hapticsClick);
-        frameTime.onClick.Add(frameTimeClick);
-        fullScreen.onClick.Add(fullScreenClick);
-        ghost?.onClick.Add(ghostClick);
-        done.onClick.Add(doneClick);
-        onShow.Add(refresh);
-    }
-
-    protected override void OnDisable()
-    {
-        sound.onClick.Remove(soundClick!);
-        haptics.onClick.Remove(hapticsClick!);
-        frameTime.onClick.Remove(frameTimeClick!);
-        fullScreen.onClick.Remove(fullScreenClick!);
-        ghost?.onClick.Remove(ghostClick!);
-        done.onClick.Remove(doneClick!);
-        onShow.Remove(refresh!);
+        Listen(sound.onClick, () => Switch(static s => s.sound = !s.sound));
+        Listen(haptics.onClick, () => Switch(static s => s.haptics = !s.haptics));
+        Listen(frameTime.onClick, () => Switch(static s => s.showFrameTime = !s.showFrameTime));
+        Listen(fullScreen.onClick, () => Switch(static s => s.fullScreen = !s.fullScreen));
+        if (ghost is not null) Listen(ghost.onClick, () => Switch(static s => s.ghost = !s.ghost));
+        Listen(done.onClick, Hide);
+        Listen(onShow, Refresh);
     }
 
     private void Switch(Action<GameSettings> change)
