@@ -17,6 +17,11 @@ public static class Program
             FrameCost.Run(what, args.Length > 2 && int.TryParse(args[2], out int n) ? n : 8);
             return;
         }
+        if (args is ["--replay-all", var replays])
+        {
+            Environment.ExitCode = ReplayAll.Run(replays);
+            return;
+        }
         if (args is ["--balance", ..] && args.Length <= 2)
         {
             BalanceScaling.Run(args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);

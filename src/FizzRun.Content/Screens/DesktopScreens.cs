@@ -29,18 +29,18 @@ public static class DesktopScreens
         var t = o.transform;
         var view = o.AddComponent<UISettings>();
         Shade(t);
-        // Five switch rows and DONE, all inside the card.
-        Ui.Card(t, "card", Middle, new Vector2(0f, 40f), new Vector2(860f, 1180f), Palette.UiPanel);
-        Ui.Text(t, "title", Middle, new Vector2(0f, 530f), new Vector2(760f, 130f), "SETTINGS", 96f, Palette.Grape);
-        var rows = new (string name, string text)[] { ("sound", "SOUND"), ("haptics", "HAPTICS"), ("frame time", "FRAME TIME"), ("full screen", "FULL SCREEN"), ("reduced motion", "REDUCED MOTION") };
+        // Six switch rows and DONE, all inside the card.
+        Ui.Card(t, "card", Middle, new Vector2(0f, 50f), new Vector2(860f, 1240f), Palette.UiPanel);
+        Ui.Text(t, "title", Middle, new Vector2(0f, 570f), new Vector2(760f, 130f), "SETTINGS", 96f, Palette.Grape);
+        var rows = new (string name, string text)[] { ("sound", "SOUND"), ("haptics", "HAPTICS"), ("frame time", "FRAME TIME"), ("full screen", "FULL SCREEN"), ("ghost", "GHOST"), ("reduced motion", "REDUCED MOTION") };
         var buttons = new Button[rows.Length];
         var labels = new TextLabel[rows.Length];
         view.switches = new SettingSwitch[rows.Length];
         for (int i = 0; i < rows.Length; i++)
-            (buttons[i], labels[i], view.switches[i]) = SwitchRow(t, rows[i].name, new Vector2(0f, 380f - i * 150f), rows[i].text);
-        (view.sound, view.haptics, view.frameTime, view.fullScreen, view.reducedMotion) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4]);
-        (view.soundLabel, view.hapticsLabel, view.frameTimeLabel, view.fullScreenLabel) = (labels[0], labels[1], labels[2], labels[3]);
-        (view.done, _) = Pill(t, "done", new Vector2(0f, -410f), Palette.UiGreen, "DONE", 76f);
+            (buttons[i], labels[i], view.switches[i]) = SwitchRow(t, rows[i].name, new Vector2(0f, 430f - i * 140f), rows[i].text);
+        (view.sound, view.haptics, view.frameTime, view.fullScreen, view.ghost, view.reducedMotion) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5]);
+        (view.soundLabel, view.hapticsLabel, view.frameTimeLabel, view.fullScreenLabel, view.ghostLabel) = (labels[0], labels[1], labels[2], labels[3], labels[4]);
+        (view.done, _) = Pill(t, "done", new Vector2(0f, -440f), Palette.UiGreen, "DONE", 76f);
         view.done.isMainButton = true;
         o.SetActive(true);
         return view;

@@ -30,6 +30,9 @@ public sealed class UILevelComplete : UIView
     public Button nextButton = null!;
     public Roulette? roulette;
     public TextLabel? rewardLabel;
+
+    /// <summary>The "NEW BEST!" badge: shown when the run beat the level's personal best.</summary>
+    public SceneObject? newBest;
     [Runtime] public int rewardMultiply = 1;
 
     /// <summary>The picture beside the points: a candy for a level's candies, a diamond for the special stage's panel diamonds.</summary>

@@ -43,7 +43,7 @@ public sealed class SettingsTests : IDisposable
             Assert.True(settings.SwitchOn(2));
             Assert.True(settings.switches[0].knob.anchoredPosition.X < settings.switches[2].knob.anchoredPosition.X, "an off switch's knob sits left of an on one's");
             settings.reducedMotion.onClick.Invoke();
-            Assert.True(settings.SwitchOn(4));
+            Assert.True(settings.SwitchOn(5));
             host.RunFrames(1);
         }
 

@@ -62,7 +62,7 @@ public sealed class DesktopPlayTests : IDisposable
         var t = s.transform;
         (s.sound, s.haptics, s.frameTime, s.fullScreen, s.done) = (ButtonWithImage("sound", t), ButtonWithImage("haptics", t), ButtonWithImage("frame", t), ButtonWithImage("full", t), ButtonWithImage("done", t));
         s.reducedMotion = ButtonWithImage("reduced motion", t);
-        s.switches = new SettingSwitch[5];
+        s.switches = new SettingSwitch[6];
         for (int i = 0; i < s.switches.Length; i++)
         {
             var toggle = UiFixture.Element<SettingSwitch>("switch", t, new Vector2(100, 50));
