@@ -24,7 +24,7 @@ shoot login --level 1 --at 0
 shoot menu --level 1 --at 1.2
 shoot run-ramp --level 14 --at 14.4
 shoot run-city --level 24 --at 9.2
-shoot blades --level 16 --at 11.1 --no-steer
+shoot blades --level 5 --at 6
 shoot cut --level 4 --at 17.6
 shoot rocket --level 22 --at 15
 shoot stars --level 4 --at 15.8
@@ -40,6 +40,8 @@ shoot special-offer --level 4 --stars 2 --at 36.5
 shoot special-shake --level 4 --stars 2 --at 51.2
 shoot special-eruption --level 4 --stars 2 --at 57.45
 shoot gift --level 3 --at 37.5
+# The bot completes the level headless first; its run is the ghost the straight-rolling candy is behind.
+shoot ghost --level 1 --at 9.5 --ghost --no-steer
 
 # The live reload's error strip: play --watch on level 3, the day's login reward claimed, then a save with a typo in a
 # number. It needs xdotool (the click) and ImageMagick's import (the picture of the window).
