@@ -45,9 +45,9 @@ internal static partial class X11Input
     private static unsafe partial int XSendEvent(nint display, nuint window, int propagate, nint eventMask, byte* xevent);
 
     /// <summary>
-    /// Null when the libraries or the display are not there. The mouse and the keyboard focus are the whole display's, and
-    /// the test projects run side by side on one display: a session holds a lock on the display for its lifetime, so one
-    /// test at a time moves and presses (a held button sends every move to the window that took it).
+    /// Null when the libraries or the display are not there. The keyboard focus is the whole display's, and where a test
+    /// cannot have a display of its own (<see cref="OwnDisplay"/>) the test projects run side by side on one: a session
+    /// holds a lock on the display for its lifetime, so one test at a time presses there.
     /// </summary>
     public static Session? Open()
     {
