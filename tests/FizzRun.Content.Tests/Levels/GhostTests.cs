@@ -106,7 +106,8 @@ public sealed class GhostTests : IDisposable
                 if (UIManager.Instance?.ingame is { ghostBadge.activeSelf: true, ghostStatus: { } label }) hud.Add(label.text);
             },
         }.Play();
-        keeping!.lastSave.Wait(TimeSpan.FromSeconds(10));
+        // The replay is kept on a worker; a busy machine may take a while, and the next run needs it.
+        Assert.True(keeping!.lastSave.Wait(TimeSpan.FromSeconds(60)), "the run's replay was not kept within 60 s");
         return (keeping, sawGhost, hud);
     }
 
