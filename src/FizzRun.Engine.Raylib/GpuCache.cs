@@ -57,20 +57,20 @@ internal sealed class GpuCache : IDisposable
     public Texture2D Texture(EngineTexture? t)
     {
         if (t is null) return white;
-        if (textures.TryGetValue(t, out var g))
-        {
-            if (g.uploadedVersion != t.version)
-            {
-                g.Dispose();
-                g = textures[t] = new GpuTexture(t);
-            }
-        }
-        else
-        {
-            g = textures[t] = new GpuTexture(t);
-        }
+        if (!textures.TryGetValue(t, out var g) || g.uploadedVersion != t.version) g = Upload(t, g);
         g.SetWrap(t.wrapMode);
         return g.texture;
+    }
+
+    /// <summary>Makes (when still pending) and uploads a picture, in place of its older copy if there is one.</summary>
+    private GpuTexture Upload(EngineTexture t, GpuTexture? old)
+    {
+        var meter = Diagnostics.AllocationMeter.Current;
+        long measured = meter?.Begin() ?? 0;
+        old?.Dispose();
+        var g = textures[t] = new GpuTexture(t);
+        meter?.End(measured, typeof(GpuCache), "picture upload");
+        return g;
     }
 
     /// <summary>Frees the copies of renderers that were destroyed.</summary>

@@ -7,7 +7,7 @@ using Image = FizzRun.Engine.UI.Image;
 namespace FizzRun.Engine.Raylib;
 
 /// <summary>Draws every shown canvas by sort order: images (with their fills) and text with inline sprites.</summary>
-internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
+internal sealed class UIDrawer(GpuCache cache, FontAsset font)
 {
     private readonly List<Graphic> graphics = [];
     private readonly UIGeometry geometry = new();
@@ -115,21 +115,23 @@ internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
     {
         var color = label.drawColor;
         if (color.a <= 0f) return;
+        var meter = Diagnostics.AllocationMeter.Current;
+        long measured = meter?.Begin() ?? 0;
         var layout = label.GetLayout(font);
+        meter?.End(measured, typeof(TextLayout), "Update");
         var rc = RaylibConvert.ToRaylib(color);
         var items = layout.Items;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.text is { } t)
+            if (!item.isSprite)
             {
                 // raylib places text by its top-left corner.
                 var topLeft = RaylibConvert.ToWindow(new Vector2(item.position.X, item.position.Y + item.size.Y) * k, origin, viewH);
                 var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-                fixed (byte* p = font.Utf8(t))
-                    Raylib_cs.Raylib.DrawTextEx(font.font, (sbyte*)p, at, item.size.Y * k, 0f, rc);
+                font.Draw(item.chars, at, item.size.Y * k, rc);
                 if (recording?.Add(DrawRecording.Kind.Text) is { } c)
-                    (c.font, c.utf8, c.position, c.size, c.color) = (font.font, font.Utf8(t), at, item.size.Y * k, rc);
+                    (c.font, c.utf8, c.position, c.size, c.color) = (font.font, font.Utf8(item.chars).ToArray(), at, item.size.Y * k, rc);
             }
             else if ((uint)item.spriteIndex < (uint)label.spriteSheet.Length && label.spriteSheet[item.spriteIndex] is { } sprite)
             {

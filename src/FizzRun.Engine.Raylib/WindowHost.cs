@@ -203,7 +203,8 @@ public sealed class WindowHost : IDisposable
         int n = (int)MathF.Round(seconds / step);
         for (int i = 0; i < n; i++)
         {
-            ReadPointer();
+            if (options.readInput) ReadPointer();
+            else UpdateView();
             engine.Frame(step);
         }
     }
@@ -228,15 +229,28 @@ public sealed class WindowHost : IDisposable
     private void Step(float dt, bool draw, bool pace)
     {
         ApplyFrameRate(pace);
+        var meter = engine.allocations;
+        long measured = meter?.Begin() ?? 0;
         ApplyWindowWishes();
-        ReadPointer();
-        ReadKeyboard();
-        ReadGamepad();
+        if (options.readInput)
+        {
+            ReadPointer();
+            ReadKeyboard();
+            ReadGamepad();
+        }
+        else
+        {
+            UpdateView();
+        }
+        meter?.End(measured, typeof(WindowHost), "input");
         // The pictures of the first frame are rasterised side by side while the frame runs, not one after the other
         // as the first draw would ask for them.
         var pictures = firstFrameDrawn || !draw ? null : PreparePictures();
         engine.Frame(dt);
+        meter = engine.allocations;
+        measured = meter?.Begin() ?? 0;
         audio?.Update();
+        meter?.End(measured, typeof(RaylibAudio), nameof(RaylibAudio.Update));
         if (!draw) return;
         if (!firstFrameDrawn)
         {
@@ -244,7 +258,9 @@ public sealed class WindowHost : IDisposable
             pictures?.Wait();
             StartupTrace.Mark("pictures");
         }
+        measured = meter?.Begin() ?? 0;
         Draw(null);
+        meter?.End(measured, typeof(WindowHost), nameof(Draw));
         if (firstFrameDrawn) return;
         firstFrameDrawn = true;
         if (StartupTrace.FirstFrame() is { } line) engine.Log.Info(line);
@@ -447,8 +463,13 @@ public sealed class WindowHost : IDisposable
                 rec.Add(DrawRecording.Kind.Clear).color = Letterbox;
                 SceneDrawer.RecordSky(rec, world, vx, vy, vw, vh);
             }
+            var meter = engine.allocations;
+            long measured = meter?.Begin() ?? 0;
             if (world.mainCamera is { } camera) sceneDrawer.Draw(world, camera, vx, vy, vw, vh);
+            meter?.End(measured, typeof(SceneDrawer), nameof(SceneDrawer.Draw));
+            measured = meter?.Begin() ?? 0;
             uiDrawer.Draw(world, vx, vy, vw, vh);
+            meter?.End(measured, typeof(UIDrawer), nameof(UIDrawer.Draw));
             if (screenshotPath is not null) Capture(screenshotPath, vx, vy, vw, vh);
         }
     }

@@ -21,10 +21,18 @@ public sealed class Callback
     public void Invoke()
     {
         if (handlers is not { } h) return;
-        var meter = AllocationMeter.Current;
-        long measured = meter?.Begin() ?? 0;
-        h();
-        meter?.End(measured, h);
+        if (AllocationMeter.Current is not { } meter)
+        {
+            h();
+            return;
+        }
+        // Counted, each handler is measured on its own: a multicast delegate's method is only its last handler's.
+        foreach (var one in Delegate.EnumerateInvocationList(h))
+        {
+            long measured = meter.Begin();
+            one();
+            meter.End(measured, one);
+        }
     }
 }
 
@@ -44,10 +52,18 @@ public sealed class Callback<T>
     public void Invoke(T value)
     {
         if (handlers is not { } h) return;
-        var meter = AllocationMeter.Current;
-        long measured = meter?.Begin() ?? 0;
-        h(value);
-        meter?.End(measured, h);
+        if (AllocationMeter.Current is not { } meter)
+        {
+            h(value);
+            return;
+        }
+        // Counted, each handler is measured on its own: a multicast delegate's method is only its last handler's.
+        foreach (var one in Delegate.EnumerateInvocationList(h))
+        {
+            long measured = meter.Begin();
+            one(value);
+            meter.End(measured, one);
+        }
     }
 }
 
@@ -67,9 +83,17 @@ public sealed class Callback<T1, T2>
     public void Invoke(T1 first, T2 second)
     {
         if (handlers is not { } h) return;
-        var meter = AllocationMeter.Current;
-        long measured = meter?.Begin() ?? 0;
-        h(first, second);
-        meter?.End(measured, h);
+        if (AllocationMeter.Current is not { } meter)
+        {
+            h(first, second);
+            return;
+        }
+        // Counted, each handler is measured on its own: a multicast delegate's method is only its last handler's.
+        foreach (var one in Delegate.EnumerateInvocationList(h))
+        {
+            long measured = meter.Begin();
+            one(first, second);
+            meter.End(measured, one);
+        }
     }
 }

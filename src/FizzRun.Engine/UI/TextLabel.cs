@@ -48,7 +48,7 @@ public sealed class TextLabel : Graphic
 public interface ITextMeasurer
 {
     /// <summary>Width in layout units of <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
-    float Measure(string text, float fontSize);
+    float Measure(ReadOnlySpan<char> text, float fontSize);
 }
 
 /// <summary>An estimate for headless runs: a fixed advance per character.</summary>
@@ -56,21 +56,41 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
 {
     public static readonly EstimatedTextMeasurer instance = new();
 
-    public float Measure(string text, float fontSize) => (text?.Length ?? 0) * fontSize * 0.55f;
+    public float Measure(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.55f;
 }
 
-/// <summary>One piece of laid-out text: a run of characters or an inline sprite, placed on the canvas.</summary>
-public readonly record struct TextItem(string? text, int spriteIndex, Vector2 position, Vector2 size)
+/// <summary>
+/// One piece of laid-out text: a run of characters of the label's text (<see cref="chars"/>, no copy) or an inline
+/// sprite, placed on the canvas.
+/// </summary>
+public readonly struct TextItem(string? source, int start, int length, int spriteIndex, Vector2 position, Vector2 size)
 {
-    public bool isSprite => text is null;
+    private readonly string? source = source;
+    private readonly int start = start, length = length;
+
+    public int spriteIndex { get; } = spriteIndex;
+
+    public Vector2 position { get; } = position;
+
+    public Vector2 size { get; } = size;
+
+    public bool isSprite => source is null;
+
+    /// <summary>The run's characters, read in place from the label's text.</summary>
+    public ReadOnlySpan<char> chars => source.AsSpan(start, length);
+
+    /// <summary>The run's characters as a new string (null for a sprite): for readers, not for every frame.</summary>
+    public string? text => source?.Substring(start, length);
 }
 
-/// <summary>Text split into runs and placed line by line; the position of each item is its lower-left corner.</summary>
+/// <summary>
+/// Text split into runs and placed line by line; the position of each item is its lower-left corner. A run is a stretch
+/// of the label's own string, so a text that changes every frame (a counter) is laid out without a copy.
+/// </summary>
 public sealed class TextLayout
 {
     private readonly List<TextItem> items = [];
-    private readonly List<(string? text, int sprite, bool lineBreak)> runs = [];
-    private readonly System.Text.StringBuilder builder = new();
+    private readonly List<(int start, int length, int sprite, bool lineBreak)> runs = [];
     private string parsedText = "\u0000";
     private float laidSize = -1;
     private float laidSpacing;
@@ -84,10 +104,14 @@ public sealed class TextLayout
 
     internal void Update(string text, float size, float spacing, TextAlignment alignment, Rect rect, ITextMeasurer measurer)
     {
+        // An equal text in another string is laid out the same; the runs go on reading the string they were parsed from.
         bool reparse = !ReferenceEquals(text, parsedText) && text != parsedText;
         if (!reparse && size == laidSize && spacing == laidSpacing && alignment == laidAlignment && rect == laidRect && measurer == laidMeasurer) return;
-        if (reparse) Parse(text);
-        parsedText = text;
+        if (reparse)
+        {
+            Parse(text);
+            parsedText = text;
+        }
         laidSize = size;
         laidSpacing = spacing;
         laidAlignment = alignment;
@@ -100,35 +124,31 @@ public sealed class TextLayout
     private void Parse(string text)
     {
         runs.Clear();
-        int i = 0;
-        var sb = builder;
-        sb.Clear();
+        int i = 0, from = 0;
         while (i < text.Length)
         {
             if (text[i] == '\n')
             {
-                Flush(sb);
-                runs.Add((null, -1, true));
-                i++;
+                Flush(from, i);
+                runs.Add((i, 0, -1, true));
+                from = ++i;
                 continue;
             }
             if (text[i] == '<' && TryTag(text, i, out int end, out int sprite))
             {
-                Flush(sb);
-                if (sprite >= 0) runs.Add((null, sprite, false));
-                i = end;
+                Flush(from, i);
+                if (sprite >= 0) runs.Add((i, 0, sprite, false));
+                from = i = end;
                 continue;
             }
-            sb.Append(text[i++]);
+            i++;
         }
-        Flush(sb);
+        Flush(from, i);
     }
 
-    private void Flush(System.Text.StringBuilder sb)
+    private void Flush(int from, int to)
     {
-        if (sb.Length == 0) return;
-        runs.Add((sb.ToString(), -1, false));
-        sb.Clear();
+        if (to > from) runs.Add((from, to - from, -1, false));
     }
 
     /// <summary>Reads "&lt;sprite=N&gt;" (also with quotes or "index="); other tags are dropped with sprite −1.</summary>
@@ -158,7 +178,7 @@ public sealed class TextLayout
         foreach (var r in l.runs)
         {
             if (r.lineBreak) sb.Append('\n');
-            else if (r.text is not null) sb.Append(r.text);
+            else if (r.sprite < 0) sb.Append(text, r.start, r.length);
         }
         return sb.ToString();
     }
@@ -166,6 +186,7 @@ public sealed class TextLayout
     private void Layout(float size, float spacing, TextAlignment alignment, Rect rect, ITextMeasurer measurer)
     {
         items.Clear();
+        string text = parsedText;
         float spriteAdvance = size * 1.05f;
         int lines = 1;
         foreach (var r in runs) if (r.lineBreak) lines++;
@@ -185,7 +206,8 @@ public sealed class TextLayout
             float width = 0;
             while (stop < runs.Count && !runs[stop].lineBreak)
             {
-                width += runs[stop].text is { } t ? measurer.Measure(t, size) : spriteAdvance;
+                var r = runs[stop];
+                width += r.sprite < 0 ? measurer.Measure(text.AsSpan(r.start, r.length), size) : spriteAdvance;
                 stop++;
             }
             float x = col switch
@@ -198,15 +220,15 @@ public sealed class TextLayout
             for (int i = start; i < stop; i++)
             {
                 var r = runs[i];
-                if (r.text is { } t)
+                if (r.sprite < 0)
                 {
-                    float w = measurer.Measure(t, size);
-                    items.Add(new TextItem(t, -1, new Vector2(x, y), new Vector2(w, size)));
+                    float w = measurer.Measure(text.AsSpan(r.start, r.length), size);
+                    items.Add(new TextItem(text, r.start, r.length, -1, new Vector2(x, y), new Vector2(w, size)));
                     x += w;
                 }
                 else
                 {
-                    items.Add(new TextItem(null, r.sprite, new Vector2(x + size * 0.025f, y), new Vector2(size, size)));
+                    items.Add(new TextItem(null, 0, 0, r.sprite, new Vector2(x + size * 0.025f, y), new Vector2(size, size)));
                     x += spriteAdvance;
                 }
             }

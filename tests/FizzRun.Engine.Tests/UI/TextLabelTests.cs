@@ -12,7 +12,7 @@ public sealed class TextLabelTests : IDisposable
 
     private sealed class FixedWidth : ITextMeasurer
     {
-        public float Measure(string text, float fontSize) => text.Length * 10f;
+        public float Measure(ReadOnlySpan<char> text, float fontSize) => text.Length * 10f;
     }
 
     private TextLabel Label(string text, TextAlignment alignment)
