@@ -12,6 +12,11 @@ public static class Program
             FirstTouch.Run();
             return;
         }
+        if (args is ["--screen-frames"])
+        {
+            ScreenFrames.Run();
+            return;
+        }
         if (args is ["--replay-check", var folder])
         {
             FrameReplay.Check(folder);

@@ -57,20 +57,39 @@ internal sealed class GpuCache : IDisposable
     public Texture2D Texture(EngineTexture? t)
     {
         if (t is null) return white;
-        if (!textures.TryGetValue(t, out var g) || g.uploadedVersion != t.version) g = Upload(t, g);
+        if (!textures.TryGetValue(t, out var g) || !g.uploaded || g.uploadedVersion != t.version) g = Upload(t, g);
         g.SetWrap(t.wrapMode);
         return g.texture;
     }
 
-    /// <summary>Makes (when still pending) and uploads a picture, in place of its older copy if there is one.</summary>
-    private GpuTexture Upload(EngineTexture t, GpuTexture? old)
+    /// <summary>Makes (when still pending) and uploads a picture, into its copy if it has one.</summary>
+    private GpuTexture Upload(EngineTexture t, GpuTexture? g)
     {
         var meter = Diagnostics.AllocationMeter.Current;
         long measured = meter?.Begin() ?? 0;
-        old?.Dispose();
-        var g = textures[t] = new GpuTexture(t);
+        if (g is null) g = textures[t] = new GpuTexture(t);
+        else g.Upload(t);
         meter?.End(measured, typeof(GpuCache), "picture upload");
         return g;
+    }
+
+    /// <summary>
+    /// Makes ahead what drawing <paramref name="t"/> will need, so its first use allocates nothing: the GPU copy, with
+    /// the picture itself when it is made already (a picture still being made on a worker is uploaded when drawn).
+    /// </summary>
+    public void Prepare(EngineTexture? t)
+    {
+        if (t is null) return;
+        if (!textures.TryGetValue(t, out var g)) g = textures[t] = new GpuTexture();
+        if (!t.isPending && (!g.uploaded || g.uploadedVersion != t.version)) g.Upload(t);
+    }
+
+    /// <summary>Uploads ahead a mesh that is to be drawn, or a renderer's own bent copy of one.</summary>
+    public void Prepare(MeshRenderer r)
+    {
+        if (r.drawnMesh is not { vertexCount: > 0 } m) return;
+        if (r is MorphMeshRenderer morph && m.blendShapeCount > 0) Morph(morph, m);
+        else Mesh(m);
     }
 
     /// <summary>Frees the copies of renderers that were destroyed.</summary>

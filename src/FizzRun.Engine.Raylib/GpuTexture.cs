@@ -11,8 +11,18 @@ internal sealed unsafe class GpuTexture : IDisposable
     private TextureWrap wrap;
     private bool wrapSet;
 
-    public GpuTexture(EngineTexture source)
+    /// <summary>Whether a picture is on the GPU (a copy made ahead of its first use has none yet).</summary>
+    public bool uploaded { get; private set; }
+
+    public GpuTexture(EngineTexture source) => Upload(source);
+
+    /// <summary>A copy that takes its picture at the first <see cref="Upload"/>: made with the scene, uploaded when drawn.</summary>
+    public GpuTexture() { }
+
+    /// <summary>Uploads the picture as it is now, in place of the one uploaded before.</summary>
+    public void Upload(EngineTexture source)
     {
+        if (uploaded) Raylib_cs.Raylib.UnloadTexture(texture);
         var px = source.GetPixels();
         int w = source.width, h = source.height;
         var image = new Image
@@ -32,7 +42,9 @@ internal sealed unsafe class GpuTexture : IDisposable
         texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
         Raylib_cs.Raylib.UnloadImage(image);
         Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        uploaded = true;
         uploadedVersion = source.version;
+        wrapSet = false;
         SetWrap(source.wrapMode);
     }
 
@@ -45,5 +57,9 @@ internal sealed unsafe class GpuTexture : IDisposable
         Raylib_cs.Raylib.SetTextureWrap(texture, w);
     }
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadTexture(texture);
+    public void Dispose()
+    {
+        if (uploaded) Raylib_cs.Raylib.UnloadTexture(texture);
+        uploaded = false;
+    }
 }

@@ -151,6 +151,41 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes ahead what drawing <paramref name="renderers"/> will need (their batches, room in the per-frame lists, the
+    /// meshes and pictures on the GPU), so that the first frame each of them is seen in allocates nothing.
+    /// </summary>
+    public void Prepare(List<MeshRenderer> renderers)
+    {
+        int singleOrSorted = 0;
+        foreach (var r in renderers)
+        {
+            var mesh = r.drawnMesh;
+            var mat = r.sharedMaterial;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            cache.Prepare(r);
+            foreach (var m in r.sharedMaterials) cache.Prepare(m?.mainTexture);
+            if (mat is null) continue;
+            bool ground = mat.renderMode == RenderMode.Transparent && mat.unsorted && r is not MorphMeshRenderer && !mat.doubleSided;
+            if (ground || mat.renderMode != RenderMode.Transparent && r is not MorphMeshRenderer && !mat.doubleSided)
+            {
+                var all = ground ? groundBatches : batches;
+                if (!all.TryGetValue((mesh, mat), out var batch)) all[(mesh, mat)] = batch = new Batch(mesh, mat);
+                batch.prepared++;
+            }
+            else
+            {
+                singleOrSorted++;
+            }
+        }
+        foreach (var b in batches.Values) b.Reserve();
+        foreach (var b in groundBatches.Values) b.Reserve();
+        if (activeBatches.Capacity < batches.Count) activeBatches.Capacity = batches.Count;
+        if (activeGround.Capacity < groundBatches.Count) activeGround.Capacity = groundBatches.Count;
+        if (transparents.Capacity < singleOrSorted) transparents.Capacity = singleOrSorted;
+        if (singles.Capacity < singleOrSorted) singles.Capacity = singleOrSorted;
+    }
+
     private static void AddToBatch(Dictionary<(EngineMesh, EngineMaterial), Batch> all, List<Batch> active, EngineMesh mesh, EngineMaterial mat, in Matrix4x4 model)
     {
         if (!all.TryGetValue((mesh, mat), out var batch))
@@ -356,6 +391,15 @@ internal sealed class SceneDrawer : IDisposable
         public readonly EngineMaterial material = material;
         public Matrix4x4[] transforms = new Matrix4x4[16];
         public int count;
+
+        /// <summary>Renderers counted by the last <see cref="SceneDrawer.Prepare"/>: the room the batch makes ahead.</summary>
+        public int prepared;
+
+        public void Reserve()
+        {
+            if (prepared > transforms.Length) Array.Resize(ref transforms, prepared);
+            prepared = 0;
+        }
 
         public void Add(in Matrix4x4 m)
         {

@@ -267,7 +267,12 @@ public sealed class WindowHost : IDisposable
         // What the first frame did not need is made now, beside the loader: the rest of the scene's pictures, and
         // whatever the game asked to wait until the first frame was on the screen.
         PrepareSceneInBackground();
-        engine.sceneManager.sceneActivated += _ => PrepareSceneInBackground();
+        PrepareDrawing();
+        engine.sceneManager.sceneActivated += _ =>
+        {
+            PrepareSceneInBackground();
+            PrepareDrawing();
+        };
         onFirstFrame?.Invoke();
     }
 
@@ -305,6 +310,41 @@ public sealed class WindowHost : IDisposable
     }
 
     private bool firstFrameDrawn;
+    private readonly List<MeshRenderer> preparing = [];
+    private readonly List<UI.Image> preparingImages = [];
+    private readonly List<UI.TextLabel> preparingLabels = [];
+    private readonly List<ParticleSystem> preparingParticles = [];
+
+    /// <summary>
+    /// Makes, with the scene, what drawing its objects will need, switched-off ones included: batches, meshes on the GPU,
+    /// and the GPU copies of their pictures (uploaded now when they are made already).
+    /// </summary>
+    private void PrepareDrawing()
+    {
+        preparing.Clear();
+        var images = preparingImages;
+        var labels = preparingLabels;
+        var particles = preparingParticles;
+        images.Clear();
+        labels.Clear();
+        particles.Clear();
+        foreach (var scene in engine.sceneManager.AllScenes())
+        {
+            foreach (var root in scene.rootObjects)
+            {
+                root.GetComponentsInChildren(preparing, includeInactive: true);
+                root.GetComponentsInChildren(images, includeInactive: true);
+                root.GetComponentsInChildren(labels, includeInactive: true);
+                root.GetComponentsInChildren(particles, includeInactive: true);
+            }
+        }
+        sceneDrawer.Prepare(preparing);
+        foreach (var image in images) cache.Prepare(image.sprite?.texture);
+        foreach (var label in labels)
+            foreach (var sprite in label.spriteSheet)
+                cache.Prepare(sprite?.texture);
+        foreach (var ps in particles) cache.Prepare(ps.material?.mainTexture);
+    }
 
     /// <summary>Rasterises, on workers, the pictures that the shown canvases and the renderers still have to make.</summary>
     private Task? PreparePictures()

@@ -64,27 +64,29 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
         string last = "Level " + LastLevel;
         float clock = 0f;
         var seen = new List<string>();
+        // The first level was opened before the loop: its behaviours start in the first counted frame.
+        bool startedScene = true;
         for (int i = 0; i < 60 * 240; i++)
         {
             var screen = tour.Step(Step);
             if (seen.Count == 0 || !seen[^1].EndsWith(" " + screen)) seen.Add($"{clock:0.0} {Scenes.activeScene.name} {screen}");
             if (Scenes.activeScene.name == last && screen == TourScreen.Menu) break;
-            // The warm-up draws every eighth frame: enough for every screen's drawing to be compiled.
-            if (!counting && i % 8 != 0)
-            {
-                host.Advance(Step, Step);
-                clock += Step;
-                continue;
-            }
+            // Drawing is most of a frame's time: the warm-up draws every eighth frame, enough for every screen's drawing
+            // to be compiled, and the counted game draws every frame but three in four of the run's, whose drawing is the
+            // same from frame to frame; every frame is counted.
+            bool drawn = counting ? screen != TourScreen.Run || i % 4 == 0 : i % 8 == 0;
             var scene = Scenes.activeScene;
             host.engine.allocations = counting ? meter : null;
             long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunFrames(1);
+            if (drawn) host.RunFrames(1);
+            else host.Advance(Step, Step);
             long made = GC.GetAllocatedBytesForCurrentThread() - before;
             host.engine.allocations = null;
             clock += Step;
             if (!counting) continue;
-            bool switched = !ReferenceEquals(scene, Scenes.activeScene);
+            // A new scene is made in the frame that switches to it and starts its behaviours in the next: both are its load.
+            bool switched = !ReferenceEquals(scene, Scenes.activeScene) || startedScene;
+            startedScene = !ReferenceEquals(scene, Scenes.activeScene);
             var (frames, bytes) = counted.byScreen.GetValueOrDefault(screen);
             counted.byScreen[screen] = (frames + 1, bytes + (switched ? 0 : made));
             if (made > 0 && !switched)

@@ -89,8 +89,8 @@ public readonly struct TextItem(string? source, int start, int length, int sprit
 /// </summary>
 public sealed class TextLayout
 {
-    private readonly List<TextItem> items = [];
-    private readonly List<(int start, int length, int sprite, bool lineBreak)> runs = [];
+    private readonly List<TextItem> items = new(8);
+    private readonly List<(int start, int length, int sprite, bool lineBreak)> runs = new(8);
     private string parsedText = "\u0000";
     private float laidSize = -1;
     private float laidSpacing;

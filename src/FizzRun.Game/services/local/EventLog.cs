@@ -20,6 +20,8 @@ public sealed class EventLog : IEngineSystem, IDisposable
     /// <summary>Lines waiting beyond this are dropped: a disk that never takes them must not fill the memory.</summary>
     public const int MaxPending = 10_000;
 
+    private const int ReadyBuffers = 16;
+
     private static readonly RunStatic<EventLog?> current = new();
 
     private readonly object gate = new();
@@ -42,6 +44,8 @@ public sealed class EventLog : IEngineSystem, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(folder);
         path = Path.Combine(folder, FileName);
         olderPath = Path.Combine(folder, OlderFileName);
+        // Buffers for the lines of a busy moment (a level's end writes a handful at once) are made with the log.
+        for (int i = 0; i < ReadyBuffers; i++) free.Push(new Encoded());
         thread = new Thread(Run) { IsBackground = true, Name = "Event log writer" };
         thread.Start();
     }
