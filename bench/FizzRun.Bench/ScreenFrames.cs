@@ -6,7 +6,7 @@ using FizzRun.Engine.Raylib;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.platform;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Bench;
 
@@ -45,8 +45,8 @@ internal static class ScreenFrames
         var frames = new Dictionary<TourScreen, List<double>>();
         using var host = new WindowHost(new WindowHostOptions
         {
-            width = 540, height = 960, resizable = false, readInput = false, audio = false, echoLog = false, randomSeed = 7,
-            scenes = GameScenes.Create(7),
+            width = 540, height = 960, resizable = false, readInput = false, audio = false,
+            engine = { echoLog = false, randomSeed = 7, scenes = GameScenes.Create(7) },
         });
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
         host.Open(0);

@@ -3,7 +3,7 @@ using FizzRun.Engine.UI;
 using FizzRun.Game.level;
 using FizzRun.Game.platform;
 using FizzRun.Game.services;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Bot;

@@ -22,7 +22,7 @@ internal sealed unsafe class GpuTexture : IDisposable
     /// <summary>Uploads the picture as it is now, in place of the one uploaded before.</summary>
     public void Upload(EngineTexture source)
     {
-        if (uploaded) Raylib_cs.Raylib.UnloadTexture(texture);
+        if (uploaded) Rl.UnloadTexture(texture);
         var px = source.GetPixels();
         int w = source.width, h = source.height;
         var image = new Image
@@ -31,7 +31,7 @@ internal sealed unsafe class GpuTexture : IDisposable
             Height = h,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
-            Data = Raylib_cs.Raylib.MemAlloc((uint)(w * h * 4)),
+            Data = Rl.MemAlloc((uint)(w * h * 4)),
         };
         // Engine rows run bottom-up, raylib's top-down.
         var dst = new Span<byte>(image.Data, w * h * 4);
@@ -39,9 +39,9 @@ internal sealed unsafe class GpuTexture : IDisposable
         // The mipmaps are made here and uploaded with the picture: Mesa's software driver takes about 60 ms the first
         // times it makes them itself, which the first frame waited for.
         BoxMipmaps.Add(ref image);
-        texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        Raylib_cs.Raylib.UnloadImage(image);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        texture = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
         uploaded = true;
         uploadedVersion = source.version;
         wrapSet = false;
@@ -54,12 +54,12 @@ internal sealed unsafe class GpuTexture : IDisposable
         if (wrapSet && w == wrap) return;
         wrap = w;
         wrapSet = true;
-        Raylib_cs.Raylib.SetTextureWrap(texture, w);
+        Rl.SetTextureWrap(texture, w);
     }
 
     public void Dispose()
     {
-        if (uploaded) Raylib_cs.Raylib.UnloadTexture(texture);
+        if (uploaded) Rl.UnloadTexture(texture);
         uploaded = false;
     }
 }

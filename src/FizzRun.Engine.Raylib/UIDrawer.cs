@@ -29,7 +29,7 @@ internal sealed class UIDrawer(GpuCache cache, FontAsset font)
         {
             using var clip = RaylibScopes.Scissor(viewX, viewY, viewW, viewH);
             var origin = new Vector2(viewX, viewY);
-            var canvases = world.canvases;
+            var canvases = world.Canvases;
             for (int c = 0; c < canvases.Count; c++)
             {
                 var canvas = canvases[c];

@@ -1,6 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
-using FizzRun.Content.Art;
+using FizzRun.Content.Finale;
 using FizzRun.Content.Setup;
 using FizzRun.Content.Sounds;
 using FizzRun.Content.Screens;
@@ -8,7 +8,7 @@ using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Raylib;
 using FizzRun.Game.app;
 using FizzRun.Game.platform;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 
 namespace FizzRun;
 
@@ -106,11 +106,14 @@ public static class PlayCommand
             height = size.Item2,
             fitMonitor = true,
             autoSize = o.window is null,
-            dataFolder = folder,
-            developmentMode = o.dev,
-            consoleLevel = o.verbose ? LogLevel.Info : LogLevel.Warning,
-            logSink = log,
-            scenes = GameScenes.Create(o.level, levels),
+            engine =
+            {
+                dataFolder = folder,
+                developmentMode = o.dev,
+                consoleLevel = o.verbose ? LogLevel.Info : LogLevel.Warning,
+                logSink = log,
+                scenes = GameScenes.Create(o.level, levels),
+            },
         });
         // The window game's ads are the house ads, drawn in the window.
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, Environment.TickCount);
@@ -119,7 +122,7 @@ public static class PlayCommand
         host.onAway = AppPause.WindowAway;
         // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not
         // stall; they start once the first frame is on the screen, so they do not delay it.
-        host.onFirstFrame = static () => _ = Task.Run(Skins.RenderPictures);
+        host.onFirstFrame = static () => _ = Task.Run(SkinPictures.RenderPictures);
         if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
         StartupTrace.Mark("first scene");

@@ -1,8 +1,8 @@
 using FizzRun.Game.app;
 using FizzRun.Game.data;
-using FizzRun.Game.services.local;
 using FizzRun.Game.Tests.services;
 using FizzRun.Game.track_objects;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.level;
 
@@ -23,7 +23,7 @@ public sealed class RouletteRewardTests : IDisposable
             if (withAds) _ = new AdFixture(script);
         });
         scenes.Register("Level 7", () => level = new ResultFixture());
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes } });
     }
 
     public void Dispose() => host.Dispose();

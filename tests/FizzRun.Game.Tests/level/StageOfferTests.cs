@@ -2,10 +2,10 @@ using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
-using FizzRun.Game.services.local;
 using FizzRun.Game.Tests.services;
 using FizzRun.Game.Tests.ui;
 using FizzRun.Game.ui;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.level;
 
@@ -33,7 +33,7 @@ public sealed class StageOfferTests : IDisposable
                 StageScreens.Register(level.level.ui);
             });
         }
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes } });
     }
 
     public void Dispose() => host.Dispose();
