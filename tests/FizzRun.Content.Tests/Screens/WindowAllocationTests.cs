@@ -25,6 +25,7 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
     private const float Step = 1f / 60f;
     private const int FirstLevel = 7;
     private const int LastLevel = FirstLevel + 2;
+    private const string Unowned = "outside any measured call";
 
     [DisplayFact]
     public void EveryScreen_InTheWindow_AllocatesNothing_AfterTheWarmUp()
@@ -96,6 +97,7 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
                 var named = sources.Select(s => $"{s.source} {s.bytes} B").ToList();
                 if (unowned > 0) named.Add($"unowned {unowned} B");
                 foreach (var (source, b) in sources) counted.bySource[source] = counted.bySource.GetValueOrDefault(source) + b;
+                if (unowned > 0) counted.bySource[Unowned] = counted.bySource.GetValueOrDefault(Unowned) + unowned;
                 counted.garbage.Add($"{clock:0.00} s {screen}: {string.Join(", ", named)}");
             }
             meter.Reset();
