@@ -74,6 +74,13 @@ internal sealed class GpuCache : IDisposable
     }
 
     /// <summary>
+    /// Whether every pixel of <paramref name="t"/> is opaque, as uploaded; false for a picture not uploaded yet (it is
+    /// drawn as it is until it is).
+    /// </summary>
+    public bool IsOpaque(EngineTexture t) =>
+        textures.TryGetValue(t, out var g) && g.uploaded && g.uploadedVersion == t.version && g.opaque;
+
+    /// <summary>
     /// Makes ahead what drawing <paramref name="t"/> will need, so its first use allocates nothing: the GPU copy, with
     /// the picture itself when it is made already (a picture still being made on a worker is uploaded when drawn).
     /// </summary>

@@ -11,6 +11,9 @@ internal sealed unsafe class GpuTexture : IDisposable
     private TextureWrap wrap;
     private bool wrapSet;
 
+    /// <summary>Whether every pixel of the uploaded picture is opaque.</summary>
+    public bool opaque { get; private set; }
+
     /// <summary>Whether a picture is on the GPU (a copy made ahead of its first use has none yet).</summary>
     public bool uploaded { get; private set; }
 
@@ -25,6 +28,13 @@ internal sealed unsafe class GpuTexture : IDisposable
         if (uploaded) Rl.UnloadTexture(texture);
         var px = source.GetPixels();
         int w = source.width, h = source.height;
+        opaque = true;
+        for (int i = 3; i < px.Length; i += 4)
+        {
+            if (px[i] == 255) continue;
+            opaque = false;
+            break;
+        }
         var image = new Image
         {
             Width = w,

@@ -46,6 +46,9 @@ internal sealed class SceneDrawer : IDisposable
 
     internal LitShader Shader => shader;
 
+    /// <summary>The frame drew no scene (a card hid it): nothing was drawn.</summary>
+    public void Skip() => drawnMeshes = drawCalls = 0;
+
     public static void DrawSky(RenderWorld world, int x, int y, int w, int h)
     {
         var env = world.environment;

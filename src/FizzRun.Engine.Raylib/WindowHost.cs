@@ -391,15 +391,21 @@ public sealed class WindowHost : IDisposable
         using (RaylibScopes.Drawing())
         {
             Rl.ClearBackground(Letterbox);
-            SceneDrawer.DrawSky(world, vx, vy, vw, vh);
-            if (recording is { } rec)
-            {
-                rec.Add(DrawRecording.Kind.Clear).color = Letterbox;
-                SceneDrawer.RecordSky(rec, world, vx, vy, vw, vh);
-            }
+            recording?.Add(DrawRecording.Kind.Clear).color = Letterbox;
+            // Under a card that fills the view in opaque colour neither the sky nor the scene can be seen.
+            bool covered = uiDrawer.FindCover(world, vw, vh);
             var meter = engine.allocations;
             long measured = meter?.Begin() ?? 0;
-            if (world.mainCamera is { } camera) sceneDrawer.Draw(world, camera, vx, vy, vw, vh);
+            if (!covered)
+            {
+                SceneDrawer.DrawSky(world, vx, vy, vw, vh);
+                if (recording is { } rec) SceneDrawer.RecordSky(rec, world, vx, vy, vw, vh);
+                if (world.mainCamera is { } camera) sceneDrawer.Draw(world, camera, vx, vy, vw, vh);
+            }
+            else
+            {
+                sceneDrawer.Skip();
+            }
             meter?.End(measured, typeof(SceneDrawer), nameof(SceneDrawer.Draw));
             measured = meter?.Begin() ?? 0;
             uiDrawer.Draw(world, vx, vy, vw, vh);

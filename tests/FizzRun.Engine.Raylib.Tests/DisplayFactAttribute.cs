@@ -23,3 +23,12 @@ public sealed class InputInjectionFactAttribute : FactAttribute
         else System.Runtime.InteropServices.NativeLibrary.Free(lib);
     }
 }
+
+/// <summary>A table of cases that needs a display; without one it is reported as skipped, with the reason.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!WindowHost.HasDisplay(out var reason)) Skip = reason;
+    }
+}
