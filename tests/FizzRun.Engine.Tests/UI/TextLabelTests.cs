@@ -60,6 +60,36 @@ public sealed class TextLabelTests : IDisposable
     }
 
     [Fact]
+    public void ANumber_IsShownAndReadAsItsText_WithoutAStringPerValue()
+    {
+        var label = Label("", TextAlignment.Left);
+        var m = new FixedWidth();
+        label.SetNumber("<sprite=0> ", 7);
+        Assert.Equal(" 7", label.GetLayout(m).Items[1].text);
+        // Laid out again for every value, in the label's own buffer: nothing is made once it has grown.
+        for (int v = 0; v < 3; v++)
+        {
+            label.SetNumber("<sprite=0> ", 1000 + v);
+            label.GetLayout(m);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = 0; v < 200; v++)
+        {
+            label.SetNumber("<sprite=0> ", 123_456 + v);
+            label.GetLayout(m);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var items = label.GetLayout(m).Items;
+        Assert.Equal(" 123655", items[1].text);
+        Assert.Equal(70f, items[1].size.X);
+        Assert.Equal("<sprite=0> 123655", label.text);
+        label.text = "done";
+        Assert.Equal("done", label.GetLayout(m).Items[0].text);
+        label.SetNumber("", -5);
+        Assert.Equal("-5", label.GetLayout(m).Items[0].text);
+    }
+
+    [Fact]
     public void Layout_FollowsTextChanges()
     {
         var label = Label("<sprite=0> 1", TextAlignment.Left);
