@@ -11,29 +11,39 @@ namespace FizzRun.Engine.Core;
 internal struct HandlerList<T> where T : Delegate
 {
     private T?[] items;
-    private bool[] removed;
+    // When each handler was removed, by the list's own clock (0: it is in the list). A raise calls those in the list
+    // when it began: it skips one removed before and still calls one removed since.
+    private long[] removedAt;
+    private long clock;
     private int count;
     private int live;
     private int raising;
     private bool pending;
+
+    /// <summary>Room for <paramref name="capacity"/> handlers, made with the notification rather than at its first subscriber.</summary>
+    public HandlerList(int capacity)
+    {
+        items = new T?[capacity];
+        removedAt = new long[capacity];
+    }
 
     public readonly bool HasAny => live > 0;
 
     public void Add(T handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        if (items is null)
+        if (items is null || items.Length == 0)
         {
-            items = new T?[4];
-            removed = new bool[4];
+            items = new T?[2];
+            removedAt = new long[2];
         }
         if (count == items.Length)
         {
             Array.Resize(ref items, count * 2);
-            Array.Resize(ref removed, count * 2);
+            Array.Resize(ref removedAt, count * 2);
         }
         items[count] = handler;
-        removed[count++] = false;
+        removedAt[count++] = 0;
         live++;
     }
 
@@ -43,8 +53,8 @@ internal struct HandlerList<T> where T : Delegate
         if (handler is null || items is null) return;
         for (int i = count - 1; i >= 0; i--)
         {
-            if (removed[i] || !items[i]!.Equals(handler)) continue;
-            removed[i] = true;
+            if (removedAt[i] != 0 || !items[i]!.Equals(handler)) continue;
+            removedAt[i] = ++clock;
             live--;
             pending = true;
             if (raising == 0) Compact();
@@ -55,20 +65,24 @@ internal struct HandlerList<T> where T : Delegate
     public void Clear()
     {
         if (items is null) return;
-        Array.Fill(removed, true, 0, count);
+        long now = ++clock;
+        for (int i = 0; i < count; i++)
+            if (removedAt[i] == 0) removedAt[i] = now;
         live = 0;
         pending = true;
         if (raising == 0) Compact();
     }
 
-    /// <summary>How many handlers a raise starting now calls; pair with <see cref="EndRaise"/>.</summary>
-    public int BeginRaise()
+    /// <summary>Starts a raise: the handlers it may call are below <paramref name="count"/>; pair with <see cref="EndRaise"/>.</summary>
+    public long BeginRaise(out int count)
     {
         raising++;
-        return count;
+        count = this.count;
+        return clock;
     }
 
-    public readonly T this[int index] => items[index]!;
+    /// <summary>The handler at <paramref name="index"/> for a raise begun at <paramref name="began"/>, or null if it had left by then.</summary>
+    public readonly T? At(int index, long began) => removedAt[index] is var at && at != 0 && at <= began ? null : items[index];
 
     public void EndRaise()
     {
@@ -80,9 +94,9 @@ internal struct HandlerList<T> where T : Delegate
         int to = 0;
         for (int i = 0; i < count; i++)
         {
-            if (removed[i]) continue;
+            if (removedAt[i] != 0) continue;
             items[to] = items[i];
-            removed[to++] = false;
+            removedAt[to++] = 0;
         }
         Array.Clear(items, to, count - to);
         count = to;
@@ -97,7 +111,7 @@ internal struct HandlerList<T> where T : Delegate
 /// </summary>
 public sealed class Callback
 {
-    private HandlerList<Action> handlers;
+    private HandlerList<Action> handlers = new(2);
 
     public void Add(Action handler) => handlers.Add(handler);
 
@@ -111,12 +125,12 @@ public sealed class Callback
     {
         if (!handlers.HasAny) return;
         var meter = AllocationMeter.Current;
-        int n = handlers.BeginRaise();
+        long began = handlers.BeginRaise(out int n);
         try
         {
             for (int i = 0; i < n; i++)
             {
-                var h = handlers[i];
+                if (handlers.At(i, began) is not { } h) continue;
                 long measured = meter?.Begin() ?? 0;
                 h();
                 meter?.End(measured, h);
@@ -132,7 +146,7 @@ public sealed class Callback
 /// <inheritdoc cref="Callback"/>
 public sealed class Callback<T>
 {
-    private HandlerList<Action<T>> handlers;
+    private HandlerList<Action<T>> handlers = new(2);
 
     public void Add(Action<T> handler) => handlers.Add(handler);
 
@@ -146,12 +160,12 @@ public sealed class Callback<T>
     {
         if (!handlers.HasAny) return;
         var meter = AllocationMeter.Current;
-        int n = handlers.BeginRaise();
+        long began = handlers.BeginRaise(out int n);
         try
         {
             for (int i = 0; i < n; i++)
             {
-                var h = handlers[i];
+                if (handlers.At(i, began) is not { } h) continue;
                 long measured = meter?.Begin() ?? 0;
                 h(value);
                 meter?.End(measured, h);
@@ -167,7 +181,7 @@ public sealed class Callback<T>
 /// <inheritdoc cref="Callback"/>
 public sealed class Callback<T1, T2>
 {
-    private HandlerList<Action<T1, T2>> handlers;
+    private HandlerList<Action<T1, T2>> handlers = new(2);
 
     public void Add(Action<T1, T2> handler) => handlers.Add(handler);
 
@@ -181,12 +195,12 @@ public sealed class Callback<T1, T2>
     {
         if (!handlers.HasAny) return;
         var meter = AllocationMeter.Current;
-        int n = handlers.BeginRaise();
+        long began = handlers.BeginRaise(out int n);
         try
         {
             for (int i = 0; i < n; i++)
             {
-                var h = handlers[i];
+                if (handlers.At(i, began) is not { } h) continue;
                 long measured = meter?.Begin() ?? 0;
                 h(first, second);
                 meter?.End(measured, h);

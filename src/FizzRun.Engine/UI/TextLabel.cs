@@ -68,6 +68,12 @@ public sealed class TextLabel : Graphic
         contentVersion++;
     }
 
+    /// <summary>Makes room ahead for numbers of up to <paramref name="characters"/> with their prefix, so the first allocates nothing.</summary>
+    public void ReserveNumber(int characters)
+    {
+        if (number is null || number.Length < characters) number = new char[Math.Max(characters, 32)];
+    }
+
     /// <summary>
     /// The laid-out text on the canvas, measured by <paramref name="measurer"/> (the window's font, or an estimate
     /// headless). Cached until the text, size, alignment or rectangle change.
