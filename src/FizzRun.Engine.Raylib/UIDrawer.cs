@@ -15,6 +15,12 @@ internal sealed class UIDrawer(GpuCache cache, FontAsset font)
     /// <summary>Set for one frame while the window records what it hands to raylib.</summary>
     internal DrawRecording? recording;
 
+    /// <summary>Makes room for a frame of <paramref name="count"/> graphics on one canvas, ahead of the first showing of a full screen.</summary>
+    public void Reserve(int count)
+    {
+        if (graphics.Capacity < count) graphics.Capacity = count;
+    }
+
     // The topmost graphic that hides all under it, found by FindCover for this frame: -1 when there is none.
     private int coverCanvas = -1;
     private int coverGraphic = -1;

@@ -308,6 +308,7 @@ public sealed class WindowHost : IDisposable
         preparingParticles.Clear();
         PendingPictures.CollectAll(engine, preparing, preparingGraphics, preparingParticles);
         sceneDrawer.Prepare(preparing);
+        uiDrawer.Reserve(preparingGraphics.Count);
         foreach (var g in preparingGraphics)
         {
             if (g is UI.Image image) cache.Prepare(image.sprite?.texture);

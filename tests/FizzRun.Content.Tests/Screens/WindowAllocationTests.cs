@@ -18,7 +18,9 @@ namespace FizzRun.Content.Tests.Screens;
 /// its video, the shaking and the stage's own result; then level 8, a gift level, with the gift board, its three more
 /// boxes for a video and the interstitial that comes once a minute, while the banner changes every 30 s. The first game
 /// warms up (compiles the code); a second game in a new window (a new GPU cache, so every picture is uploaded again) is
-/// counted frame by frame with the engine's allocation meter, the frames that switch scenes left out.
+/// counted frame by frame with the engine's allocation meter, the frames that load a scene left out. The window's own
+/// work (input, sound, the scene's and the screens' drawing, text, pictures, the house ads) must make nothing; the
+/// game's code may make only what is named below, within its cap, and nothing else.
 /// </summary>
 public sealed class WindowAllocationTests(ITestOutputHelper output)
 {
@@ -27,12 +29,58 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
     private const int LastLevel = FirstLevel + 2;
     private const string Unowned = "outside any measured call";
 
+    /// <summary>The window's own work, by the meter's names: none of it may allocate.</summary>
+    private static readonly string[] WindowOwn =
+        ["WindowHost.", "UIDrawer.", "TextLayout.", "GpuCache.", "RaylibAudio.", "HouseAdService.", "HouseAdScreens."];
+
+    /// <summary>
+    /// What is let through, by source, at most, over the counted game. The physics library's own step makes a contact
+    /// object when the candy first lands on a support (raw Jitter2 does the same). The scene drawer makes a batch the
+    /// first time a material is drawn that the scene did not have when it came in (the first skins the stage puts
+    /// back on). The meter itself makes the name of a handler the first time it meets it. The rest is the game's own
+    /// and still to be made with the scene: the special stage makes its bursts' pool when it starts (so the level's
+    /// random draws do not depend on it), its panel of diamonds comes alive at its eruption, and its result is paid and
+    /// recorded; a level's completion writes its record; routines and a few first taps make their small objects.
+    /// </summary>
+    private static readonly Dictionary<string, long> LetThrough = new()
+    {
+        [AllocationMeter.PhysicsLibraryStep] = 4096,
+        ["SceneDrawer.Draw"] = 1024,
+        [Unowned] = 12_288,
+        ["Gameplay.OnSpecialBottleView"] = 112_000,
+        ["Gameplay.LoadLevelComplete"] = 40_000,
+        ["physics world"] = 36_000,
+        ["EffectPool.OnCreate"] = 32_000,
+        ["ShowRewardedVideoScript.OnClosed"] = 24_000,
+        ["Gameplay.OnPickupDiamond"] = 16_000,
+        ["Player.OnTriggerEnter"] = 4096,
+        ["Gift.routine"] = 4096,
+        ["UIGift.OnReward"] = 2048,
+        ["UILevelComplete.OnRewardClick"] = 2048,
+        ["UISystem.OnInput"] = 1536,
+        ["Gameplay.RefreshSkin"] = 1536,
+        ["UILevelComplete.OnNoThanks"] = 1536,
+    };
+
+    /// <summary>Any other source of the game's may make no more than this over the counted game (a first tap's small objects).</summary>
+    private const long OtherSourceCap = 1024;
+
     [DisplayFact]
     public void EveryScreen_InTheWindow_AllocatesNothing_AfterTheWarmUp()
     {
         Tour(counting: false);
         var counted = Tour(counting: true);
-        output.WriteLine(counted.Report());
+        string report = counted.Report();
+        output.WriteLine(report);
+        foreach (var (source, bytes) in counted.bySource)
+        {
+            if (bytes == 0) continue;
+            Assert.False(WindowOwn.Any(w => source.StartsWith(w, StringComparison.Ordinal)), $"the window's own {source} made {bytes} B\n{report}");
+            long cap = LetThrough.TryGetValue(source, out long allowed) ? allowed : OtherSourceCap;
+            Assert.True(bytes <= cap, $"{source} made {bytes} B (at most {cap})\n{report}");
+        }
+        foreach (var screen in Enum.GetValues<TourScreen>().Where(s => s != TourScreen.Loading))
+            Assert.True(counted.byScreen.GetValueOrDefault(screen).frames >= 30, $"the {screen} screen was not played\n{report}");
     }
 
     private sealed class Counted
