@@ -12,6 +12,16 @@ public static class Program
             FirstTouch.Run();
             return;
         }
+        if (args is ["--balance", ..] && args.Length <= 2)
+        {
+            BalanceScaling.Run(args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
+            return;
+        }
+        if (args is ["--watch-latency"])
+        {
+            WatchLatency.Run();
+            return;
+        }
         if (args is ["--screen-frames"])
         {
             ScreenFrames.Run();

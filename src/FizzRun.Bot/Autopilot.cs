@@ -1,3 +1,4 @@
+using FizzRun.Content.Templates;
 using FizzRun.Engine.Input;
 using FizzRun.Engine.UI;
 using FizzRun.Game.finale;
@@ -41,6 +42,20 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
     /// <summary>When false the autopilot only starts the run and then holds still, so the candy rolls straight on.</summary>
     public bool steer { get; init; } = true;
 
+    /// <summary>When set, the autopilot steers as a human would: late, a little off the line, now and then not at all.</summary>
+    public Imperfection? human
+    {
+        get => hand is null ? null : humanAs;
+        init
+        {
+            humanAs = value;
+            hand = value is null ? null : new ImperfectHand(value, random);
+        }
+    }
+
+    private readonly Imperfection? humanAs;
+    private readonly ImperfectHand? hand;
+
     public void Step(float deltaTime)
     {
         clock += deltaTime;
@@ -79,6 +94,11 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         if (!steer) return;
         float x = player.transform.position.X;
         float target = Target(player, x);
+        if (hand is not null)
+        {
+            if (hand.Follow(target, deltaTime) is not { } followed) return;
+            target = followed;
+        }
         float dx = Math.Clamp(target - x, -MaxSteer * deltaTime, MaxSteer * deltaTime);
         pointerX += dx / Gameplay.unitsPerScreenWidth * Screen.width;
         pointer.Move(new Vector2(pointerX, PressY));
@@ -106,7 +126,7 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         if (RailAhead(p.Z, w) is { } railX && (player.isOnRail || !InPit(p.Z, railX, w))) return railX;
         float best = x, bestScore = float.NegativeInfinity;
         Gather(p.Z, w, player);
-        for (float c = -LevelSchemaHalf; c <= LevelSchemaHalf; c += 0.5f)
+        for (float c = -Course.HalfWidth; c <= Course.HalfWidth; c += 0.5f)
         {
             float s = Score(c, w) - MathF.Abs(c - x) * 0.02f;
             if (s > bestScore)
@@ -117,8 +137,6 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         }
         return best + jitter;
     }
-
-    private const float LevelSchemaHalf = 14f;
 
     // What lies ahead of the candy this frame, gathered once for all the lines scored: what a line's score takes from
     // each thing that does not depend on the line is worked out here.
@@ -226,8 +244,8 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
             float cost = RowCost(row, offset, c, w, ahead);
             for (float d = 0.5f; d <= reach && cost > 0f; d += 0.5f)
             {
-                cost = MathF.Min(cost, RowCost(row, offset, MathF.Max(c - d, -LevelSchemaHalf), w, ahead));
-                cost = MathF.Min(cost, RowCost(row, offset, MathF.Min(c + d, LevelSchemaHalf), w, ahead));
+                cost = MathF.Min(cost, RowCost(row, offset, MathF.Max(c - d, -Course.HalfWidth), w, ahead));
+                cost = MathF.Min(cost, RowCost(row, offset, MathF.Min(c + d, Course.HalfWidth), w, ahead));
             }
             score -= cost;
         }
@@ -236,8 +254,8 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
             var (fl, fr, reach, half) = pitsAhead[i];
             if (right <= fl - 2.5f || left >= fr + 2.5f) continue;
             float toClear = MathF.Min(
-                fl - half >= -LevelSchemaHalf ? c - (fl - half) : float.PositiveInfinity,
-                fr + half <= LevelSchemaHalf ? fr + half - c : float.PositiveInfinity);
+                fl - half >= -Course.HalfWidth ? c - (fl - half) : float.PositiveInfinity,
+                fr + half <= Course.HalfWidth ? fr + half - c : float.PositiveInfinity);
             if (toClear > reach) score -= 1000f;
         }
         return score;
@@ -362,6 +380,7 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         pressed = false;
         clock = 0f;
         ResetPlayOn();
+        hand?.Reset();
         jitter = (float)(random.NextDouble() - 0.5) * 0.4f;
         foreach (var root in gameplay.sceneObject.scene!.rootObjects)
         {

@@ -26,6 +26,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<Transparent> transparents = [];
     private readonly List<MeshRenderer> singles = [];
     private int frame;
+    private int generation;
 
     /// <summary>Set for one frame while the window records what it hands to raylib.</summary>
     internal DrawRecording? recording;
@@ -93,7 +94,12 @@ internal sealed class SceneDrawer : IDisposable
             DrawParticles(world, camera);
         }
         recording?.Add(DrawRecording.Kind.End3D);
-        if (++frame % 120 == 0) cache.Prune();
+        if (++frame % 120 == 0)
+        {
+            cache.Prune();
+            DropUnused(batches);
+            DropUnused(groundBatches);
+        }
     }
 
     private void SetFrameUniforms(LitShader.Program p, RenderWorld world, Camera camera)
@@ -160,6 +166,8 @@ internal sealed class SceneDrawer : IDisposable
     /// </summary>
     public void Prepare(List<MeshRenderer> renderers)
     {
+        // The batches of the scenes now open are kept until the next scene comes in, drawn yet or not.
+        generation++;
         int singleOrSorted = 0;
         foreach (var r in renderers)
         {
@@ -175,6 +183,7 @@ internal sealed class SceneDrawer : IDisposable
                 var all = ground ? groundBatches : batches;
                 if (!all.TryGetValue((mesh, mat), out var batch)) all[(mesh, mat)] = batch = new Batch(mesh, mat);
                 batch.prepared++;
+                batch.generation = generation;
             }
             else
             {
@@ -189,13 +198,27 @@ internal sealed class SceneDrawer : IDisposable
         if (singles.Capacity < singleOrSorted) singles.Capacity = singleOrSorted;
     }
 
-    private static void AddToBatch(Dictionary<(EngineMesh, EngineMaterial), Batch> all, List<Batch> active, EngineMesh mesh, EngineMaterial mat, in Matrix4x4 model)
+    /// <summary>Batches kept while drawn in the last this many frames: a scene's go with it, not the whole game long.</summary>
+    public const int BatchKeepFrames = 120;
+
+    /// <summary>Batches kept for drawing (each holds its mesh and material alive).</summary>
+    public int keptBatches => batches.Count + groundBatches.Count;
+
+    // Each level's scene clones its objects' materials: a batch no longer drawn would keep them, and itself, for good.
+    private void DropUnused(Dictionary<(EngineMesh, EngineMaterial), Batch> all)
+    {
+        foreach (var (key, batch) in all)
+            if (batch.generation != generation && frame - batch.lastFrame > BatchKeepFrames) all.Remove(key);
+    }
+
+    private void AddToBatch(Dictionary<(EngineMesh, EngineMaterial), Batch> all, List<Batch> active, EngineMesh mesh, EngineMaterial mat, in Matrix4x4 model)
     {
         if (!all.TryGetValue((mesh, mat), out var batch))
         {
             batch = new Batch(mesh, mat);
             all[(mesh, mat)] = batch;
         }
+        batch.lastFrame = frame;
         if (batch.count == 0) active.Add(batch);
         batch.Add(RaylibConvert.ToRaylib(model));
     }
@@ -394,9 +417,13 @@ internal sealed class SceneDrawer : IDisposable
         public readonly EngineMaterial material = material;
         public Matrix4x4[] transforms = new Matrix4x4[16];
         public int count;
+        public int lastFrame;
 
         /// <summary>Renderers counted by the last <see cref="SceneDrawer.Prepare"/>: the room the batch makes ahead.</summary>
         public int prepared;
+
+        /// <summary>The scenes' preparation that made or met this batch: those of the scenes now open are kept.</summary>
+        public int generation;
 
         public void Reserve()
         {

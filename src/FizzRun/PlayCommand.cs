@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using FizzRun.Content.Finale;
+using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Content.Sounds;
 using FizzRun.Content.Screens;
@@ -41,8 +42,16 @@ public static class PlayCommand
         });
         var levels = Cli.LevelsOption();
         var verbose = new Option<bool>("--verbose") { Description = "Print every line of the debug log to the console, not only warnings and errors." };
-        var command = new Command("play", "Play in a window (the default).") { level, scene, dev, dataDir, window, levels, verbose };
-        command.SetAction(r => Play(new PlayOptions(r.GetValue(level), r.GetValue(scene), r.GetValue(dev), r.GetValue(dataDir), r.GetValue(window), r.GetValue(levels), r.GetValue(verbose))));
+        var watch = new Option<bool>("--watch") { Description = "With --levels: a level file changed in the folder is taken at once (on the menu the level opens again; a run under way goes on, and its next run takes the file)." };
+        var command = new Command("play", "Play in a window (the default).") { level, scene, dev, dataDir, window, levels, verbose, watch };
+        command.Validators.Add(r =>
+        {
+            if (r.GetValue(watch) && r.GetResult(levels) is null) r.AddError("--watch needs --levels DIR: the folder of level files to watch.");
+        });
+        command.SetAction(r => Play(new PlayOptions(r.GetValue(level), r.GetValue(scene), r.GetValue(dev), r.GetValue(dataDir), r.GetValue(window), r.GetValue(levels), r.GetValue(verbose))
+        {
+            watch = r.GetValue(watch),
+        }));
         return command;
     }
 
@@ -72,7 +81,10 @@ public static class PlayCommand
         return Path.Combine(root, "FizzRun");
     }
 
-    private sealed record PlayOptions(int? level, string? scene, bool dev, string? dataDir, string? window, string? levels, bool verbose);
+    private sealed record PlayOptions(int? level, string? scene, bool dev, string? dataDir, string? window, string? levels, bool verbose)
+    {
+        public bool watch { get; init; }
+    }
 
     /// <summary>Makes sure the data folder is there (creating it); a path that names a file or cannot be created is a usage error.</summary>
     public static string PrepareDataFolder(string? given)
@@ -94,12 +106,12 @@ public static class PlayCommand
     {
         // The sounds are synthesised while the window opens.
         SoundBank.PrepareInBackground();
-        var levels = Cli.Levels(o.levels);
+        var levels = Cli.Levels(o.watch ? BalanceCommand.RequireLevels(o.levels!) : o.levels);
         levels.CheckAll();
         var folder = PrepareDataFolder(o.dataDir);
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
-        var size = o.window is null ? (540, 960) : WindowSize(o.window)!.Value;
-        using var log = new FileLog(folder);
+        var size = o.window is null ? (WindowFit.DefaultWidth, WindowFit.DefaultHeight) : WindowSize(o.window)!.Value;
+        using var log = FileLog.TryOpen(folder, out var logProblem);
         using var host = new WindowHost(new WindowHostOptions
         {
             width = size.Item1,
@@ -117,12 +129,14 @@ public static class PlayCommand
         });
         // The window game's ads are the house ads, drawn in the window.
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, Environment.TickCount);
+        if (log is null) host.engine.Log.Warning(logProblem);
         host.engine.Log.Info("FizzRun " + Bootstrap.Version + ", data in " + folder);
         // Focus lost or the window minimised: the app pauses (and the pause screen comes up in a level).
         host.onAway = AppPause.WindowAway;
         // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not
         // stall; they start once the first frame is on the screen, so they do not delay it.
         host.onFirstFrame = static () => _ = Task.Run(SkinPictures.RenderPictures);
+        using var reload = o.watch ? LevelReload.Start(host.engine, levels, LevelFolderWatch.DefaultInterval) : null;
         if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
         StartupTrace.Mark("first scene");

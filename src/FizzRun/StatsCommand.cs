@@ -31,15 +31,49 @@ public static class StatsCommand
     {
         var folder = PlayCommand.DataFolder(dataDir);
         if (!Directory.Exists(folder)) throw new UsageException($"there is no data folder at '{folder}'.");
-        var stats = EventLogStats.Read(folder);
-        Report(stats, folder, json, Console.Out);
-        if (plot is not null)
+        // The picture's place is checked before the funnel is printed, so a bad one ends the command with its one line.
+        string? picture = plot is null ? null : PlotPath(plot);
+        EventLogStats stats;
+        try
         {
-            var path = Path.GetFullPath(plot);
-            FunnelChart.Save(stats, path);
-            if (!json) Console.WriteLine("wrote " + path);
+            stats = EventLogStats.Read(folder);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine("fizzrun: " + e.Message);
+            return Cli.Failure;
+        }
+        Report(stats, folder, json, Console.Out);
+        if (picture is not null)
+        {
+            try
+            {
+                FunnelChart.Save(stats, picture);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new UsageException($"--plot: '{picture}' cannot be written: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
+            }
+            if (!json) Console.WriteLine("wrote " + picture);
         }
         return Cli.Ok;
+    }
+
+    /// <summary>The chart's file: not a folder, and in a folder that is there or can be made.</summary>
+    private static string PlotPath(string plot)
+    {
+        var path = Path.GetFullPath(plot);
+        if (Directory.Exists(path)) throw new UsageException($"--plot must name a file, but '{path}' is a folder.");
+        var folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--plot: the folder '{folder}' cannot be made: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
+        }
+        return path;
     }
 
     /// <summary>Writes the funnel of <paramref name="folder"/>'s event log to <paramref name="output"/>, as text or one JSON object.</summary>
@@ -81,38 +115,11 @@ public static class StatsCommand
 
     private static void WriteJson(EventLogStats stats, string folder, TextWriter output)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("file", Path.Combine(folder, EventLog.FileName));
-            w.WriteNumber("events", stats.events);
-            w.WriteNumber("unreadableLines", stats.unreadableLines);
-            w.WriteStartArray("levels");
-            foreach (var (level, f) in stats.levels)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("level", level);
-                Fields(w, f);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteStartObject("total");
-            Fields(w, Totals(stats));
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+        var levels = stats.levels.Select(static l => Funnel(l.Key, l.Value)).ToList();
+        var json = new StatsJson(Path.Combine(folder, EventLog.FileName), stats.events, stats.unreadableLines, levels, Funnel(null, Totals(stats)));
+        output.WriteLine(JsonSerializer.Serialize(json, CommandJson.Default.StatsJson));
     }
 
-    private static void Fields(Utf8JsonWriter w, LevelFunnel f)
-    {
-        w.WriteNumber("starts", f.starts);
-        w.WriteNumber("completions", f.completions);
-        w.WriteNumber("failures", f.failures);
-        w.WriteNumber("completionRate", Math.Round(f.completionRate, 3));
-        w.WriteNumber("adsShown", f.adsShown);
-        w.WriteNumber("rewarded", f.rewarded);
-        w.WriteNumber("cancelled", f.cancelled);
-    }
+    private static FunnelJson Funnel(int? level, LevelFunnel f) =>
+        new(level, f.starts, f.completions, f.failures, Math.Round(f.completionRate, 3), f.adsShown, f.rewarded, f.cancelled);
 }

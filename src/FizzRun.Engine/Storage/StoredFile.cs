@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace FizzRun.Engine.Storage;
@@ -27,6 +28,12 @@ public static partial class StoredFile
 {
     /// <summary>Far above anything the game writes (its files are well under a kilobyte).</summary>
     public const int MaxBytes = 1 << 20;
+
+    /// <summary>
+    /// The suffix of a file kept aside: what happened and when, in UTC to the millisecond, so copies never collide and
+    /// sort by time ("playerdata.in" + ".damaged-20270102-031500-123").
+    /// </summary>
+    public static string AsideSuffix(string why) => "." + why + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
 
     public static StoredFileState TryRead(string path, out byte[] content, out string problem) => TryRead(path, MaxBytes, out content, out problem);
 
@@ -76,6 +83,24 @@ public static partial class StoredFile
             problem = e is UnauthorizedAccessException ? "permission denied" : e.Message;
             return StoredFileState.Unreadable;
         }
+    }
+
+    /// <summary>
+    /// What stands at <paramref name="path"/>, without opening it: Read for a regular file (links followed), Missing
+    /// for nothing, Unreadable (and why) for anything else. For a file that is written to rather than read whole.
+    /// </summary>
+    public static StoredFileState Check(string path, out string problem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return Kind(path, out problem);
+    }
+
+    /// <summary>The whole file as UTF-8 text, read as <see cref="TryRead(string, int, out byte[], out string)"/> reads it.</summary>
+    public static StoredFileState TryReadText(string path, int maxBytes, out string text, out string problem)
+    {
+        var state = TryRead(path, maxBytes, out var bytes, out problem);
+        text = state == StoredFileState.Read ? System.Text.Encoding.UTF8.GetString(bytes) : "";
+        return state;
     }
 
     /// <summary>Read for a regular file (links followed), Missing for nothing, Unreadable for anything else.</summary>

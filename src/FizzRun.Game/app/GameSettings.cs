@@ -11,6 +11,9 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.txt";
 
+    /// <summary>The file the game writes is under a hundred bytes; far more than that is not a settings file.</summary>
+    public const int MaxBytes = 64 * 1024;
+
     private static readonly RunStatic<GameSettings?> current = new();
 
     public bool sound = true;
@@ -31,20 +34,19 @@ public sealed class GameSettings
     public static GameSettings Load(string path)
     {
         var s = new GameSettings();
-        string[] lines;
-        try
+        switch (StoredFile.TryReadText(path, MaxBytes, out var text, out var why))
         {
-            if (!File.Exists(path)) return s;
-            lines = File.ReadAllLines(path);
+            case StoredFileState.Missing:
+                return s;
+            case StoredFileState.Unreadable:
+                Log.Warning($"The settings could not be read ({why}); the defaults are used.");
+                return s;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The settings could not be read ({e.Message}); the defaults are used.");
-            return s;
-        }
+        var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim();
+            if (line.Length > 0 && line[0] == '\uFEFF') line = line[1..].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             int eq = line.IndexOf('=', StringComparison.Ordinal);
             string name = eq < 0 ? line : line[..eq].Trim();
@@ -58,27 +60,31 @@ public sealed class GameSettings
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
+    /// <summary>Every setting by its name in the file, in the file's order.</summary>
+    private static readonly (string name, Func<GameSettings, bool> get, Action<GameSettings, bool> set)[] Entries =
+    [
+        ("sound", static s => s.sound, static (s, v) => s.sound = v),
+        ("haptics", static s => s.haptics, static (s, v) => s.haptics = v),
+        ("frameTime", static s => s.showFrameTime, static (s, v) => s.showFrameTime = v),
+        ("fullScreen", static s => s.fullScreen, static (s, v) => s.fullScreen = v),
+    ];
+
     private bool Set(string name, bool value)
     {
-        switch (name)
+        foreach (var entry in Entries)
         {
-            case "sound": sound = value; return true;
-            case "haptics": haptics = value; return true;
-            case "frameTime": showFrameTime = value; return true;
-            case "fullScreen": fullScreen = value; return true;
-            default: return false;
+            if (entry.name != name) continue;
+            entry.set(this, value);
+            return true;
         }
+        return false;
     }
 
     public string Text()
     {
-        static string On(bool b) => b ? "on" : "off";
         var sb = new StringBuilder();
         sb.Append("# FizzRun settings: name=on or name=off\n");
-        sb.Append("sound=").Append(On(sound)).Append('\n');
-        sb.Append("haptics=").Append(On(haptics)).Append('\n');
-        sb.Append("frameTime=").Append(On(showFrameTime)).Append('\n');
-        sb.Append("fullScreen=").Append(On(fullScreen)).Append('\n');
+        foreach (var (name, get, _) in Entries) sb.Append(name).Append('=').Append(get(this) ? "on" : "off").Append('\n');
         return sb.ToString();
     }
 

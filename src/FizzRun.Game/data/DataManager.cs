@@ -69,6 +69,9 @@ public sealed class DataManager : Behaviour
         instance.Value = this;
         path = Path.Combine(AppPaths.persistentData, FileName);
         if (StoredFile.TryRead(path, out _, out var why) == StoredFileState.Unreadable) Block(why);
+        // Every build writes its version: values without one are what is left of a cut file, not another build's data.
+        if (Preferences.valuesRead > 0 && !Preferences.HasKey(VERSION) && !Preferences.wasSetAside && !Preferences.unreadable)
+            Preferences.SetAsideAsDamaged("it holds values but no version line");
         // A preference store that was damaged (and lost its version line) or could not be read at all says nothing
         // about the build that wrote it: only a version actually read is an older build's.
         bool versionUnknown = Preferences.unreadable || (Preferences.wasSetAside && !Preferences.HasKey(VERSION));
@@ -86,7 +89,7 @@ public sealed class DataManager : Behaviour
     /// <summary>Copies the preference and save files, before a new build's start clears them, under names of their own.</summary>
     private void KeepCopies()
     {
-        var stamp = ".before-reset-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stamp = StoredFile.AsideSuffix("before-reset");
         foreach (var file in new[] { Preferences.filePath, path })
         {
             if (StoredFile.TryRead(file, out var bytes, out _) != StoredFileState.Read) continue;
@@ -174,7 +177,7 @@ public sealed class DataManager : Behaviour
     /// <summary>Moves the damaged file out of the way; false (and it is then never written over) when it cannot be moved.</summary>
     private bool SetAside(string reason)
     {
-        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var aside = path + StoredFile.AsideSuffix("damaged");
         try
         {
             File.Move(path, aside, overwrite: false);
@@ -279,7 +282,7 @@ public sealed class DataManager : Behaviour
                 PlayerData.Instance.mints[latestSkinRewardId].skinProgressDone = true;
             }
             skinProgressReward = 0f;
-            nextSkinReward += 1;
+            nextSkinReward = MathX.SaturatingAdd(nextSkinReward, 1);
             Save();
         }
         Log.Info("Skin Reward Id: " + skinRewardId.ToString(CultureInfo.InvariantCulture));

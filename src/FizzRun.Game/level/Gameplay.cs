@@ -16,7 +16,7 @@ namespace FizzRun.Game.level;
 public sealed partial class Gameplay : Behaviour
 {
     public const string levelNameError = "Error: Level Name should be written as Level<space><levelNumber> Example: Level 1";
-    public const float defaultAirBoundary = 14f;
+    public const float defaultAirBoundary = Road.halfWidth;
 
     private static readonly RunStatic<Gameplay?> instance = new();
 
@@ -106,11 +106,15 @@ public sealed partial class Gameplay : Behaviour
         PrepareLoginReward();
     }
 
-    /// <summary>The level start is reported one frame after the level's first frame.</summary>
-    private static IEnumerator<Wait> AfterFirstFrame()
+    /// <summary>
+    /// The level start is reported one frame after the level's first frame; then, with the screens started, a skin
+    /// shop asked for by an ad opens over the menu.
+    /// </summary>
+    private IEnumerator<Wait> AfterFirstFrame()
     {
         yield return Wait.Frame;
         AnalyticsManager.Instance?.StartLevel(App.GetCurrentLevel());
+        if (ui?.mainmenu.IsPresent() == true) ui.skin?.OpenRequested();
     }
 
     protected override void OnDisable()
@@ -217,7 +221,7 @@ public sealed partial class Gameplay : Behaviour
             Log.Error(levelNameError);
             return;
         }
-        App.SetCurrentLevel(level);
+        App.PlayLevelWithoutStoring(level);
         if (!string.Equals(pieces[0].ToLowerInvariant(), "level", StringComparison.Ordinal)) Log.Error(levelNameError);
     }
 

@@ -45,8 +45,7 @@ public sealed class UIDiamond : UIView
 
     public void PlusOne()
     {
-        // Held at the top rather than wrapping round to a negative balance.
-        if (diamondCount < int.MaxValue) diamondCount++;
+        diamondCount = MathX.SaturatingAdd(diamondCount, 1);
         WriteCount();
     }
 
