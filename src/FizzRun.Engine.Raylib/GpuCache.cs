@@ -10,7 +10,10 @@ internal sealed class GpuCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<MorphMeshRenderer, GpuMesh> morphs = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, GpuTexture> textures = new(512, ReferenceEqualityComparer.Instance);
+    // Empty copies for pictures a screen takes up while shown (a skin's picture put on a cell), made with the scene.
+    private readonly Stack<GpuTexture> spareTextures = new(SpareTextures);
+    private const int SpareTextures = 64;
     private readonly List<MorphMeshRenderer> deadMorphs = [];
 
     public Texture2D white;
@@ -67,8 +70,11 @@ internal sealed class GpuCache : IDisposable
     {
         var meter = Diagnostics.AllocationMeter.Current;
         long measured = meter?.Begin() ?? 0;
-        if (g is null) g = textures[t] = new GpuTexture(t);
-        else g.Upload(t);
+        if (g is null)
+        {
+            g = textures[t] = spareTextures.TryPop(out var spare) ? spare : new GpuTexture();
+        }
+        g.Upload(t);
         meter?.End(measured, typeof(GpuCache), "picture upload");
         return g;
     }
@@ -89,6 +95,12 @@ internal sealed class GpuCache : IDisposable
         if (t is null) return;
         if (!textures.TryGetValue(t, out var g)) g = textures[t] = new GpuTexture();
         if (!t.isPending && (!g.uploaded || g.uploadedVersion != t.version)) g.Upload(t);
+    }
+
+    /// <summary>Makes the empty copies that pictures first seen while a screen is up will take, ahead of them.</summary>
+    public void PrepareSpares()
+    {
+        while (spareTextures.Count < SpareTextures) spareTextures.Push(new GpuTexture());
     }
 
     /// <summary>Uploads ahead a mesh that is to be drawn, or a renderer's own bent copy of one.</summary>

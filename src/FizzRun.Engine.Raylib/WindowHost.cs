@@ -312,6 +312,7 @@ public sealed class WindowHost : IDisposable
         PendingPictures.CollectAll(engine, preparing, preparingGraphics, preparingParticles);
         sceneDrawer.Prepare(preparing);
         uiDrawer.Reserve(preparingGraphics.Count);
+        cache.PrepareSpares();
         foreach (var g in preparingGraphics)
         {
             if (g is UI.Image image) cache.Prepare(image.sprite?.texture);

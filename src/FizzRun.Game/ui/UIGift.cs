@@ -34,13 +34,14 @@ public sealed class UIGift : UIView
     private Action? onReward;
     private Gift.OnGiftClick? onGiftOpened;
 
-    // The nine boxes of the board's showing, made with the scene (they wobble out of sight until then), so opening the
+    // The nine boxes of a gift level's board, made with the scene (they wobble out of sight until then), so opening the
     // board makes nothing.
     private readonly List<SceneObject> readyBoxes = new(boxCount);
 
     protected override void OnStart()
     {
         diamondPrizes = [50, 100];
+        if (!Gameplay.IsGiftLevel(App.GetCurrentLevel())) return;
         var holder = new SceneObject("ready gift boxes");
         holder.transform.SetParent(transform, false);
         for (int i = 0; i < boxCount; i++) readyBoxes.Add(SceneObject.Instantiate(prefabGift, holder.transform));
