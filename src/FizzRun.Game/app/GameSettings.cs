@@ -3,7 +3,7 @@ using System.Text;
 namespace FizzRun.Game.app;
 
 /// <summary>
-/// The player's settings: sound, haptics, the frame-time overlay and full screen. They live in a file of their own in
+/// The player's settings: sound, haptics, the frame-time overlay, full screen and the ghost of the best run. They live in a file of their own in
 /// the data folder ("settings.txt", one <c>name=on|off</c> a line), apart from the preference store, so the data-version
 /// check that wipes every stored value leaves them alone. Each change takes effect at once and is written at once.
 /// </summary>
@@ -20,6 +20,9 @@ public sealed class GameSettings
     public bool haptics = true;
     public bool showFrameTime;
     public bool fullScreen;
+
+    /// <summary>A ghost of the player's best run rolls beside the candy on a level completed before.</summary>
+    public bool ghost = true;
 
     /// <summary>Raised after the settings are put into effect, for what follows a setting from above (the frame-time overlay).</summary>
     public readonly Callback<GameSettings> applied = new();
@@ -67,6 +70,7 @@ public sealed class GameSettings
         ("haptics", static s => s.haptics, static (s, v) => s.haptics = v),
         ("frameTime", static s => s.showFrameTime, static (s, v) => s.showFrameTime = v),
         ("fullScreen", static s => s.fullScreen, static (s, v) => s.fullScreen = v),
+        ("ghost", static s => s.ghost, static (s, v) => s.ghost = v),
     ];
 
     private bool Set(string name, bool value)

@@ -4,50 +4,30 @@ using FizzRun.Game.scene_utils;
 
 namespace FizzRun.Game.ui;
 
-/// <summary>The settings panel: sound, haptics, the frame-time overlay and full screen, each switched at a press and kept.</summary>
+/// <summary>The settings panel: sound, haptics, the frame-time overlay, full screen and the ghost of the best run, each switched at a press and kept.</summary>
 public sealed class UISettings : UIView
 {
     public Button sound = null!;
     public Button haptics = null!;
     public Button frameTime = null!;
     public Button fullScreen = null!;
+    public Button? ghost;
     public Button done = null!;
     public TextLabel soundLabel = null!;
     public TextLabel hapticsLabel = null!;
     public TextLabel frameTimeLabel = null!;
     public TextLabel fullScreenLabel = null!;
+    public TextLabel? ghostLabel;
 
-    private Action? soundClick;
-    private Action? hapticsClick;
-    private Action? frameTimeClick;
-    private Action? fullScreenClick;
-    private Action? doneClick;
-    private Action? refresh;
-
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        soundClick ??= () => Switch(static s => s.sound = !s.sound);
-        hapticsClick ??= () => Switch(static s => s.haptics = !s.haptics);
-        frameTimeClick ??= () => Switch(static s => s.showFrameTime = !s.showFrameTime);
-        fullScreenClick ??= () => Switch(static s => s.fullScreen = !s.fullScreen);
-        doneClick ??= Hide;
-        refresh ??= Refresh;
-        sound.onClick.Add(soundClick);
-        haptics.onClick.Add(hapticsClick);
-        frameTime.onClick.Add(frameTimeClick);
-        fullScreen.onClick.Add(fullScreenClick);
-        done.onClick.Add(doneClick);
-        onShow.Add(refresh);
-    }
-
-    protected override void OnDisable()
-    {
-        sound.onClick.Remove(soundClick!);
-        haptics.onClick.Remove(hapticsClick!);
-        frameTime.onClick.Remove(frameTimeClick!);
-        fullScreen.onClick.Remove(fullScreenClick!);
-        done.onClick.Remove(doneClick!);
-        onShow.Remove(refresh!);
+        Listen(sound.onClick, () => Switch(static s => s.sound = !s.sound));
+        Listen(haptics.onClick, () => Switch(static s => s.haptics = !s.haptics));
+        Listen(frameTime.onClick, () => Switch(static s => s.showFrameTime = !s.showFrameTime));
+        Listen(fullScreen.onClick, () => Switch(static s => s.fullScreen = !s.fullScreen));
+        if (ghost is not null) Listen(ghost.onClick, () => Switch(static s => s.ghost = !s.ghost));
+        Listen(done.onClick, Hide);
+        Listen(onShow, Refresh);
     }
 
     private void Switch(Action<GameSettings> change)
@@ -65,6 +45,7 @@ public sealed class UISettings : UIView
         hapticsLabel.text = (Gamepad.connected ? "RUMBLE  " : "HAPTICS  ") + OnOff(s.haptics);
         frameTimeLabel.text = "FRAME TIME  " + OnOff(s.showFrameTime);
         fullScreenLabel.text = "FULL SCREEN  " + OnOff(s.fullScreen);
+        if (ghostLabel is not null) ghostLabel.text = "GHOST  " + OnOff(s.ghost);
     }
 
     private static string OnOff(bool on) => on ? "ON" : "OFF";

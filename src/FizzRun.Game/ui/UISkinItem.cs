@@ -21,8 +21,6 @@ public sealed class UISkinItem : Behaviour
     public bool selected;
     [Runtime] public OnSkinClick? onSkinClick;
 
-    private Action? click;
-
     // The look the cell was made with, which a cell shown again starts from.
     private Sprite? madeBack;
     private Color madeBackColor;
@@ -48,16 +46,7 @@ public sealed class UISkinItem : Behaviour
         (owned, selected, skinTypeId, indexId, onSkinClick) = (false, false, 0, 0, null);
     }
 
-    protected override void OnEnable()
-    {
-        click ??= OnClick;
-        button.onClick.Add(click);
-    }
-
-    protected override void OnDisable()
-    {
-        if (click is not null) button.onClick.Remove(click);
-    }
+    protected override void Wire() => Listen(button.onClick, OnClick);
 
     protected override void OnDestroy() => onSkinClick = null;
 
