@@ -121,9 +121,9 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
             if (seen.Count == 0 || !seen[^1].EndsWith(" " + screen)) seen.Add($"{clock:0.0} {Scenes.activeScene.name} {screen}");
             if (Scenes.activeScene.name == last && screen == TourScreen.Menu) break;
             // Drawing is most of a frame's time: the warm-up draws every eighth frame, enough for every screen's drawing
-            // to be compiled, and the counted game draws every frame but three in four of the run's, whose drawing is the
-            // same from frame to frame; every frame is counted.
-            bool drawn = counting ? screen != TourScreen.Run || i % 4 == 0 : i % 8 == 0;
+            // to be compiled, and the counted game every third, which lays out and draws whatever changed since the last
+            // drawn one; every frame is counted.
+            bool drawn = i % (counting ? 3 : 8) == 0;
             var scene = Scenes.activeScene;
             host.engine.allocations = counting ? meter : null;
             long before = GC.GetAllocatedBytesForCurrentThread();
