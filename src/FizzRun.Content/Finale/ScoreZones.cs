@@ -98,9 +98,7 @@ public static class ScoreZones
             scales.Add(scale);
         }
         var clearance = panel.AddComponent<TowerClearance>();
-        clearance.pieces = [.. pieces];
-        clearance.partedPositions = [.. positions];
-        clearance.partedScales = [.. scales];
+        clearance.Part([.. pieces], [.. positions], [.. scales]);
         return clearance;
     }
 

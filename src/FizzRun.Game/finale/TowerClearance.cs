@@ -12,14 +12,27 @@ public sealed class TowerClearance : Behaviour
     public Vector3[] partedPositions = [];
     public Vector3[] partedScales = [];
 
-    [Runtime] public Vector3[] keptPositions = [];
-    [Runtime] public Vector3[] keptScales = [];
+    // Where the pieces stood before they were moved; made with the scene, so showing the panel makes nothing.
+    private Vector3[] keptPositions = [];
+    private Vector3[] keptScales = [];
+    private int kept;
+
+    /// <summary>Sets the pieces and their parted places and makes room to keep where they stood.</summary>
+    public void Part(Transform?[] pieces, Vector3[] positions, Vector3[] scales)
+    {
+        ArgumentNullException.ThrowIfNull(pieces);
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(scales);
+        (this.pieces, partedPositions, partedScales) = (pieces, positions, scales);
+        int n = Math.Min(pieces.Length, Math.Min(positions.Length, scales.Length));
+        (keptPositions, keptScales) = (new Vector3[n], new Vector3[n]);
+    }
 
     protected override void OnEnable()
     {
         int n = Math.Min(pieces.Length, Math.Min(partedPositions.Length, partedScales.Length));
-        keptPositions = new Vector3[n];
-        keptScales = new Vector3[n];
+        if (keptPositions.Length < n) (keptPositions, keptScales) = (new Vector3[n], new Vector3[n]);
+        kept = n;
         for (int i = 0; i < n; i++)
         {
             if (pieces[i] is not { } t) continue;
@@ -30,12 +43,11 @@ public sealed class TowerClearance : Behaviour
 
     protected override void OnDisable()
     {
-        for (int i = 0; i < keptPositions.Length && i < pieces.Length; i++)
+        for (int i = 0; i < kept && i < pieces.Length; i++)
         {
             if (pieces[i] is not { } t) continue;
             (t.localPosition, t.localScale) = (keptPositions[i], keptScales[i]);
         }
-        keptPositions = [];
-        keptScales = [];
+        kept = 0;
     }
 }
