@@ -44,6 +44,8 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output) : IDisposable
         var driver = Path.Combine(AppContext.BaseDirectory, "FizzRun.FaultRun.dll");
         Directory.CreateDirectory(folder);
         Step? stored = null;
+        // Whether the game reported a stored step since the progress was last cleared: only then was a start-up over.
+        bool stepReported = false;
         int steps = 0, leftTemporary = 0, skips = 0, twice = 0, killedWhilePlaying = 0, killedStarting = 0;
         var starts = new Dictionary<Start, int>();
         int boards = 0, stages = 0, furthest = 0;
@@ -52,7 +54,7 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output) : IDisposable
         {
             var start = StartOf(trial);
             starts[start] = starts.GetValueOrDefault(start) + 1;
-            if (Prepare(start)) stored = null; // progress is cleared on purpose, or starts from a level of its own
+            if (Prepare(start)) (stored, stepReported) = (null, false); // progress is cleared on purpose, or starts from a level of its own
             // Start-up trials are killed inside the start; of the others, short kills land in the loader and the first
             // menu, long ones several levels in, over the boards, the stages and their videos.
             int delay = start is Start.Fresh or Start.OtherBuild ? random.Next(0, 400) : random.Next(0, trial % 4 == 0 ? 6000 : 2500);
@@ -64,7 +66,8 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output) : IDisposable
             stages += run.stages;
             if (run.lines > 0) killedWhilePlaying++;
             if (!run.started) killedStarting++;
-            stored = Check(run.last ?? stored, trial);
+            stepReported |= run.last is not null;
+            stored = Check(run.last ?? stored, stepReported, trial);
             furthest = Math.Max(furthest, stored?.level ?? 0);
             leftTemporary += Directory.GetFiles(folder, "*.tmp").Length;
         }
@@ -158,8 +161,11 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output) : IDisposable
         lock (gate) return new Run(last, lines, skips, twice, started, boards, stages);
     }
 
-    /// <summary>Both files read whole and hold at least <paramref name="reported"/>; returns what they hold.</summary>
-    private Step? Check(Step? reported, int trial)
+    /// <summary>
+    /// Both files read whole and hold at least <paramref name="reported"/> (what the game reported stored, or what the
+    /// files held after the trial before); returns what they hold.
+    /// </summary>
+    private Step? Check(Step? reported, bool stepReported, int trial)
     {
         Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
         var save = Path.Combine(folder, DataManager.FileName);
@@ -168,9 +174,10 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output) : IDisposable
         using var host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder } });
         Assert.False(Preferences.wasSetAside, $"trial {trial}: the preference file is damaged");
         Assert.False(Preferences.unreadable, $"trial {trial}: the preference file cannot be read");
-        // Once a step was reported the start-up is over: the version is stored (a kill inside the very first start may
-        // come between the save file and the preference file, which the next start sorts out).
-        if (reported is not null) Assert.Equal(DataManager.CURRENT_VERSION, Preferences.GetString(DataManager.VERSION));
+        // Once a step was reported the start-up is over: the version is stored. A kill inside the very first start may
+        // come between the save file and the preference file, which the next start sorts out, unless it is killed
+        // inside its start-up too: what the files held then was never reported, and says nothing of the version.
+        if (stepReported) Assert.Equal(DataManager.CURRENT_VERSION, Preferences.GetString(DataManager.VERSION));
         var now = new Step(App.GetCurrentLevel(), App.GetCollectedDiamonds(),
             Bits(data.mints.Select(m => m.owned), data.drinks.Select(d => d.owned)),
             Bits(data.mints.Select(m => m.skinProgressDone), data.drinks.Select(d => d.skinProgressDone)));
