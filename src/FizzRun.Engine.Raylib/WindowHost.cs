@@ -225,9 +225,21 @@ public sealed class WindowHost : IDisposable
         Screenshot(pngPath);
     }
 
+    private readonly WindowIcon icon = new();
+
+    /// <summary>
+    /// Gives the window its icon, one picture a size (the desktop picks the size it shows). May be called from any
+    /// thread: the window takes the pictures at its next frame.
+    /// </summary>
+    public void SetIcon(IReadOnlyList<IconImage> images) => icon.Offer(images);
+
+    /// <summary>The sides of the icon pictures the window has taken (empty before any).</summary>
+    public IReadOnlyList<int> iconSizes => icon.appliedSizes;
+
     private void Step(float dt, bool draw, bool pace)
     {
         ApplyFrameRate(pace);
+        icon.ApplyPending();
         ApplyWindowWishes();
         ReadPointer();
         ReadKeyboard();

@@ -65,6 +65,7 @@ public static class Cli
         root.Subcommands.Add(SimulateCommand.Create());
         root.Subcommands.Add(ScreenshotCommand.Create());
         root.Subcommands.Add(StatsCommand.Create());
+        root.Subcommands.Add(IconCommand.Create());
         // The product version the loader shows, whichever program hosts the command line.
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new PrintVersion();

@@ -72,6 +72,15 @@ public static class PlayCommand
         return Path.Combine(root, "FizzRun");
     }
 
+    /// <summary>The application icon at the sizes a window is given, rendered side by side.</summary>
+    public static IconImage[] WindowIconImages()
+    {
+        var sizes = AppIcon.WindowSizes;
+        var images = new IconImage[sizes.Length];
+        Parallel.For(0, sizes.Length, i => images[i] = new IconImage(sizes[i], AppIcon.Render(sizes[i])));
+        return images;
+    }
+
     private sealed record PlayOptions(int? level, string? scene, bool dev, string? dataDir, string? window, string? levels, bool verbose);
 
     /// <summary>Makes sure the data folder is there (creating it); a path that names a file or cannot be created is a usage error.</summary>
@@ -119,7 +128,12 @@ public static class PlayCommand
         host.onAway = AppPause.WindowAway;
         // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not
         // stall; they start once the first frame is on the screen, so they do not delay it.
-        host.onFirstFrame = static () => _ = Task.Run(Skins.RenderPictures);
+        // The icon too: the desktop shows the window's class until then, a moment at most.
+        host.onFirstFrame = () =>
+        {
+            _ = Task.Run(Skins.RenderPictures);
+            _ = Task.Run(() => host.SetIcon(WindowIconImages()));
+        };
         if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
         StartupTrace.Mark("first scene");
