@@ -41,6 +41,11 @@ public static class Cli
             Console.Error.WriteLine("fizzrun: " + e.Message);
             return BadArguments;
         }
+        catch (AlreadyRunningException e)
+        {
+            Console.Error.WriteLine("fizzrun: " + e.Message);
+            return Failure;
+        }
         catch (NoDisplayException e)
         {
             Console.Error.WriteLine("fizzrun: " + e.Message);

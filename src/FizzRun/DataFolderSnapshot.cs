@@ -4,7 +4,7 @@ namespace FizzRun;
 /// What a data folder holds before a run, kept aside so that a repeated run can start from it again: played in the
 /// same folder, each run would otherwise begin where the last one left the progress, and end differently.
 /// </summary>
-internal sealed class DataFolderSnapshot : IDisposable
+public sealed class DataFolderSnapshot : IDisposable
 {
     private readonly string folder;
     private readonly string kept;
@@ -24,7 +24,8 @@ internal sealed class DataFolderSnapshot : IDisposable
     {
         if (Directory.Exists(folder))
         {
-            foreach (var file in Directory.EnumerateFiles(folder)) File.Delete(file);
+            foreach (var file in Directory.EnumerateFiles(folder))
+                if (!IsLock(file)) File.Delete(file);
             foreach (var sub in Directory.EnumerateDirectories(folder)) Directory.Delete(sub, recursive: true);
         }
         if (existed) Copy(kept, folder);
@@ -35,10 +36,14 @@ internal sealed class DataFolderSnapshot : IDisposable
         if (Directory.Exists(kept)) Directory.Delete(kept, recursive: true);
     }
 
+    /// <summary>The folder's lock stays as it is: the running command holds it, and a new file would be a lock nobody holds.</summary>
+    private static bool IsLock(string file) => Path.GetFileName(file) == DataFolderLock.FileName;
+
     private static void Copy(string from, string to)
     {
         Directory.CreateDirectory(to);
-        foreach (var file in Directory.EnumerateFiles(from)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
+        foreach (var file in Directory.EnumerateFiles(from))
+            if (!IsLock(file)) File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
         foreach (var sub in Directory.EnumerateDirectories(from)) Copy(sub, Path.Combine(to, Path.GetFileName(sub)));
     }
 }

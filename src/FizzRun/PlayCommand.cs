@@ -106,6 +106,7 @@ public static class PlayCommand
         var levels = Cli.Levels(o.levels);
         levels.CheckAll();
         var folder = PrepareDataFolder(o.dataDir);
+        using var folderLock = DataFolderLock.Take(folder);
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
         var size = o.window is null ? (540, 960) : WindowSize(o.window)!.Value;
         using var log = new FileLog(folder);

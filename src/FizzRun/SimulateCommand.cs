@@ -62,6 +62,9 @@ public static class SimulateCommand
     {
         // Every level is read before the run: the level after this one starts loading at the finish.
         levels.CheckAll();
+        // A folder of the user's is the game's own folder perhaps: while the game plays there, nothing else writes it.
+        if (dataDir is not null) PlayCommand.PrepareDataFolder(dataDir);
+        using var folderLock = dataDir is null ? null : DataFolderLock.Take(dataDir);
         // A repeat in a folder of the user's starts from the folder as it was before the first run, so every run
         // plays the same game and the folder ends as one run leaves it.
         using var before = repeat > 1 && dataDir is not null ? new DataFolderSnapshot(dataDir) : null;
