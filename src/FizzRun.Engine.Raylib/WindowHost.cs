@@ -57,7 +57,9 @@ public sealed class WindowHost : IDisposable
             Raylib_cs.Raylib.MemFree(Raylib_cs.Raylib.MemAlloc(8u << 20));
         }
         Raylib_cs.Raylib.SetWindowMinSize(180, 320);
-        if (options.fitMonitor) FitMonitor(options);
+        if (options.position is { } at) PlaceAt(options, at);
+        else if (options.fitMonitor) FitMonitor(options);
+        placement = ReadPlacement();
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         StartupTrace.Mark("window");
 
@@ -135,6 +137,57 @@ public sealed class WindowHost : IDisposable
         Raylib_cs.Raylib.SetWindowSize(size.width, size.height);
         var at = Raylib_cs.Raylib.GetMonitorPosition(monitor);
         Raylib_cs.Raylib.SetWindowPosition((int)at.X + (mw - size.width) / 2, (int)at.Y + (mh - size.height) / 2);
+    }
+
+    /// <summary>Opens the window where it was last, if a monitor still shows that place (see <see cref="WindowFit.Place"/>).</summary>
+    private static void PlaceAt(WindowHostOptions o, (int x, int y) at)
+    {
+        int count = Raylib_cs.Raylib.GetMonitorCount();
+        var monitors = new List<(int x, int y, int width, int height)>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var p = Raylib_cs.Raylib.GetMonitorPosition(i);
+            monitors.Add(((int)p.X, (int)p.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+        }
+        var (x, y, w, h) = WindowFit.Place((o.width, o.height), at, monitors, Raylib_cs.Raylib.GetCurrentMonitor());
+        if ((w, h) != (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight())) Raylib_cs.Raylib.SetWindowSize(w, h);
+        Raylib_cs.Raylib.SetWindowPosition(x, y);
+    }
+
+    /// <summary>Frames between two looks at where the window is (each look asks the display server).</summary>
+    public const int PlacementCheckFrames = 30;
+
+    private int framesSincePlacementCheck;
+
+    /// <summary>The window's place and size out of full screen, as last seen: what to open with next time.</summary>
+    public (int x, int y, int width, int height) placement { get; private set; }
+
+    /// <summary>
+    /// Called on the window's thread when the window has been moved or resized (out of full screen), at most every
+    /// <see cref="PlacementCheckFrames"/> frames, with its new <see cref="placement"/>.
+    /// </summary>
+    public Action<(int x, int y, int width, int height)>? onPlacementChanged { get; set; }
+
+    private static (int x, int y, int width, int height) ReadPlacement()
+    {
+        var at = Raylib_cs.Raylib.GetWindowPosition();
+        return ((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    private void WatchPlacement()
+    {
+        if (++framesSincePlacementCheck >= PlacementCheckFrames) CheckPlacement();
+    }
+
+    /// <summary>Looks at where the window is now, reporting a change through <see cref="onPlacementChanged"/> (as before closing).</summary>
+    public void CheckPlacement()
+    {
+        framesSincePlacementCheck = 0;
+        if (appliedFullScreen) return;
+        var now = ReadPlacement();
+        if (now == placement) return;
+        placement = now;
+        onPlacementChanged?.Invoke(now);
     }
 
     /// <summary>Whether a window can be opened here; when not, <paramref name="reason"/> says why.</summary>
@@ -240,6 +293,7 @@ public sealed class WindowHost : IDisposable
     {
         ApplyFrameRate(pace);
         icon.ApplyPending();
+        WatchPlacement();
         ApplyWindowWishes();
         ReadPointer();
         ReadKeyboard();

@@ -72,6 +72,15 @@ public static class PlayCommand
         return Path.Combine(root, "FizzRun");
     }
 
+    /// <summary>Writes the window's new place and size into the settings, for the next start.</summary>
+    private static void KeepPlacement((int x, int y, int width, int height) p)
+    {
+        var settings = GameSettings.Current;
+        settings.windowSize = (p.width, p.height);
+        settings.windowPosition = (p.x, p.y);
+        settings.Save();
+    }
+
     /// <summary>The application icon at the sizes a window is given, rendered side by side.</summary>
     public static IconImage[] WindowIconImages()
     {
@@ -108,14 +117,17 @@ public static class PlayCommand
         var folder = PrepareDataFolder(o.dataDir);
         using var folderLock = DataFolderLock.Take(folder);
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
-        var size = o.window is null ? (540, 960) : WindowSize(o.window)!.Value;
+        // The window opens where and as large as it was left, unless a size is asked for.
+        var stored = GameSettings.Load(Path.Combine(folder, GameSettings.FileName));
+        var size = o.window is null ? stored.windowSize ?? (540, 960) : WindowSize(o.window)!.Value;
         using var log = new FileLog(folder);
         using var host = new WindowHost(new WindowHostOptions
         {
             width = size.Item1,
             height = size.Item2,
             fitMonitor = true,
-            autoSize = o.window is null,
+            autoSize = o.window is null && stored.windowSize is null,
+            position = stored.windowPosition,
             dataFolder = folder,
             developmentMode = o.dev,
             consoleLevel = o.verbose ? LogLevel.Info : LogLevel.Warning,
@@ -138,7 +150,9 @@ public static class PlayCommand
         if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
         StartupTrace.Mark("first scene");
+        host.onPlacementChanged = KeepPlacement;
         host.Run();
+        host.CheckPlacement();
         return Cli.Ok;
     }
 }
