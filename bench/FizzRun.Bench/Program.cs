@@ -12,6 +12,11 @@ public static class Program
             FirstTouch.Run();
             return;
         }
+        if (args is ["--packaged-startup", .. var rest])
+        {
+            PackagedStartup.Run(rest is [var n] ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : 9);
+            return;
+        }
         if (args is ["--replay-check", var folder])
         {
             FrameReplay.Check(folder);
