@@ -107,8 +107,8 @@ public class SimulateColdProcessBenchmark
 public class SkinPictureBenchmark
 {
     [Benchmark]
-    public byte[] MintPicture() => Content.Templates.CandyParts.Picture(8).Render(Content.Art.Skins.PictureSize, Content.Art.Skins.PictureSize, Content.Art.Skins.PictureSupersample);
+    public byte[] MintPicture() => Content.Templates.CandyParts.Picture(8).Render(Content.Finale.SkinPictures.PictureSize, Content.Finale.SkinPictures.PictureSize, Content.Finale.SkinPictures.PictureSupersample);
 
     [Benchmark]
-    public byte[] DrinkPicture() => Content.Finale.DrinkModels.Picture(8).Render(Content.Art.Skins.PictureSize, Content.Art.Skins.PictureSize, Content.Art.Skins.PictureSupersample);
+    public byte[] DrinkPicture() => Content.Finale.DrinkModels.Picture(8).Render(Content.Finale.SkinPictures.PictureSize, Content.Finale.SkinPictures.PictureSize, Content.Finale.SkinPictures.PictureSupersample);
 }

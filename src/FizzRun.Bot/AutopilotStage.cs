@@ -5,8 +5,8 @@ using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.platform;
 using FizzRun.Game.services;
-using FizzRun.Game.services.local;
 using FizzRun.Game.ui;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Bot;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 using ScottPlot;
 
 namespace FizzRun;

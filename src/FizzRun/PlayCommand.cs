@@ -1,6 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
-using FizzRun.Content.Art;
+using FizzRun.Content.Finale;
 using FizzRun.Content.Setup;
 using FizzRun.Content.Sounds;
 using FizzRun.Content.Screens;
@@ -8,7 +8,7 @@ using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Raylib;
 using FizzRun.Game.app;
 using FizzRun.Game.platform;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 
 namespace FizzRun;
 
@@ -144,7 +144,7 @@ public static class PlayCommand
         // The icon too: the desktop shows the window's class until then, a moment at most.
         host.onFirstFrame = () =>
         {
-            _ = Task.Run(Skins.RenderPictures);
+            _ = Task.Run(SkinPictures.RenderPictures);
             _ = Task.Run(() => host.SetIcon(WindowIconImages()));
         };
         if (o.scene is not null) host.Open(o.scene);

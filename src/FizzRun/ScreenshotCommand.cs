@@ -4,11 +4,11 @@ using FizzRun.Content.Setup;
 using FizzRun.Content.Screens;
 using FizzRun.Engine.Raylib;
 using FizzRun.Game.platform;
-using FizzRun.Game.services.local;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.services;
 using FizzRun.Game.ui;
+using FizzRun.LocalServices;
 
 namespace FizzRun;
 

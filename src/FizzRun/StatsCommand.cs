@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using System.Text.Json;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 
 namespace FizzRun;
 

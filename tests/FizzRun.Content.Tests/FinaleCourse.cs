@@ -34,7 +34,7 @@ internal static class FinaleCourse
         var manager = LevelScreens.Create(0f, FinishZ);
         ResultScreens.Build(manager);
         var finale = FinaleBuilder.Build(FinishZ, end);
-        var o = Templates.Build.Inactive("Gameplay");
+        var o = Content.Templates.Build.Inactive("Gameplay");
         var gameplay = o.AddComponent<Gameplay>();
         gameplay.env = kit.backdrops;
         gameplay.prefabDeathVFX = kit.death;

@@ -13,6 +13,7 @@ using FizzRun.Game.ui;
 // it shows, until it is killed. After each frame that changed the stored progress (by then the files are on the disk)
 // it prints one line: "step LEVEL DIAMONDS OWNED DONE", the skins as bit masks, mints in the low byte, drinks above.
 // A completion that moves the level on by more than one prints "skip FROM TO". The fault tests kill it at random.
+FizzRun.LocalServices.LocalServices.Install();
 if (args.Length is < 1 or > 2)
 {
     Console.Error.WriteLine("usage: FizzRun.FaultRun DATA_FOLDER [SEED]");

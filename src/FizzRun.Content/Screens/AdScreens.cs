@@ -1,6 +1,6 @@
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Content.Screens;
 

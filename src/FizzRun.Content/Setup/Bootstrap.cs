@@ -2,6 +2,7 @@ using FizzRun.Content.Screens;
 using FizzRun.Content.Sounds;
 using FizzRun.Game.app;
 using FizzRun.Game.data;
+using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 
 namespace FizzRun.Content.Setup;
@@ -33,6 +34,7 @@ public static class Bootstrap
         ddol.SetActive(true);
 
         // The settings have a file of their own, which the data version check below does not touch.
+        FrameTimeOverlay.Follow(GameSettings.Current);
         GameSettings.Current.Apply();
 
         // The data manager has checked the stored version by now, so a level chosen on the command line stays.

@@ -1,4 +1,4 @@
-using FizzRun.Content.Art;
+using FizzRun.Content.Finale;
 using FizzRun.Content.Levels;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
@@ -37,6 +37,6 @@ public static class GameScenes
     public static void EnsureResources()
     {
         var resources = GameEngine.Current.Resources;
-        if (!resources.Contains(Game.data.DataManager.MintResource(0, 2))) Skins.Register(resources);
+        if (!resources.Contains(Game.data.DataManager.MintResource(0, 2))) SkinPictures.Register(resources);
     }
 }

@@ -1,7 +1,5 @@
 using System.Globalization;
 using System.Text;
-using FizzRun.Engine.UI;
-using FizzRun.Game.scene_utils;
 
 namespace FizzRun.Game.app;
 
@@ -27,6 +25,9 @@ public sealed class GameSettings
 
     /// <summary>Where the window's top-left corner was on the desktop; null until it is known.</summary>
     public (int x, int y)? windowPosition;
+
+    /// <summary>Raised after the settings are put into effect, for what follows a setting from above (the frame-time overlay).</summary>
+    public readonly Callback<GameSettings> applied = new();
 
     /// <summary>The running game's settings, read from the data folder the first time they are asked for.</summary>
     public static GameSettings Current => current.Value ??= Load(Path.Combine(AppPaths.persistentData, FileName));
@@ -133,12 +134,15 @@ public sealed class GameSettings
         }
     }
 
-    /// <summary>Puts every setting into effect: the master volume, full screen and the frame-time overlay (haptics are asked at each pulse).</summary>
+    /// <summary>
+    /// Puts every setting into effect: the master volume and full screen here, the frame-time overlay through
+    /// <see cref="applied"/> (haptics are asked at each pulse).
+    /// </summary>
     public void Apply()
     {
         AudioListener.volume = sound ? 1f : 0f;
         AppWindow.fullScreen = fullScreen;
-        FrameTimeOverlay(showFrameTime);
+        applied.Invoke(this);
     }
 
     /// <summary>Changes one setting, puts it into effect and writes the file.</summary>
@@ -148,31 +152,5 @@ public sealed class GameSettings
         change(this);
         Apply();
         Save();
-    }
-
-    private static readonly RunStatic<FPSDisplay?> overlay = new();
-
-    /// <summary>The frame-time overlay, made the first time it is wanted and kept across scene loads.</summary>
-    public static FPSDisplay? frameTimeOverlay => overlay.Value is { IsAlive: true } o ? o : null;
-
-    private static void FrameTimeOverlay(bool show)
-    {
-        if (frameTimeOverlay is { } existing)
-        {
-            existing.sceneObject.SetActive(show);
-            return;
-        }
-        if (!show) return;
-        var o = new SceneObject("Frame Time");
-        o.SetActive(false);
-        o.AddComponent<LayoutRect>().Stretch();
-        o.AddComponent<Canvas>().sortingOrder = 1000;
-        var labelObject = SceneObject.Create("frame time", o.transform);
-        labelObject.AddComponent<LayoutRect>();
-        var fps = o.AddComponent<FPSDisplay>();
-        fps.label = labelObject.AddComponent<TextLabel>();
-        SceneObject.KeepAcrossLoads(o);
-        o.SetActive(true);
-        overlay.Value = fps;
     }
 }

@@ -3,6 +3,7 @@ using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
+using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 using FizzRun.Game.ui;
 
@@ -100,6 +101,7 @@ public sealed partial class Gameplay : Behaviour
         ui?.starStatus.SetStar(App.GetStarCollected());
         App.Instance?.HideLoader();
         SetCheatAvailable();
+        FrameTimeOverlay.Follow(GameSettings.Current);
         GameSettings.Current.Apply();
         PrepareLoginReward();
     }

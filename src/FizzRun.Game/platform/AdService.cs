@@ -92,7 +92,7 @@ public interface IAdService
 
 /// <summary>
 /// The ad service of the running game, chosen at start-up by the host (the window game serves house ads); a run that
-/// chose none gets the scripted service with its default script.
+/// chose none gets the installed default (the scripted service with its default script).
 /// </summary>
 public static class AdServices
 {
@@ -100,7 +100,7 @@ public static class AdServices
 
     public static IAdService Current
     {
-        get => current.Value ??= new services.local.ScriptedAdService();
+        get => current.Value ??= ServiceDefaults.Current.Ads();
         set => current.Value = value;
     }
 

@@ -65,7 +65,7 @@ public interface ISocialAppEvents
 
 /// <summary>
 /// The analytics, attribution and social services of the running game. Unless a run chose others, all four write to
-/// the local event log of the data folder.
+/// the installed defaults (the local event log of the data folder).
 /// </summary>
 public static class AnalyticsServices
 {
@@ -76,25 +76,25 @@ public static class AnalyticsServices
 
     public static IGameAnalytics Game
     {
-        get => game.Value ??= new services.local.LocalGameAnalytics(services.local.EventLog.Current);
+        get => game.Value ??= ServiceDefaults.Current.GameAnalytics();
         set => game.Value = value;
     }
 
     public static IAppAnalytics App
     {
-        get => app.Value ??= new services.local.LocalAppAnalytics(services.local.EventLog.Current);
+        get => app.Value ??= ServiceDefaults.Current.AppAnalytics();
         set => app.Value = value;
     }
 
     public static IAttribution Attribution
     {
-        get => attribution.Value ??= new services.local.LocalAttribution(services.local.EventLog.Current);
+        get => attribution.Value ??= ServiceDefaults.Current.Attribution();
         set => attribution.Value = value;
     }
 
     public static ISocialAppEvents Social
     {
-        get => social.Value ??= new services.local.LocalSocialAppEvents(services.local.EventLog.Current);
+        get => social.Value ??= ServiceDefaults.Current.Social();
         set => social.Value = value;
     }
 }

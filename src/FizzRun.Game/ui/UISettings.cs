@@ -1,5 +1,6 @@
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
+using FizzRun.Game.scene_utils;
 
 namespace FizzRun.Game.ui;
 
@@ -51,6 +52,7 @@ public sealed class UISettings : UIView
 
     private void Switch(Action<GameSettings> change)
     {
+        FrameTimeOverlay.Follow(GameSettings.Current);
         GameSettings.Current.Change(change);
         Refresh();
     }

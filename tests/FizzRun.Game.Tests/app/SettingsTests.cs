@@ -4,8 +4,10 @@ using FizzRun.Engine.Storage;
 using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.platform;
+using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 using FizzRun.Game.Tests.level;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.app;
 
@@ -35,7 +37,7 @@ public sealed class SettingsTests : IDisposable
             settings.haptics.onClick.Invoke();
             Assert.Equal(0f, AudioListener.volume);
             Assert.True(AppWindow.fullScreen);
-            Assert.True(GameSettings.frameTimeOverlay is { sceneObject.activeSelf: true });
+            Assert.True(FrameTimeOverlay.current is { sceneObject.activeSelf: true });
             Assert.Equal("SOUND  OFF", settings.soundLabel.text);
             Assert.Equal("FRAME TIME  ON", settings.frameTimeLabel.text);
             host.RunFrames(1);
@@ -48,10 +50,13 @@ public sealed class SettingsTests : IDisposable
             Assert.Equal(DataManager.CURRENT_VERSION, Preferences.GetString(DataManager.VERSION));
             var s = GameSettings.Current;
             Assert.Equal((false, false, true, true), (s.sound, s.haptics, s.showFrameTime, s.fullScreen));
+            FrameTimeOverlay.Follow(s);
+            FrameTimeOverlay.Follow(s);
             s.Apply();
             Assert.Equal(0f, AudioListener.volume);
+            Assert.True(FrameTimeOverlay.current is { sceneObject.activeSelf: true });
             s.Change(static x => x.showFrameTime = false);
-            Assert.False(GameSettings.frameTimeOverlay!.sceneObject.activeSelf);
+            Assert.False(FrameTimeOverlay.current!.sceneObject.activeSelf);
         }
     }
 

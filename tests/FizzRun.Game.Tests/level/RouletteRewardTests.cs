@@ -1,8 +1,8 @@
 using FizzRun.Game.app;
 using FizzRun.Game.data;
-using FizzRun.Game.services.local;
 using FizzRun.Game.Tests.services;
 using FizzRun.Game.track_objects;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.level;
 

@@ -2,10 +2,10 @@ using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
-using FizzRun.Game.services.local;
 using FizzRun.Game.Tests.services;
 using FizzRun.Game.Tests.ui;
 using FizzRun.Game.ui;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.level;
 

@@ -1,6 +1,6 @@
 using FizzRun.Game.platform;
 using FizzRun.Game.services;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.services;
 

@@ -2,9 +2,9 @@ using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.ui;
 using FizzRun.Game.services;
-using FizzRun.Game.services.local;
 using FizzRun.Game.Tests.level;
 using FizzRun.Game.track_objects;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.services;
 

@@ -1,5 +1,5 @@
 using FizzRun.Game.services;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.services;
 

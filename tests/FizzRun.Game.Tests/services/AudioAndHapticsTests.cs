@@ -2,6 +2,7 @@ using FizzRun.Engine.Audio;
 using FizzRun.Engine.UI;
 using FizzRun.Game.platform;
 using FizzRun.Game.services;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.services;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.services;
 

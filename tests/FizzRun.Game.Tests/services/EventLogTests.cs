@@ -1,6 +1,6 @@
 using FizzRun.Engine.Storage;
 using FizzRun.Game.services;
-using FizzRun.Game.services.local;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.services;
 

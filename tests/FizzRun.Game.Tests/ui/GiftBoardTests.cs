@@ -1,8 +1,8 @@
 using FizzRun.Game.app;
-using FizzRun.Game.services.local;
 using FizzRun.Game.Tests.services;
 using FizzRun.Game.Tests.level;
 using FizzRun.Game.ui;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.ui;
 

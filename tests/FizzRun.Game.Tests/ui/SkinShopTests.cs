@@ -1,10 +1,10 @@
 using FizzRun.Engine.Maths;
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
-using FizzRun.Game.services.local;
 using FizzRun.Game.Tests.services;
 using FizzRun.Game.Tests.level;
 using FizzRun.Game.ui;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.ui;
 

@@ -1,0 +1,62 @@
+namespace FizzRun.Content.Tests.Commands;
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "fizzrun-lock-" + Guid.NewGuid().ToString("N"));
+
+    public DataFolderLockTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    /// <summary>A second game on a folder that one already keeps stops with one line, before it writes anything there.</summary>
+    [Theory]
+    [InlineData("play --data-dir {dir}")]
+    [InlineData("--data-dir {dir} --level 3")]
+    [InlineData("simulate --level 1 --data-dir {dir}")]
+    public void SecondGame_OnAHeldFolder_StopsWithOneLine_AndWritesNothing(string line)
+    {
+        using var first = DataFolderLock.Take(folder);
+        Assert.True(first.held);
+        var before = Directory.GetFileSystemEntries(folder);
+
+        var message = CommandLineTests.AssertOneLine(Cli.Failure, line.Replace("{dir}", folder, StringComparison.Ordinal).Split(' '));
+
+        Assert.Contains("already running", message, StringComparison.Ordinal);
+        Assert.Contains(folder, message, StringComparison.Ordinal);
+        Assert.Equal(before, Directory.GetFileSystemEntries(folder));
+    }
+
+    [Fact]
+    public void Lock_IsFreeAgain_OnceItsHolderLetsGo()
+    {
+        DataFolderLock.Take(folder).Dispose();
+        using var again = DataFolderLock.Take(folder);
+        Assert.True(again.held);
+        Assert.Throws<AlreadyRunningException>(() => DataFolderLock.Take(folder));
+    }
+
+    /// <summary>A repeated simulate puts the folder back between runs; the lock file it holds must stay the one it holds.</summary>
+    [Fact]
+    public void RepeatedSimulate_KeepsTheFolderLocked_ThroughTheRestore()
+    {
+        using var held = DataFolderLock.Take(folder);
+        File.WriteAllText(Path.Combine(folder, "preferences.txt"), "before");
+        using var snapshot = new DataFolderSnapshot(folder);
+        File.WriteAllText(Path.Combine(folder, "preferences.txt"), "after");
+
+        snapshot.Restore();
+
+        Assert.Equal("before", File.ReadAllText(Path.Combine(folder, "preferences.txt")));
+        // Deleted and made again, the file would be a new one that nobody holds.
+        Assert.Throws<AlreadyRunningException>(() => DataFolderLock.Take(folder));
+    }
+
+    /// <summary>A folder where the lock file cannot be made (here a folder stands in its place) plays on, unlocked.</summary>
+    [Fact]
+    public void FolderThatRefusesTheLockFile_StillPlays_Unlocked()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, DataFolderLock.FileName));
+        using var l = DataFolderLock.Take(folder);
+        Assert.False(l.held);
+    }
+}
