@@ -76,7 +76,7 @@ cp release/fizzrun release/fizzrun.desktop release/install-desktop-entry.sh "$pk
 chmod +x "$pkg/fizzrun" "$pkg/install-desktop-entry.sh" "$pkg/lib/fizzrun"
 
 echo "== the icon, rendered by the game itself"
-"$pkg/lib/fizzrun" icon --out "$work/icons" >/dev/null
+"$pkg/lib/fizzrun" icon --out "$work/icons" --ico >/dev/null
 for png in "$work"/icons/fizzrun-*.png; do
   size=${png##*/fizzrun-}
   size=${size%.png}
@@ -92,13 +92,16 @@ echo "wrote $out/$name.tar.gz ($(du -k "$out/$name.tar.gz" | cut -f1) KB, $(du -
 
 if [ $windows = 1 ]; then
   echo "== win-x64: self-contained build (the .NET runtime beside the game, compiled ahead where it can be)"
-  dotnet publish src/FizzRun -c Release -r win-x64 --self-contained true -o "$work/win" -nologo -v q
+  # A windowed program with the icon in its file: a double-click opens no terminal beside the game.
+  dotnet publish src/FizzRun -c Release -r win-x64 --self-contained true -p:FizzRunWindowed=true -p:FizzRunIcon="$work/icons/fizzrun.ico" \
+    -o "$work/win" -nologo -v q
   wname=fizzrun-$version-win-x64
   wpkg=$work/$wname
   mkdir -p "$wpkg"
   cp -r "$work/win/." "$wpkg/"
   rm -f "$wpkg"/*.pdb "$wpkg"/FizzRun.*.xml "$wpkg"/fizzrun.xml
   cp "$work/icons/fizzrun-256.png" "$wpkg/fizzrun.png"
+  cp "$work/icons/fizzrun.ico" "$wpkg/fizzrun.ico"
   licences "$wpkg" win
   readme "$wpkg" "$version"
   (cd "$work" && zip -qr -9 "$out/$wname.zip" "$wname")

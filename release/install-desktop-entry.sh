@@ -15,6 +15,11 @@ if [ "${1:-}" = "--remove" ]; then
   exit 0
 fi
 
+case $here in
+  *'"'* | *'\'* | *'`'* | *'$'* | *'|'* | *'%'*)
+    echo "install-desktop-entry: the folder '$here' has a character a desktop entry cannot hold; move the game elsewhere" >&2
+    exit 1 ;;
+esac
 mkdir -p "$data/applications"
 for folder in "$here"/icons/hicolor/*; do
   size=${folder##*/}

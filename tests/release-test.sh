@@ -70,6 +70,14 @@ if command -v desktop-file-validate >/dev/null 2>&1; then
 fi
 ok "the icons have their sizes and the desktop entry names them"
 
+"$game/install-desktop-entry.sh" >/dev/null
+entry=$XDG_DATA_HOME/applications/fizzrun.desktop
+grep -qx "Exec=\"$game/fizzrun\"" "$entry" || fail "the installed desktop entry does not run this folder's launcher: $(grep '^Exec' "$entry")"
+[ "$(png_size "$XDG_DATA_HOME/icons/hicolor/48x48/apps/fizzrun.png")" = 48x48 ] || fail "the installed icons are missing"
+"$game/install-desktop-entry.sh" --remove >/dev/null
+[ ! -e "$entry" ] && ! ls "$XDG_DATA_HOME"/icons/hicolor/*/apps/fizzrun.png >/dev/null 2>&1 || fail "--remove left the entry or icons behind"
+ok "install-desktop-entry.sh puts the entry and icons into the menu, pointing at this folder, and --remove takes them away"
+
 cd "$work"   # run from elsewhere: the launcher finds its folder itself
 out=$("$game/fizzrun" --version)
 [ "$out" = "$version" ] || fail "--version printed '$out', the archive is $version"

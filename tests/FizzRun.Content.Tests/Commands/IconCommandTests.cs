@@ -44,4 +44,32 @@ public sealed class IconCommandTests
             File.Delete(file);
         }
     }
+
+    /// <summary>The Windows icon file lists each picture up to 256 pixels, and each entry points at a PNG of its size.</summary>
+    [Fact]
+    public void IconCommand_Ico_HoldsEverySizeUpTo256_AsPngs()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "fizzrun-ico-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(Cli.Ok, Cli.Run(["icon", "--out", folder, "--size", "32", "16", "256", "512", "--ico"]));
+            var ico = File.ReadAllBytes(Path.Combine(folder, "fizzrun.ico"));
+            Assert.Equal((0, 1, 3), (BitConverter.ToUInt16(ico, 0), BitConverter.ToUInt16(ico, 2), BitConverter.ToUInt16(ico, 4)));
+            var sizes = new List<int>();
+            for (int e = 0; e < 3; e++)
+            {
+                int at = 6 + 16 * e;
+                int side = ico[at] == 0 ? 256 : ico[at];
+                int length = BitConverter.ToInt32(ico, at + 8), offset = BitConverter.ToInt32(ico, at + 12);
+                var image = ImageResult.FromMemory(ico.AsSpan(offset, length).ToArray(), ColorComponents.RedGreenBlueAlpha);
+                Assert.Equal((side, side), (image.Width, image.Height));
+                sizes.Add(side);
+            }
+            Assert.Equal([16, 32, 256], sizes);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
