@@ -19,10 +19,12 @@ public static class AppIcon
     public static MeshPicture Model()
     {
         var picture = new MeshPicture { viewFrom = new Vector3(0.15f, 0.25f, -1f), margin = 0.03f };
-        picture.Add(DrinkModels.Picture(0), Matrix4x4.Identity);
+        // The pair leans across the square, so a tall bottle fills more of it than standing upright would.
+        var lean = Matrix4x4.CreateRotationZ(MathF.PI / 180f * -28f);
+        picture.Add(DrinkModels.Picture(0), lean);
         // Larger than it rolls on the road, so it still reads beside the bottle at 16 pixels.
-        var candy = Matrix4x4.CreateScale(4.2f) * Matrix4x4.CreateRotationZ(MathF.PI / 180f * 30f) * Matrix4x4.CreateTranslation(3f, 18f, -18f);
-        picture.Add(CandyParts.Picture(0, width: 7f), candy);
+        var candy = Matrix4x4.CreateScale(4.6f) * Matrix4x4.CreateRotationZ(MathF.PI / 180f * 62f) * Matrix4x4.CreateTranslation(2f, 18f, -18f);
+        picture.Add(CandyParts.Picture(0, width: 7f), candy * lean);
         return picture;
     }
 
