@@ -19,7 +19,7 @@ public class LevelBuildBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(), echoLog = false, failOnHookError = false });
+        host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = GameScenes.Create(), echoLog = false, failOnHookError = false } });
         int largest = 0, objects = 0;
         for (int n = 1; n <= LevelLibrary.Count; n++)
         {

@@ -33,7 +33,7 @@ public class DrawBenchmark
     public void Setup()
     {
         if (!WindowHost.HasDisplay(out var reason)) throw new InvalidOperationException(reason);
-        host = new WindowHost(new WindowHostOptions { audio = false, echoLog = false, randomSeed = 1 });
+        host = new WindowHost(new WindowHostOptions { audio = false, engine = { echoLog = false, randomSeed = 1 } });
         var meshes = new EngineMesh[]
         {
             Shapes.RoundedBox(new Vector3(1, 0.4f, 0.6f), 0.15f), Shapes.Gem(0.4f), Shapes.Sphere(0.4f, 20, 14),
@@ -89,7 +89,7 @@ public class DrawBenchmark
         foreach (var (mesh, material, model) in raw)
         {
             SetMaterial(rawShader.single, material);
-            Raylib_cs.Raylib.DrawMesh(mesh.mesh, rawShader.single.material, model);
+            Rl.DrawMesh(mesh.mesh, rawShader.single.material, model);
         }
         EndRaw();
     }
@@ -101,7 +101,7 @@ public class DrawBenchmark
         foreach (var (mesh, material, models) in rawInstanced)
         {
             SetMaterial(rawShader.instanced, material);
-            Raylib_cs.Raylib.DrawMeshInstanced(mesh.mesh, rawShader.instanced.material, models, models.Length);
+            Rl.DrawMeshInstanced(mesh.mesh, rawShader.instanced.material, models, models.Length);
         }
         EndRaw();
     }
@@ -112,11 +112,11 @@ public class DrawBenchmark
     private void BeginRaw(LitShader.Program p)
     {
         var (x, y, w, h) = host.view;
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(16, 18, 24, 255));
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Raylib_cs.Color(16, 18, 24, 255));
         SceneDrawer.DrawSky(RenderWorld.Of(host.engine), x, y, w, h);
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, Raylib_cs.Raylib.GetScreenHeight() - y - h, w, h);
+        Rlgl.Viewport(x, Rl.GetScreenHeight() - y - h, w, h);
         Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(RaylibConvert.GlProjection(camera)));
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(camera.worldToCameraMatrix));
         Rlgl.EnableDepthTest();
@@ -142,7 +142,7 @@ public class DrawBenchmark
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        RaylibScopes.Restore2D(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-        Raylib_cs.Raylib.EndDrawing();
+        RaylibScopes.Restore2D(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        Rl.EndDrawing();
     }
 }

@@ -23,7 +23,7 @@ public static class FirstTouch
     public static void Run()
     {
         if (!WindowHost.HasDisplay(out var reason)) throw new InvalidOperationException(reason);
-        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, echoLog = false, resizable = false, randomSeed = 1, scenes = GameScenes.Create() });
+        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, resizable = false, engine = { echoLog = false, randomSeed = 1, scenes = GameScenes.Create() } });
         // The window's own step would read the real mouse and undo the autopilot's touch: after the window's first
         // frame (where the loader's pictures are prepared), frames are the game frame and the draw one after the other.
         var draw = typeof(WindowHost).GetMethod("Draw", BindingFlags.NonPublic | BindingFlags.Instance)!.CreateDelegate<Action<string?>>(host);

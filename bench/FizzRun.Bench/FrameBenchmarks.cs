@@ -25,7 +25,7 @@ public class FrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HeadlessHostOptions { failOnHookError = false });
+        host = new HeadlessHost(new HeadlessHostOptions { engine = { failOnHookError = false } });
         for (int i = 0; i < 1000; i++)
         {
             var o = new SceneObject("o" + i);
@@ -52,7 +52,7 @@ public class InstantiateBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HeadlessHostOptions { failOnHookError = false });
+        host = new HeadlessHost(new HeadlessHostOptions { engine = { failOnHookError = false } });
         template = SceneObject.CreateTemplate("rig");
         var parent = template.transform;
         for (int i = 1; i < 50; i++)

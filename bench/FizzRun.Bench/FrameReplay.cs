@@ -14,20 +14,20 @@ internal static unsafe class FrameReplay
     /// <summary>Draws the recording; with <paramref name="pngPath"/>, also writes the window's picture before the swap.</summary>
     public static void Draw(DrawRecording recording, string? pngPath = null)
     {
-        Raylib_cs.Raylib.BeginDrawing();
+        Rl.BeginDrawing();
         foreach (var c in recording.commands)
         {
             switch (c.kind)
             {
                 case DrawRecording.Kind.Clear:
-                    Raylib_cs.Raylib.ClearBackground(c.color);
+                    Rl.ClearBackground(c.color);
                     break;
                 case DrawRecording.Kind.Sky:
-                    Raylib_cs.Raylib.DrawRectangleGradientV(c.x, c.y, c.width, c.height, c.color, c.color2);
+                    Rl.DrawRectangleGradientV(c.x, c.y, c.width, c.height, c.color, c.color2);
                     break;
                 case DrawRecording.Kind.Begin3D:
                     Rlgl.DrawRenderBatchActive();
-                    Rlgl.Viewport(c.x, Raylib_cs.Raylib.GetScreenHeight() - c.y - c.height, c.width, c.height);
+                    Rlgl.Viewport(c.x, Rl.GetScreenHeight() - c.y - c.height, c.width, c.height);
                     Rlgl.SetMatrixProjection(c.projection);
                     Rlgl.SetMatrixModelView(c.view);
                     Rlgl.EnableDepthTest();
@@ -39,7 +39,7 @@ internal static unsafe class FrameReplay
                     Rlgl.DrawRenderBatchActive();
                     Rlgl.DisableDepthTest();
                     Rlgl.EnableDepthMask();
-                    int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+                    int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
                     Rlgl.Viewport(0, 0, w, h);
                     Rlgl.SetMatrixProjection(Matrix4x4.Transpose(new Matrix4x4(2f / w, 0, 0, 0, 0, -2f / h, 0, 0, 0, 0, -2f, 0, -1f, 1f, -1f, 1f)));
                     Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -60,17 +60,17 @@ internal static unsafe class FrameReplay
                 {
                     var p = c.program!;
                     p.material.Maps[(int)MaterialMapIndex.Albedo].Texture = c.texture;
-                    Raylib_cs.Raylib.SetShaderValue(p.shader, p.baseColor, c.baseColor, ShaderUniformDataType.Vec4);
-                    Raylib_cs.Raylib.SetShaderValue(p.shader, p.uvTransform, c.uvTransform, ShaderUniformDataType.Vec4);
+                    Rl.SetShaderValue(p.shader, p.baseColor, c.baseColor, ShaderUniformDataType.Vec4);
+                    Rl.SetShaderValue(p.shader, p.uvTransform, c.uvTransform, ShaderUniformDataType.Vec4);
                     Vec3(p.shader, p.emission, c.emission);
-                    Raylib_cs.Raylib.SetShaderValue(p.shader, p.lit, c.lit, ShaderUniformDataType.Float);
+                    Rl.SetShaderValue(p.shader, p.lit, c.lit, ShaderUniformDataType.Float);
                     break;
                 }
                 case DrawRecording.Kind.Mesh:
-                    Raylib_cs.Raylib.DrawMesh(c.mesh, c.program!.material, c.model);
+                    Rl.DrawMesh(c.mesh, c.program!.material, c.model);
                     break;
                 case DrawRecording.Kind.Instanced:
-                    Raylib_cs.Raylib.DrawMeshInstanced(c.mesh, c.program!.material, c.transforms, c.transforms.Length);
+                    Rl.DrawMeshInstanced(c.mesh, c.program!.material, c.transforms, c.transforms.Length);
                     break;
                 case DrawRecording.Kind.DepthMask:
                     if (c.on) Rlgl.EnableDepthMask();
@@ -81,25 +81,25 @@ internal static unsafe class FrameReplay
                     else Rlgl.DisableBackfaceCulling();
                     break;
                 case DrawRecording.Kind.Scissor:
-                    if (c.on) Raylib_cs.Raylib.BeginScissorMode(c.x, c.y, c.width, c.height);
-                    else Raylib_cs.Raylib.EndScissorMode();
+                    if (c.on) Rl.BeginScissorMode(c.x, c.y, c.width, c.height);
+                    else Rl.EndScissorMode();
                     break;
                 case DrawRecording.Kind.Quads:
                     Quads(c);
                     break;
                 case DrawRecording.Kind.Text:
-                    fixed (byte* text = c.utf8) Raylib_cs.Raylib.DrawTextEx(c.font, (sbyte*)text, c.position, c.size, 0f, c.color);
+                    fixed (byte* text = c.utf8) Rl.DrawTextEx(c.font, (sbyte*)text, c.position, c.size, 0f, c.color);
                     break;
             }
         }
         if (pngPath is not null)
         {
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib_cs.Raylib.LoadImageFromScreen();
-            Raylib_cs.Raylib.ExportImage(image, pngPath);
-            Raylib_cs.Raylib.UnloadImage(image);
+            var image = Rl.LoadImageFromScreen();
+            Rl.ExportImage(image, pngPath);
+            Rl.UnloadImage(image);
         }
-        Raylib_cs.Raylib.EndDrawing();
+        Rl.EndDrawing();
     }
 
     /// <summary>
@@ -119,7 +119,7 @@ internal static unsafe class FrameReplay
         bench.Cleanup();
     }
 
-    private static void Vec3(Shader shader, int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+    private static void Vec3(Shader shader, int loc, Vector3 v) => Rl.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
     /// <summary>A UI graphic goes out as one run of quads in one colour; particles one quad each, as they were drawn.</summary>
     private static void Quads(DrawRecording.Command c)

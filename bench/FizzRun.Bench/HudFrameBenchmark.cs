@@ -32,7 +32,7 @@ public class HudFrameBenchmark
     public void Setup()
     {
         if (!WindowHost.HasDisplay(out var reason)) throw new InvalidOperationException(reason);
-        host = new WindowHost(new WindowHostOptions { audio = false, echoLog = false, randomSeed = 1 });
+        host = new WindowHost(new WindowHostOptions { audio = false, engine = { echoLog = false, randomSeed = 1 } });
         var cam = new SceneObject("camera") { tag = Camera.MainCameraTag };
         cam.transform.position = new Vector3(0, 2, -6);
         cam.transform.LookAt(new Vector3(0, 1, 0));

@@ -45,7 +45,7 @@ public class WindowLevelFrameBenchmark
     public void Setup()
     {
         if (!WindowHost.HasDisplay(out var reason)) throw new InvalidOperationException(reason);
-        host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, echoLog = false, resizable = false, randomSeed = 1, scenes = GameScenes.Create() });
+        host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, resizable = false, engine = { echoLog = false, randomSeed = 1, scenes = GameScenes.Create() } });
         // The window's own step reads the real mouse and would undo the autopilot's drags, so the frame here is the
         // game frame and the window's draw called one after the other.
         draw = typeof(WindowHost).GetMethod("Draw", BindingFlags.NonPublic | BindingFlags.Instance)!.CreateDelegate<Action<string?>>(host);

@@ -69,15 +69,18 @@ public static class Simulation
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HeadlessHostOptions
         {
-            scenes = GameScenes.Create(level, levels),
-            randomSeed = seed,
-            dataFolder = dataFolder,
             frameStep = FrameStep,
-            echoLog = false,
-            failOnHookError = true,
-            // As in the window game, the preference file is written on a thread of its own: the level's frames do not
-            // wait for the disk each time a figure changes (the host's end waits for the last write).
-            backgroundSaves = true,
+            engine =
+            {
+                scenes = GameScenes.Create(level, levels),
+                randomSeed = seed,
+                dataFolder = dataFolder,
+                echoLog = false,
+                failOnHookError = true,
+                // As in the window game, the preference file is written on a thread of its own: the level's frames do not
+                // wait for the disk each time a figure changes (the host's end waits for the last write).
+                backgroundSaves = true,
+            },
         });
         host.Open(0);
         if (stars > 0) App.SetStarCollected(stars);

@@ -27,7 +27,7 @@ internal static unsafe class BoxMipmaps
             h = Math.Max(1, h / 2);
             total += w * h * bpp;
         }
-        var data = (byte*)Raylib_cs.Raylib.MemAlloc((uint)total);
+        var data = (byte*)Rl.MemAlloc((uint)total);
         int size0 = image.Width * image.Height * bpp;
         Buffer.MemoryCopy(image.Data, data, total, size0);
         byte* src = data;
@@ -53,7 +53,7 @@ internal static unsafe class BoxMipmaps
             sw = dw;
             sh = dh;
         }
-        Raylib_cs.Raylib.MemFree(image.Data);
+        Rl.MemFree(image.Data);
         image.Data = data;
         image.Mipmaps = levels;
     }

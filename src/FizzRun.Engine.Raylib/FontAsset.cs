@@ -38,10 +38,10 @@ internal sealed unsafe class FontAsset : ITextMeasurer, IDisposable
         var atlas = new Atlas { count = codepoints.Length };
         fixed (byte* data = ttf)
         fixed (int* cps = codepoints)
-            atlas.glyphs = Raylib_cs.Raylib.LoadFontData(data, ttf.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+            atlas.glyphs = Rl.LoadFontData(data, ttf.Length, BaseSize, cps, codepoints.Length, FontType.Default);
         if (atlas.glyphs is null) throw new InvalidOperationException("The Inter typeface could not be read by raylib.");
         Rectangle* recs = null;
-        atlas.image = Raylib_cs.Raylib.GenImageFontAtlas(atlas.glyphs, &recs, atlas.count, BaseSize, Padding, 0);
+        atlas.image = Rl.GenImageFontAtlas(atlas.glyphs, &recs, atlas.count, BaseSize, Padding, 0);
         atlas.recs = recs;
         // Made here rather than by the driver, which takes about 60 ms the first times it makes mipmaps itself.
         BoxMipmaps.Add(ref atlas.image);
@@ -59,10 +59,10 @@ internal sealed unsafe class FontAsset : ITextMeasurer, IDisposable
             GlyphPadding = Padding,
             Glyphs = atlas.glyphs,
             Recs = atlas.recs,
-            Texture = Raylib_cs.Raylib.LoadTextureFromImage(atlas.image),
+            Texture = Rl.LoadTextureFromImage(atlas.image),
         };
-        Raylib_cs.Raylib.UnloadImage(atlas.image);
-        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Rl.UnloadImage(atlas.image);
+        Rl.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
     }
 
     public FontAsset(byte[] ttf) : this(Prepare(ttf)) { }
@@ -71,14 +71,14 @@ internal sealed unsafe class FontAsset : ITextMeasurer, IDisposable
     public static void Discard(Atlas atlas)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        Raylib_cs.Raylib.UnloadImage(atlas.image);
-        Raylib_cs.Raylib.UnloadFontData(atlas.glyphs, atlas.count);
-        Raylib_cs.Raylib.MemFree(atlas.recs);
+        Rl.UnloadImage(atlas.image);
+        Rl.UnloadFontData(atlas.glyphs, atlas.count);
+        Rl.MemFree(atlas.recs);
     }
 
     public float Measure(string text, float fontSize)
     {
-        fixed (byte* p = Utf8(text)) return Raylib_cs.Raylib.MeasureTextEx(font, (sbyte*)p, fontSize, 0f).X;
+        fixed (byte* p = Utf8(text)) return Rl.MeasureTextEx(font, (sbyte*)p, fontSize, 0f).X;
     }
 
     /// <summary>The zero-terminated UTF-8 form of a (cached, laid-out) string, made once per string.</summary>
@@ -89,5 +89,5 @@ internal sealed unsafe class FontAsset : ITextMeasurer, IDisposable
         return bytes;
     });
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadFont(font);
+    public void Dispose() => Rl.UnloadFont(font);
 }

@@ -30,7 +30,7 @@ internal sealed unsafe class GpuMesh : IDisposable
             uv[i] = i < source.uvs.Length ? source.uvs[i] : default;
         }
         RaylibConvert.ToGlIndices(source.indices, m.IndicesAs<ushort>());
-        Raylib_cs.Raylib.UploadMesh(ref m, dynamic);
+        Rl.UploadMesh(ref m, dynamic);
         mesh = m;
         uploadedVersion = source.version;
     }
@@ -39,8 +39,8 @@ internal sealed unsafe class GpuMesh : IDisposable
     {
         var dst = mesh.VerticesAs<Vector3>();
         positions[..Math.Min(positions.Length, dst.Length)].CopyTo(dst);
-        Raylib_cs.Raylib.UpdateMeshBuffer(mesh, 0, mesh.Vertices, mesh.VertexCount * sizeof(Vector3), 0);
+        Rl.UpdateMeshBuffer(mesh, 0, mesh.Vertices, mesh.VertexCount * sizeof(Vector3), 0);
     }
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadMesh(mesh);
+    public void Dispose() => Rl.UnloadMesh(mesh);
 }

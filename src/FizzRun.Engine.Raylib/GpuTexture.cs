@@ -21,7 +21,7 @@ internal sealed unsafe class GpuTexture : IDisposable
             Height = h,
             Mipmaps = 1,
             Format = PixelFormat.UncompressedR8G8B8A8,
-            Data = Raylib_cs.Raylib.MemAlloc((uint)(w * h * 4)),
+            Data = Rl.MemAlloc((uint)(w * h * 4)),
         };
         // Engine rows run bottom-up, raylib's top-down.
         var dst = new Span<byte>(image.Data, w * h * 4);
@@ -29,9 +29,9 @@ internal sealed unsafe class GpuTexture : IDisposable
         // The mipmaps are made here and uploaded with the picture: Mesa's software driver takes about 60 ms the first
         // times it makes them itself, which the first frame waited for.
         BoxMipmaps.Add(ref image);
-        texture = Raylib_cs.Raylib.LoadTextureFromImage(image);
-        Raylib_cs.Raylib.UnloadImage(image);
-        Raylib_cs.Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        texture = Rl.LoadTextureFromImage(image);
+        Rl.UnloadImage(image);
+        Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
         uploadedVersion = source.version;
         SetWrap(source.wrapMode);
     }
@@ -42,8 +42,8 @@ internal sealed unsafe class GpuTexture : IDisposable
         if (wrapSet && w == wrap) return;
         wrap = w;
         wrapSet = true;
-        Raylib_cs.Raylib.SetTextureWrap(texture, w);
+        Rl.SetTextureWrap(texture, w);
     }
 
-    public void Dispose() => Raylib_cs.Raylib.UnloadTexture(texture);
+    public void Dispose() => Rl.UnloadTexture(texture);
 }

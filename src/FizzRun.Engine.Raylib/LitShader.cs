@@ -89,9 +89,9 @@ internal sealed class LitShader : IDisposable
 
     public LitShader()
     {
-        single = new Program(Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource, FragmentSource), instancedProgram: false);
-        instanced = new Program(Raylib_cs.Raylib.LoadShaderFromMemory(VertexSource.Replace("#version 330\n", "#version 330\n#define INSTANCED\n", StringComparison.Ordinal), FragmentSource), instancedProgram: true);
-        if (!Raylib_cs.Raylib.IsShaderValid(single.shader) || !Raylib_cs.Raylib.IsShaderValid(instanced.shader))
+        single = new Program(Rl.LoadShaderFromMemory(VertexSource, FragmentSource), instancedProgram: false);
+        instanced = new Program(Rl.LoadShaderFromMemory(VertexSource.Replace("#version 330\n", "#version 330\n#define INSTANCED\n", StringComparison.Ordinal), FragmentSource), instancedProgram: true);
+        if (!Rl.IsShaderValid(single.shader) || !Rl.IsShaderValid(instanced.shader))
             throw new InvalidOperationException("The lit shader did not compile; see the log above for the driver's message.");
     }
 
@@ -114,36 +114,36 @@ internal sealed class LitShader : IDisposable
             if (instancedProgram)
             {
                 // raylib 5.5 sends instance transforms to the attribute at the model-matrix slot.
-                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Rl.GetShaderLocationAttrib(shader, "instanceTransform");
             }
-            baseColor = Raylib_cs.Raylib.GetShaderLocation(shader, "baseColor");
-            uvTransform = Raylib_cs.Raylib.GetShaderLocation(shader, "uvTransform");
-            emission = Raylib_cs.Raylib.GetShaderLocation(shader, "emission");
-            lit = Raylib_cs.Raylib.GetShaderLocation(shader, "lit");
-            lightDir = Raylib_cs.Raylib.GetShaderLocation(shader, "lightDir");
-            lightColor = Raylib_cs.Raylib.GetShaderLocation(shader, "lightColor");
-            ambient = Raylib_cs.Raylib.GetShaderLocation(shader, "ambient");
-            cameraPos = Raylib_cs.Raylib.GetShaderLocation(shader, "cameraPos");
-            fogColor = Raylib_cs.Raylib.GetShaderLocation(shader, "fogColor");
-            fogRange = Raylib_cs.Raylib.GetShaderLocation(shader, "fogRange");
-            material = Raylib_cs.Raylib.LoadMaterialDefault();
+            baseColor = Rl.GetShaderLocation(shader, "baseColor");
+            uvTransform = Rl.GetShaderLocation(shader, "uvTransform");
+            emission = Rl.GetShaderLocation(shader, "emission");
+            lit = Rl.GetShaderLocation(shader, "lit");
+            lightDir = Rl.GetShaderLocation(shader, "lightDir");
+            lightColor = Rl.GetShaderLocation(shader, "lightColor");
+            ambient = Rl.GetShaderLocation(shader, "ambient");
+            cameraPos = Rl.GetShaderLocation(shader, "cameraPos");
+            fogColor = Rl.GetShaderLocation(shader, "fogColor");
+            fogRange = Rl.GetShaderLocation(shader, "fogRange");
+            material = Rl.LoadMaterialDefault();
             material.Shader = shader;
         }
 
-        public void Set(int loc, Vector4 v) => Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
+        public void Set(int loc, Vector4 v) => Rl.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec4);
 
-        public void Set(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+        public void Set(int loc, Vector3 v) => Rl.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
-        public void Set(int loc, float v) => Raylib_cs.Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
+        public void Set(int loc, float v) => Rl.SetShaderValue(shader, loc, v, ShaderUniformDataType.Float);
 
         public void SetTexture(Texture2D texture) => material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
 
         public void Dispose()
         {
             // The material's texture slot holds textures owned elsewhere: free only its map array, then the shader.
-            Raylib_cs.Raylib.MemFree(material.Maps);
+            Rl.MemFree(material.Maps);
             material.Maps = null;
-            Raylib_cs.Raylib.UnloadShader(shader);
+            Rl.UnloadShader(shader);
         }
     }
 }

@@ -24,10 +24,10 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public static RaylibAudio Open(LogRing log)
     {
         // raylib reports a missing device in several lines of its own; the game says it once, below.
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib_cs.Raylib.InitAudioDevice();
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        bool ok = Raylib_cs.Raylib.IsAudioDeviceReady();
+        Rl.SetTraceLogLevel(TraceLogLevel.None);
+        Rl.InitAudioDevice();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        bool ok = Rl.IsAudioDeviceReady();
         if (!ok) log.Warning("No sound device could be opened; the game runs silent.");
         return new RaylibAudio(ok);
     }
@@ -42,7 +42,7 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             var v = voices[i];
             if (!ReferenceEquals(v.clip, clip)) continue;
             sameClip++;
-            if (!v.active && !Raylib_cs.Raylib.IsSoundPlaying(v.sound))
+            if (!v.active && !Rl.IsSoundPlaying(v.sound))
             {
                 id = i;
                 break;
@@ -51,14 +51,14 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (id < 0)
         {
             if (sameClip >= MaxVoicesPerClip) return -1;
-            voices.Add(new Voice { clip = clip, sound = Raylib_cs.Raylib.LoadSoundAlias(baseSound) });
+            voices.Add(new Voice { clip = clip, sound = Rl.LoadSoundAlias(baseSound) });
             id = voices.Count - 1;
         }
         var voice = voices[id];
         voice.active = true;
         voice.loop = loop;
-        Raylib_cs.Raylib.SetSoundVolume(voice.sound, volume);
-        Raylib_cs.Raylib.PlaySound(voice.sound);
+        Rl.SetSoundVolume(voice.sound, volume);
+        Rl.PlaySound(voice.sound);
         return id;
     }
 
@@ -66,17 +66,17 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         if (!ready || (uint)voice >= (uint)voices.Count) return;
         voices[voice].active = false;
-        Raylib_cs.Raylib.StopSound(voices[voice].sound);
+        Rl.StopSound(voices[voice].sound);
     }
 
     public void SetVolume(int voice, float volume)
     {
         if (!ready || (uint)voice >= (uint)voices.Count) return;
-        Raylib_cs.Raylib.SetSoundVolume(voices[voice].sound, volume);
+        Rl.SetSoundVolume(voices[voice].sound, volume);
     }
 
     public bool IsPlaying(int voice) =>
-        ready && (uint)voice < (uint)voices.Count && voices[voice].active && Raylib_cs.Raylib.IsSoundPlaying(voices[voice].sound);
+        ready && (uint)voice < (uint)voices.Count && voices[voice].active && Rl.IsSoundPlaying(voices[voice].sound);
 
     /// <summary>Once a frame: restarts looping voices that ran out and frees finished ones for reuse.</summary>
     public void Update()
@@ -84,8 +84,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!ready) return;
         foreach (var v in voices)
         {
-            if (!v.active || Raylib_cs.Raylib.IsSoundPlaying(v.sound)) continue;
-            if (v.loop) Raylib_cs.Raylib.PlaySound(v.sound);
+            if (!v.active || Rl.IsSoundPlaying(v.sound)) continue;
+            if (v.loop) Rl.PlaySound(v.sound);
             else v.active = false;
         }
     }
@@ -100,11 +100,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             SampleRate = (uint)clip.sampleRate,
             SampleSize = 16,
             Channels = (uint)clip.channels,
-            Data = Raylib_cs.Raylib.MemAlloc((uint)bytes),
+            Data = Rl.MemAlloc((uint)bytes),
         };
         clip.samples.AsSpan().CopyTo(new Span<short>(wave.Data, clip.samples.Length));
-        s = Raylib_cs.Raylib.LoadSoundFromWave(wave);
-        Raylib_cs.Raylib.UnloadWave(wave);
+        s = Rl.LoadSoundFromWave(wave);
+        Rl.UnloadWave(wave);
         sounds[clip] = s;
         return s;
     }
@@ -114,11 +114,11 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (disposed) return;
         disposed = true;
         if (!ready) return;
-        foreach (var v in voices) Raylib_cs.Raylib.UnloadSoundAlias(v.sound);
-        foreach (var s in sounds.Values) Raylib_cs.Raylib.UnloadSound(s);
+        foreach (var v in voices) Rl.UnloadSoundAlias(v.sound);
+        foreach (var s in sounds.Values) Rl.UnloadSound(s);
         voices.Clear();
         sounds.Clear();
-        Raylib_cs.Raylib.CloseAudioDevice();
+        Rl.CloseAudioDevice();
     }
 
     private sealed class Voice

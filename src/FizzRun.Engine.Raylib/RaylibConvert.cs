@@ -1,6 +1,5 @@
 using System.Numerics;
 using FizzRun.Engine.Rendering;
-using Rl = Raylib_cs;
 
 namespace FizzRun.Engine.Raylib;
 
@@ -42,7 +41,7 @@ public static class RaylibConvert
         }
     }
 
-    public static Rl.Color ToRaylib(Maths.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+    public static Raylib_cs.Color ToRaylib(Maths.Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
 
     public static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 

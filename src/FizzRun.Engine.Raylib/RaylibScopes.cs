@@ -13,14 +13,14 @@ internal static class RaylibScopes
     /// <summary>A frame: <c>BeginDrawing</c> now, <c>EndDrawing</c> (which shows the frame) at the end.</summary>
     public static DrawingScope Drawing()
     {
-        Raylib_cs.Raylib.BeginDrawing();
+        Rl.BeginDrawing();
         return new DrawingScope();
     }
 
     /// <summary>Drawing clipped to the box at (x, y) from the window's top-left until the scope ends.</summary>
     public static ScissorScope Scissor(int x, int y, int width, int height)
     {
-        Raylib_cs.Raylib.BeginScissorMode(x, y, width, height);
+        Rl.BeginScissorMode(x, y, width, height);
         return new ScissorScope();
     }
 
@@ -31,7 +31,7 @@ internal static class RaylibScopes
     public static View3DScope View3D(int x, int y, int width, int height, in Matrix4x4 projection, in Matrix4x4 view)
     {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.Viewport(x, Raylib_cs.Raylib.GetScreenHeight() - y - height, width, height);
+        Rlgl.Viewport(x, Rl.GetScreenHeight() - y - height, width, height);
         Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(projection));
         Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view));
         Rlgl.EnableDepthTest();
@@ -55,12 +55,12 @@ internal static class RaylibScopes
 
     public readonly ref struct DrawingScope
     {
-        public void Dispose() => Raylib_cs.Raylib.EndDrawing();
+        public void Dispose() => Rl.EndDrawing();
     }
 
     public readonly ref struct ScissorScope
     {
-        public void Dispose() => Raylib_cs.Raylib.EndScissorMode();
+        public void Dispose() => Rl.EndScissorMode();
     }
 
     public readonly ref struct View3DScope
@@ -70,7 +70,7 @@ internal static class RaylibScopes
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
             Rlgl.EnableDepthMask();
-            Restore2D(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            Restore2D(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         }
     }
 }

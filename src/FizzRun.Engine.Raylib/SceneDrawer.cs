@@ -33,10 +33,10 @@ internal sealed class SceneDrawer : IDisposable
     public SceneDrawer(GpuCache cache)
     {
         this.cache = cache;
-        var img = Raylib_cs.Raylib.GenImageGradientRadial(64, 64, 0.2f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
-        particleTexture = Raylib_cs.Raylib.LoadTextureFromImage(img);
-        Raylib_cs.Raylib.UnloadImage(img);
-        Raylib_cs.Raylib.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
+        var img = Rl.GenImageGradientRadial(64, 64, 0.2f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        particleTexture = Rl.LoadTextureFromImage(img);
+        Rl.UnloadImage(img);
+        Rl.SetTextureFilter(particleTexture, TextureFilter.Bilinear);
     }
 
     /// <summary>Meshes drawn in the last frame (after culling), and how many draw calls that took.</summary>
@@ -51,7 +51,7 @@ internal sealed class SceneDrawer : IDisposable
         var env = world.environment;
         var top = env?.skyTop ?? new Maths.Color(0.38f, 0.62f, 0.98f);
         var horizon = env?.skyHorizon ?? new Maths.Color(0.82f, 0.90f, 1f);
-        Raylib_cs.Raylib.DrawRectangleGradientV(x, y, w, h, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(horizon));
+        Rl.DrawRectangleGradientV(x, y, w, h, RaylibConvert.ToRaylib(top), RaylibConvert.ToRaylib(horizon));
     }
 
     /// <summary>The sky as <see cref="DrawSky"/> draws it, recorded.</summary>
@@ -122,7 +122,7 @@ internal sealed class SceneDrawer : IDisposable
         transparents.Clear();
         singles.Clear();
         var camPos = camera.transform.position;
-        var renderers = world.renderers;
+        var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -177,7 +177,7 @@ internal sealed class SceneDrawer : IDisposable
             {
                 var p = shader.instanced;
                 SetMaterial(p, b.material);
-                Raylib_cs.Raylib.DrawMeshInstanced(gpu.mesh, p.material, b.transforms, b.count);
+                Rl.DrawMeshInstanced(gpu.mesh, p.material, b.transforms, b.count);
                 if (recording?.Add(DrawRecording.Kind.Instanced) is { } c) (c.program, c.mesh, c.transforms) = (p, gpu.mesh, b.transforms[..b.count]);
                 drawCalls++;
             }
@@ -187,7 +187,7 @@ internal sealed class SceneDrawer : IDisposable
                 SetMaterial(p, b.material);
                 for (int i = 0; i < b.count; i++)
                 {
-                    Raylib_cs.Raylib.DrawMesh(gpu.mesh, p.material, b.transforms[i]);
+                    Rl.DrawMesh(gpu.mesh, p.material, b.transforms[i]);
                     if (recording?.Add(DrawRecording.Kind.Mesh) is { } c) (c.program, c.mesh, c.model) = (p, gpu.mesh, b.transforms[i]);
                     drawCalls++;
                 }
@@ -236,7 +236,7 @@ internal sealed class SceneDrawer : IDisposable
             Switch(DrawRecording.Kind.Culling, false);
         }
         var model = RaylibConvert.ToRaylib(r.transform.localToWorldMatrix);
-        Raylib_cs.Raylib.DrawMesh(gpu.mesh, p.material, model);
+        Rl.DrawMesh(gpu.mesh, p.material, model);
         if (recording?.Add(DrawRecording.Kind.Mesh) is { } c) (c.program, c.mesh, c.model) = (p, gpu.mesh, model);
         if (mat.doubleSided)
         {
@@ -265,7 +265,7 @@ internal sealed class SceneDrawer : IDisposable
 
     private void DrawParticles(RenderWorld world, Camera camera)
     {
-        var systems = world.particleSystems;
+        var systems = world.ParticleSystems;
         if (systems.Count == 0) return;
         var right = camera.transform.right;
         var up = camera.transform.up;
@@ -344,7 +344,7 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
-        Raylib_cs.Raylib.UnloadTexture(particleTexture);
+        Rl.UnloadTexture(particleTexture);
         shader.Dispose();
     }
 

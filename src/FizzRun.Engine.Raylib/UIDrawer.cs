@@ -29,7 +29,7 @@ internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
         {
             using var clip = RaylibScopes.Scissor(viewX, viewY, viewW, viewH);
             var origin = new Vector2(viewX, viewY);
-            var canvases = world.canvases;
+            var canvases = world.Canvases;
             for (int c = 0; c < canvases.Count; c++)
             {
                 var canvas = canvases[c];
@@ -127,7 +127,7 @@ internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
                 var topLeft = RaylibConvert.ToWindow(new Vector2(item.position.X, item.position.Y + item.size.Y) * k, origin, viewH);
                 var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
                 fixed (byte* p = font.Utf8(t))
-                    Raylib_cs.Raylib.DrawTextEx(font.font, (sbyte*)p, at, item.size.Y * k, 0f, rc);
+                    Rl.DrawTextEx(font.font, (sbyte*)p, at, item.size.Y * k, 0f, rc);
                 if (recording?.Add(DrawRecording.Kind.Text) is { } c)
                     (c.font, c.utf8, c.position, c.size, c.color) = (font.font, font.Utf8(t), at, item.size.Y * k, rc);
             }

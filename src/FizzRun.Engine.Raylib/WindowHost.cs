@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using FizzRun.Engine.Audio;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Diagnostics;
@@ -18,13 +17,13 @@ public sealed class WindowHost : IDisposable
 {
     private static readonly Raylib_cs.Color Letterbox = new(16, 18, 24, 255);
 
-    private readonly WindowHostOptions options;
     private readonly bool ownsDataFolder;
     private readonly GpuCache cache;
     private readonly SceneDrawer sceneDrawer;
     private readonly FontAsset font;
     private readonly UIDrawer uiDrawer;
     private readonly RaylibAudio? audio;
+    private readonly WindowInput input;
     private int appliedFrameRate = -1;
     private float appliedVolume = -1f;
     private bool appliedFullScreen;
@@ -35,18 +34,18 @@ public sealed class WindowHost : IDisposable
 
     public WindowHost(WindowHostOptions? options = null)
     {
-        this.options = options ??= new WindowHostOptions();
+        options ??= new WindowHostOptions();
         if (!HasDisplay(out var reason)) throw new NoDisplayException(reason);
         // The typeface is read and rasterised on a worker while the window opens; only the upload waits for it.
         var atlas = Task.Run(static () => FontAsset.Prepare(InterFont.Load()));
 
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (options.resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.msaa) flags |= ConfigFlags.Msaa4xHint;
-        Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.InitWindow(options.width, options.height, options.title);
-        if (!Raylib_cs.Raylib.IsWindowReady())
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(options.width, options.height, options.title);
+        if (!Rl.IsWindowReady())
         {
             DiscardAtlas(atlas);
             throw new NoDisplayException("The window could not be opened (no OpenGL 3.3 context).");
@@ -54,38 +53,26 @@ public sealed class WindowHost : IDisposable
         unsafe
         {
             // Mesa's allocator runs frames about three times slower until one large block has been taken and freed.
-            Raylib_cs.Raylib.MemFree(Raylib_cs.Raylib.MemAlloc(8u << 20));
+            Rl.MemFree(Rl.MemAlloc(8u << 20));
         }
-        Raylib_cs.Raylib.SetWindowMinSize(180, 320);
+        Rl.SetWindowMinSize(180, 320);
         if (options.position is { } at) PlaceAt(options, at);
         else if (options.fitMonitor) FitMonitor(options);
         placement = ReadPlacement();
-        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Rl.SetExitKey(KeyboardKey.Null);
         StartupTrace.Mark("window");
 
-        var folder = options.dataFolder;
+        var folder = options.engine.dataFolder;
         if (folder is null)
         {
             folder = Path.Combine(Path.GetTempPath(), "fizzrun-window-" + Guid.NewGuid().ToString("N"));
             ownsDataFolder = true;
         }
-        var view = RaylibConvert.Letterbox(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var view = RaylibConvert.Letterbox(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         try
         {
-            engine = new GameEngine(new EngineOptions
-            {
-                dataFolder = folder,
-                developmentMode = options.developmentMode,
-                randomSeed = options.randomSeed,
-                failOnHookError = options.failOnHookError,
-                echoLog = options.echoLog,
-                consoleLevel = options.consoleLevel,
-                logSink = options.logSink,
-                scenes = options.scenes,
-                backgroundSaves = options.backgroundSaves,
-                screenWidth = view.width,
-                screenHeight = view.height,
-            });
+            engine = new GameEngine(options.engine with { dataFolder = folder, screenWidth = view.width, screenHeight = view.height });
+            input = new WindowInput(engine.port);
             Timing.Time.targetFrameRate = options.targetFrameRate;
             if (fitNote is not null) engine.Log.Warning(fitNote);
             StartupTrace.Mark("engine");
@@ -106,7 +93,7 @@ public sealed class WindowHost : IDisposable
         {
             if (font is null) DiscardAtlas(atlas);
             engine?.Dispose();
-            Raylib_cs.Raylib.CloseWindow();
+            Rl.CloseWindow();
             throw;
         }
     }
@@ -128,30 +115,30 @@ public sealed class WindowHost : IDisposable
 
     private void FitMonitor(WindowHostOptions o)
     {
-        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
-        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        int monitor = Rl.GetCurrentMonitor();
+        int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
         var size = o.autoSize ? WindowFit.Default(mw, mh) : WindowFit.Shrink(o.width, o.height, mw, mh);
         if (!o.autoSize && size != (o.width, o.height))
             fitNote = $"The window {o.width}x{o.height} is larger than the {mw}x{mh} screen; it opens at {size.width}x{size.height}.";
-        if (size == (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight())) return;
-        Raylib_cs.Raylib.SetWindowSize(size.width, size.height);
-        var at = Raylib_cs.Raylib.GetMonitorPosition(monitor);
-        Raylib_cs.Raylib.SetWindowPosition((int)at.X + (mw - size.width) / 2, (int)at.Y + (mh - size.height) / 2);
+        if (size == (Rl.GetScreenWidth(), Rl.GetScreenHeight())) return;
+        Rl.SetWindowSize(size.width, size.height);
+        var at = Rl.GetMonitorPosition(monitor);
+        Rl.SetWindowPosition((int)at.X + (mw - size.width) / 2, (int)at.Y + (mh - size.height) / 2);
     }
 
     /// <summary>Opens the window where it was last, if a monitor still shows that place (see <see cref="WindowFit.Place"/>).</summary>
     private static void PlaceAt(WindowHostOptions o, (int x, int y) at)
     {
-        int count = Raylib_cs.Raylib.GetMonitorCount();
+        int count = Rl.GetMonitorCount();
         var monitors = new List<(int x, int y, int width, int height)>(count);
         for (int i = 0; i < count; i++)
         {
-            var p = Raylib_cs.Raylib.GetMonitorPosition(i);
-            monitors.Add(((int)p.X, (int)p.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+            var p = Rl.GetMonitorPosition(i);
+            monitors.Add(((int)p.X, (int)p.Y, Rl.GetMonitorWidth(i), Rl.GetMonitorHeight(i)));
         }
-        var (x, y, w, h) = WindowFit.Place((o.width, o.height), at, monitors, Raylib_cs.Raylib.GetCurrentMonitor());
-        if ((w, h) != (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight())) Raylib_cs.Raylib.SetWindowSize(w, h);
-        Raylib_cs.Raylib.SetWindowPosition(x, y);
+        var (x, y, w, h) = WindowFit.Place((o.width, o.height), at, monitors, Rl.GetCurrentMonitor());
+        if ((w, h) != (Rl.GetScreenWidth(), Rl.GetScreenHeight())) Rl.SetWindowSize(w, h);
+        Rl.SetWindowPosition(x, y);
     }
 
     /// <summary>Frames between two looks at where the window is (each look asks the display server).</summary>
@@ -170,8 +157,8 @@ public sealed class WindowHost : IDisposable
 
     private static (int x, int y, int width, int height) ReadPlacement()
     {
-        var at = Raylib_cs.Raylib.GetWindowPosition();
-        return ((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var at = Rl.GetWindowPosition();
+        return ((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
 
     private void WatchPlacement()
@@ -202,11 +189,11 @@ public sealed class WindowHost : IDisposable
 
     public GameEngine engine { get; }
 
-    public PointerState pointer => engine.pointer;
+    public PointerState pointer => engine.port.pointer;
 
-    public KeyboardState keyboard => engine.keyboard;
+    public KeyboardState keyboard => engine.port.keyboard;
 
-    public GamepadState gamepad => engine.gamepad;
+    public GamepadState gamepad => engine.port.gamepad;
 
     /// <summary>
     /// Called when the window loses focus or is minimised (true) and when it is back (false); the game decides what a
@@ -222,18 +209,18 @@ public sealed class WindowHost : IDisposable
 
     public int drawCalls => sceneDrawer.drawCalls;
 
-    public bool closeRequested => Raylib_cs.Raylib.WindowShouldClose();
+    public bool closeRequested => Rl.WindowShouldClose();
 
-    public void Open(string sceneName) => engine.sceneManager.LoadImmediately(engine.sceneRegistry.Get(sceneName));
+    public void Open(string sceneName) => engine.port.Open(sceneName);
 
-    public void Open(int buildIndex) => engine.sceneManager.LoadImmediately(engine.sceneRegistry.Get(buildIndex));
+    public void Open(int buildIndex) => engine.port.Open(buildIndex);
 
     /// <summary>Runs until the window is closed: input, one engine frame of the real elapsed time, drawing, pacing.</summary>
     public void Run()
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!Raylib_cs.Raylib.WindowShouldClose() && !engine.quitRequested)
+        while (!Rl.WindowShouldClose() && !engine.port.quitRequested)
         {
             WatchFocus();
             double now = clock.Elapsed.TotalSeconds;
@@ -259,6 +246,24 @@ public sealed class WindowHost : IDisposable
             ReadPointer();
             engine.Frame(step);
         }
+    }
+
+    /// <summary>
+    /// Runs undrawn frames of <paramref name="step"/> until <paramref name="condition"/> holds, as the headless host's
+    /// <c>RunUntil</c> does; throws if it does not within <paramref name="seconds"/> of game time. The window's own
+    /// input is not read, so a pointer the caller drives stays as the caller left it.
+    /// </summary>
+    public void RunUntil(Func<bool> condition, float seconds, float step = 1f / 60f)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(step);
+        int maxFrames = (int)MathF.Ceiling(seconds / step);
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return;
+            engine.Frame(step);
+        }
+        if (!condition()) throw new TimeoutException($"The condition did not hold within {seconds} s of game time.");
     }
 
     /// <summary>Draws the current state and writes the game view (without the letterbox bars) to a PNG file.</summary>
@@ -296,8 +301,8 @@ public sealed class WindowHost : IDisposable
         WatchPlacement();
         ApplyWindowWishes();
         ReadPointer();
-        ReadKeyboard();
-        ReadGamepad();
+        input.ReadKeyboard();
+        input.ReadGamepad();
         // The pictures of the first frame are rasterised side by side while the frame runs, not one after the other
         // as the first draw would ask for them.
         var pictures = firstFrameDrawn || !draw ? null : PreparePictures();
@@ -317,7 +322,7 @@ public sealed class WindowHost : IDisposable
         // What the first frame did not need is made now, beside the loader: the rest of the scene's pictures, and
         // whatever the game asked to wait until the first frame was on the screen.
         PrepareSceneInBackground();
-        engine.sceneManager.sceneActivated += _ => PrepareSceneInBackground();
+        engine.port.sceneActivated += _ => PrepareSceneInBackground();
         onFirstFrame?.Invoke();
     }
 
@@ -328,65 +333,19 @@ public sealed class WindowHost : IDisposable
     /// Rasterises on workers every picture the open scenes still have to make, switched-off objects included, so a
     /// screen or a HUD shown later (at the first touch) does not wait for its pictures.
     /// </summary>
-    private void PrepareSceneInBackground()
-    {
-        var pending = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
-        var images = new List<UI.Image>();
-        var labels = new List<UI.TextLabel>();
-        var renderers = new List<MeshRenderer>();
-        foreach (var scene in engine.sceneManager.AllScenes())
-        {
-            foreach (var root in scene.rootObjects)
-            {
-                root.GetComponentsInChildren(images, includeInactive: true);
-                root.GetComponentsInChildren(labels, includeInactive: true);
-                root.GetComponentsInChildren(renderers, includeInactive: true);
-            }
-        }
-        foreach (var image in images)
-            if (image.sprite?.texture is { isPending: true } t) pending.Add(t);
-        foreach (var label in labels)
-            foreach (var sprite in label.spriteSheet)
-                if (sprite?.texture is { isPending: true } t) pending.Add(t);
-        foreach (var r in renderers)
-            foreach (var m in r.sharedMaterials)
-                if (m?.mainTexture is { isPending: true } t) pending.Add(t);
-        if (pending.Count > 0) _ = Task.Run(() => Parallel.ForEach(pending, static t => t.Prepare()));
-    }
+    private void PrepareSceneInBackground() => PendingPictures.PrepareOnWorkers(engine, hiddenToo: true);
 
     private bool firstFrameDrawn;
 
     /// <summary>Rasterises, on workers, the pictures that the shown canvases and the renderers still have to make.</summary>
-    private Task? PreparePictures()
-    {
-        var pending = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
-        var world = RenderWorld.Of(engine);
-        var graphics = new List<UI.Graphic>();
-        foreach (var canvas in world.Canvases)
-        {
-            graphics.Clear();
-            canvas.CollectGraphics(graphics);
-            foreach (var g in graphics)
-            {
-                if (g is UI.Image { sprite.texture: { isPending: true } t }) pending.Add(t);
-                else if (g is UI.TextLabel label)
-                    foreach (var sprite in label.spriteSheet)
-                        if (sprite?.texture is { isPending: true } s) pending.Add(s);
-            }
-        }
-        foreach (var r in world.Renderers)
-            foreach (var m in r.sharedMaterials)
-                if (m?.mainTexture is { isPending: true } t) pending.Add(t);
-        if (pending.Count == 0) return null;
-        return Task.Run(() => Parallel.ForEach(pending, static t => t.Prepare()));
-    }
+    private Task? PreparePictures() => PendingPictures.PrepareOnWorkers(engine, hiddenToo: false);
 
     private void ApplyFrameRate(bool pace)
     {
         int want = pace ? Math.Max(0, Timing.Time.targetFrameRate) : 0;
         if (want == appliedFrameRate) return;
         appliedFrameRate = want;
-        Raylib_cs.Raylib.SetTargetFPS(want);
+        Rl.SetTargetFPS(want);
     }
 
     /// <summary>
@@ -395,9 +354,9 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     private void WatchFocus()
     {
-        bool focused = Raylib_cs.Raylib.IsWindowFocused();
+        bool focused = Rl.IsWindowFocused();
         if (focused) everFocused = true;
-        bool away = Raylib_cs.Raylib.IsWindowMinimized() || (everFocused && !focused);
+        bool away = Rl.IsWindowMinimized() || (everFocused && !focused);
         if (away == wasAway) return;
         wasAway = away;
         onAway?.Invoke(away);
@@ -406,75 +365,33 @@ public sealed class WindowHost : IDisposable
     /// <summary>The master volume and full screen the game asked for.</summary>
     private void ApplyWindowWishes()
     {
-        if (engine.masterVolume != appliedVolume)
+        if (engine.port.masterVolume != appliedVolume)
         {
-            appliedVolume = engine.masterVolume;
-            if (audio is not null) Raylib_cs.Raylib.SetMasterVolume(appliedVolume);
+            appliedVolume = engine.port.masterVolume;
+            if (audio is not null) Rl.SetMasterVolume(appliedVolume);
         }
-        if (engine.fullScreenWanted == appliedFullScreen) return;
-        appliedFullScreen = engine.fullScreenWanted;
+        if (engine.port.fullScreenWanted == appliedFullScreen) return;
+        appliedFullScreen = engine.port.fullScreenWanted;
         if (appliedFullScreen)
         {
-            windowedSize = (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            windowedSize = (Rl.GetScreenWidth(), Rl.GetScreenHeight());
             // Borderless on the monitor's own resolution: no video mode change, and the 9:16 view is letterboxed in it.
-            if (!Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            if (!Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
         }
         else
         {
-            if (Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) Raylib_cs.Raylib.ToggleBorderlessWindowed();
-            if (windowedSize.width > 0) Raylib_cs.Raylib.SetWindowSize(windowedSize.width, windowedSize.height);
+            if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
+            if (windowedSize.width > 0) Rl.SetWindowSize(windowedSize.width, windowedSize.height);
         }
-    }
-
-    private static readonly (KeyboardKey raylib, Key key)[] Keys =
-    [
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.A, Key.A), (KeyboardKey.D, Key.D), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Backspace, Key.Backspace),
-    ];
-
-    private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
-
-    /// <summary>Feeds the keys the game reads (two keys may serve one, such as both Enter keys) and the typed text.</summary>
-    private void ReadKeyboard()
-    {
-        Array.Clear(keyDown);
-        foreach (var (raylib, key) in Keys)
-            if (Raylib_cs.Raylib.IsKeyDown(raylib) || Raylib_cs.Raylib.IsKeyPressed(raylib)) keyDown[(int)key] = true;
-        var k = engine.keyboard;
-        for (int i = 1; i < keyDown.Length; i++)
-        {
-            if (keyDown[i]) k.Press((Key)i);
-            else k.Release((Key)i);
-        }
-        for (int c = Raylib_cs.Raylib.GetCharPressed(); c > 0; c = Raylib_cs.Raylib.GetCharPressed())
-            if (c <= char.MaxValue) k.Type((char)c);
-    }
-
-    /// <summary>The first gamepad: its left stick, A, B and Start, and its motors for the game's rumble.</summary>
-    private void ReadGamepad()
-    {
-        var g = engine.gamepad;
-        g.connected = Raylib_cs.Raylib.IsGamepadAvailable(0);
-        if (!g.connected)
-        {
-            g.SetStickX(0f);
-            return;
-        }
-        g.rumble ??= static (left, right, seconds) => Raylib_cs.Raylib.SetGamepadVibration(0, left, right, seconds);
-        g.SetStickX(Raylib_cs.Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-        g.SetButton(Input.GamepadButton.South, Raylib_cs.Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceDown));
-        g.SetButton(Input.GamepadButton.East, Raylib_cs.Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.RightFaceRight));
-        g.SetButton(Input.GamepadButton.Start, Raylib_cs.Raylib.IsGamepadButtonDown(0, Raylib_cs.GamepadButton.MiddleRight));
     }
 
     private void UpdateView()
     {
-        var v = RaylibConvert.Letterbox(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        var v = RaylibConvert.Letterbox(Rl.GetScreenWidth(), Rl.GetScreenHeight());
         if (v != view)
         {
             view = v;
-            engine.SetScreenSize(v.width, v.height);
+            engine.port.SetScreenSize(v.width, v.height);
         }
     }
 
@@ -482,21 +399,7 @@ public sealed class WindowHost : IDisposable
     private void ReadPointer()
     {
         UpdateView();
-        bool touch = Raylib_cs.Raylib.GetTouchPointCount() > 0;
-        var window = touch ? Raylib_cs.Raylib.GetTouchPosition(0) : Raylib_cs.Raylib.GetMousePosition();
-        bool down = touch || Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        var p = RaylibConvert.FromWindow(window, new Vector2(view.x, view.y), view.height);
-        var ptr = engine.pointer;
-        if (down)
-        {
-            if (!ptr.IsRawDown) ptr.Press(p);
-            else ptr.Move(p);
-        }
-        else
-        {
-            ptr.Move(p);
-            if (ptr.IsRawDown) ptr.Release();
-        }
+        input.ReadPointer(view);
     }
 
     private void Draw(string? screenshotPath)
@@ -506,7 +409,7 @@ public sealed class WindowHost : IDisposable
         var world = RenderWorld.Of(engine);
         using (RaylibScopes.Drawing())
         {
-            Raylib_cs.Raylib.ClearBackground(Letterbox);
+            Rl.ClearBackground(Letterbox);
             SceneDrawer.DrawSky(world, vx, vy, vw, vh);
             if (recording is { } rec)
             {
@@ -541,15 +444,15 @@ public sealed class WindowHost : IDisposable
     {
         // Flush what is batched, then read the back buffer: the frame is complete but not yet shown.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib_cs.Raylib.LoadImageFromScreen();
+        var image = Rl.LoadImageFromScreen();
         try
         {
-            Raylib_cs.Raylib.ImageCrop(ref image, new Rectangle(x, y, w, h));
-            if (!Raylib_cs.Raylib.ExportImage(image, path)) throw new IOException($"The screenshot could not be written to '{path}'.");
+            Rl.ImageCrop(ref image, new Rectangle(x, y, w, h));
+            if (!Rl.ExportImage(image, path)) throw new IOException($"The screenshot could not be written to '{path}'.");
         }
         finally
         {
-            Raylib_cs.Raylib.UnloadImage(image);
+            Rl.UnloadImage(image);
         }
     }
 
@@ -567,7 +470,7 @@ public sealed class WindowHost : IDisposable
             font.Dispose();
             sceneDrawer.Dispose();
             cache.Dispose();
-            Raylib_cs.Raylib.CloseWindow();
+            Rl.CloseWindow();
             if (ownsDataFolder)
             {
                 try

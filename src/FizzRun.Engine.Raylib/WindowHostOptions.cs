@@ -1,4 +1,4 @@
-using FizzRun.Engine.Scenes;
+using FizzRun.Engine.Core;
 
 namespace FizzRun.Engine.Raylib;
 
@@ -35,27 +35,12 @@ public sealed class WindowHostOptions
     /// <summary>Frames per second the window loop aims for (the game may change it through the time settings).</summary>
     public int targetFrameRate { get; init; } = 60;
 
-    /// <summary>Data folder; null makes a fresh temporary one that the host deletes when disposed.</summary>
-    public string? dataFolder { get; init; }
-
-    public bool developmentMode { get; init; }
-
-    public int randomSeed { get; init; } = Environment.TickCount;
-
-    public bool failOnHookError { get; init; }
-
-    public bool echoLog { get; init; } = true;
-
-    /// <summary>The least level echoed to the console.</summary>
-    public Diagnostics.LogLevel consoleLevel { get; init; } = Diagnostics.LogLevel.Info;
-
-    /// <summary>Where every log line also goes.</summary>
-    public Diagnostics.ILogSink? logSink { get; init; }
-
-    public SceneRegistry? scenes { get; init; }
-
-    /// <summary>Write the preference file on a background thread, so a frame never waits for the disk.</summary>
-    public bool backgroundSaves { get; init; } = true;
+    /// <summary>
+    /// The engine's settings, with the window's defaults: a random seed, hook errors logged rather than thrown, the log
+    /// echoed to the console, saves written on a thread of their own so a frame never waits for the disk. The screen
+    /// size is the window's.
+    /// </summary>
+    public EngineOptions engine { get; init; } = new() { backgroundSaves = true };
 
     /// <summary>Open the sound device (the game still runs silent when there is none).</summary>
     public bool audio { get; init; } = true;

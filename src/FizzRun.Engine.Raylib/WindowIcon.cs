@@ -49,7 +49,7 @@ internal sealed class WindowIcon
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
             }
-            fixed (Image* first = images) Raylib_cs.Raylib.SetWindowIcons(first, images.Length);
+            fixed (Image* first = images) Rl.SetWindowIcons(first, images.Length);
         }
         finally
         {

@@ -128,11 +128,14 @@ public static class PlayCommand
             fitMonitor = true,
             autoSize = o.window is null && stored.windowSize is null,
             position = stored.windowPosition,
-            dataFolder = folder,
-            developmentMode = o.dev,
-            consoleLevel = o.verbose ? LogLevel.Info : LogLevel.Warning,
-            logSink = log,
-            scenes = GameScenes.Create(o.level, levels),
+            engine =
+            {
+                dataFolder = folder,
+                developmentMode = o.dev,
+                consoleLevel = o.verbose ? LogLevel.Info : LogLevel.Warning,
+                logSink = log,
+                scenes = GameScenes.Create(o.level, levels),
+            },
         });
         // The window game's ads are the house ads, drawn in the window.
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, Environment.TickCount);

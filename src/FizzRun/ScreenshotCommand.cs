@@ -88,17 +88,15 @@ public static class ScreenshotCommand
             width = size.Item1,
             height = size.Item2,
             audio = false,
-            echoLog = false,
             resizable = false,
-            randomSeed = 7,
-            scenes = GameScenes.Create(level, levels),
+            engine = { echoLog = false, randomSeed = 7, scenes = GameScenes.Create(level, levels) },
         });
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
         host.Open(0);
         if (stars > 0) App.SetStarCollected(stars);
         string scene = App.CurrentLevelSceneName(0);
         const float Step = 1f / 60f;
-        for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != scene; i++) host.engine.Frame(Step);
+        host.RunUntil(() => Scenes.activeScene.name == scene, 30f, Step);
         // Drawn frames let the loader's fade and the menu settle as a player would see them.
         host.RunFrames(2);
         if (shop)
@@ -130,7 +128,7 @@ public static class ScreenshotCommand
         bool video = ad == "rewarded";
         if (!video && !interstitial.IsAvailable()) interstitial.LoadInterstitialButtonClicked();
         // Loads take a moment and may fail and be tried again: wait for one as long as the service may take.
-        for (int i = 0; i < 60 * 60 && !(video ? reward.IsAvailable() : interstitial.IsAvailable()); i++) host.engine.Frame(Step);
+        host.RunUntil(() => video ? reward.IsAvailable() : interstitial.IsAvailable(), 60f, Step);
         if (video) reward.ShowRewardedVideo(static () => { }, static () => { });
         else interstitial.ShowInterstitialButtonClicked(static () => { });
         host.Advance(video ? 2f : 1f, Step);

@@ -9,7 +9,7 @@ public sealed class RaylibScopeTests
     [DisplayFact]
     public void AScopeThatThrows_StillEndsWhatItBegan_SoTheNextDrawCoversTheWholeWindow()
     {
-        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, echoLog = false, randomSeed = 7 });
+        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, engine = { echoLog = false, randomSeed = 7 } });
         var perspective = Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 100f);
         Raylib_cs.Color inside, outside;
 
@@ -27,20 +27,20 @@ public sealed class RaylibScopeTests
 
         using (RaylibScopes.Drawing())
         {
-            Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
+            Rl.ClearBackground(Raylib_cs.Color.Black);
             Assert.Throws<InvalidOperationException>(FailInsideScissor);
             Assert.Throws<InvalidOperationException>(() => FailInsideView(perspective));
-            Raylib_cs.Raylib.DrawRectangle(0, 0, 540, 960, new Raylib_cs.Color(255, 0, 0, 255));
+            Rl.DrawRectangle(0, 0, 540, 960, new Raylib_cs.Color(255, 0, 0, 255));
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib_cs.Raylib.LoadImageFromScreen();
+            var image = Rl.LoadImageFromScreen();
             try
             {
-                inside = Raylib_cs.Raylib.GetImageColor(image, 10, 10);
-                outside = Raylib_cs.Raylib.GetImageColor(image, 400, 800);
+                inside = Rl.GetImageColor(image, 10, 10);
+                outside = Rl.GetImageColor(image, 400, 800);
             }
             finally
             {
-                Raylib_cs.Raylib.UnloadImage(image);
+                Rl.UnloadImage(image);
             }
         }
         Assert.Equal((255, 0, 0), (inside.R, inside.G, inside.B));

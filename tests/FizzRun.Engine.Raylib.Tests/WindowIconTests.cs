@@ -25,7 +25,7 @@ public sealed class WindowIconTests
     [DisplayFact]
     public void SetIcon_FromAnotherThread_ReachesTheWindowsIconProperty_AtEverySize()
     {
-        using var host = new WindowHost(new WindowHostOptions { title = Title, width = 270, height = 480, audio = false, echoLog = false });
+        using var host = new WindowHost(new WindowHostOptions { title = Title, width = 270, height = 480, audio = false, engine = { echoLog = false } });
         Assert.Empty(host.iconSizes);
         Task.Run(() => host.SetIcon([Disc(16), Disc(32), Disc(48)])).Wait();
         host.RunFrames(1);

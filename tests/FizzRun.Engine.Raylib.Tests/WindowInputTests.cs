@@ -32,10 +32,10 @@ public sealed class WindowInputTests
     {
         using var x11 = X11Input.Open();
         Assert.True(x11 is not null, "the X test extension (libXtst) is needed to inject mouse events");
-        using var host = new WindowHost(new WindowHostOptions { audio = false, echoLog = false, failOnHookError = true });
+        using var host = new WindowHost(new WindowHostOptions { audio = false, engine = { echoLog = false, failOnHookError = true } });
         var log = new SceneObject("log").AddComponent<PointerLog>();
         host.RunFrames(2);
-        var win = Raylib_cs.Raylib.GetWindowPosition();
+        var win = Rl.GetWindowPosition();
         int wx = (int)win.X, wy = (int)win.Y;
 
         x11.MoveTo(wx + 100, wy + 800);
@@ -58,7 +58,7 @@ public sealed class WindowInputTests
     [DisplayFact]
     public void WithOrWithoutASoundDevice_SoundsPlay_OrTheGameRunsSilentWithOneLogLine()
     {
-        using var host = new WindowHost(new WindowHostOptions { audio = true, echoLog = false, failOnHookError = true });
+        using var host = new WindowHost(new WindowHostOptions { audio = true, engine = { echoLog = false, failOnHookError = true } });
         var source = new SceneObject("sound").AddComponent<AudioSource>();
         var tone = new float[4410];
         for (int i = 0; i < tone.Length; i++) tone[i] = 0.2f * MathF.Sin(i * 0.06f);
@@ -72,6 +72,6 @@ public sealed class WindowInputTests
         source.Stop();
         host.RunFrames(1);
         int silentLines = host.engine.Log.CountExactly("No sound device could be opened; the game runs silent.");
-        Assert.Equal(Raylib_cs.Raylib.IsAudioDeviceReady() ? 0 : 1, silentLines);
+        Assert.Equal(Rl.IsAudioDeviceReady() ? 0 : 1, silentLines);
     }
 }

@@ -43,7 +43,7 @@ public sealed class WindowMaterialTests
     [DisplayFact]
     public void Texture_IsUprightAndUnmirrored_AndTheBaseMapOffsetScrollsIt()
     {
-        using var host = new WindowHost(new WindowHostOptions { audio = false, echoLog = false, failOnHookError = true });
+        using var host = new WindowHost(new WindowHostOptions { audio = false, engine = { echoLog = false, failOnHookError = true } });
         var camera = FrontCamera();
         var card = new SceneObject("card").AddComponent<MeshRenderer>();
         card.mesh = Shapes.Box(new Vector3(2, 2, 0.01f));
@@ -73,7 +73,7 @@ public sealed class WindowMaterialTests
     [DisplayFact]
     public void BlendShapeWeights_ReshapeTheDrawnMesh()
     {
-        using var host = new WindowHost(new WindowHostOptions { audio = false, echoLog = false, failOnHookError = true });
+        using var host = new WindowHost(new WindowHostOptions { audio = false, engine = { echoLog = false, failOnHookError = true } });
         var camera = FrontCamera();
         var mesh = Shapes.Box(Vector3.One);
         var lift = new Vector3[mesh.vertexCount];

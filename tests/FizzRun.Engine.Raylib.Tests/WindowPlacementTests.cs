@@ -7,7 +7,7 @@ public sealed class WindowPlacementTests
     public void Window_OpensAtItsStoredPlace_AndReportsAMove_ButNotFullScreen()
     {
         var reports = new List<(int x, int y, int width, int height)>();
-        using var host = new WindowHost(new WindowHostOptions { width = 300, height = 500, position = (120, 40), fitMonitor = true, audio = false, echoLog = false });
+        using var host = new WindowHost(new WindowHostOptions { width = 300, height = 500, position = (120, 40), fitMonitor = true, audio = false, engine = { echoLog = false } });
         host.onPlacementChanged = reports.Add;
         Assert.Equal((120, 40, 300, 500), host.placement);
         host.RunFrames(WindowHost.PlacementCheckFrames);

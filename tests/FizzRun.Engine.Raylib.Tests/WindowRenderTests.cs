@@ -10,7 +10,7 @@ public sealed class WindowRenderTests
     private static readonly string OutputFolder = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     private static WindowHost Open(int width = 540, int height = 960) =>
-        new(new WindowHostOptions { width = width, height = height, audio = false, echoLog = false, failOnHookError = true, randomSeed = 7 });
+        new(new WindowHostOptions { width = width, height = height, audio = false, engine = { echoLog = false, failOnHookError = true, randomSeed = 7 } });
 
     private static bool IsRed(Color c) => c.r > 0.35f && c.g < 0.25f && c.b < 0.25f;
 

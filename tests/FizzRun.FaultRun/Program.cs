@@ -22,11 +22,8 @@ if (args.Length is < 1 or > 2)
 int seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
 using var host = new HeadlessHost(new HeadlessHostOptions
 {
-    dataFolder = args[0],
-    scenes = GameScenes.Create(),
-    randomSeed = seed,
     frameStep = 1f / 60f,
-    failOnHookError = true,
+    engine = { dataFolder = args[0], scenes = GameScenes.Create(), randomSeed = seed, failOnHookError = true },
 });
 host.Open(0);
 var pilot = new Autopilot(host.pointer, seed);

@@ -8,49 +8,6 @@ using FizzRun.Engine.Tweening;
 
 namespace FizzRun.Engine.Core;
 
-/// <summary>Settings a host gives the engine when it starts it.</summary>
-public sealed class EngineOptions
-{
-    /// <summary>Folder for preferences and save files.</summary>
-    public required string dataFolder { get; init; }
-
-    /// <summary>Development mode: the game's "editor" (no ad or analytics services).</summary>
-    public bool developmentMode { get; init; }
-
-    public int randomSeed { get; init; } = Environment.TickCount;
-
-    /// <summary>Rethrow the first exception a hook raised at the end of its frame (tests) instead of only logging it.</summary>
-    public bool failOnHookError { get; init; }
-
-    /// <summary>Echo log lines to the console.</summary>
-    public bool echoLog { get; init; } = true;
-
-    /// <summary>The least level echoed to the console when <see cref="echoLog"/> is on.</summary>
-    public LogLevel consoleLevel { get; init; } = LogLevel.Info;
-
-    /// <summary>Where every log line also goes (a log file), from the engine's first line on.</summary>
-    public ILogSink? logSink { get; init; }
-
-    public SceneRegistry? scenes { get; init; }
-
-    /// <summary>
-    /// Flush the preference file to the disk on every save (off for a data folder that is deleted after the run,
-    /// where waiting for the disk buys nothing).
-    /// </summary>
-    public bool durableWrites { get; init; } = true;
-
-    /// <summary>
-    /// Write the preference file on a thread of its own, so a frame that changed a value does not wait for the disk
-    /// (the window game). Pausing and quitting still wait until the newest values are on the disk. Off, every save
-    /// writes before it returns, which keeps a headless run simple to follow.
-    /// </summary>
-    public bool backgroundSaves { get; init; }
-
-    public int screenWidth { get; init; } = 1080;
-
-    public int screenHeight { get; init; } = 1920;
-}
-
 /// <summary>A subsystem the engine calls at fixed points of every frame (UI routing, audio, ...).</summary>
 public interface IEngineSystem
 {
@@ -124,15 +81,18 @@ public sealed partial class GameEngine : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (current is not null && !current.disposed)
             throw new InvalidOperationException("An engine is already running on this thread; dispose it first.");
-        this.options = options;
+        // A copy: the host's options may change afterwards without reaching a running engine.
+        this.options = options with { };
+        dataFolder = options.dataFolder ?? throw new ArgumentException("The engine needs a data folder; a host chooses one when its options leave it out.", nameof(options));
         current = this;
         log = new LogRing(options.echoLog) { consoleLevel = options.consoleLevel, sink = options.logSink };
         log.frameSource = () => time.frameCount;
         random = new Random(options.randomSeed);
         screenWidth = options.screenWidth;
         screenHeight = options.screenHeight;
-        Directory.CreateDirectory(options.dataFolder);
-        preferences = new PreferenceStore(Path.Combine(options.dataFolder, PreferenceStore.FileName), log, options.durableWrites, options.backgroundSaves, () => time.unscaledTime);
+        if (options.date is { } date) SetDate(date);
+        Directory.CreateDirectory(dataFolder);
+        preferences = new PreferenceStore(Path.Combine(dataFolder, PreferenceStore.FileName), log, options.durableWrites, options.backgroundSaves, () => time.unscaledTime);
         preferences.Load();
         sceneManager = new SceneManager(this, options.scenes ?? new SceneRegistry());
         routineScheduler = new RoutineScheduler(this);
@@ -147,7 +107,7 @@ public sealed partial class GameEngine : IDisposable
 
     internal static GameEngine? CurrentOrNull => current is { disposed: false } e ? e : null;
 
-    public string dataFolder => options.dataFolder;
+    public string dataFolder { get; }
 
     public bool developmentMode => options.developmentMode;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Input;
-using FizzRun.Engine.Scenes;
 
 namespace FizzRun.Engine.Hosting;
 
@@ -10,28 +9,11 @@ public sealed class HeadlessHostOptions
     /// <summary>Seconds each frame advances the clock.</summary>
     public float frameStep { get; init; } = 1f / 60f;
 
-    /// <summary>Data folder; null makes a fresh temporary one that the host deletes when disposed.</summary>
-    public string? dataFolder { get; init; }
-
-    public int randomSeed { get; init; } = 12345;
-
-    public bool developmentMode { get; init; }
-
-    /// <summary>A hook that throws fails the frame (and so the test) instead of only being logged.</summary>
-    public bool failOnHookError { get; init; } = true;
-
-    public bool echoLog { get; init; }
-
-    public SceneRegistry? scenes { get; init; }
-
-    public int screenWidth { get; init; } = 1080;
-
-    public int screenHeight { get; init; } = 1920;
-
-    public DateTime? date { get; init; }
-
-    /// <summary>Write the preference file on a background thread, as the window game does.</summary>
-    public bool backgroundSaves { get; init; }
+    /// <summary>
+    /// The engine's settings, with the headless defaults: a fixed random seed, a hook that throws fails the frame (and
+    /// so the test) instead of only being logged, no console echo, saves written before they return.
+    /// </summary>
+    public EngineOptions engine { get; init; } = new() { randomSeed = 12345, failOnHookError = true, echoLog = false };
 }
 
 /// <summary>
@@ -48,26 +30,13 @@ public sealed class HeadlessHost : IDisposable
         options ??= new HeadlessHostOptions();
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(options.frameStep);
         frameStep = options.frameStep;
-        var folder = options.dataFolder;
+        var folder = options.engine.dataFolder;
         if (folder is null)
         {
             folder = Path.Combine(Path.GetTempPath(), "fizzrun-host-" + Guid.NewGuid().ToString("N"));
             ownsDataFolder = true;
         }
-        engine = new GameEngine(new EngineOptions
-        {
-            dataFolder = folder,
-            developmentMode = options.developmentMode,
-            randomSeed = options.randomSeed,
-            failOnHookError = options.failOnHookError,
-            echoLog = options.echoLog,
-            scenes = options.scenes,
-            durableWrites = !ownsDataFolder,
-            backgroundSaves = options.backgroundSaves,
-            screenWidth = options.screenWidth,
-            screenHeight = options.screenHeight,
-        });
-        if (options.date is { } d) engine.SetDate(d);
+        engine = new GameEngine(options.engine with { dataFolder = folder, durableWrites = options.engine.durableWrites && !ownsDataFolder });
     }
 
     public GameEngine engine { get; }

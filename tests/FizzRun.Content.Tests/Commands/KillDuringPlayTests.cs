@@ -102,7 +102,7 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output) : IDisposable
         var save = Path.Combine(folder, DataManager.FileName);
         if (reported is null && !File.Exists(save)) return null; // killed before anything was stored
         var data = SaveFile.Read(File.ReadAllBytes(save)); // throws when the file is not whole
-        using var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder } });
         Assert.False(Preferences.wasSetAside, $"trial {trial}: the preference file is damaged");
         Assert.False(Preferences.unreadable, $"trial {trial}: the preference file cannot be read");
         // Once a step was reported the start-up is over: the version is stored (a kill inside the very first start may

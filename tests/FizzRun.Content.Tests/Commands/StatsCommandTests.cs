@@ -31,7 +31,7 @@ public sealed class StatsCommandTests : IDisposable
     /// <summary>Level 2 from the loader to its result, where the player watches the reward video and goes on.</summary>
     private void PlayThroughTheRewardVideo()
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(2), dataFolder = folder, frameStep = 1f / 60f });
+        using var host = new HeadlessHost(new HeadlessHostOptions { frameStep = 1f / 60f, engine = { scenes = GameScenes.Create(2), dataFolder = folder } });
         host.Open(0);
         host.RunFrames(1);
         AnalyticsManager.Instance!.dependencyCheck!.Wait(TimeSpan.FromSeconds(5));

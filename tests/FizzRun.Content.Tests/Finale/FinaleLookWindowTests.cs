@@ -23,9 +23,9 @@ public sealed class FinaleLookWindowTests
 
     private static WindowHost OpenLevelOne(out Pilot pilot)
     {
-        var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(1) });
+        var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, engine = { echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(1) } });
         host.Open(0);
-        for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != "Level 1"; i++) host.engine.Frame(Step);
+        host.RunUntil(static () => Scenes.activeScene.name == "Level 1", 30f, Step);
         Assert.Equal("Level 1", Scenes.activeScene.name);
         pilot = new Pilot(host.pointer, 7);
         return host;
@@ -93,7 +93,7 @@ public sealed class FinaleLookWindowTests
         int white = png.Count(x0, y0, x1, y1, c => c.r > 0.98f && c.g > 0.98f && c.b > 0.98f);
         Assert.True(white == total, $"{total - white} of {total} pixels of the card's margin let the scene behind show through");
 
-        for (int i = 0; i < 90 && countUp.isCounting; i++) host.engine.Frame(Step);
+        host.RunUntil(() => !countUp.isCounting, 90 * Step, Step);
         Assert.False(countUp.isCounting);
         Assert.Equal(complete.diamondTotal.text, countUp.shown.text);
     }

@@ -16,7 +16,7 @@ public sealed class FinaleRunTests
     [InlineData(6)]
     public void TheRunEndsInAnEruptionThatCompletesTheLevelAndPaysCandiesTimesTheZoneReached(int candies)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = FinaleCourse.Scenes(candies), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = FinaleCourse.Scenes(candies), echoLog = false } });
         host.Open("Level 1");
         host.RunFrames(2);
         host.Press(new Vector2(540f, 900f));

@@ -21,7 +21,7 @@ public sealed class FinaleSkinTests
     [MemberData(nameof(Drinks))]
     public void EveryDrinkSkinLoads_WithFourLiquidLayersFillingTheBottleBottomToTop(int id)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = FinaleCourse.Scenes(0), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = FinaleCourse.Scenes(0), echoLog = false } });
         host.Open("Level 1");
         host.RunFrames(1);
         var template = Resources.Load<SceneObject>(DataManager.DrinkResource(id, 1));

@@ -30,11 +30,11 @@ public sealed class SpecialStageLookWindowTests
     [DisplayFact]
     public void WhileShaking_NoThinColumnStandsInTheSky_NorTheCandyOnTheStand_AndAtTheEruption_TheBottleAndTheWholePanelAreInThePicture()
     {
-        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(4) });
+        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, engine = { echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(4) } });
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
         host.Open(0);
         App.SetStarCollected(2);
-        for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != "Level 4"; i++) host.engine.Frame(Step);
+        host.RunUntil(static () => Scenes.activeScene.name == "Level 4", 30f, Step);
         Assert.Equal("Level 4", Scenes.activeScene.name);
         var pilot = new Pilot(host.pointer, 7) { playOn = true };
         void Play(Func<bool> until, float maxSeconds, string what)

@@ -67,7 +67,7 @@ public sealed class AutopilotRunTests
     [Fact]
     public void TheAutopilotLaunchesTheRocketThatClearsTheRowAheadBurstsTheDiamondBottleAndFliesToTheTopZone()
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = PiecesTests.CourseOf(RocketCourse), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = PiecesTests.CourseOf(RocketCourse), echoLog = false } });
         host.Open("Level 1");
         var row = Scenes.activeScene.rootObjects.Select(o => o.GetComponent<BladeArea>()).OfType<BladeArea>().Single();
         var bottle = Scenes.activeScene.rootObjects.Select(o => o.GetComponent<DiamondBottle>()).OfType<DiamondBottle>().Single();
@@ -98,7 +98,7 @@ public sealed class AutopilotRunTests
     public void TheAutopilotTakesTheCandiesBeforeAHazardAndStillSteersClearOfIt(string pieces, int candies)
     {
         string course = "level 1\nspeed 46\nwidth 3\nroad z=-40 length=800\n" + pieces + "\nfinish z=700\n";
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = PiecesTests.CourseOf(course), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = PiecesTests.CourseOf(course), echoLog = false } });
         host.Open("Level 1");
         Drive(host, 30f, () => Gameplay.Instance is { won: true } || Player.Instance is { failed: true } or { dead: true });
         var player = Player.Instance!;

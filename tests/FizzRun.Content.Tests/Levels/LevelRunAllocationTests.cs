@@ -70,12 +70,15 @@ public sealed class LevelRunAllocationTests
 
     private static HeadlessHost Host() => new(new HeadlessHostOptions
     {
-        scenes = GameScenes.Create(Level),
-        randomSeed = 1,
         frameStep = Step,
-        failOnHookError = true,
-        // As the window game does: the preference file is written by a thread of its own.
-        backgroundSaves = true,
+        engine =
+        {
+            scenes = GameScenes.Create(Level),
+            randomSeed = 1,
+            failOnHookError = true,
+            // As the window game does: the preference file is written by a thread of its own.
+            backgroundSaves = true,
+        },
     });
 
     private static string OpenLevel(HeadlessHost host)

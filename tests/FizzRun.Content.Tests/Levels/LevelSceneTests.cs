@@ -27,7 +27,7 @@ public sealed class LevelSceneTests
     {
         var data = LevelLibrary.Get(level);
         Assert.Equal(level, data.number);
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = GameScenes.Create(), echoLog = false } });
         host.Open(App.LevelSceneName(level));
         host.RunFrames(3);
         var scene = Scenes.activeScene;

@@ -111,7 +111,7 @@ public sealed class LevelsFolderAndLogTests : IDisposable
         try
         {
             using var log = new FileLog(folder);
-            using (var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder, echoLog = true }))
+            using (var host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder, echoLog = true } }))
             {
                 host.engine.Log.consoleLevel = Engine.Diagnostics.LogLevel.Warning;
                 host.engine.Log.sink = log;

@@ -40,9 +40,9 @@ public sealed class FailRetryWindowTests
     public void AFailedRun_ShowsTryAgain_WhichRestartsTheLevelCleanly_AndTheRetryCanBeCompleted()
     {
         var dir = Path.Combine(AppContext.BaseDirectory, "screenshots");
-        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(60) });
+        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, engine = { echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(60) } });
         host.Open(0);
-        for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != "Level 60"; i++) host.engine.Frame(Step);
+        host.RunUntil(static () => Scenes.activeScene.name == "Level 60", 30f, Step);
         Assert.Equal("Level 60", Scenes.activeScene.name);
 
         var straight = new Pilot(host.pointer, 7) { steer = false };
@@ -63,7 +63,7 @@ public sealed class FailRetryWindowTests
 
         var failedRun = Gameplay.Instance;
         Tap(host, button.center);
-        for (int i = 0; i < 60 * 10 && (ReferenceEquals(Gameplay.Instance, failedRun) || Gameplay.Instance is not { firstOpen: true }); i++) host.engine.Frame(Step);
+        host.RunUntil(() => !ReferenceEquals(Gameplay.Instance, failedRun) && Gameplay.Instance is { firstOpen: true }, 10f, Step);
         host.engine.Frame(Step);
         Assert.Equal("Level 60", Scenes.activeScene.name);
         var player = Player.Instance!;

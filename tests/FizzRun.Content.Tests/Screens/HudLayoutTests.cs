@@ -27,7 +27,7 @@ public sealed class HudLayoutTests
     [Fact]
     public void FromTheEruptionToTheResult_NoScoreBoardIsUnderTheHud_AndTheCandyCountStaysShown()
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = FinaleCourse.Scenes(6), echoLog = false, screenWidth = 540, screenHeight = 960 });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = FinaleCourse.Scenes(6), echoLog = false, screenWidth = 540, screenHeight = 960 } });
         host.Open("Level 1");
         host.RunFrames(2);
         host.Press(new Vector2(270f, 450f));

@@ -21,7 +21,7 @@ public sealed class LevelCompleteScreenTests
             GameScenes.EnsureResources();
             ResultScreens.LevelComplete();
         }, 1);
-        var host = new HeadlessHost(new HeadlessHostOptions { scenes = registry, echoLog = false });
+        var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = registry, echoLog = false } });
         host.Open("Result");
         host.RunFrames(2);
         return host;
@@ -76,7 +76,7 @@ public sealed class LevelCompleteScreenTests
     [InlineData(1, 3, 3)]
     public void AFinishedLevelShowsTheStarsItStored(int before, int picked, int litCount)
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = GameScenes.Create(), echoLog = false } });
         host.Open("Level 1");
         host.RunFrames(3);
         App.SetStarCollected(before);

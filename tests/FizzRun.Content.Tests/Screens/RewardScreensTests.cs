@@ -14,10 +14,8 @@ public sealed class RewardScreensTests : IDisposable
 {
     private readonly HeadlessHost host = new(new HeadlessHostOptions
     {
-        scenes = GameScenes.Create(3),
-        echoLog = false,
         frameStep = 1f / 60f,
-        date = new DateTime(2026, 12, 24),
+        engine = { scenes = GameScenes.Create(3), echoLog = false, date = new DateTime(2026, 12, 24) },
     });
 
     public void Dispose() => host.Dispose();

@@ -18,10 +18,10 @@ public sealed class SaveNoticeWindowTests : IDisposable
     private PngImage Menu(string name)
     {
         var path = Path.Combine(AppContext.BaseDirectory, "screenshots", name);
-        using (var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, echoLog = false, failOnHookError = true, randomSeed = 7, dataFolder = folder, scenes = GameScenes.Create(1) }))
+        using (var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, engine = { echoLog = false, failOnHookError = true, randomSeed = 7, dataFolder = folder, scenes = GameScenes.Create(1) } }))
         {
             host.Open(0);
-            for (int i = 0; i < 60 * 10 && Scenes.activeScene.name != "Level 1"; i++) host.engine.Frame(1f / 60f);
+            host.RunUntil(static () => Scenes.activeScene.name == "Level 1", 10f);
             Assert.Equal("Level 1", Scenes.activeScene.name);
             host.RunFrames(2);
             host.Screenshot(path);

@@ -32,7 +32,7 @@ public sealed class SkinShopTests : IDisposable
     /// <summary>The game from its bootstrap scene up to level 1's menu, in this test's data folder.</summary>
     private HeadlessHost Start()
     {
-        var host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(), echoLog = false, dataFolder = dataFolder });
+        var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = GameScenes.Create(), echoLog = false, dataFolder = dataFolder } });
         host.Open(0);
         host.RunUntil(() => Scenes.activeScene.name == "Level 1" && Gameplay.Instance is { firstOpen: true }, 30f);
         host.RunFrames(2);
@@ -157,7 +157,7 @@ public sealed class SkinShopTests : IDisposable
     [Fact]
     public void EverySkinPicture_IsRenderedFromItsModel_AndTheEighteenDiffer()
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = GameScenes.Create(), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = GameScenes.Create(), echoLog = false } });
         GameScenes.EnsureResources();
         var pictures = new List<(string path, byte[] pixels)>();
         for (int id = 0; id < DataManager.totalMintSkin; id++) pictures.Add(Pixels(DataManager.MintResource(id, 0)));

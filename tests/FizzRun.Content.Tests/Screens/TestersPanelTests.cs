@@ -11,7 +11,7 @@ namespace FizzRun.Content.Tests.Screens;
 /// <summary>The testers' panel in the real game, started from the bootstrap scene as a player starts it.</summary>
 public sealed class TestersPanelTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HeadlessHostOptions { scenes = GameScenes.Create(), echoLog = false, frameStep = 1f / 30f });
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 1f / 30f, engine = { scenes = GameScenes.Create(), echoLog = false } });
 
     public void Dispose() => host.Dispose();
 

@@ -11,7 +11,7 @@ namespace FizzRun.Content.Tests.Setup;
 /// <summary>The window game's house ads, headless: the banner strip, the interstitial card and the rewarded video card, clicked as a player would.</summary>
 public sealed class HouseAdTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 1f / 60f, screenWidth = 540, screenHeight = 960 });
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 1f / 60f, engine = { screenWidth = 540, screenHeight = 960 } });
     private readonly HouseAdService service;
     private readonly AdManager manager;
 
@@ -124,6 +124,22 @@ public sealed class HouseAdTests : IDisposable
         host.RunSeconds(HouseAdService.earnedLingerSeconds);
         Assert.Equal((1, 1), (rewarded, cancelled));
         Assert.False(Screens.cardShown);
+    }
+
+    [Theory]
+    [InlineData(4.8f, 0)]
+    [InlineData(5.2f, 1)]
+    public void RewardedVideo_IsEarnedAfterFiveSecondsOfWatching_NotBefore(float watched, int earned)
+    {
+        var reward = manager.reward!;
+        host.RunUntil(() => reward.IsAvailable(), 120f);
+        int earnings = 0;
+        service.events.rewardedEarned.Add(_ => earnings++);
+        reward.ShowRewardedVideo(static () => { }, static () => { });
+        host.RunUntil(() => Screens.cardShown, 1f);
+        host.RunSeconds(watched);
+        Assert.Equal(earned, earnings);
+        Assert.Equal(earned == 1, Screens.progressText.text == "REWARD EARNED!");
     }
 
     [Fact]

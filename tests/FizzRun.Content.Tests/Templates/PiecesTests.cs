@@ -52,7 +52,7 @@ public sealed class PiecesTests
             star z=300 x=-6 height=7
             finish z=700
             """;
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = CourseOf(course), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = CourseOf(course), echoLog = false } });
         host.Open("Level 1");
         host.RunFrames(45); // long enough for the pickups to have turned
         var pickups = Scenes.activeScene.rootObjects.SelectMany(o => o.GetComponentsInChildren<Behaviour>(includeInactive: true))
@@ -73,7 +73,7 @@ public sealed class PiecesTests
     [Fact]
     public void ADiamondBottleStandsOnTheRoad_ItsLayer24VolumeLinksToIt_AndItsColumnIsReady()
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = CourseOf(Level), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = CourseOf(Level), echoLog = false } });
         host.Open("Level 1");
         host.RunFrames(2);
         var bottle = Single<DiamondBottle>();
@@ -96,7 +96,7 @@ public sealed class PiecesTests
     [Fact]
     public void ARocketRestsOnItsPad_ItsFollowerRunsAlongAPathFromThePadToWhereTheFileSays()
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = CourseOf(Level), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = CourseOf(Level), echoLog = false } });
         host.Open("Level 1");
         host.RunFrames(2);
         var rocket = Single<ColaRocket>();
@@ -119,7 +119,7 @@ public sealed class PiecesTests
     [Fact]
     public void PatrolsFlyAcrossTheStickmansWayAboveTheBottle_FromOneSideToTheOther()
     {
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = CourseOf(Level), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = CourseOf(Level), echoLog = false } });
         host.Open("Level 1");
         host.RunFrames(1);
         var mouth = ColaBlast.Instance!.transform.position;
@@ -154,7 +154,7 @@ public sealed class PiecesTests
             blades z=380 at=-13
             finish z=700
             """;
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = CourseOf(course), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = CourseOf(course), echoLog = false } });
         host.Open("Level 1");
         host.RunFrames(2);
         var player = Game.runner.Player.Instance!;
@@ -200,7 +200,7 @@ public sealed class PiecesTests
             patrol height={height} span=4
             finish z=620
             """);
-        using var host = new HeadlessHost(new HeadlessHostOptions { scenes = CourseOf(course), echoLog = false });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = CourseOf(course), echoLog = false } });
         host.Open("Level 1");
         host.RunFrames(2);
         host.Press(new Vector2(540f, 900f));

@@ -7,7 +7,7 @@ namespace FizzRun.Engine.Tests.Rendering;
 
 public sealed class CameraTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HeadlessHostOptions { screenWidth = 540, screenHeight = 960 });
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { engine = { screenWidth = 540, screenHeight = 960 } });
     private readonly Camera camera;
 
     public CameraTests()

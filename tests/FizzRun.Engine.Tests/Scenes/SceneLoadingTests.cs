@@ -20,7 +20,7 @@ public sealed class SceneLoadingTests : IDisposable
             int n = i;
             registry.Register("Level " + n, () => MakeProbe("level" + n));
         }
-        host = new HeadlessHost(new HeadlessHostOptions { scenes = registry });
+        host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = registry } });
     }
 
     public void Dispose() => host.Dispose();

@@ -99,7 +99,7 @@ public sealed class BackgroundSaveTests : IDisposable
     [InlineData("save")]
     public void PauseQuitAndSave_LeaveTheLastValuesInTheFile(string how)
     {
-        var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder, backgroundSaves = true });
+        var host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder, backgroundSaves = true } });
         try
         {
             for (int count = 1; count <= 30; count++)
@@ -129,7 +129,7 @@ public sealed class BackgroundSaveTests : IDisposable
     [InlineData(true)]
     public void QuittingWhileTheDiskRefuses_ReportsTheLoss_AndStillEnds(bool background)
     {
-        var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder, backgroundSaves = background });
+        var host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder, backgroundSaves = background } });
         Directory.Delete(folder, recursive: true);
         File.WriteAllText(folder, "in the way");
         Preferences.SetInt("collected_diamonds", 9);
@@ -147,7 +147,7 @@ public sealed class BackgroundSaveTests : IDisposable
     public void AFailedWrite_IsReportedOnce_KeepsTheValuesDirty_AndIsTriedAgainAfterAPause(bool background, string fault)
     {
         const string error = "Preferences could not be saved";
-        using var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder, backgroundSaves = background });
+        using var host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder, backgroundSaves = background } });
         var store = host.engine.preferences;
         Directory.Delete(folder, recursive: true);
         if (fault == "folder is a file") File.WriteAllText(folder, "in the way");

@@ -38,7 +38,7 @@ public sealed class PreferenceFileFormatTests : IDisposable
     [MemberData(nameof(Tables))]
     public void TheFile_HoldsExactlyTheseBytes(string[] entries, string expected)
     {
-        using (var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder }))
+        using (var host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder } }))
         {
             Preferences.SetInt("dropped", 1);
             foreach (var entry in entries)

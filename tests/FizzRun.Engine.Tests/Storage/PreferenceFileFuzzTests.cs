@@ -26,7 +26,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         Directory.CreateDirectory(folder);
         File.WriteAllBytes(FilePath, content);
-        return new HeadlessHost(new HeadlessHostOptions { dataFolder = folder });
+        return new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder } });
     }
 
     public static TheoryData<string, string, int, int, int> Damaged => new()

@@ -12,7 +12,7 @@ public sealed class PreferencesTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private HeadlessHost Host() => new(new HeadlessHostOptions { dataFolder = folder });
+    private HeadlessHost Host() => new(new HeadlessHostOptions { engine = { dataFolder = folder } });
 
     private string FilePath => Path.Combine(folder, "preferences.txt");
 

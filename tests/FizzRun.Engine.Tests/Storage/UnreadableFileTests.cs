@@ -77,7 +77,7 @@ public sealed class UnreadableFileTests : IDisposable
         string before = Describe();
         StoredFiles.WithinSeconds(10, () =>
         {
-            var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder });
+            var host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder } });
             LogRing log = host.engine.Log;
             try
             {

@@ -8,7 +8,7 @@ namespace FizzRun.Engine.Tests.UI;
 public sealed class LayoutRectTests : IDisposable
 {
     // Half the reference resolution: one layout unit is half a pixel.
-    private readonly HeadlessHost host = new(new HeadlessHostOptions { screenWidth = 540, screenHeight = 960 });
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { engine = { screenWidth = 540, screenHeight = 960 } });
 
     public void Dispose() => host.Dispose();
 

@@ -8,7 +8,7 @@ namespace FizzRun.Engine.Tests.UI;
 /// <summary>A strip reserved at the bottom of the screen (the banner's): the other screens lay themselves out above it.</summary>
 public sealed class ReservedAreaTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HeadlessHostOptions { screenWidth = 540, screenHeight = 960 });
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { engine = { screenWidth = 540, screenHeight = 960 } });
 
     public void Dispose() => host.Dispose();
 

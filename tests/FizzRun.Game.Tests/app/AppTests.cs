@@ -15,7 +15,7 @@ public sealed class AppTests : IDisposable
         registry.Register("Boot", () => { });
         registry.Register("Level 1", () => new SceneObject("level one"));
         // Exact binary steps: 320 frames are exactly 5 s.
-        host = new HeadlessHost(new HeadlessHostOptions { scenes = registry, frameStep = 1f / 64, date = new DateTime(2024, 3, 7) });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 1f / 64, engine = { scenes = registry, date = new DateTime(2024, 3, 7) } });
         host.Open("Boot");
     }
 

@@ -21,7 +21,7 @@ public sealed class SettingsTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private HeadlessHost Host() => new(new HeadlessHostOptions { dataFolder = folder });
+    private HeadlessHost Host() => new(new HeadlessHostOptions { engine = { dataFolder = folder } });
 
     [Fact]
     public void ThePanelsSwitches_TakeEffectAtOnce_AndOutliveARestartAndTheDataVersionWipe()

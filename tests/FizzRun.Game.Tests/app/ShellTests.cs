@@ -12,7 +12,7 @@ public sealed class ShellTests : IDisposable
         registry.Register("Boot", () => { });
         registry.Register("Level 1", () => new SceneObject("level one"));
         registry.Register("Level 2", () => new SceneObject("level two"));
-        host = new HeadlessHost(new HeadlessHostOptions { scenes = registry });
+        host = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = registry } });
         host.Open("Boot");
     }
 

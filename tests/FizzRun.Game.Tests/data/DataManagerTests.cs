@@ -16,7 +16,7 @@ public sealed class DataManagerTests : IDisposable
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private HeadlessHost NewHost() => new(new HeadlessHostOptions { dataFolder = folder });
+    private HeadlessHost NewHost() => new(new HeadlessHostOptions { engine = { dataFolder = folder } });
 
     private void Restart()
     {

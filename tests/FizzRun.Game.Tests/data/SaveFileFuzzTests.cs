@@ -95,7 +95,7 @@ public sealed class SaveFileFuzzTests : IDisposable
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
             Directory.CreateDirectory(folder);
             File.WriteAllBytes(Path.Combine(folder, "playerdata.in"), bytes);
-            using var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder });
+            using var host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder } });
             Preferences.SetString("VERSION", "1.17.0.2");
             var dm = new SceneObject("data").AddComponent<DataManager>(); // must not throw
             var data = PlayerData.Instance;
@@ -111,7 +111,7 @@ public sealed class SaveFileFuzzTests : IDisposable
         var path = Path.Combine(folder, "playerdata.in");
         File.WriteAllBytes(path, good);
         var stamp = File.GetLastWriteTimeUtc(path);
-        using (var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder }))
+        using (var host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder } }))
         {
             Preferences.SetString("VERSION", "1.17.0.2");
             new SceneObject("data").AddComponent<DataManager>();

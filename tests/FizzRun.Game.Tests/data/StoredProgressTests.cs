@@ -37,7 +37,7 @@ public sealed class StoredProgressTests : IDisposable
     private DataManager Start()
     {
         host?.Dispose();
-        host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder });
+        host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder } });
         return new SceneObject("data").AddComponent<DataManager>();
     }
 
@@ -118,7 +118,7 @@ public sealed class StoredProgressTests : IDisposable
         else StoredFiles.MakePipe(PrefsPath);
         StoredFiles.WithinSeconds(10, () =>
         {
-            using var h = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder });
+            using var h = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder } });
             var dm = new SceneObject("data").AddComponent<DataManager>();
             AssertPlayedSkins();
             dm.SetSelectedDrink(1);
@@ -173,7 +173,7 @@ public sealed class StoredProgressTests : IDisposable
 
     private void CheckUnreadableSave()
     {
-        using var h = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder });
+        using var h = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder } });
         var dm = new SceneObject("data").AddComponent<DataManager>();
         Assert.Equal(12, Preferences.GetInt("current_level")); // the preferences are the current build's: nothing is cleared
         Assert.Same(PlayerData.Instance.mints[0], PlayerData.Instance.selectedMint);

@@ -25,7 +25,7 @@ public sealed class GameplayFinishTests : IDisposable
             finish.name = "finish";
         });
         scenes.Register("Level 2", static () => { });
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes } });
     }
 
     public void Dispose() => host.Dispose();

@@ -336,7 +336,7 @@ public sealed class DirectlyOpenedLevelTests : IDisposable
     {
         var scenes = new SceneRegistry();
         scenes.Register("Level 12", () => _ = new LevelFixture());
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes } });
     }
 
     public void Dispose() => host.Dispose();

@@ -29,7 +29,7 @@ public sealed class LevelCompleteTests : IDisposable
                 level = new ResultFixture();
             });
         }
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes } });
     }
 
     public void Dispose() => host.Dispose();

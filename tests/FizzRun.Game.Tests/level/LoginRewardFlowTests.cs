@@ -22,7 +22,7 @@ public sealed class LoginRewardFlowTests : IDisposable
             level = new LevelFixture();
             level.ui.loginReward = GiftFixture.Calendar(50, 100, 150, 250, 500);
         });
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes, date = Today });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes, date = Today } });
         host.Open("Boot");
         host.RunFrames(1);
     }

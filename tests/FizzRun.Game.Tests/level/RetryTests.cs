@@ -23,7 +23,7 @@ public sealed class RetryTests : IDisposable
             builds++;
             level = new ResultFixture();
         });
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes } });
     }
 
     public void Dispose() => host.Dispose();

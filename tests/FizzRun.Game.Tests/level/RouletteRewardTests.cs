@@ -23,7 +23,7 @@ public sealed class RouletteRewardTests : IDisposable
             if (withAds) _ = new AdFixture(script);
         });
         scenes.Register("Level 7", () => level = new ResultFixture());
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes } });
     }
 
     public void Dispose() => host.Dispose();

@@ -33,7 +33,7 @@ public sealed class StageOfferTests : IDisposable
                 StageScreens.Register(level.level.ui);
             });
         }
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes } });
     }
 
     public void Dispose() => host.Dispose();

@@ -80,7 +80,7 @@ public sealed class EffectPoolSceneTests
         var registry = new SceneRegistry();
         registry.Register("with pool", () => EffectPool.Create(template, 1));
         registry.Register("without", () => { });
-        using var scenes = new HeadlessHost(new HeadlessHostOptions { scenes = registry });
+        using var scenes = new HeadlessHost(new HeadlessHostOptions { engine = { scenes = registry } });
         template = EffectPoolTests.Burst();
         scenes.Open("with pool");
         scenes.RunFrames(1);

@@ -36,7 +36,7 @@ public sealed class AdFlowTests : IDisposable
             ads = new AdFixture(script, makeManager: withAds);
         });
         scenes.Register(App.LevelSceneName(4), () => level = new ResultFixture());
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes } });
     }
 
     public void Dispose() => host.Dispose();

@@ -98,21 +98,22 @@ public sealed class AdTests : IDisposable
     }
 
     [Fact]
-    public void Interstitial_ThatFailsToLoad_IsRetriedAfterAGrowingDelay()
+    public void Interstitial_ThatFailsToLoad_IsRetriedAfterAGrowingDelay_OfAtMost30Seconds()
     {
         var ads = new AdFixture(new AdScript { interstitialFills = false, interstitialLoadSeconds = 1f });
         host.RunFrames(1);
         ads.interstitial.LoadInterstitialButtonClicked();
         var failures = new List<float>();
         ads.service.events.interstitialLoadFailed.Add(_ => failures.Add(Time.time));
-        host.RunSeconds(20f);
-        // Load 1 s, then 2 + 1, 4 + 1, 8 + 1 s: failures at about 1, 4, 9 and 18 s.
-        Assert.Equal(4, failures.Count);
+        host.RunSeconds(150f);
+        // Load 1 s, then 2 + 1, 4 + 1, 8 + 1, 16 + 1 s, then never more than 30 + 1 s: failures at about 1, 4, 9, 18,
+        // 35, 66, 97 and 128 s.
+        Assert.Equal(8, failures.Count);
         var gaps = failures.Zip(failures.Skip(1), (a, b) => b - a).ToArray();
-        Assert.Equal([3f, 5f, 9f], gaps.Select(g => MathF.Round(g)).ToArray());
+        Assert.Equal([3f, 5f, 9f, 17f, 31f, 31f, 31f], gaps.Select(g => MathF.Round(g)).ToArray());
         Assert.False(ads.interstitial.IsAvailable());
         ads.script.interstitialFills = true;
-        host.RunSeconds(20f);
+        host.RunSeconds(32f);
         Assert.True(ads.interstitial.IsAvailable());
     }
 
@@ -164,7 +165,7 @@ public sealed class AdTests : IDisposable
     public void InDevelopmentMode_NoManager_NoBanner_AndTheWrappersNeverBecomeAvailable()
     {
         host.Dispose();
-        using var dev = new HeadlessHost(new HeadlessHostOptions { developmentMode = true, frameStep = 0.02f });
+        using var dev = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { developmentMode = true } });
         var ads = new AdFixture();
         dev.RunSeconds(3f);
         Assert.Null(AdManager.Instance);

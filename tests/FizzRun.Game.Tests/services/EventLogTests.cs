@@ -61,7 +61,7 @@ public sealed class EventLogTests : IDisposable
     public void UnwritableFile_CostsNoProgress_AndIsReportedOnce()
     {
         Directory.CreateDirectory(LogPath); // a folder where the file should be: every write fails
-        using var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder, frameStep = 0.02f });
+        using var host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { dataFolder = folder } });
         var log = EventLog.Current;
         for (int i = 0; i < 50; i++)
         {
@@ -93,7 +93,7 @@ public sealed class EventLogTests : IDisposable
     [Fact]
     public void InDevelopmentMode_NothingIsWrittenAtAll()
     {
-        using (var host = new HeadlessHost(new HeadlessHostOptions { dataFolder = folder, developmentMode = true, frameStep = 0.02f }))
+        using (var host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { dataFolder = folder, developmentMode = true } }))
         {
             var ads = new AdFixture();
             var analytics = new SceneObject("analytics").AddComponent<AnalyticsManager>();

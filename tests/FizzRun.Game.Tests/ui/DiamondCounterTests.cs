@@ -5,7 +5,7 @@ namespace FizzRun.Game.Tests.ui;
 
 public sealed class DiamondCounterTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HeadlessHostOptions { screenWidth = 540, screenHeight = 960, frameStep = 0.02f });
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 0.02f, engine = { screenWidth = 540, screenHeight = 960 } });
     private readonly UIDiamond counter;
 
     public DiamondCounterTests()

@@ -24,7 +24,7 @@ public sealed class GiftBoardTests : IDisposable
             built = new LevelFixture();
             built.ui.gift = GiftFixture.Board();
         });
-        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, scenes = scenes });
+        host = new HeadlessHost(new HeadlessHostOptions { frameStep = 0.02f, engine = { scenes = scenes } });
         host.Open("Level 8");
         host.RunFrames(1);
         level = built!;

@@ -149,7 +149,7 @@ public sealed class GiftBurstScaleTests
     [Fact]
     public void SpawnDiamond_OnAHalfSizeScreen_StillStartsFromTheBoxInLayoutUnits()
     {
-        using var small = new HeadlessHost(new HeadlessHostOptions { screenWidth = 540, screenHeight = 960 });
+        using var small = new HeadlessHost(new HeadlessHostOptions { engine = { screenWidth = 540, screenHeight = 960 } });
         var fixture = new LevelFixture();
         small.RunFrames(1);
         // Half the pixels: the box at (300, 700) layout units is at (150, 350) on the screen.

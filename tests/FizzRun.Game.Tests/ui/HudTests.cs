@@ -6,7 +6,7 @@ namespace FizzRun.Game.Tests.ui;
 /// <summary>The HUD on a half-size screen (540 × 960 pixels): layout units are then twice the pixels.</summary>
 public sealed class HudTests : IDisposable
 {
-    private readonly HeadlessHost host = new(new HeadlessHostOptions { screenWidth = 540, screenHeight = 960, frameStep = 0.02f });
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 0.02f, engine = { screenWidth = 540, screenHeight = 960 } });
     private readonly UIInGame hud;
 
     public HudTests()

@@ -1,0 +1,35 @@
+using FizzRun.Engine.Hosting;
+using FizzRun.Engine.Input;
+using FizzRun.Engine.Scenes;
+
+namespace FizzRun.Engine.Core;
+
+public sealed partial class GameEngine : IBackendPort
+{
+    /// <summary>What a backend may do with this engine.</summary>
+    public IBackendPort port => this;
+
+    PointerState IBackendPort.pointer => pointer;
+
+    KeyboardState IBackendPort.keyboard => keyboard;
+
+    GamepadState IBackendPort.gamepad => gamepad;
+
+    void IBackendPort.Open(string sceneName) => sceneManager.LoadImmediately(sceneRegistry.Get(sceneName));
+
+    void IBackendPort.Open(int buildIndex) => sceneManager.LoadImmediately(sceneRegistry.Get(buildIndex));
+
+    event Action<Scene>? IBackendPort.sceneActivated
+    {
+        add => sceneManager.sceneActivated += value;
+        remove => sceneManager.sceneActivated -= value;
+    }
+
+    bool IBackendPort.quitRequested => quitRequested;
+
+    float IBackendPort.masterVolume => masterVolume;
+
+    bool IBackendPort.fullScreenWanted => fullScreenWanted;
+
+    void IBackendPort.SetScreenSize(int width, int height) => SetScreenSize(width, height);
+}

@@ -1,0 +1,63 @@
+using FizzRun.Engine.Core;
+using FizzRun.Engine.UI;
+
+namespace FizzRun.Engine.Rendering;
+
+/// <summary>
+/// The pictures an engine's scenes use that are still to be made (rasterised on first use), found so that a backend
+/// can have them made on workers ahead of their first draw.
+/// </summary>
+public static class PendingPictures
+{
+    /// <summary>
+    /// The textures still to be made: with <paramref name="hiddenToo"/>, every one the open scenes hold, switched-off
+    /// objects included; without, only those of the shown canvases' graphics and the enabled renderers.
+    /// </summary>
+    public static HashSet<Texture> Find(GameEngine engine, bool hiddenToo)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var graphics = new List<Graphic>();
+        var renderers = new List<MeshRenderer>();
+        if (hiddenToo)
+        {
+            foreach (var scene in engine.sceneManager.AllScenes())
+            {
+                foreach (var root in scene.rootObjects)
+                {
+                    root.GetComponentsInChildren(graphics, includeInactive: true);
+                    root.GetComponentsInChildren(renderers, includeInactive: true);
+                }
+            }
+        }
+        else
+        {
+            var world = RenderWorld.Of(engine);
+            var drawn = new List<Graphic>();
+            foreach (var canvas in world.Canvases)
+            {
+                canvas.CollectGraphics(drawn);
+                graphics.AddRange(drawn);
+            }
+            renderers.AddRange(world.Renderers);
+        }
+        var pending = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var g in graphics)
+        {
+            if (g is Image { sprite.texture: { isPending: true } t }) pending.Add(t);
+            else if (g is TextLabel label)
+                foreach (var sprite in label.spriteSheet)
+                    if (sprite?.texture is { isPending: true } s) pending.Add(s);
+        }
+        foreach (var r in renderers)
+            foreach (var m in r.sharedMaterials)
+                if (m?.mainTexture is { isPending: true } t) pending.Add(t);
+        return pending;
+    }
+
+    /// <summary>Makes the pending pictures <see cref="Find"/> names on workers; null when there are none.</summary>
+    public static Task? PrepareOnWorkers(GameEngine engine, bool hiddenToo)
+    {
+        var pending = Find(engine, hiddenToo);
+        return pending.Count == 0 ? null : Task.Run(() => Parallel.ForEach(pending, static t => t.Prepare()));
+    }
+}
