@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Tries a release archive as a player would: unpacks it into a fresh folder and runs the packaged game with no .NET
-# on the PATH and a fresh home: --version, simulate --level 1 --bot, a screenshot under the display, a second game
+# on the PATH and a fresh home: --version, simulate --level 1 --bot and stats, a screenshot under the display, a second game
 # on the same data folder, and (with xdotool and xprop) the window's title, icon, and size and place kept across a
 # restart. Each result is checked; the first that is wrong ends the script with code 1.
 #
@@ -81,10 +81,13 @@ ok "install-desktop-entry.sh puts the entry and icons into the menu, pointing at
 cd "$work"   # run from elsewhere: the launcher finds its folder itself
 out=$("$game/fizzrun" --version)
 [ "$out" = "$version" ] || fail "--version printed '$out', the archive is $version"
-ok "--version prints $version"
+mkdir "$work/links"
+ln -s "$game/fizzrun" "$work/links/fizzrun"
+[ "$("$work/links/fizzrun" --version)" = "$version" ] || fail "the launcher, started through a link, does not find the game"
+ok "--version prints $version, also through a link to the launcher"
 
 set +e
-json=$("$game/fizzrun" simulate --level 1 --bot --json)
+json=$("$game/fizzrun" simulate --level 1 --bot --json --data-dir "$work/played")
 code=$?
 set -e
 [ $code = 0 ] || fail "simulate --level 1 --bot ended with code $code: $json"
@@ -92,6 +95,9 @@ case $json in
   *'"result":"complete"'*'"endLevel":2'*) ok "simulate --level 1 --bot completes the level: $(echo "$json" | grep -o '"candies":[0-9]*,"width":[0-9.]*,"multiplier":[0-9]*,"diamonds":[0-9]*')" ;;
   *) fail "simulate --level 1 --bot did not complete: $json" ;;
 esac
+"$game/fizzrun" stats --data-dir "$work/played" --plot "$work/funnel.png" >/dev/null || fail "stats --plot ended with code $?"
+[ "$(png_size "$work/funnel.png")" != "" ] && [ "$(stat -c %s "$work/funnel.png")" -gt 2000 ] || fail "stats --plot drew no chart"
+ok "stats reads the run's event log and draws the funnel chart ($(png_size "$work/funnel.png"))"
 
 # The window commands need a display: the one given, else a virtual one of our own.
 if [ -z "${DISPLAY:-}" ] && ! command -v Xvfb >/dev/null 2>&1; then
