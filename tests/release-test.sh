@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Tries a release archive as a player would: unpacks it into a fresh folder and runs the packaged game with no .NET
-# on the PATH and a fresh home: --version, simulate --level 1 --bot and stats, a screenshot under the display, a second game
-# on the same data folder, and (with xdotool and xprop) the window's title, icon, and size and place kept across a
-# restart. Each result is checked; the first that is wrong ends the script with code 1.
+# on the PATH and a fresh home: --version, simulate --level 1 --bot and stats, a screenshot under the display, a
+# second game on the same data folder, and (with xdotool and xprop) the window's title, icon, and size and place kept
+# across a restart. Each result is checked; the first that is wrong ends the script with code 1.
 #
 #   tests/release-test.sh [ARCHIVE]      (the newest dist/fizzrun-*-linux-x64.tar.gz unless given)
 set -euo pipefail
