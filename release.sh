@@ -41,6 +41,8 @@ licences() { # folder, platform (linux or win)
   local to=$1/licences
   mkdir -p "$to"
   cp "$root"/release/licences/*.txt "$to/"
+  # The typeface is inside the game; its licence comes with it from the window backend.
+  cp "$root/src/FizzRun.Engine.Raylib/fonts/OFL.txt" "$to/Inter-OFL.txt"
   copy_licence jitter2 LICENSE "$to/Jitter2.txt"
   copy_licence jitter2 THIRD-PARTY-NOTICES.txt "$to/Jitter2-third-party-notices.txt"
   copy_licence scottplot Notices/LICENSE.txt "$to/ScottPlot.txt"
@@ -69,9 +71,8 @@ dotnet publish src/FizzRun -c Release -r linux-x64 -p:FizzRunNative=true -o "$wo
 version=$("$work/linux/fizzrun" --version)
 name=fizzrun-$version-linux-x64
 pkg=$work/$name
-mkdir -p "$pkg/lib/fonts"
+mkdir -p "$pkg/lib"
 cp "$work/linux/fizzrun" "$work"/linux/*.so "$pkg/lib/"
-cp "$work/linux/fonts/Avalonia.Fonts.Inter.dll" "$pkg/lib/fonts/"
 cp release/fizzrun release/fizzrun.desktop release/install-desktop-entry.sh "$pkg/"
 chmod +x "$pkg/fizzrun" "$pkg/install-desktop-entry.sh" "$pkg/lib/fizzrun"
 
@@ -100,6 +101,7 @@ if [ $windows = 1 ]; then
   mkdir -p "$wpkg"
   cp -r "$work/win/." "$wpkg/"
   rm -f "$wpkg"/*.pdb "$wpkg"/FizzRun.*.xml "$wpkg"/fizzrun.xml
+  rm -rf "$wpkg/fonts" # its licence goes into licences/ with the others
   cp "$work/icons/fizzrun-256.png" "$wpkg/fizzrun.png"
   cp "$work/icons/fizzrun.ico" "$wpkg/fizzrun.ico"
   licences "$wpkg" win

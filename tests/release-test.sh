@@ -48,12 +48,12 @@ mkdir "$work/unpacked"
 tar -C "$work/unpacked" -xzf "$archive"
 game=$work/unpacked/$name
 [ -x "$game/fizzrun" ] && [ -x "$game/lib/fizzrun" ] || fail "the archive has no launcher and game in $name/"
-for f in fizzrun.desktop fizzrun.png README.txt lib/libraylib.so lib/fonts/Avalonia.Fonts.Inter.dll icons/hicolor/16x16/apps/fizzrun.png \
+for f in fizzrun.desktop fizzrun.png README.txt lib/libraylib.so icons/hicolor/16x16/apps/fizzrun.png \
          icons/hicolor/512x512/apps/fizzrun.png licences/Inter-OFL.txt licences/raylib.txt licences/Raylib-cs.txt licences/Jitter2.txt licences/dotnet.txt; do
   [ -s "$game/$f" ] || fail "the archive lacks $f"
 done
 ok "the archive holds the launcher, the game, its libraries, the desktop entry, the icons, the README and the licences"
-if find "$game" -name '*.dll' ! -path '*/fonts/*' | grep -q . || find "$game" -name 'libcoreclr.so' -o -name 'libhostfxr.so' | grep -q .; then
+if find "$game" -name '*.dll' | grep -q . || find "$game" -name 'libcoreclr.so' -o -name 'libhostfxr.so' | grep -q .; then
   fail "the archive ships a .NET runtime or assemblies: the game should be native code"
 fi
 if ldd "$game/lib/fizzrun" | grep -q 'not found'; then fail "the game needs a library the system lacks: $(ldd "$game/lib/fizzrun" | grep 'not found')"; fi

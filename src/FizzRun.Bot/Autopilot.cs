@@ -1,3 +1,4 @@
+using FizzRun.Content.Templates;
 using FizzRun.Engine.Input;
 using FizzRun.Engine.UI;
 using FizzRun.Game.finale;
@@ -106,7 +107,7 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         if (RailAhead(p.Z, w) is { } railX && (player.isOnRail || !InPit(p.Z, railX, w))) return railX;
         float best = x, bestScore = float.NegativeInfinity;
         Gather(p.Z, w, player);
-        for (float c = -LevelSchemaHalf; c <= LevelSchemaHalf; c += 0.5f)
+        for (float c = -Course.HalfWidth; c <= Course.HalfWidth; c += 0.5f)
         {
             float s = Score(c, w) - MathF.Abs(c - x) * 0.02f;
             if (s > bestScore)
@@ -117,8 +118,6 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         }
         return best + jitter;
     }
-
-    private const float LevelSchemaHalf = 14f;
 
     // What lies ahead of the candy this frame, gathered once for all the lines scored: what a line's score takes from
     // each thing that does not depend on the line is worked out here.
@@ -226,8 +225,8 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
             float cost = RowCost(row, offset, c, w, ahead);
             for (float d = 0.5f; d <= reach && cost > 0f; d += 0.5f)
             {
-                cost = MathF.Min(cost, RowCost(row, offset, MathF.Max(c - d, -LevelSchemaHalf), w, ahead));
-                cost = MathF.Min(cost, RowCost(row, offset, MathF.Min(c + d, LevelSchemaHalf), w, ahead));
+                cost = MathF.Min(cost, RowCost(row, offset, MathF.Max(c - d, -Course.HalfWidth), w, ahead));
+                cost = MathF.Min(cost, RowCost(row, offset, MathF.Min(c + d, Course.HalfWidth), w, ahead));
             }
             score -= cost;
         }
@@ -236,8 +235,8 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
             var (fl, fr, reach, half) = pitsAhead[i];
             if (right <= fl - 2.5f || left >= fr + 2.5f) continue;
             float toClear = MathF.Min(
-                fl - half >= -LevelSchemaHalf ? c - (fl - half) : float.PositiveInfinity,
-                fr + half <= LevelSchemaHalf ? fr + half - c : float.PositiveInfinity);
+                fl - half >= -Course.HalfWidth ? c - (fl - half) : float.PositiveInfinity,
+                fr + half <= Course.HalfWidth ? fr + half - c : float.PositiveInfinity);
             if (toClear > reach) score -= 1000f;
         }
         return score;

@@ -3,13 +3,18 @@ namespace FizzRun.Engine.Raylib;
 /// <summary>The size a portrait window opens at on a monitor: never larger than the monitor less a margin.</summary>
 public static class WindowFit
 {
+    /// <summary>The window's size when nothing chose another: half the 1080 × 1920 reference screen.</summary>
+    public const int DefaultWidth = 540;
+
+    public const int DefaultHeight = 960;
+
     /// <summary>Of the monitor's width and height, the part a window may take (the rest is left for panels and edges).</summary>
     public const float Usable = 0.9f;
 
     /// <summary>The largest 9:16 window that fits the monitor with its margin.</summary>
     public static (int width, int height) Default(int monitorWidth, int monitorHeight)
     {
-        if (monitorWidth <= 0 || monitorHeight <= 0) return (540, 960);
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (DefaultWidth, DefaultHeight);
         return Shrink(9_000, 16_000, monitorWidth, monitorHeight);
     }
 

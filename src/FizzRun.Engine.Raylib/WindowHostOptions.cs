@@ -7,9 +7,9 @@ public sealed class WindowHostOptions
     public string title { get; init; } = "FizzRun";
 
     /// <summary>Window size in pixels; the game view inside it is always 9:16, letterboxed.</summary>
-    public int width { get; init; } = 540;
+    public int width { get; init; } = WindowFit.DefaultWidth;
 
-    public int height { get; init; } = 960;
+    public int height { get; init; } = WindowFit.DefaultHeight;
 
     public bool resizable { get; init; } = true;
 

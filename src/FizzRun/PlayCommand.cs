@@ -119,7 +119,7 @@ public static class PlayCommand
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
         // The window opens where and as large as it was left, unless a size is asked for.
         var stored = GameSettings.Load(Path.Combine(folder, GameSettings.FileName));
-        var size = o.window is null ? stored.windowSize ?? (540, 960) : WindowSize(o.window)!.Value;
+        var size = o.window is null ? stored.windowSize ?? (WindowFit.DefaultWidth, WindowFit.DefaultHeight) : WindowSize(o.window)!.Value;
         using var log = new FileLog(folder);
         using var host = new WindowHost(new WindowHostOptions
         {

@@ -82,7 +82,7 @@ public static class ScreenshotCommand
         var levels = Cli.Levels(levelsFolder);
         levels.CheckAll();
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open a window for the screenshot: " + reason);
-        var size = window is null ? (540, 960) : PlayCommand.WindowSize(window)!.Value;
+        var size = window is null ? (WindowFit.DefaultWidth, WindowFit.DefaultHeight) : PlayCommand.WindowSize(window)!.Value;
         using var host = new WindowHost(new WindowHostOptions
         {
             width = size.Item1,

@@ -97,34 +97,11 @@ public static class SimulateCommand
 
     private static void WriteJson(RunReport report, string result, int repeat, double? warmSpeedup)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using var writer = new Utf8JsonWriter(buffer);
-        writer.WriteStartObject();
-        writer.WriteNumber("level", report.level);
-        writer.WriteString("scene", report.scene);
-        writer.WriteString("result", result);
-        writer.WriteNumber("candies", report.candies);
-        writer.WriteNumber("width", Math.Round(report.width, 2));
-        writer.WriteNumber("multiplier", report.multiplier);
-        writer.WriteNumber("diamonds", report.diamonds);
-        writer.WriteNumber("stars", report.stars);
-        writer.WriteNumber("seconds", Math.Round(report.seconds, 2));
-        writer.WriteNumber("distance", Math.Round(report.distance, 1));
-        writer.WriteBoolean("specialStage", report.specialStage);
-        writer.WriteNumber("panelDiamonds", report.panelDiamonds);
-        writer.WriteString("endScene", report.endScene);
-        writer.WriteNumber("endLevel", report.endLevel);
-        // The first run, start-up and bootstrap scene included, then its level's frames alone.
-        writer.WriteNumber("speedup", Math.Round(report.speedup, 1));
-        writer.WriteNumber("levelSpeedup", Math.Round(report.levelSpeedup, 1));
-        if (warmSpeedup is { } warm)
-        {
-            writer.WriteNumber("repeat", repeat);
-            writer.WriteNumber("warmSpeedup", Math.Round(warm, 1));
-        }
-        writer.WriteEndObject();
-        writer.Flush();
-        Console.Out.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+        var json = new SimulateJson(report.level, report.scene, result, report.candies, Math.Round(report.width, 2), report.multiplier,
+            report.diamonds, report.stars, Math.Round(report.seconds, 2), Math.Round(report.distance, 1), report.specialStage,
+            report.panelDiamonds, report.endScene, report.endLevel, Math.Round(report.speedup, 1), Math.Round(report.levelSpeedup, 1),
+            warmSpeedup is null ? null : repeat, warmSpeedup is { } warm ? Math.Round(warm, 1) : null);
+        Console.Out.WriteLine(JsonSerializer.Serialize(json, CommandJson.Default.SimulateJson));
     }
 
     private static void WriteText(RunReport report, string result, int repeat, int firstWarmRun, double? warmSpeedup)

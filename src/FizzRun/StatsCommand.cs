@@ -81,38 +81,11 @@ public static class StatsCommand
 
     private static void WriteJson(EventLogStats stats, string folder, TextWriter output)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("file", Path.Combine(folder, EventLog.FileName));
-            w.WriteNumber("events", stats.events);
-            w.WriteNumber("unreadableLines", stats.unreadableLines);
-            w.WriteStartArray("levels");
-            foreach (var (level, f) in stats.levels)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("level", level);
-                Fields(w, f);
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
-            w.WriteStartObject("total");
-            Fields(w, Totals(stats));
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        output.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+        var levels = stats.levels.Select(static l => Funnel(l.Key, l.Value)).ToList();
+        var json = new StatsJson(Path.Combine(folder, EventLog.FileName), stats.events, stats.unreadableLines, levels, Funnel(null, Totals(stats)));
+        output.WriteLine(JsonSerializer.Serialize(json, CommandJson.Default.StatsJson));
     }
 
-    private static void Fields(Utf8JsonWriter w, LevelFunnel f)
-    {
-        w.WriteNumber("starts", f.starts);
-        w.WriteNumber("completions", f.completions);
-        w.WriteNumber("failures", f.failures);
-        w.WriteNumber("completionRate", Math.Round(f.completionRate, 3));
-        w.WriteNumber("adsShown", f.adsShown);
-        w.WriteNumber("rewarded", f.rewarded);
-        w.WriteNumber("cancelled", f.cancelled);
-    }
+    private static FunnelJson Funnel(int? level, LevelFunnel f) =>
+        new(level, f.starts, f.completions, f.failures, Math.Round(f.completionRate, 3), f.adsShown, f.rewarded, f.cancelled);
 }

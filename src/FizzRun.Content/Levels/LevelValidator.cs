@@ -1,4 +1,5 @@
 using System.Globalization;
+using FizzRun.Content.Templates;
 
 namespace FizzRun.Content.Levels;
 
@@ -55,7 +56,7 @@ public static class LevelValidator
                     for (int i = 0; i < (int)p["count"]; i++)
                     {
                         float x = p["x"] + i * p["dx"];
-                        if (MathF.Abs(x) > LevelSchema.HalfWidth) throw new LevelFormatException(file, p.line, "dx", $"candy {i + 1} would stand at x={F(x)}, off the road");
+                        if (MathF.Abs(x) > Course.HalfWidth) throw new LevelFormatException(file, p.line, "dx", $"candy {i + 1} would stand at x={F(x)}, off the road");
                         OnGround(file, p, p.z + i * p["gap"], roads, rails);
                     }
                     break;
@@ -67,7 +68,7 @@ public static class LevelValidator
                     break;
                 case "blades":
                     foreach (float x in p.List("at"))
-                        if (MathF.Abs(x + p["swing"]) > LevelSchema.HalfWidth) throw new LevelFormatException(file, p.line, "swing", $"the blade at x={F(x)} would swing off the road");
+                        if (MathF.Abs(x + p["swing"]) > Course.HalfWidth) throw new LevelFormatException(file, p.line, "swing", $"the blade at x={F(x)} would swing off the road");
                     OnGround(file, p, p.z, roads, rails);
                     break;
                 default:
@@ -85,9 +86,9 @@ public static class LevelValidator
     {
         OnGround(file, rocket, rocket.z, roads, rails);
         float x = rocket["x"];
-        if (MathF.Abs(x) + rocket["width"] * 0.5f > LevelSchema.HalfWidth + 0.01f)
+        if (MathF.Abs(x) + rocket["width"] * 0.5f > Course.HalfWidth + 0.01f)
             throw new LevelFormatException(file, rocket.line, "width", $"a launch pad {F(rocket["width"])} wide at x={F(x)} would stick out over the road's edge");
-        if (MathF.Abs(x + rocket["drift"]) > LevelSchema.HalfWidth)
+        if (MathF.Abs(x + rocket["drift"]) > Course.HalfWidth)
             throw new LevelFormatException(file, rocket.line, "drift", $"the rocket's path would end at x={F(x + rocket["drift"])}, off the road");
         float end = rocket.z + rocket["reach"];
         if (end > level.finishZ) throw new LevelFormatException(file, rocket.line, "reach", $"the rocket's path would end at z={F(end)}, past the finish");

@@ -1,5 +1,6 @@
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
+using FizzRun.Game;
 using FizzRun.LocalServices;
 
 namespace FizzRun.Content.Screens;
@@ -11,8 +12,8 @@ namespace FizzRun.Content.Screens;
 /// </summary>
 public static class AdScreens
 {
-    public const int BannerOrder = 90;
-    public const int CardOrder = 100;
+    public const int BannerOrder = ScreenOrders.AdBanner;
+    public const int CardOrder = ScreenOrders.AdCard;
 
     private static readonly Vector2 Middle = new(0.5f);
 
@@ -63,14 +64,13 @@ public static class AdScreens
     {
         s.card = Layer(parent, "card", CardOrder);
         var t = s.card.transform;
-        var back = Ui.Image(t, "back", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiAccent, Icons.Panel(1080f / 1920f, 0f));
+        var back = Ui.FullScreen(t, "back", Palette.UiAccent);
         back.raycastTarget = true; // nothing under the card takes a press
         s.cardBack = back;
         Ui.Image(t, "glow", Middle, new Vector2(0f, 260f), new Vector2(900f), Color.white.WithAlpha(0.18f), Icons.Circle);
         Ui.Image(t, "art back", Middle, new Vector2(0f, 260f), new Vector2(620f), Color.white.WithAlpha(0.92f), Icons.Circle);
         s.cardArt = Ui.Image(t, "art", Middle, new Vector2(0f, 260f), new Vector2(500f), Color.white, Icons.Circle);
         s.cardArt.preserveAspect = true;
-        var top = new Vector2(0.5f, 1f);
         Ui.Image(t, "tag back", new Vector2(0f, 1f), new Vector2(200f, -90f), new Vector2(340f, 80f), Palette.UiInk.WithAlpha(0.45f));
         s.cardTag = Ui.Text(t, "tag", new Vector2(0f, 1f), new Vector2(200f, -90f), new Vector2(340f, 70f), "AD", 40f, Color.white);
         s.cardTitle = Ui.Text(t, "title", Middle, new Vector2(0f, -170f), new Vector2(1000f, 130f), "", 92f, Color.white);

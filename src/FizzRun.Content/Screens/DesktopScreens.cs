@@ -1,5 +1,6 @@
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
+using FizzRun.Game;
 using FizzRun.Game.debug;
 using FizzRun.Game.ui;
 
@@ -24,7 +25,7 @@ public static class DesktopScreens
 
     public static UISettings Settings()
     {
-        var o = Ui.Screen("Settings", 60);
+        var o = Ui.Screen("Settings", ScreenOrders.Settings);
         var t = o.transform;
         var view = o.AddComponent<UISettings>();
         Shade(t);
@@ -42,7 +43,7 @@ public static class DesktopScreens
 
     public static UIPause Pause()
     {
-        var o = Ui.Screen("Pause", 55);
+        var o = Ui.Screen("Pause", ScreenOrders.Pause);
         var t = o.transform;
         var view = o.AddComponent<UIPause>();
         Shade(t);
@@ -63,7 +64,7 @@ public static class DesktopScreens
     /// </summary>
     public static UICheat Cheat()
     {
-        var o = Ui.Screen("Cheat", 90);
+        var o = Ui.Screen("Cheat", ScreenOrders.Cheat);
         var t = o.transform;
         // On the left edge below the middle: clear of every screen's buttons, the banner and the counters.
         var toggleImage = Ui.Image(t, "toggle", new Vector2(0f, 0.5f), new Vector2(48f, -200f), new Vector2(76f), UICheat.closedColor, Icons.Circle);
@@ -73,7 +74,7 @@ public static class DesktopScreens
         toggle.image = toggleImage;
 
         // Under the toggle, so the toggle still closes the panel it opened.
-        var panelObject = Ui.Screen("Cheat Panel", 89);
+        var panelObject = Ui.Screen("Cheat Panel", ScreenOrders.CheatPanel);
         panelObject.transform.SetParent(t, false);
         var p = panelObject.transform;
         Shade(p);
@@ -104,7 +105,7 @@ public static class DesktopScreens
     /// <summary>A dimmed backdrop that also keeps presses from the screens below.</summary>
     private static void Shade(Transform parent)
     {
-        var shade = Ui.Image(parent, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
+        var shade = Ui.FullScreen(parent, "shade", Palette.UiShade);
         shade.raycastTarget = true;
     }
 

@@ -1,5 +1,6 @@
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
+using FizzRun.Game;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Content.Screens;
@@ -41,7 +42,7 @@ public static class LevelScreens
 
     public static UIMainMenu MainMenu()
     {
-        var o = Ui.Screen("Main Menu", 10);
+        var o = Ui.Screen("Main Menu", ScreenOrders.MainMenu);
         var t = o.transform;
         var area = Ui.Stretch(t, "screen trigger").sceneObject.AddComponent<Image>();
         area.color = Color.clear;
@@ -91,7 +92,7 @@ public static class LevelScreens
 
     public static UIInGame InGame(float startZ, float finishZ)
     {
-        var o = Ui.Screen("In Game", 20);
+        var o = Ui.Screen("In Game", ScreenOrders.InGame);
         // Its pop-ups stand over points of the course, so it spans the whole view; it has nothing near the bottom.
         o.GetComponent<Canvas>()!.ignoresReservedArea = true;
         var t = o.transform;
@@ -140,7 +141,7 @@ public static class LevelScreens
 
     public static UIDiamond DiamondCounter()
     {
-        var o = Ui.Screen("Diamond", 30);
+        var o = Ui.Screen("Diamond", ScreenOrders.Diamond);
         // Its flying icons start over points of the course: the whole view, as the in-game view.
         o.GetComponent<Canvas>()!.ignoresReservedArea = true;
         var t = o.transform;
@@ -151,9 +152,9 @@ public static class LevelScreens
         Ui.Card(t, "pill", at, new Vector2(CounterPillShift, 0f), new Vector2(280f, 100f), Palette.UiPanel);
         var layer = Ui.Stretch(t, "flying diamonds");
         view.animationCanvas = layer.sceneObject.AddComponent<Canvas>();
-        view.animationCanvas.sortingOrder = 31;
+        view.animationCanvas.sortingOrder = ScreenOrders.Diamond + 1;
         var digits = Ui.Stretch(t, "count layer");
-        digits.sceneObject.AddComponent<Canvas>().sortingOrder = 32;
+        digits.sceneObject.AddComponent<Canvas>().sortingOrder = ScreenOrders.Diamond + 2;
         view.count = Ui.Text(digits.transform, "count", at, new Vector2(CounterTextLeft + CounterTextWidth * 0.5f, 0f), new Vector2(CounterTextWidth, 90f),
             UIDiamond.CountPrefix + "0", 58f, Ink, TextAlignment.Left);
         view.count.spriteSheet = [Icons.Diamond];
@@ -167,7 +168,7 @@ public static class LevelScreens
 
     public static UIStarStatus StarCounter()
     {
-        var o = Ui.Screen("Star Status", 25);
+        var o = Ui.Screen("Star Status", ScreenOrders.StarStatus);
         var view = o.AddComponent<UIStarStatus>();
         // The view is up from the start with its panel pushed off the side, so every star's slide-in is seen.
         view.showOnAwake = true;

@@ -1,5 +1,6 @@
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
+using FizzRun.Game;
 using FizzRun.Game.app;
 
 namespace FizzRun.Content.Screens;
@@ -13,7 +14,7 @@ public static class LoaderScreen
         ArgumentNullException.ThrowIfNull(o);
         ArgumentNullException.ThrowIfNull(app);
         o.AddComponent<LayoutRect>().Stretch();
-        o.AddComponent<Canvas>().sortingOrder = 100;
+        o.AddComponent<Canvas>().sortingOrder = ScreenOrders.Loader;
         o.AddComponent<HitTester>();
         var t = o.transform;
         var back = Ui.Stretch(t, "background").sceneObject.AddComponent<Image>();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
+using FizzRun.Game;
 using FizzRun.Game.level;
 using FizzRun.Game.ui;
 
@@ -37,11 +38,11 @@ public static class ResultScreens
 
     public static UILevelComplete LevelComplete()
     {
-        var o = Ui.Screen("Level Complete", 40);
+        var o = Ui.Screen("Level Complete", ScreenOrders.LevelComplete);
         var t = o.transform;
         var view = o.AddComponent<UILevelComplete>();
-        Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
-        var normal = SubView(t, "normal mode", 41);
+        Ui.FullScreen(t, "shade", Palette.UiShade);
+        var normal = SubView(t, "normal mode", ScreenOrders.LevelComplete + 1);
         view.normalMode = normal;
         var n = normal.transform;
         // The banner, the stars and the card each keep a band of their own: the raised middle star stays clear of both.
@@ -124,10 +125,10 @@ public static class ResultScreens
 
     public static UIFail Fail()
     {
-        var o = Ui.Screen("Fail", 42);
+        var o = Ui.Screen("Fail", ScreenOrders.Fail);
         var t = o.transform;
         var view = o.AddComponent<UIFail>();
-        Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
+        Ui.FullScreen(t, "shade", Palette.UiShade);
         // The card stands high and the button low: the band between them is where the candy falls out of sight.
         Ui.Card(t, "card", Middle, new Vector2(0f, FailCardY), new Vector2(820f, 520f), Palette.UiPanel);
         Ui.Text(t, "title", Middle, new Vector2(0f, FailCardY + 150f), new Vector2(780f, 150f), "OOPS!", 130f, Palette.BladeRed);
@@ -141,10 +142,10 @@ public static class ResultScreens
 
     public static UIReward Reward()
     {
-        var o = Ui.Screen("Skin Reward", 44);
+        var o = Ui.Screen("Skin Reward", ScreenOrders.SkinReward);
         var t = o.transform;
         var view = o.AddComponent<UIReward>();
-        Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
+        Ui.FullScreen(t, "shade", Palette.UiShade);
         Ui.Card(t, "card", Middle, new Vector2(0f, 120f), new Vector2(860f, 940f), Palette.UiPanel);
         view.title = Ui.Text(t, "title", Middle, new Vector2(0f, 480f), new Vector2(820f, 130f), UIReward.nextSkinTitle, 100f, Palette.UiAccent);
         view.drinkContainer = Ui.Rect(t, "drinks", Middle, new Vector2(0f, 130f), new Vector2(420f, 520f)).sceneObject;
@@ -153,10 +154,10 @@ public static class ResultScreens
         view.mintImages = SkinImages(view.mintContainer.transform, new Vector2(460f, 460f));
         view.textProgress = Ui.Text(t, "progress", Middle, new Vector2(0f, -220f), new Vector2(700f, 140f), "0%", 110f, Ink);
 
-        var regular = SubView(t, "regular", 45);
+        var regular = SubView(t, "regular", ScreenOrders.SkinReward + 1);
         view.regular = regular;
         view.nextButton = PillButton(regular.transform, "next", new Vector2(0f, -500f), new Vector2(620f, 170f), Palette.UiGreen, "NEXT", 88f);
-        var ads = SubView(t, "claim", 45);
+        var ads = SubView(t, "claim", ScreenOrders.SkinReward + 1);
         view.ads = ads;
         view.rewardedButton = PillButton(ads.transform, "claim", new Vector2(0f, -500f), new Vector2(620f, 170f), Palette.UiAccent, "CLAIM", 88f);
         view.nextButton.isMainButton = view.rewardedButton.isMainButton = true;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
+using FizzRun.Game;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Content.Screens;
@@ -31,10 +32,10 @@ public static class RewardScreens
 
     public static UIGift GiftBoard()
     {
-        var o = Ui.Screen("Gift", 28);
+        var o = Ui.Screen("Gift", ScreenOrders.Gift);
         var t = o.transform;
         var view = o.AddComponent<UIGift>();
-        Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
+        Ui.FullScreen(t, "shade", Palette.UiShade);
         Ui.Image(t, "ribbon", Middle, new Vector2(0f, 595f), new Vector2(880f, 170f), Palette.UiAccent);
         Ui.Text(t, "title", Middle, new Vector2(0f, 600f), new Vector2(860f, 150f), "OPEN 3 GIFTS", 88f, Color.white);
 
@@ -60,7 +61,7 @@ public static class RewardScreens
         view.block.raycastTarget = true;
         view.block.enabled = false;
 
-        var ads = ResultScreens.SubView(t, "more gifts", 29);
+        var ads = ResultScreens.SubView(t, "more gifts", ScreenOrders.Gift + 1);
         view.ads = ads;
         var a = ads.transform;
         view.rewardButton = ResultScreens.PillButton(a, "three more", new Vector2(0f, -520f), new Vector2(680f, 160f), Palette.Grape, "     3 MORE", 84f);
@@ -68,7 +69,7 @@ public static class RewardScreens
         view.noThanksButton = ResultScreens.Decline(a, new Vector2(0f, -690f));
         view.rewardButton.isMainButton = true;
 
-        var normal = ResultScreens.SubView(t, "continue", 29);
+        var normal = ResultScreens.SubView(t, "continue", ScreenOrders.Gift + 1);
         view.normal = normal;
         view.nextButton = ResultScreens.PillButton(normal.transform, "continue", new Vector2(0f, -520f), new Vector2(620f, 160f), Palette.UiGreen, "CONTINUE", 84f);
         view.nextButton.isMainButton = true;
@@ -106,11 +107,11 @@ public static class RewardScreens
 
     public static UILoginReward LoginReward()
     {
-        var o = Ui.Screen("Login Reward", 27);
+        var o = Ui.Screen("Login Reward", ScreenOrders.LoginReward);
         var t = o.transform;
         var view = o.AddComponent<UILoginReward>();
         // The shade takes every touch: the menu below waits until the day is claimed.
-        var shade = Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiInk.WithAlpha(0.55f), Icons.Panel(1080f / 1920f, 0f));
+        var shade = Ui.FullScreen(t, "shade", Palette.UiInk.WithAlpha(0.55f));
         shade.raycastTarget = true;
         Card(t, "card", new Vector2(0f, 40f), new Vector2(960f, 880f));
         Ui.Image(t, "ribbon", Middle, new Vector2(0f, 480f), new Vector2(860f, 180f), Palette.UiAccent);

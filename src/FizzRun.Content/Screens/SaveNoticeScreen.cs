@@ -1,5 +1,6 @@
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
+using FizzRun.Game;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Content.Screens;
@@ -10,7 +11,7 @@ namespace FizzRun.Content.Screens;
 /// </summary>
 public static class SaveNoticeScreen
 {
-    public const int SortingOrder = 200;
+    public const int SortingOrder = ScreenOrders.SaveNotice;
 
     /// <summary>The template the persistent-object manager creates once per start.</summary>
     public static SceneObject Template()

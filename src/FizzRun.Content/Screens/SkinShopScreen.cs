@@ -1,6 +1,7 @@
 using System.Globalization;
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
+using FizzRun.Game;
 using FizzRun.Game.level;
 using FizzRun.Game.ui;
 
@@ -14,7 +15,7 @@ namespace FizzRun.Content.Screens;
 public static class SkinShopScreen
 {
     /// <summary>Below the diamond counter (30) so the counter and its flying icons stay in front.</summary>
-    public const int SortingOrder = 28;
+    public const int SortingOrder = ScreenOrders.SkinShop;
 
     public const string MintTabLabel = "MINTS";
     public const string DrinkTabLabel = "DRINKS";

@@ -1,6 +1,7 @@
 using System.Globalization;
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
+using FizzRun.Game;
 using FizzRun.Game.level;
 using FizzRun.Game.ui;
 using Timer = FizzRun.Game.ui.Timer;
@@ -36,10 +37,10 @@ public static class SpecialStageScreens
 
     public static UISpecialStage Offer()
     {
-        var o = Ui.Screen("Special Stage", 46);
+        var o = Ui.Screen("Special Stage", ScreenOrders.SpecialStage);
         var t = o.transform;
         var view = o.AddComponent<UISpecialStage>();
-        Ui.Image(t, "shade", Middle, Vector2.Zero, new Vector2(1080f, 1920f), Palette.UiShade, Icons.Panel(1080f / 1920f, 0f));
+        Ui.FullScreen(t, "shade", Palette.UiShade);
         Ui.Image(t, "ribbon", Middle, new Vector2(0f, 600f), new Vector2(900f, 190f), Palette.Grape);
         Ui.Text(t, "title", Middle, new Vector2(0f, 605f), new Vector2(880f, 170f), "SPECIAL STAGE!", 92f, Color.white);
         view.stars = new SceneObject[Gameplay.starsForSpecialStage];
@@ -65,7 +66,7 @@ public static class SpecialStageScreens
 
     public static UISpecialStageTutorial Tutorial()
     {
-        var o = Ui.Screen("Special Stage Tutorial", 27);
+        var o = Ui.Screen("Special Stage Tutorial", ScreenOrders.SpecialStageTutorial);
         var t = o.transform;
         var view = o.AddComponent<UISpecialStageTutorial>();
         Ui.Image(t, "hint pill", new Vector2(0.5f, 0f), new Vector2(0f, 380f), new Vector2(880f, 120f), Ink.WithAlpha(0.55f));
@@ -84,7 +85,7 @@ public static class SpecialStageScreens
 
     public static UISpecialStageInGame InGame()
     {
-        var o = Ui.Screen("Special Stage In Game", 26);
+        var o = Ui.Screen("Special Stage In Game", ScreenOrders.SpecialStageInGame);
         var t = o.transform;
         var view = o.AddComponent<UISpecialStageInGame>();
         var top = new Vector2(0.5f, 1f);

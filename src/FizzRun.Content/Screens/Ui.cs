@@ -37,6 +37,11 @@ public static class Ui
         return image;
     }
 
+    /// <summary>A picture over the whole reference screen (a shade behind a dialog, a full-screen card), centred on its parent.</summary>
+    public static Image FullScreen(Transform parent, string name, Color color) =>
+        Image(parent, name, new Vector2(0.5f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), color,
+            Icons.Panel(Canvas.ReferenceWidth / Canvas.ReferenceHeight, 0f));
+
     /// <summary>A panel with a soft shadow below it.</summary>
     public static Image Card(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)
     {

@@ -17,7 +17,7 @@ public static class Course
     public const float SegmentStep = Game.runner.Road.SegmentStep;
     public const float Surface = 3.505f;
     public const float RideHeight = Player.landingHeight;
-    public const float HalfWidth = 14f;
+    public const float HalfWidth = Game.runner.Road.halfWidth;
 
     /// <summary>The gap between a road's end and its rail's bars.</summary>
     public const float BarLead = 5f;
@@ -226,10 +226,11 @@ public static class Course
         var o = Build.Inactive("Finish Contact", null, new Vector3(0f, 0f, z));
         o.layer = CollisionLayers.Finish;
         Build.Box(o, new Vector3(2f * HalfWidth + 4f, 14f, 2f), new Vector3(0f, Surface + 7f, 1f));
-        for (int i = 0; i < 14; i++)
+        // Two-unit tiles, two rows of them across the road.
+        for (int i = 0; i < (int)HalfWidth; i++)
             for (int j = 0; j < 2; j++)
                 Build.Model(o.transform, "tile", Meshes.Pad, (i + j) % 2 == 0 ? Materials.FinishDark : Materials.FinishLight,
-                    new Vector3(-14f + 2f * i + 1f, Surface + 0.02f, -1f + 2f * j), new Vector3(2f, 0.3f, 2f));
+                    new Vector3(-HalfWidth + 2f * i + 1f, Surface + 0.02f, -1f + 2f * j), new Vector3(2f, 0.3f, 2f));
         Build.Model(o.transform, "left post", Meshes.Column, Materials.FinishLight, new Vector3(-16f, Surface + 8f, 0f), new Vector3(1.6f, 16f, 1.6f));
         Build.Model(o.transform, "right post", Meshes.Column, Materials.FinishLight, new Vector3(16f, Surface + 8f, 0f), new Vector3(1.6f, 16f, 1.6f));
         Build.Model(o.transform, "banner", Meshes.Pad, Materials.Banner, new Vector3(0f, Surface + 15f, 0f), new Vector3(33f, 12f, 0.6f));

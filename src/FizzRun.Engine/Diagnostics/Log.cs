@@ -80,17 +80,14 @@ public sealed class LogRing(bool echo, int capacity = 4096)
 /// <summary>The game's debug log.</summary>
 public static class Log
 {
-    public static void Info(string text) => Sink()?.Info(text);
+    public static void Info(string text) => Ring()?.Info(text);
 
-    public static void Warning(string text) => Sink()?.Warning(text);
+    public static void Warning(string text) => Ring()?.Warning(text);
 
-    public static void Error(string text) => Sink()?.Error(text);
+    public static void Error(string text) => Ring()?.Error(text);
 
-    public static void Exception(Exception e) => Sink()?.Exception(e);
+    public static void Exception(Exception e) => Ring()?.Exception(e);
 
-    private static LogRing? Sink()
-    {
-        var e = GameEngine.CurrentOrNull;
-        return e?.log;
-    }
+    /// <summary>The ring of the engine running on this thread (which passes each line on to its sink), or null.</summary>
+    private static LogRing? Ring() => GameEngine.CurrentOrNull?.log;
 }

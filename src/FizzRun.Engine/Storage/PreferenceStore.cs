@@ -197,7 +197,7 @@ internal sealed class PreferenceStore : IDisposable
     /// <summary>Moves the damaged file out of the way; false (and nothing will be written over it) when it cannot be moved.</summary>
     private bool SetAside(string reason)
     {
-        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var aside = path + StoredFile.AsideSuffix("damaged");
         try
         {
             File.Move(path, aside, overwrite: false);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using System.Runtime.InteropServices;
 
 namespace FizzRun.Engine.Storage;
@@ -27,6 +28,12 @@ public static partial class StoredFile
 {
     /// <summary>Far above anything the game writes (its files are well under a kilobyte).</summary>
     public const int MaxBytes = 1 << 20;
+
+    /// <summary>
+    /// The suffix of a file kept aside: what happened and when, in UTC to the millisecond, so copies never collide and
+    /// sort by time ("playerdata.in" + ".damaged-20270102-031500-123").
+    /// </summary>
+    public static string AsideSuffix(string why) => "." + why + "-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
 
     public static StoredFileState TryRead(string path, out byte[] content, out string problem) => TryRead(path, MaxBytes, out content, out problem);
 

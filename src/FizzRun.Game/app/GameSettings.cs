@@ -66,16 +66,24 @@ public sealed class GameSettings
 
     private static string Shorten(string text) => text.Length <= 40 ? text : text[..40] + "...";
 
+    /// <summary>Every setting by its name in the file, in the file's order.</summary>
+    private static readonly (string name, Func<GameSettings, bool> get, Action<GameSettings, bool> set)[] Entries =
+    [
+        ("sound", static s => s.sound, static (s, v) => s.sound = v),
+        ("haptics", static s => s.haptics, static (s, v) => s.haptics = v),
+        ("frameTime", static s => s.showFrameTime, static (s, v) => s.showFrameTime = v),
+        ("fullScreen", static s => s.fullScreen, static (s, v) => s.fullScreen = v),
+    ];
+
     private bool Set(string name, bool value)
     {
-        switch (name)
+        foreach (var entry in Entries)
         {
-            case "sound": sound = value; return true;
-            case "haptics": haptics = value; return true;
-            case "frameTime": showFrameTime = value; return true;
-            case "fullScreen": fullScreen = value; return true;
-            default: return false;
+            if (entry.name != name) continue;
+            entry.set(this, value);
+            return true;
         }
+        return false;
     }
 
     /// <summary>The largest side and the farthest corner a stored window may have: anything beyond is a damaged line.</summary>
@@ -108,13 +116,9 @@ public sealed class GameSettings
 
     public string Text()
     {
-        static string On(bool b) => b ? "on" : "off";
         var sb = new StringBuilder();
         sb.Append("# FizzRun settings: name=on or name=off\n");
-        sb.Append("sound=").Append(On(sound)).Append('\n');
-        sb.Append("haptics=").Append(On(haptics)).Append('\n');
-        sb.Append("frameTime=").Append(On(showFrameTime)).Append('\n');
-        sb.Append("fullScreen=").Append(On(fullScreen)).Append('\n');
+        foreach (var (name, get, _) in Entries) sb.Append(name).Append('=').Append(get(this) ? "on" : "off").Append('\n');
         if (windowSize is var (w, h)) sb.Append(CultureInfo.InvariantCulture, $"windowSize={w}x{h}\n");
         if (windowPosition is var (x, y)) sb.Append(CultureInfo.InvariantCulture, $"windowPosition={x},{y}\n");
         return sb.ToString();

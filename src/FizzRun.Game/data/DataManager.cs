@@ -86,7 +86,7 @@ public sealed class DataManager : Behaviour
     /// <summary>Copies the preference and save files, before a new build's start clears them, under names of their own.</summary>
     private void KeepCopies()
     {
-        var stamp = ".before-reset-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var stamp = StoredFile.AsideSuffix("before-reset");
         foreach (var file in new[] { Preferences.filePath, path })
         {
             if (StoredFile.TryRead(file, out var bytes, out _) != StoredFileState.Read) continue;
@@ -174,7 +174,7 @@ public sealed class DataManager : Behaviour
     /// <summary>Moves the damaged file out of the way; false (and it is then never written over) when it cannot be moved.</summary>
     private bool SetAside(string reason)
     {
-        var aside = path + ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var aside = path + StoredFile.AsideSuffix("damaged");
         try
         {
             File.Move(path, aside, overwrite: false);

@@ -16,7 +16,7 @@ namespace FizzRun.Game.level;
 public sealed partial class Gameplay : Behaviour
 {
     public const string levelNameError = "Error: Level Name should be written as Level<space><levelNumber> Example: Level 1";
-    public const float defaultAirBoundary = 14f;
+    public const float defaultAirBoundary = Road.halfWidth;
 
     private static readonly RunStatic<Gameplay?> instance = new();
 

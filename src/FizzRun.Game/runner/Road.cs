@@ -16,6 +16,9 @@ public sealed class Road : Behaviour
     /// <summary>The distance from one segment to the next, as <see cref="Refresh"/> lays them.</summary>
     public const float SegmentStep = SegmentSize * 0.5f + SegmentOffset;
 
+    /// <summary>The road's half width: the runner's centre stays within it, and every course is laid to it.</summary>
+    public const float halfWidth = 14f;
+
     private const float SurfaceWidth = 30.71639f;
     private const float SurfaceHeight = 6.51f;
 
@@ -28,7 +31,7 @@ public sealed class Road : Behaviour
     public bool hide;
     public BoxCollider trigger = null!;
     public int currentLength;
-    public float boundary = 14f;
+    public float boundary = halfWidth;
 
     // At play time the volume reaches far above the surface, so the runner counts as on the road at any height.
     protected override void OnStart() => RoadVolume.Raise(box, trigger, RoadVolume.PlayHeightFactor);

@@ -7,15 +7,10 @@ namespace FizzRun.Game.scene_utils;
 /// creating and destroying objects during the run. Copies are taken in turn; when all are busy the oldest starts
 /// over. An effect whose scene has no pool for it is created from its template and removed once it has played.
 /// </summary>
-public sealed class EffectPool : Behaviour
+public sealed class EffectPool : TemplatePool<EffectPool>
 {
     /// <summary>Seconds a created (unpooled) effect without particles lives.</summary>
     public const float defaultLifetime = 1.5f;
-
-    private static readonly RunStatic<List<EffectPool>?> pools = new();
-
-    public SceneObject template = null!;
-    public int size = 4;
 
     private SceneObject[] copies = [];
     private ParticleSystem?[] systems = [];
@@ -34,28 +29,8 @@ public sealed class EffectPool : Behaviour
         SceneObject.Destroy(o, Lifetime(o.GetComponent<ParticleSystem>()));
     }
 
-    /// <summary>The live pool of <paramref name="template"/>, if any.</summary>
-    public static EffectPool? Find(SceneObject template)
-    {
-        if (pools.Value is not { } list) return null;
-        foreach (var pool in list)
-            if (ReferenceEquals(pool.template, template) && pool.sceneObject.IsAlive) return pool;
-        return null;
-    }
-
     /// <summary>A pool of <paramref name="size"/> copies of <paramref name="template"/> in the scene being built.</summary>
-    public static EffectPool Create(SceneObject template, int size)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
-        var o = new SceneObject("effect pool: " + template.name);
-        o.SetActive(false);
-        var pool = o.AddComponent<EffectPool>();
-        pool.template = template;
-        pool.size = size;
-        o.SetActive(true);
-        return pool;
-    }
+    public static EffectPool Create(SceneObject template, int size) => Create(template, size, "effect pool");
 
     /// <summary>The copies, for checks: each a root object of the scene.</summary>
     public IReadOnlyList<SceneObject> Copies => copies;
@@ -76,12 +51,6 @@ public sealed class EffectPool : Behaviour
             systems[i] = ps;
         }
     }
-
-    protected override void OnEnable() => (pools.Value ??= []).Add(this);
-
-    protected override void OnDisable() => pools.Value?.Remove(this);
-
-    protected override void OnDestroy() => pools.Value?.Remove(this);
 
     /// <summary>Replays the next copy at <paramref name="position"/>.</summary>
     public void Play(Vector3 position)

@@ -34,7 +34,7 @@ public static class FrameTimeOverlay
         var o = new SceneObject("Frame Time");
         o.SetActive(false);
         o.AddComponent<LayoutRect>().Stretch();
-        o.AddComponent<Canvas>().sortingOrder = 1000;
+        o.AddComponent<Canvas>().sortingOrder = ScreenOrders.FrameTime;
         var labelObject = SceneObject.Create("frame time", o.transform);
         labelObject.AddComponent<LayoutRect>();
         var fps = o.AddComponent<FPSDisplay>();

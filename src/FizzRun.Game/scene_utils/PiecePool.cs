@@ -6,13 +6,8 @@ namespace FizzRun.Game.scene_utils;
 /// back by being retired, which switches it off. When every copy is out, one more is made and kept. A piece whose
 /// scene has no pool for its template is created from the template and destroyed when retired.
 /// </summary>
-public sealed class PiecePool : Behaviour
+public sealed class PiecePool : TemplatePool<PiecePool>
 {
-    private static readonly RunStatic<List<PiecePool>?> pools = new();
-
-    public SceneObject template = null!;
-    public int size = 4;
-
     private readonly List<SceneObject> copies = [];
 
     /// <summary>Marks a copy as the pool's, so retiring it switches it off rather than destroying it.</summary>
@@ -37,39 +32,13 @@ public sealed class PiecePool : Behaviour
         else SceneObject.Destroy(piece);
     }
 
-    /// <summary>The live pool of <paramref name="template"/>, if any.</summary>
-    public static PiecePool? Find(SceneObject template)
-    {
-        if (pools.Value is not { } list) return null;
-        foreach (var pool in list)
-            if (ReferenceEquals(pool.template, template) && pool.sceneObject.IsAlive) return pool;
-        return null;
-    }
-
     /// <summary>A pool of <paramref name="size"/> copies of <paramref name="template"/> in the scene being built.</summary>
-    public static PiecePool Create(SceneObject template, int size)
-    {
-        ArgumentNullException.ThrowIfNull(template);
-        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
-        var o = new SceneObject("piece pool: " + template.name);
-        o.SetActive(false);
-        var pool = o.AddComponent<PiecePool>();
-        pool.template = template;
-        pool.size = size;
-        o.SetActive(true);
-        return pool;
-    }
+    public static PiecePool Create(SceneObject template, int size) => Create(template, size, "piece pool");
 
     protected override void OnCreate()
     {
         for (int i = 0; i < size; i++) MakeCopy();
     }
-
-    protected override void OnEnable() => (pools.Value ??= []).Add(this);
-
-    protected override void OnDisable() => pools.Value?.Remove(this);
-
-    protected override void OnDestroy() => pools.Value?.Remove(this);
 
     private SceneObject Take(Vector3 position, Quaternion rotation)
     {

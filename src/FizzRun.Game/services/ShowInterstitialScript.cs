@@ -35,9 +35,9 @@ public sealed class ShowInterstitialScript : Behaviour
         AdServices.Current.LoadInterstitial();
     }
 
-    public void ShowInterstitialButtonClicked(Action OnClose)
+    public void ShowInterstitialButtonClicked(Action onClose)
     {
-        this.OnClose = OnClose;
+        OnClose = onClose;
         Log.Info("ShowInterstitialButtonClicked");
         var ads = AdServices.Current;
         if (ads.IsInterstitialReady())

@@ -84,6 +84,7 @@ public class UIView : Behaviour
     }
 
     /// <summary>Replaces <see cref="childAffected"/>; null restores the all-children behaviour.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The views' operation keeps its given name.")]
     public void setChildAffected(int[]? childAffected) => this.childAffected = childAffected;
 
     public Canvas GetCanvas() => canvas;

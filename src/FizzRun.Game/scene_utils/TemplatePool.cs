@@ -1,0 +1,42 @@
+namespace FizzRun.Game.scene_utils;
+
+/// <summary>
+/// What the pools of ready copies of one template share: the template and how many copies to make, and the run's
+/// registry of live pools by template, which <see cref="Find"/> reads. A pool is registered while it is enabled.
+/// </summary>
+public abstract class TemplatePool<TPool> : Behaviour where TPool : TemplatePool<TPool>, new()
+{
+    private static readonly RunStatic<List<TPool>?> pools = new();
+
+    public SceneObject template = null!;
+    public int size = 4;
+
+    /// <summary>The live pool of <paramref name="template"/>, if any.</summary>
+    public static TPool? Find(SceneObject template)
+    {
+        if (pools.Value is not { } list) return null;
+        foreach (var pool in list)
+            if (ReferenceEquals(pool.template, template) && pool.sceneObject.IsAlive) return pool;
+        return null;
+    }
+
+    /// <summary>A pool of <paramref name="size"/> copies of <paramref name="template"/> in the scene being built, named "<paramref name="kind"/>: template".</summary>
+    protected static TPool Create(SceneObject template, int size, string kind)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
+        var o = new SceneObject(kind + ": " + template.name);
+        o.SetActive(false);
+        var pool = o.AddComponent<TPool>();
+        pool.template = template;
+        pool.size = size;
+        o.SetActive(true);
+        return pool;
+    }
+
+    protected override void OnEnable() => (pools.Value ??= []).Add((TPool)this);
+
+    protected override void OnDisable() => pools.Value?.Remove((TPool)this);
+
+    protected override void OnDestroy() => pools.Value?.Remove((TPool)this);
+}
