@@ -23,7 +23,8 @@ internal sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// <summary>Opens the default sound device; a machine without one gets a silent backend and one log line.</summary>
     public static RaylibAudio Open(LogRing log)
     {
-        // raylib reports a missing device in several lines of its own; the game says it once, below.
+        // raylib and the sound library report a missing device in many lines of their own; the game says it once, below.
+        AlsaErrors.Silence();
         Rl.SetTraceLogLevel(TraceLogLevel.None);
         Rl.InitAudioDevice();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -17,13 +17,26 @@ internal sealed class WindowInput(IBackendPort port)
 
     private readonly bool[] keyDown = new bool[Enum.GetValues<Key>().Length];
 
-    /// <summary>Feeds the keys the game reads (two keys may serve one, such as both Enter keys) and the typed text.</summary>
+    /// <summary>
+    /// Feeds the keys the game reads (two keys may serve one, such as both Enter keys) and the typed text. A key pressed
+    /// and released between two frames is no longer down, but the window's queue of presses still holds it: every
+    /// press there counts once, also a new press of a key that was down the frame before.
+    /// </summary>
     public void ReadKeyboard()
     {
+        var k = port.keyboard;
+        for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+        {
+            foreach (var (raylib, key) in Keys)
+            {
+                if ((int)raylib != code) continue;
+                k.Release(key);
+                k.Press(key);
+            }
+        }
         Array.Clear(keyDown);
         foreach (var (raylib, key) in Keys)
-            if (Rl.IsKeyDown(raylib) || Rl.IsKeyPressed(raylib)) keyDown[(int)key] = true;
-        var k = port.keyboard;
+            if (Rl.IsKeyDown(raylib)) keyDown[(int)key] = true;
         for (int i = 1; i < keyDown.Length; i++)
         {
             if (keyDown[i]) k.Press((Key)i);

@@ -1,11 +1,13 @@
 using System.Globalization;
 using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
+using FizzRun.Game.ui;
 
 namespace FizzRun.LocalServices;
 
 /// <summary>A house ad: the game advertising itself (a skin to earn, a backdrop ahead, a level not yet reached).</summary>
-public sealed record HouseCreative(string name, string title, string line, Sprite? art, Color color);
+/// <param name="shopTab">For a skin still to earn: the skin shop's tab that a press on the card's call to action opens once the ad closes.</param>
+public sealed record HouseCreative(string name, string title, string line, Sprite? art, Color color, UISkin.TabType? shopTab = null);
 
 /// <summary>
 /// What the house ads draw: the banner strip at the bottom of the view and one full-screen card for interstitials,
@@ -16,6 +18,11 @@ public sealed class HouseAdScreens : Behaviour
 {
     /// <summary>The banner strip's height in layout units: a phone banner's 50 points of a 640-point screen.</summary>
     public const float bannerHeight = 150f;
+
+    public const string callToAction = "PLAY NOW";
+    public const string takenShopText = "SHOP NEXT!";
+    public const string takenText = "THANKS!";
+    public static readonly Color takenColor = new(0.55f, 0.9f, 0.5f);
 
     public Canvas banner = null!;
     public Image bannerBack = null!;
@@ -31,6 +38,7 @@ public sealed class HouseAdScreens : Behaviour
     public TextLabel cardTitle = null!;
     public TextLabel cardLine = null!;
     public Button cardButton = null!;
+    public TextLabel cardButtonLabel = null!;
     public Button closeButton = null!;
     public TextLabel closeCountdown = null!;
     public SceneObject progress = null!;
@@ -79,12 +87,21 @@ public sealed class HouseAdScreens : Behaviour
         cardTitle.text = creative.title;
         cardLine.text = creative.line;
         progress.SetActive(withProgress);
+        cardButtonLabel.text = callToAction;
+        if (cardButton.image is { } cta) cta.color = Color.white;
         SetProgress(0f, "");
         SetClose(false, "");
         SetShown(card, true);
     }
 
     public void HideCard() => SetShown(card, false);
+
+    /// <summary>The call to action was pressed: the button turns green and says what comes of it.</summary>
+    public void MarkTaken(string text)
+    {
+        cardButtonLabel.text = text;
+        if (cardButton.image is { } cta) cta.color = takenColor;
+    }
 
     /// <summary>The close button, or in its place the seconds until it is offered.</summary>
     public void SetClose(bool offered, string countdown)

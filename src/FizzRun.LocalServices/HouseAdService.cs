@@ -1,3 +1,5 @@
+using FizzRun.Game.ui;
+
 namespace FizzRun.LocalServices;
 
 /// <summary>
@@ -31,6 +33,9 @@ public sealed class HouseAdService : LocalAdService
     private bool earned;
     // The whole seconds the card shows, so its labels change only when they do.
     private int shownSeconds = -1;
+    // The creative on the card, and whether its call to action was pressed while it showed.
+    private HouseCreative? cardCreative;
+    private bool taken;
     private Action? onClose;
     private Action? onCardClick;
     private Action? onBannerClick;
@@ -72,6 +77,8 @@ public sealed class HouseAdService : LocalAdService
         landing = false;
         cardAge = 0f;
         earned = false;
+        cardCreative = creative;
+        taken = false;
         shownSeconds = -1;
         bool video = format == AdFormat.Rewarded;
         s.ShowCard(creative, video ? "REWARDED VIDEO" : "AD", withProgress: video);
@@ -128,6 +135,8 @@ public sealed class HouseAdService : LocalAdService
         {
             case AdFormat.Interstitial when cardAge >= closeDelaySeconds:
                 CloseInterstitial();
+                // A skin's ad that was taken opens the shop on that skin's tab now that the game is back.
+                if (taken && cardCreative?.shopTab is { } tab) UISkin.Request(tab);
                 break;
             case AdFormat.Rewarded:
                 CloseRewarded();
@@ -156,10 +165,18 @@ public sealed class HouseAdService : LocalAdService
         }
     }
 
+    /// <summary>
+    /// The call to action, once a card: the button says what comes of it (a skin's interstitial: the shop, once the ad
+    /// is closed), and the click is reported.
+    /// </summary>
     private void OnCardClicked()
     {
+        if (onCard is null || taken || shownScreens is not { } s) return;
+        taken = true;
+        bool toShop = onCard == AdFormat.Interstitial && cardCreative?.shopTab is not null;
+        s.MarkTaken(toShop ? HouseAdScreens.takenShopText : HouseAdScreens.takenText);
         if (onCard == AdFormat.Interstitial) ClickInterstitial();
-        else if (onCard == AdFormat.Rewarded) ClickRewarded();
+        else ClickRewarded();
     }
 
     /// <summary>The banner's landing screen: the creative on the card, its close button at once.</summary>

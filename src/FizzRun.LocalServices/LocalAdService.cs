@@ -194,7 +194,9 @@ public abstract class LocalAdService : IAdService, IEngineSystem
 
     protected void ClickInterstitial()
     {
-        if (interstitial == Phase.Showing) events.interstitialClicked.Invoke();
+        if (interstitial != Phase.Showing) return;
+        Write("interstitialClicked");
+        events.interstitialClicked.Invoke();
     }
 
     protected void ClickRewarded()

@@ -12,14 +12,3 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (!WindowHost.HasDisplay(out var reason)) Skip = reason;
     }
 }
-
-/// <summary>A test that injects mouse events through the X test extension; skipped when it cannot.</summary>
-public sealed class InputInjectionFactAttribute : FactAttribute
-{
-    public InputInjectionFactAttribute()
-    {
-        if (!WindowHost.HasDisplay(out var reason)) Skip = reason;
-        else if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libXtst.so.6", out var lib)) Skip = "libXtst.so.6 (package libxtst6) is missing: mouse events cannot be injected.";
-        else System.Runtime.InteropServices.NativeLibrary.Free(lib);
-    }
-}

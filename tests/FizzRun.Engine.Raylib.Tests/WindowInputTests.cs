@@ -3,6 +3,7 @@ using System.Numerics;
 using FizzRun.Engine.Audio;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Input;
+using FizzRun.Tests.Shared;
 
 namespace FizzRun.Engine.Raylib.Tests;
 
@@ -53,6 +54,50 @@ public sealed class WindowInputTests
         var press = log.frames.First(f => f.down);
         Assert.Equal(new Vector2(100, 160), press.position); // bottom-left origin: 960 − 800
         Assert.Equal(new Vector2(300, 760), log.frames.First(f => f.up).position);
+    }
+
+    /// <summary>Counts the frames in which the game saw each key go down.</summary>
+    private sealed class KeyLog : Behaviour
+    {
+        public int space, enter, escape;
+
+        protected override void OnFrame()
+        {
+            if (Keyboard.WentDown(Key.Space)) space++;
+            if (Keyboard.WentDown(Key.Enter)) enter++;
+            if (Keyboard.WentDown(Key.Escape)) escape++;
+        }
+    }
+
+    [InputInjectionFact]
+    public void KeysPressedAndReleasedBetweenTwoFrames_EachCountOnce()
+    {
+        using var x11 = X11Input.Open();
+        Assert.True(x11 is not null, "the X test extension (libXtst) is needed to inject key events");
+        using var host = new WindowHost(new WindowHostOptions { audio = false, engine = { echoLog = false, failOnHookError = true } });
+        var log = new SceneObject("keys").AddComponent<KeyLog>();
+        host.RunFrames(2);
+        var window = x11.WindowOfThisProcess();
+        Assert.True(window != 0, "the game's window is not among the display's windows");
+
+        const int taps = 12;
+        for (int i = 0; i < taps; i++)
+        {
+            x11.Tap(window, i % 3 == 0 ? X11Input.Space : i % 3 == 1 ? X11Input.Return : X11Input.Escape);
+            // Both events of the tap are at the window before the frame reads them.
+            Thread.Sleep(15);
+            host.RunFrames(2);
+        }
+        var clock = Stopwatch.StartNew();
+        while (log.space + log.enter + log.escape < taps && clock.Elapsed < TimeSpan.FromSeconds(2))
+        {
+            host.RunFrames(1);
+            Thread.Sleep(5);
+        }
+        Assert.Equal((taps / 3, taps / 3, taps / 3), (log.space, log.enter, log.escape));
+        // The last tap's second frame (a tap reads held in the frame it went down in).
+        host.RunFrames(2);
+        Assert.Equal((false, false, false), (Keyboard.IsHeld(Key.Space), Keyboard.IsHeld(Key.Enter), Keyboard.IsHeld(Key.Escape)));
     }
 
     [DisplayFact]

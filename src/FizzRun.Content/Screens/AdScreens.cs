@@ -80,7 +80,7 @@ public static class AdScreens
         ctaBack.raycastTarget = true;
         s.cardButton = ctaBack.sceneObject.AddComponent<Button>();
         s.cardButton.image = ctaBack;
-        Ui.Text(ctaBack.transform, "label", Middle, Vector2.Zero, new Vector2(560f, 160f), "PLAY NOW", 76f, Palette.UiInk);
+        s.cardButtonLabel = Ui.Text(ctaBack.transform, "label", Middle, Vector2.Zero, new Vector2(560f, 160f), HouseAdScreens.callToAction, 76f, Palette.UiInk);
 
         var closeBack = Ui.Image(t, "close", new Vector2(1f, 1f), new Vector2(-95f, -95f), new Vector2(120f), Palette.UiInk.WithAlpha(0.55f), Icons.Circle);
         closeBack.raycastTarget = true;

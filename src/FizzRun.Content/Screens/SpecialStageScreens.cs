@@ -59,6 +59,7 @@ public static class SpecialStageScreens
         prize.spriteSheet = [Icons.Diamond];
 
         view.rewardButton = ResultScreens.PillButton(t, "play", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiGreen, PlayLabel, 88f);
+        view.rewardButton.isMainButton = true;
         view.skipButton = ResultScreens.Decline(t, new Vector2(0f, -640f));
         o.SetActive(true);
         return view;

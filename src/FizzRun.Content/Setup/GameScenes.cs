@@ -9,17 +9,22 @@ namespace FizzRun.Content.Setup;
 public static class GameScenes
 {
     /// <summary>
-    /// A registry of every scene; <paramref name="startLevel"/> is the level the bootstrap scene stores, when given, and
-    /// <paramref name="levels"/> where the level files are read (the built-in ones unless given).
+    /// A registry of every scene; <paramref name="startLevel"/> is the level the bootstrap scene stores the first time it
+    /// is built, when given, and <paramref name="levels"/> where the level files are read (the built-in ones unless
+    /// given).
     /// </summary>
     public static SceneRegistry Create(int? startLevel = null, LevelSource? levels = null)
     {
         levels ??= LevelSource.BuiltIn;
         var registry = new SceneRegistry();
+        // The given level is the first start's only: the testers' jump and reset load the bootstrap scene again to
+        // start at the level they stored.
+        int? firstLevel = startLevel;
         registry.Register(Bootstrap.SceneName, () =>
         {
             EnsureResources();
-            Bootstrap.Build(startLevel);
+            Bootstrap.Build(firstLevel);
+            firstLevel = null;
         }, 0);
         for (int n = 1; n <= LevelLibrary.Count; n++)
         {

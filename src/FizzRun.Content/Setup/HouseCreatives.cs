@@ -4,6 +4,7 @@ using FizzRun.Content.Finale;
 using FizzRun.Content.Levels;
 using FizzRun.Game.app;
 using FizzRun.Game.data;
+using FizzRun.Game.ui;
 using FizzRun.LocalServices;
 
 namespace FizzRun.Content.Setup;
@@ -39,13 +40,13 @@ public static class HouseCreatives
             if (data.mints[i].owned) continue;
             var name = Skins.MintName(i).ToUpperInvariant();
             return new HouseCreative("skin mint " + i.ToString(CultureInfo.InvariantCulture), "THE " + name + " MINT",
-                "Finish levels to fill its bar and roll it", SkinPictures.MintIcon(i), Palette.UiAccent);
+                "Finish levels to fill its bar and roll it", SkinPictures.MintIcon(i), Palette.UiAccent, UISkin.TabType.Mint);
         }
         for (int i = 1; i < SkinPictures.drinkCount && i < data.drinks.Count; i++)
         {
             if (data.drinks[i].owned) continue;
             return new HouseCreative("skin drink " + i.ToString(CultureInfo.InvariantCulture), "A NEW BOTTLE",
-                "Fill the skin bar to pour into it", SkinPictures.DrinkIcon(i), Palette.Darken(SkinPictures.DrinkColour(i), 0.1f));
+                "Fill the skin bar to pour into it", SkinPictures.DrinkIcon(i), Palette.Darken(SkinPictures.DrinkColour(i), 0.1f), UISkin.TabType.Drink);
         }
         return null;
     }

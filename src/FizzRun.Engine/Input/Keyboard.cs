@@ -13,7 +13,8 @@ public enum Key
 
 /// <summary>
 /// The keyboard as the game reads it, sampled once per frame like the pointer: went down, held, went up, and the text
-/// typed during the frame. A key tapped within one frame shows as went down in that frame.
+/// typed during the frame. A key tapped within one frame shows as went down in that frame; every press counts once,
+/// so two taps between two frames show as went down in two frames running.
 /// </summary>
 public static class Keyboard
 {
@@ -33,10 +34,12 @@ public static class Keyboard
 public sealed class KeyboardState
 {
     private const int MaxTyped = 32;
+    // Presses of one key not yet seen by a frame; more than a person can make between two frames are dropped.
+    private const int MaxPendingPresses = 8;
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
 
     private readonly bool[] raw = new bool[KeyCount];
-    private readonly bool[] pressedSinceLastFrame = new bool[KeyCount];
+    private readonly int[] pendingPresses = new int[KeyCount];
     private readonly char[] pending = new char[MaxTyped];
     private readonly char[] frameTyped = new char[MaxTyped];
     private int pendingCount;
@@ -54,7 +57,7 @@ public sealed class KeyboardState
     {
         if (key == Key.None || raw[(int)key]) return;
         raw[(int)key] = true;
-        pressedSinceLastFrame[(int)key] = true;
+        if (pendingPresses[(int)key] < MaxPendingPresses) pendingPresses[(int)key]++;
     }
 
     public void Release(Key key) => raw[(int)key] = false;
@@ -70,8 +73,8 @@ public sealed class KeyboardState
         for (int i = 1; i < KeyCount; i++)
         {
             bool was = held[i];
-            bool down = pressedSinceLastFrame[i] && !was;
-            pressedSinceLastFrame[i] = false;
+            bool down = pendingPresses[i] > 0;
+            if (down) pendingPresses[i]--;
             wentDown[i] = down;
             held[i] = raw[i] || down;
             wentUp[i] = was && !raw[i];

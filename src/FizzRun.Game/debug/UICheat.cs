@@ -81,13 +81,21 @@ public sealed class UICheat : UIView
 
     public void ResetData() => StartRoutine(CoResetData());
 
-    /// <summary>Wipes the balance, every stored value and the skins, then starts again from the bootstrap scene.</summary>
+    /// <summary>
+    /// Wipes the balance, every stored value and the skins, then starts again from the bootstrap scene. The wiped store
+    /// keeps this build's data version, as a first start leaves it: the start-up check then finds nothing of another
+    /// build to keep copies of.
+    /// </summary>
     public IEnumerator<Wait> CoResetData()
     {
         ToggleCheat();
         UIManager.Instance?.diamond.SetCount(0);
         Preferences.DeleteAll();
-        DataManager.Instance?.ResetData();
+        if (DataManager.Instance is { } data)
+        {
+            data.ResetData();
+            data.version = DataManager.CURRENT_VERSION;
+        }
         yield return Wait.Frame;
         DDOLManager.Instance?.ResetData();
         Scenes.Load(0);

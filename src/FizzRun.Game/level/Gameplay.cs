@@ -106,11 +106,15 @@ public sealed partial class Gameplay : Behaviour
         PrepareLoginReward();
     }
 
-    /// <summary>The level start is reported one frame after the level's first frame.</summary>
-    private static IEnumerator<Wait> AfterFirstFrame()
+    /// <summary>
+    /// The level start is reported one frame after the level's first frame; then, with the screens started, a skin
+    /// shop asked for by an ad opens over the menu.
+    /// </summary>
+    private IEnumerator<Wait> AfterFirstFrame()
     {
         yield return Wait.Frame;
         AnalyticsManager.Instance?.StartLevel(App.GetCurrentLevel());
+        if (ui?.mainmenu.IsPresent() == true) ui.skin?.OpenRequested();
     }
 
     protected override void OnDisable()

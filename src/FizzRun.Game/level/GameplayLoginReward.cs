@@ -14,8 +14,16 @@ public sealed partial class Gameplay
     private Action<int>? onLoginRewardClick;
 
     /// <summary>
-    /// Whether today's claim is still to come. Only a later date than the last claim's makes one due; a stored date
-    /// that is not a date does too, so a damaged value cannot stop the reward.
+    /// A latest claimed date further ahead of today than this is taken for a clock that was wrong at the claim: the
+    /// reward starts again from today rather than waiting for the calendar to catch up.
+    /// </summary>
+    public const int wrongClockDays = 30;
+
+    /// <summary>
+    /// Whether today's claim is still to come. The stored date is the latest date ever claimed: only a later date
+    /// makes a claim due, so a clock set back and forward again never pays one date twice. A stored date that is not a
+    /// date, or one more than <see cref="wrongClockDays"/> days ahead of today, makes one due too, so neither a damaged
+    /// value nor a clock that was wrong at a claim can stop the reward.
     /// </summary>
     public static bool IsLoginRewardDue()
     {
@@ -23,17 +31,7 @@ public sealed partial class Gameplay
         string today = App.GetCurrentDate();
         if (string.Equals(stored, today, StringComparison.Ordinal)) return false;
         if (!TryParseDate(stored, out var last) || !TryParseDate(today, out var now)) return true;
-        return now > last;
-    }
-
-    /// <summary>
-    /// A last claim dated after today means the clock was set back since: that date comes back to today, so the clock
-    /// being wrong once costs at most the one day, not every day until the calendar catches up.
-    /// </summary>
-    private static void ForgetClaimAfterToday()
-    {
-        string today = App.GetCurrentDate();
-        if (TryParseDate(App.GetLastDate(), out var last) && TryParseDate(today, out var now) && last > now) App.SetLastDate(today);
+        return now > last || (last - now).TotalDays > wrongClockDays;
     }
 
     /// <summary>The day after the last claimed one, 1 after the cycle's last day (or after a stored day outside the cycle).</summary>
@@ -47,11 +45,13 @@ public sealed partial class Gameplay
     private void PrepareLoginReward()
     {
         if (App.Instance is null) return;
-        ForgetClaimAfterToday();
         if (IsLoginRewardDue()) ui?.loginReward?.SetDay(NextLoginDay());
     }
 
-    /// <summary>A claim: the diamonds are stored at once, and the claimed day and today's date are kept.</summary>
+    /// <summary>
+    /// A claim: the diamonds are stored at once, and the claimed day and today's date are kept (a claim is only due on a
+    /// date after the latest claimed one, or when that one was a wrong clock's, so today is the latest claimed date now).
+    /// </summary>
     public void OnLoginRewardClick(int reward)
     {
         int balance = App.GetCollectedDiamonds() + reward;

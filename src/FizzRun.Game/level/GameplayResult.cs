@@ -111,6 +111,7 @@ public sealed partial class Gameplay
         levelComplete.diamondGot.text = got.ToString(CultureInfo.InvariantCulture);
         levelComplete.diamondMultiply.text = (uint)k < (uint)multiplyTexts.Length ? multiplyTexts[k] : "x" + k.ToString(CultureInfo.InvariantCulture);
         levelComplete.diamondTotal.text = UIDiamond.CountPrefix + bonusDiamonds.ToString(CultureInfo.InvariantCulture);
+        levelComplete.OfferReward(bonusDiamonds > 0);
         levelComplete.Show();
         levelComplete.noThanksButton.GetComponent<NoThanks>()?.ActivateTimer();
         CameraFollow.Instance?.PlayConfetti();

@@ -75,7 +75,7 @@ public sealed class UILevelComplete : UIView
     /// <summary>The roulette starts sweeping, and the reward button follows the multiplier it passes.</summary>
     public void OnShow()
     {
-        if (roulette is not { IsAlive: true } r) return;
+        if (roulette is not { IsAlive: true } r || !reward.sceneObject.activeSelf) return;
         if (rouletteSlider is null)
         {
             onRouletteValue ??= _ => WriteRewardLabel(roulette!.GetMultiply());
@@ -87,6 +87,16 @@ public sealed class UILevelComplete : UIView
     }
 
     public void OnHide() => roulette?.StopRoulette();
+
+    /// <summary>
+    /// The video and its roulette are offered only when watching pays something: a level finished with nothing to
+    /// multiply has no "×3" to offer.
+    /// </summary>
+    public void OfferReward(bool pays)
+    {
+        reward.sceneObject.SetActive(pays);
+        SetRouletteShown(pays);
+    }
 
     public void ShowNext()
     {

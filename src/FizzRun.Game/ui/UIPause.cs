@@ -6,8 +6,8 @@ namespace FizzRun.Game.ui;
 
 /// <summary>
 /// The pause screen: Escape or the gamepad's Start (or the window losing focus) stops game time and shows resume,
-/// settings and quit; pausing and resuming send the app-pause notification. Escape again resumes (or first closes
-/// the settings opened from here).
+/// settings and quit; pausing and resuming send the app-pause notification. Escape again resumes; a panel over the
+/// game (the settings, the testers' panel) is closed by Escape before anything else.
 /// </summary>
 public sealed class UIPause : UIView
 {
@@ -38,11 +38,14 @@ public sealed class UIPause : UIView
         ReleaseTime();
     }
 
+    /// <summary>Escape closes the topmost panel first: the testers' panel, then the settings (over the menu or over this screen), then this screen.</summary>
     protected override void OnFrame()
     {
         if (!Keyboard.WentDown(Key.Escape) && !Gamepad.WentDown(GamepadButton.Start)) return;
-        if (!IsPresent()) Pause();
-        else if (UIManager.Instance?.settings is { } s && s.IsPresent()) s.Hide();
+        var ui = UIManager.Instance;
+        if (ui?.cheat is { } cheat && cheat.cheatView.IsPresent()) cheat.ToggleCheat();
+        else if (ui?.settings is { } s && s.IsPresent()) s.Hide();
+        else if (!IsPresent()) Pause();
         else Resume();
     }
 

@@ -114,6 +114,29 @@ public sealed class UISkin : UIView
         onDrinkClick.Invoke();
     }
 
+    private static readonly RunStatic<TabType?> requestedTab = new();
+
+    /// <summary>
+    /// Asks for the shop on <paramref name="tab"/> (an ad for a skin was taken): it opens at once over the main menu,
+    /// else as soon as the next level's menu is up.
+    /// </summary>
+    public static void Request(TabType tab)
+    {
+        requestedTab.Value = tab;
+        if (UIManager.Instance is { skin: { } shop, mainmenu: { } menu } && menu.IsPresent()) shop.OpenRequested();
+    }
+
+    /// <summary>Opens the shop on the tab asked for with <see cref="Request"/>, once; false when none was asked for.</summary>
+    public bool OpenRequested()
+    {
+        if (requestedTab.Value is not { } tab) return false;
+        requestedTab.Value = null;
+        if (!IsPresent()) Show();
+        if (tab == TabType.Drink) OnDrink();
+        else OnMint();
+        return true;
+    }
+
     public void OnRandom() => onRandomSkin.Invoke();
 
     public void OnClose() => Hide();

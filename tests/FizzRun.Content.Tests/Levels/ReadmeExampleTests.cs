@@ -1,8 +1,17 @@
 using FizzRun.Content.Levels;
+using FizzRun.Content.Setup;
+using FizzRun.Engine.Hosting;
+using FizzRun.Engine.Scenes;
+using FizzRun.Game.app;
+using FizzRun.Game.data;
+using FizzRun.Game.ui;
 
 namespace FizzRun.Content.Tests.Levels;
 
-/// <summary>The level file shown in the README is one the game accepts, so whoever copies it starts from a working level.</summary>
+/// <summary>
+/// The files shown in the README are ones the game takes as the README says, so whoever copies one starts from a
+/// working level or the stored state it describes.
+/// </summary>
 public sealed class ReadmeExampleTests
 {
     [Fact]
@@ -18,6 +27,43 @@ public sealed class ReadmeExampleTests
 
         var missing = LevelSchema.Kinds.Keys.Except(level.pieces.Select(p => p.kind)).Order(StringComparer.Ordinal).ToArray();
         Assert.True(missing.Length == 0, "the README's level file leaves out: " + string.Join(", ", missing));
+    }
+
+    [Theory]
+    [InlineData(true, "Level 12", 12, 5000, 2, 0)]
+    [InlineData(false, "Level 1", 1, 0, 0, 1)] // without its VERSION line: another version's data, kept aside and cleared
+    public void TheReadmePreferenceFile_StartsTheGameInTheStateItDescribes(bool withVersion, string scene, int level, int diamonds, int stars, int copies)
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        int start = readme.IndexOf("\nFizzRun preferences 1\n", StringComparison.Ordinal);
+        Assert.True(start >= 0, "the README shows a preference file");
+        int end = readme.IndexOf("```", start, StringComparison.Ordinal);
+        string text = readme[(start + 1)..end];
+        string versionLine = "s\tVERSION\t" + DataManager.CURRENT_VERSION + "\n";
+        Assert.Contains(versionLine, text);
+        if (!withVersion) text = text.Replace(versionLine, "", StringComparison.Ordinal);
+
+        var folder = Path.Combine(Path.GetTempPath(), "fizzrun-readme-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "preferences.txt"), text);
+            using (var host = new HeadlessHost(new HeadlessHostOptions { frameStep = 1f / 30f, engine = { scenes = GameScenes.Create(), dataFolder = folder, echoLog = false, date = new DateTime(2026, 12, 24) } }))
+            {
+                host.Open(0);
+                host.RunUntil(() => Scenes.activeScene.name.StartsWith("Level", StringComparison.Ordinal), 20f);
+                Assert.Equal((scene, level, diamonds, stars), (Scenes.activeScene.name, App.GetCurrentLevel(), App.GetCollectedDiamonds(), App.GetStarCollected()));
+                host.RunFrames(2);
+                // The example's reward was claimed on the host's date: no second claim is offered that day.
+                Assert.Equal(!withVersion, UIManager.Instance!.loginReward!.IsPresent());
+            }
+            Assert.Equal(copies, Directory.GetFiles(folder, "preferences.txt.before-reset-*").Length);
+            Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static string RepositoryRoot()

@@ -68,6 +68,8 @@ public sealed class TestersPanelTests : IDisposable
         Assert.Equal([0], saved.drinks.Where(d => d.owned).Select(d => d.indexId));
         Assert.Equal(0, PlayerData.Instance.selectedMint!.indexId);
         Assert.False(GameSettings.Load(Path.Combine(host.dataFolder, GameSettings.FileName)).sound);
+        // The copies kept beside the files are for another build's data, not for data the tester asked to wipe.
+        Assert.Empty(Directory.GetFiles(host.dataFolder, "*.before-reset-*"));
     }
 
     [Fact]
@@ -78,5 +80,41 @@ public sealed class TestersPanelTests : IDisposable
         Assert.True(cheat.canvas.enabled);
         Game.runner.Player.Instance!.BeginFinale();
         Assert.False(cheat.canvas.enabled);
+    }
+}
+
+/// <summary>A game started at a level from the command line: the testers' jump and reset still land where they say.</summary>
+public sealed class TestersPanelAfterAStartLevelTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 1f / 30f, engine = { scenes = GameScenes.Create(startLevel: 5), echoLog = false } });
+
+    public void Dispose() => host.Dispose();
+
+    private void WaitForLevelScene()
+    {
+        host.RunUntil(() => Scenes.activeScene.name.StartsWith("Level", StringComparison.Ordinal) && UIManager.Instance?.cheat is not null, 20f);
+        host.RunFrames(2);
+    }
+
+    [Theory]
+    [InlineData("20", "Level 20", 20)]
+    [InlineData("61", "Level 6", 61)]
+    [InlineData(null, "Level 1", 1)] // RESET DATA
+    public void TheCommandLinesLevel_AppliesToTheFirstStartOnly(string? jumpTo, string scene, int level)
+    {
+        host.Open(0);
+        WaitForLevelScene();
+        Assert.Equal(("Level 5", 5), (Scenes.activeScene.name, App.GetCurrentLevel()));
+        var cheat = UIManager.Instance!.cheat!;
+        if (jumpTo is null) cheat.ResetData();
+        else
+        {
+            cheat.ToggleCheat();
+            cheat.inputLevel.text = jumpTo;
+            cheat.JumpLevel();
+        }
+        host.RunUntil(() => Scenes.activeScene.name == Bootstrap.SceneName, 5f);
+        WaitForLevelScene();
+        Assert.Equal((scene, level), (Scenes.activeScene.name, App.GetCurrentLevel()));
     }
 }

@@ -40,6 +40,29 @@ public sealed class KeysAndPauseTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, false)] // one tap between two frames
+    [InlineData(3, false)] // three taps between two frames: each counts, in frames running
+    [InlineData(2, true)] // a tap again in the frame right after one (the key still reads held from the first)
+    public void EveryPress_CountsOnce_HoweverFastTheyCome(int taps, bool oneAFrame)
+    {
+        int seen = 0;
+        void Frame()
+        {
+            host.RunFrames(1);
+            if (Keyboard.WentDown(Key.Space)) seen++;
+        }
+        for (int i = 0; i < taps; i++)
+        {
+            host.keyboard.Press(Key.Space);
+            host.keyboard.Release(Key.Space);
+            if (oneAFrame) Frame();
+        }
+        for (int i = 0; i < 10; i++) Frame();
+        Assert.Equal(taps, seen);
+        Assert.False(Keyboard.IsHeld(Key.Space));
+    }
+
+    [Theory]
     [InlineData(0.1f, 0f)]
     [InlineData(-0.2f, 0f)]
     [InlineData(0.6f, 0.5f)]

@@ -205,6 +205,28 @@ public sealed class DesktopPlayTests : IDisposable
         Assert.False(level.ui.pause.IsPresent());
     }
 
+    [Theory]
+    [InlineData("settings")]
+    [InlineData("testers' panel")]
+    public void EscapeOverAPanelOpenedFromTheMenu_ClosesThePanel_AndOnlyTheNextOnePauses(string panel)
+    {
+        var level = Level();
+        var ui = level.ui;
+        if (panel == "settings") ui.mainmenu.onSettings.Invoke();
+        else ui.cheat!.ToggleCheat();
+        Func<bool> open = panel == "settings" ? ui.settings!.IsPresent : ui.cheat!.cheatView.IsPresent;
+        Assert.True(open());
+
+        Tap(Key.Escape);
+        Assert.False(open());
+        Assert.False(ui.pause!.IsPresent());
+        Assert.False(Time.paused);
+        Assert.True(level.gameplay.horizontalDragInput.allow);
+        Tap(Key.Escape);
+        Assert.True(ui.pause.IsPresent());
+        Assert.True(Time.paused);
+    }
+
     [Fact]
     public void TheTestersPanel_IsOffInALevelOpenedAlone_AndFreezesSteeringWhileOpen_AlsoAfterTheRunnerStoppedIt()
     {

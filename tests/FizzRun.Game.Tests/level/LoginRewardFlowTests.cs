@@ -89,26 +89,64 @@ public sealed class LoginRewardFlowTests : IDisposable
     }
 
     [Theory]
-    [InlineData("24/12/2026", false, "24/12/2026")]
-    [InlineData("23/12/2026", true, "23/12/2026")]
-    [InlineData("24/12/2025", true, "24/12/2025")]
-    [InlineData("", true, "")]
-    [InlineData("yesterday", true, "yesterday")] // not a date: the reward is not stopped by it
-    [InlineData("31/02/2026", true, "31/02/2026")]
-    [InlineData("25/12/2026", false, "24/12/2026")] // claimed on a later date: the clock was set back, no second claim
-    [InlineData("01/01/2099", false, "24/12/2026")]
-    public void AClaimIsDue_OnlyOnADateAfterTheLastClaim_OrWhenTheStoredDateIsNoDate(string stored, bool due, string storedAfter)
+    [InlineData("24/12/2026", false)]
+    [InlineData("23/12/2026", true)]
+    [InlineData("24/12/2025", true)]
+    [InlineData("", true)]
+    [InlineData("yesterday", true)] // not a date: the reward is not stopped by it
+    [InlineData("31/02/2026", true)]
+    [InlineData("25/12/2026", false)] // claimed on a later date: the clock was set back, no second claim
+    [InlineData("23/01/2027", false)] // 30 days ahead: still a date that may come
+    [InlineData("24/01/2027", true)] // 31 days ahead: a clock that was wrong at the claim
+    [InlineData("01/01/2099", true)]
+    public void AClaimIsDue_OnlyOnADateAfterTheLatestClaim_OrWhenThatDateIsNoDateOrAWrongClocks(string stored, bool due)
     {
         App.SetLastDate(stored);
         var view = OpenLevel();
         Assert.Equal(due, view.IsPresent());
-        Assert.Equal(storedAfter, App.GetLastDate());
+        // Opening a level never rewrites the latest claimed date: only a claim does.
+        Assert.Equal(stored, App.GetLastDate());
     }
 
     [Fact]
-    public void AClockSetBackAfterAClaim_CostsThatDayOnly_TheNextDayAClaimIsDueAgain()
+    public void AClockSetBackAndForwardAgain_NeverPaysADateTwice_AndTheNextDatePaysTheNextDayOnce()
     {
-        App.SetLastDate("30/12/2026");
+        Claim(OpenLevel());
+        Assert.Equal((1, 50), (App.GetLastDay(), App.GetCollectedDiamonds()));
+        for (int trip = 0; trip < 3; trip++)
+        {
+            host.engine.SetDate(Today.AddDays(-1));
+            Assert.False(OpenLevel().IsPresent());
+            host.engine.SetDate(Today);
+            Assert.False(OpenLevel().IsPresent());
+        }
+        Assert.Equal("24/12/2026", App.GetLastDate());
+
+        host.engine.SetDate(Today.AddDays(1));
+        var view = OpenLevel();
+        Assert.True(view.IsPresent());
+        Assert.Equal(1, view.currentDay);
+        Claim(view);
+        Assert.Equal((2, 150), (App.GetLastDay(), App.GetCollectedDiamonds()));
+        host.engine.SetDate(Today);
+        Assert.False(OpenLevel().IsPresent());
+        host.engine.SetDate(Today.AddDays(1));
+        Assert.False(OpenLevel().IsPresent());
+    }
+
+    [Fact]
+    public void AClaimUnderAClockFarAhead_DoesNotStopTheReward_ItStartsAgainFromToday()
+    {
+        host.engine.SetDate(new DateTime(2030, 6, 1));
+        Claim(OpenLevel());
+        Assert.Equal("01/06/2030", App.GetLastDate());
+
+        host.engine.SetDate(Today);
+        var view = OpenLevel();
+        Assert.True(view.IsPresent());
+        Assert.Equal(1, view.currentDay); // the days run on by claims
+        Claim(view);
+        Assert.Equal(("24/12/2026", 150), (App.GetLastDate(), App.GetCollectedDiamonds()));
         Assert.False(OpenLevel().IsPresent());
         host.engine.SetDate(Today.AddDays(1));
         Assert.True(OpenLevel().IsPresent());

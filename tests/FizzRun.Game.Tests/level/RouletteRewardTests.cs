@@ -28,8 +28,8 @@ public sealed class RouletteRewardTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    /// <summary>Level 7 completes with 12 candies at x3: 36 diamonds on top of the 100 held.</summary>
-    private ResultFixture Complete()
+    /// <summary>Level 7 completes with 12 candies (unless told) at x3: 36 diamonds on top of the 100 held.</summary>
+    private ResultFixture Complete(float candies = 12f)
     {
         host.Open("Boot");
         host.RunFrames(1);
@@ -38,10 +38,10 @@ public sealed class RouletteRewardTests : IDisposable
         host.RunSeconds(1.5f); // the video asked for at start has loaded
         var fixture = level!;
         App.SetCollectedDiamonds(100);
-        fixture.gameplay.points = 12f;
+        fixture.gameplay.points = candies;
         ScoreMultiply.achievedMultiply = 3f;
         fixture.gameplay.LoadLevelComplete();
-        Assert.Equal(136, App.GetCollectedDiamonds());
+        Assert.Equal(100 + (int)candies * 3, App.GetCollectedDiamonds());
         return fixture;
     }
 
@@ -91,6 +91,19 @@ public sealed class RouletteRewardTests : IDisposable
         Assert.True(screen.reward.sceneObject.activeSelf);
         Assert.All(screen.rouletteStuff, o => Assert.True(o.activeSelf));
         Assert.True(fixture.reward.IsPresent());
+    }
+
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(1f, true)]
+    [InlineData(12f, true)]
+    public void TheVideo_IsOfferedOnlyWhenItPaysSomething(float candies, bool offered)
+    {
+        var screen = Complete(candies).complete;
+        Assert.Equal(offered, screen.reward.isActiveAndEnabled);
+        Assert.All(screen.rouletteStuff, o => Assert.Equal(offered, o.activeInHierarchy));
+        host.RunFrames(3);
+        Assert.Equal(offered, screen.roulette!.slider.value > 0f); // nothing sweeps behind a hidden button
     }
 
     [Fact]
