@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
+using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Hosting;
+using FizzRun.Engine.Storage;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
@@ -40,6 +42,12 @@ public sealed record RunReport(int level, string scene, RunOutcome outcome, int 
     /// <summary>The stored level number when the run ended: the next level's once the level is complete.</summary>
     public int endLevel { get; init; } = level;
 
+    /// <summary>
+    /// The warnings and errors the game logged, each once: what it could not read or write (a data file refused, progress
+    /// that could not be stored). Not part of the result a repeated run must give.
+    /// </summary>
+    public IReadOnlyList<string> warnings { get; init; } = [];
+
     /// <summary>Game time over wall time for the whole run, start-up and bootstrap included.</summary>
     public double speedup => Speedup(frames, wallSeconds);
 
@@ -47,7 +55,8 @@ public sealed record RunReport(int level, string scene, RunOutcome outcome, int 
     public double levelSpeedup => Speedup(levelFrames, levelWallSeconds);
 
     /// <summary>The same outcome and figures as <paramref name="other"/>, timings aside: what a repeated run must give.</summary>
-    public bool SameResultAs(RunReport other) => this with { wallSeconds = 0, levelWallSeconds = 0 } == other with { wallSeconds = 0, levelWallSeconds = 0 };
+    public bool SameResultAs(RunReport other) =>
+        this with { wallSeconds = 0, levelWallSeconds = 0, warnings = [] } == other with { wallSeconds = 0, levelWallSeconds = 0, warnings = [] };
 
     private static double Speedup(int frames, double wall) => wall > 0 ? frames * (double)Simulation.FrameStep / wall : 0;
 }
@@ -144,6 +153,8 @@ public static class Simulation
             run = RunFigures(gameplay, player, complete: false);
         }
         double levelWall = watch.Elapsed.TotalSeconds - levelStart;
+        // What the run stored is on the disk now, or its failure is in the log.
+        Preferences.Save();
         return new RunReport(level, scene, outcome, run.candies, run.width, run.multiplier,
             App.GetCollectedDiamonds() - diamondsBefore, gameplay?.starCollected ?? 0, runStart < 0f ? 0f : runEnd - runStart, run.distance, frames,
             watch.Elapsed.TotalSeconds, frames - bootFrames, levelWall)
@@ -152,6 +163,7 @@ public static class Simulation
             panelDiamonds = gameplay?.panelDiamondsCollected ?? 0,
             endScene = Scenes.activeScene.name,
             endLevel = App.GetCurrentLevel(),
+            warnings = [.. host.engine.Log.Entries.Where(e => e.level >= LogLevel.Warning).Select(e => e.text).Distinct()],
         };
     }
 

@@ -4,9 +4,9 @@ using Raylib_cs;
 namespace FizzRun.Engine.Raylib;
 
 /// <summary>
-/// The one lit shader (GLSL 330): a directional light with soft wrap, a small highlight and rim, sky-and-ground ambient, emission,
-/// texture offset and scale, per-draw colour and distance fog. Built twice from the same source: once for single
-/// draws and once with per-instance transforms.
+/// The one lit shader (GLSL 330): the engine's <see cref="Rendering.Lighting"/> (a directional light with soft wrap, a
+/// small highlight and rim, sky-and-ground ambient), emission, texture offset and scale, per-draw colour and distance
+/// fog. Built twice from the same source: once for single draws and once with per-instance transforms.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -40,7 +40,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    private static readonly string FragmentSource = """
         #version 330
         in vec3 fragWorld;
         in vec3 fragNormal;
@@ -57,6 +57,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec3 fogRange;
         out vec4 finalColor;
+        {{SHADE}}
         void main()
         {
             vec2 uv = fragUv * uvTransform.zw + uvTransform.xy;
@@ -67,22 +68,14 @@ internal sealed class LitShader : IDisposable
             {
                 vec3 n = normalize(fragNormal);
                 if (!gl_FrontFacing) n = -n;
-                vec3 l = -lightDir;
-                float wrap = max((dot(n, l) + 0.25) / 1.25, 0.0);
-                float highlight = pow(max(dot(n, normalize(l + toCamera)), 0.0), 40.0) * 0.3;
-                float rim = pow(1.0 - max(dot(n, toCamera), 0.0), 3.0) * 0.18;
-                // Sky light from above, less of it bounced up from the ground: sides and undersides read as
-                // rounded instead of one flat tone.
-                vec3 sky = ambient * mix(0.72, 1.12, n.y * 0.5 + 0.5);
-                // Kept below 1 for bright surfaces in full sun, so pale colours do not wash out to white.
-                rgb = rgb * (sky + lightColor * wrap * 0.7) + lightColor * highlight + vec3(rim);
+                rgb = shade(rgb, n, -lightDir, toCamera, ambient, lightColor);
             }
             rgb += emission;
             float d = distance(cameraPos, fragWorld);
             float fog = fogRange.z * clamp((d - fogRange.x) / max(fogRange.y - fogRange.x, 0.0001), 0.0, 1.0);
             finalColor = vec4(mix(rgb, fogColor, fog), c.a);
         }
-        """;
+        """.Replace("{{SHADE}}", Rendering.Lighting.Glsl, StringComparison.Ordinal);
 
     public readonly Program single;
     public readonly Program instanced;

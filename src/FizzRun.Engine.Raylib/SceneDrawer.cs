@@ -90,7 +90,12 @@ internal sealed class SceneDrawer : IDisposable
             DrawParticles(world, camera);
         }
         recording?.Add(DrawRecording.Kind.End3D);
-        if (++frame % 120 == 0) cache.Prune();
+        if (++frame % 120 == 0)
+        {
+            cache.Prune();
+            DropUnused(batches);
+            DropUnused(groundBatches);
+        }
     }
 
     private void SetFrameUniforms(LitShader.Program p, RenderWorld world, Camera camera)
@@ -151,13 +156,27 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
-    private static void AddToBatch(Dictionary<(EngineMesh, EngineMaterial), Batch> all, List<Batch> active, EngineMesh mesh, EngineMaterial mat, in Matrix4x4 model)
+    /// <summary>Batches kept while drawn in the last this many frames: a scene's go with it, not the whole game long.</summary>
+    public const int BatchKeepFrames = 120;
+
+    /// <summary>Batches kept for drawing (each holds its mesh and material alive).</summary>
+    public int keptBatches => batches.Count + groundBatches.Count;
+
+    // Each level's scene clones its objects' materials: a batch no longer drawn would keep them, and itself, for good.
+    private void DropUnused(Dictionary<(EngineMesh, EngineMaterial), Batch> all)
+    {
+        foreach (var (key, batch) in all)
+            if (frame - batch.lastFrame > BatchKeepFrames) all.Remove(key);
+    }
+
+    private void AddToBatch(Dictionary<(EngineMesh, EngineMaterial), Batch> all, List<Batch> active, EngineMesh mesh, EngineMaterial mat, in Matrix4x4 model)
     {
         if (!all.TryGetValue((mesh, mat), out var batch))
         {
             batch = new Batch(mesh, mat);
             all[(mesh, mat)] = batch;
         }
+        batch.lastFrame = frame;
         if (batch.count == 0) active.Add(batch);
         batch.Add(RaylibConvert.ToRaylib(model));
     }
@@ -356,6 +375,7 @@ internal sealed class SceneDrawer : IDisposable
         public readonly EngineMaterial material = material;
         public Matrix4x4[] transforms = new Matrix4x4[16];
         public int count;
+        public int lastFrame;
 
         public void Add(in Matrix4x4 m)
         {

@@ -209,6 +209,9 @@ public sealed class WindowHost : IDisposable
 
     public int drawCalls => sceneDrawer.drawCalls;
 
+    /// <summary>Mesh-and-material batches the drawing keeps (those drawn in the last couple of seconds).</summary>
+    public int keptBatches => sceneDrawer.keptBatches;
+
     public bool closeRequested => Rl.WindowShouldClose();
 
     public void Open(string sceneName) => engine.port.Open(sceneName);

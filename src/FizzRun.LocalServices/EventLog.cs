@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using FizzRun.Engine.Storage;
 
 namespace FizzRun.LocalServices;
 
@@ -139,7 +140,7 @@ public sealed class EventLog : IEngineSystem, IDisposable
             {
                 Append(batch);
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException or NotSupportedException)
             {
                 error = e.Message;
             }
@@ -155,6 +156,8 @@ public sealed class EventLog : IEngineSystem, IDisposable
 
     private void Append(List<string> lines)
     {
+        // Only a regular file is appended to: a pipe would block the writer, a device would take the lines nowhere.
+        if (StoredFile.Check(path, out var why) == StoredFileState.Unreadable) throw new IOException($"{FileName}: {why}");
         var info = new FileInfo(path);
         if (info.Exists && info.Length >= RotateBytes) File.Move(path, olderPath, overwrite: true);
         using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using FizzRun.Engine.Storage;
 using FizzRun.Game.services;
 
 namespace FizzRun.LocalServices;
@@ -31,6 +32,10 @@ public sealed class EventLogStats
     public int events;
     public int unreadableLines;
 
+    /// <summary>A log file is rotated at 1 MB; one far larger than that is not the game's.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
+    /// <summary>Reads the funnel; a log file that cannot be read (a pipe, a folder, far too large) throws an <see cref="IOException"/> saying so.</summary>
     public static EventLogStats Read(string folder)
     {
         var stats = new EventLogStats();
@@ -38,8 +43,15 @@ public sealed class EventLogStats
         foreach (var name in new[] { EventLog.OlderFileName, EventLog.FileName })
         {
             var path = Path.Combine(folder, name);
-            if (!File.Exists(path)) continue;
-            foreach (var line in File.ReadLines(path))
+            switch (StoredFile.TryReadText(path, MaxFileBytes, out var text, out var why))
+            {
+                case StoredFileState.Missing:
+                    continue;
+                case StoredFileState.Unreadable:
+                    throw new IOException($"the event log '{path}' cannot be read ({why})");
+            }
+            if (text.StartsWith('\uFEFF')) text = text[1..];
+            foreach (var line in text.Split('\n'))
             {
                 if (line.Length == 0) continue;
                 if (!TryParse(line, out var service, out var eventName, out var level))

@@ -20,10 +20,14 @@ public sealed class FileLog : ILogSink, IDisposable
     private readonly ILoggerFactory factory;
     private readonly ILogger logger;
 
+    /// <summary>Opens the log in the data folder's "logs" folder; throws an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when it cannot be written there.</summary>
     public FileLog(string dataFolder)
     {
         folder = Path.Combine(dataFolder, FolderName);
         Directory.CreateDirectory(folder);
+        // The logger writes on its own thread and drops what fails there: whether the folder takes files is asked here.
+        var probe = Path.Combine(folder, ".write-check-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
         DeleteOldFiles(folder);
         string dir = folder;
         factory = LoggerFactory.Create(b =>
@@ -39,6 +43,24 @@ public sealed class FileLog : ILogSink, IDisposable
             });
         });
         logger = factory.CreateLogger("FizzRun");
+    }
+
+    /// <summary>
+    /// The log file in <paramref name="dataFolder"/>, or null when it cannot be written there (the folder read-only or
+    /// refused, a file named "logs"); <paramref name="problem"/> then says why. The log is a comfort: the game plays on.
+    /// </summary>
+    public static FileLog? TryOpen(string dataFolder, out string problem)
+    {
+        problem = "";
+        try
+        {
+            return new FileLog(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"The log file cannot be written in {Path.Combine(dataFolder, FolderName)} ({(e is UnauthorizedAccessException ? "permission denied" : e.Message)}); the log goes to the console only.";
+            return null;
+        }
     }
 
     /// <summary>The folder the log files are written to.</summary>

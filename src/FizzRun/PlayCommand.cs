@@ -120,7 +120,7 @@ public static class PlayCommand
         // The window opens where and as large as it was left, unless a size is asked for.
         var stored = GameSettings.Load(Path.Combine(folder, GameSettings.FileName));
         var size = o.window is null ? stored.windowSize ?? (WindowFit.DefaultWidth, WindowFit.DefaultHeight) : WindowSize(o.window)!.Value;
-        using var log = new FileLog(folder);
+        using var log = FileLog.TryOpen(folder, out var logProblem);
         using var host = new WindowHost(new WindowHostOptions
         {
             width = size.Item1,
@@ -139,6 +139,7 @@ public static class PlayCommand
         });
         // The window game's ads are the house ads, drawn in the window.
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, Environment.TickCount);
+        if (log is null) host.engine.Log.Warning(logProblem);
         host.engine.Log.Info("FizzRun " + Bootstrap.Version + ", data in " + folder);
         // Focus lost or the window minimised: the app pauses (and the pause screen comes up in a level).
         host.onAway = AppPause.WindowAway;

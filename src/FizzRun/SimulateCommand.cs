@@ -48,39 +48,54 @@ public static class SimulateCommand
                 r.AddError($"--shakes must be a whole number from 0 to {MaxShakes}, not '{t}'.");
         });
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep the preferences, the save file and the event log in this folder (a throwaway one unless given)." };
+        dataDir.Validators.Add(r =>
+        {
+            if (Cli.Token(r) is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir must name a folder, not an empty text.");
+        });
         var levels = Cli.LevelsOption();
         var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir, levels, stars, shakes };
         command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json),
-            r.GetValue(dataDir) is { } d ? Path.GetFullPath(d) : null, Cli.Levels(r.GetValue(levels)), r.GetValue(stars), r.GetValue(shakes)));
+            r.GetValue(dataDir), Cli.Levels(r.GetValue(levels)), r.GetValue(stars), r.GetValue(shakes)));
         return command;
     }
 
     /// <summary>More shakes than this cannot be made in the five seconds at 60 frames a second.</summary>
     public const int MaxShakes = 60;
 
-    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? dataDir, LevelSource levels, int stars, int shakes)
+    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? givenDataDir, LevelSource levels, int stars, int shakes)
     {
+        // A folder that names a file or cannot be made is a usage error, said before anything runs.
+        string? dataDir = givenDataDir is null ? null : PlayCommand.PrepareDataFolder(givenDataDir);
         // Every level is read before the run: the level after this one starts loading at the finish.
         levels.CheckAll();
         // A folder of the user's is the game's own folder perhaps: while the game plays there, nothing else writes it.
-        if (dataDir is not null) PlayCommand.PrepareDataFolder(dataDir);
         using var folderLock = dataDir is null ? null : DataFolderLock.Take(dataDir);
-        // A repeat in a folder of the user's starts from the folder as it was before the first run, so every run
-        // plays the same game and the folder ends as one run leaves it.
-        using var before = repeat > 1 && dataDir is not null ? new DataFolderSnapshot(dataDir) : null;
-        var report = Simulation.Run(level, bot, seed, dataDir, levels: levels, stars: stars, shakes: shakes);
+        // A repeat in a folder of the user's plays every run in a copy of the folder as it was before the first, so
+        // every run plays the same game; the folder itself changes only at the end, to what the last run left.
+        using var folders = repeat > 1 && dataDir is not null ? new RepeatFolders(dataDir) : null;
+        string? runFolder = folders?.NextRun() ?? dataDir;
+        var report = Simulation.Run(level, bot, seed, runFolder, levels: levels, stars: stars, shakes: shakes);
+        var warnings = new List<string>(report.warnings);
         var warm = new List<double>();
+        int code = Cli.Ok;
         for (int i = 2; i <= repeat; i++)
         {
-            before?.Restore();
-            var again = Simulation.Run(level, bot, seed, dataDir, levels: levels, stars: stars, shakes: shakes);
+            runFolder = folders?.NextRun() ?? dataDir;
+            var again = Simulation.Run(level, bot, seed, runFolder, levels: levels, stars: stars, shakes: shakes);
+            foreach (var w in again.warnings)
+                if (!warnings.Contains(w)) warnings.Add(w);
             if (!again.SameResultAs(report))
             {
                 Console.Error.WriteLine($"fizzrun: run {i} of {repeat} ended differently from the first ({again.outcome} at {again.distance.ToString("0.000", CultureInfo.InvariantCulture)}).");
-                return Cli.Failure;
+                code = Cli.Failure;
+                break;
             }
             warm.Add(again.speedup);
         }
+        if (folders is not null) warnings.AddRange(folders.Finish(runFolder!));
+        // The game's own account of what it could not read or keep, each said once.
+        foreach (var w in warnings) Console.Error.WriteLine("fizzrun: warning: " + w);
+        if (code != Cli.Ok) return code;
         // The runtime keeps optimising for a few dozen runs; the later half of the repeats shows where it settles.
         int firstWarmRun = warm.Count / 2 + 2; // warm[i] is run i + 2
         double? warmSpeedup = warm.Count > 0 ? Median(warm.GetRange(firstWarmRun - 2, warm.Count - (firstWarmRun - 2))) : null;

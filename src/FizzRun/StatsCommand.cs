@@ -31,15 +31,49 @@ public static class StatsCommand
     {
         var folder = PlayCommand.DataFolder(dataDir);
         if (!Directory.Exists(folder)) throw new UsageException($"there is no data folder at '{folder}'.");
-        var stats = EventLogStats.Read(folder);
-        Report(stats, folder, json, Console.Out);
-        if (plot is not null)
+        // The picture's place is checked before the funnel is printed, so a bad one ends the command with its one line.
+        string? picture = plot is null ? null : PlotPath(plot);
+        EventLogStats stats;
+        try
         {
-            var path = Path.GetFullPath(plot);
-            FunnelChart.Save(stats, path);
-            if (!json) Console.WriteLine("wrote " + path);
+            stats = EventLogStats.Read(folder);
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine("fizzrun: " + e.Message);
+            return Cli.Failure;
+        }
+        Report(stats, folder, json, Console.Out);
+        if (picture is not null)
+        {
+            try
+            {
+                FunnelChart.Save(stats, picture);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new UsageException($"--plot: '{picture}' cannot be written: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
+            }
+            if (!json) Console.WriteLine("wrote " + picture);
         }
         return Cli.Ok;
+    }
+
+    /// <summary>The chart's file: not a folder, and in a folder that is there or can be made.</summary>
+    private static string PlotPath(string plot)
+    {
+        var path = Path.GetFullPath(plot);
+        if (Directory.Exists(path)) throw new UsageException($"--plot must name a file, but '{path}' is a folder.");
+        var folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"--plot: the folder '{folder}' cannot be made: {(e is UnauthorizedAccessException ? "permission denied" : e.Message)}");
+        }
+        return path;
     }
 
     /// <summary>Writes the funnel of <paramref name="folder"/>'s event log to <paramref name="output"/>, as text or one JSON object.</summary>

@@ -120,6 +120,38 @@ public sealed class WindowRenderTests
         Assert.Equal(1, host.drawCalls); // 21 copies of one mesh and material: one instanced draw
     }
 
+    /// <summary>
+    /// Scene after scene of objects with materials of their own (as each level clones its objects' materials): the
+    /// drawing keeps the batches of what it still draws, not of every scene it has drawn.
+    /// </summary>
+    [DisplayFact]
+    public void Batches_OfObjectsNoLongerDrawn_AreLetGo()
+    {
+        using var host = Open(200, 356); // small: the frames are many, the picture does not matter
+
+        var scene = new SceneFixture();
+        host.RunFrames(2);
+        int steady = host.keptBatches;
+        for (int load = 0; load < 2; load++)
+        {
+            var copies = new List<Core.SceneObject>();
+            for (int i = 0; i < 6; i++)
+            {
+                var copy = new Core.SceneObject("copy" + i);
+                copy.transform.position = new Vector3(-2 + i * 0.8f, 0, 6);
+                var r = copy.AddComponent<Rendering.MeshRenderer>();
+                r.mesh = scene.box.mesh;
+                r.sharedMaterial = new Rendering.Material("own " + load + " " + i) { color = Color.white };
+                copies.Add(copy);
+            }
+            host.RunFrames(2);
+            Assert.Equal(steady + 6, host.keptBatches);
+            foreach (var copy in copies) Core.SceneObject.Destroy(copy);
+            host.RunFrames(SceneDrawer.BatchKeepFrames * 2);
+            Assert.Equal(steady, host.keptBatches);
+        }
+    }
+
     [DisplayFact]
     public void Canvases_DrawBySortOrder_AndOnlyWhileEnabled()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using FizzRun.Bot;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Hosting;
+using FizzRun.Engine.Storage;
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
 using FizzRun.Game.data;
@@ -9,10 +10,16 @@ using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.ui;
 
-// Plays the game headless with a real data folder, level after level, pressing every result screen's button as soon as
-// it shows, until it is killed. After each frame that changed the stored progress (by then the files are on the disk)
-// it prints one line: "step LEVEL DIAMONDS OWNED DONE", the skins as bit masks, mints in the low byte, drinks above.
-// A completion that moves the level on by more than one prints "skip FROM TO". The fault tests kill it at random.
+// Plays the game headless with a real data folder, level after level, pressing every button as soon as it shows (the
+// result screens, the gift board's boxes, 3 MORE and CONTINUE, the special stage's offer), until it is killed. The
+// preference file is written by the background writer, as the window game and simulate write it. Whenever the
+// progress on the disk changed (the preference writer has nothing left to write, the save file is written at once) it
+// prints one line: "step LEVEL DIAMONDS OWNED DONE", the skins as bit masks, mints in the low byte, drinks above.
+// A completion that moves the level on by more than one prints "skip FROM TO"; anything paid twice prints "twice
+// WHAT LEVEL": a board shown again for a level, a result paid again in one scene, the day's login reward claimed again
+// after it was stored. "ready" comes as soon as the process runs, before the game's start-up, so a kill can come
+// inside the first start; "started" once the first scene is open; "board LEVEL" and "stage LEVEL" when a gift board or
+// a special stage begins. The fault tests kill it at random.
 FizzRun.LocalServices.LocalServices.Install();
 if (args.Length is < 1 or > 2)
 {
@@ -20,15 +27,20 @@ if (args.Length is < 1 or > 2)
     return 2;
 }
 int seed = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+Console.Out.WriteLine("ready");
+Console.Out.Flush();
 using var host = new HeadlessHost(new HeadlessHostOptions
 {
     frameStep = 1f / 60f,
-    engine = { dataFolder = args[0], scenes = GameScenes.Create(), randomSeed = seed, failOnHookError = true },
+    engine = { dataFolder = args[0], scenes = GameScenes.Create(), randomSeed = seed, failOnHookError = true, backgroundSaves = true },
 });
 host.Open(0);
-var pilot = new Autopilot(host.pointer, seed);
-Console.Out.WriteLine("ready");
+// A claim stored for today (and not cleared by the start, as another build's data is): the reward must not come again.
+bool claimedBefore = App.GetLastDate() == App.GetCurrentDate();
+Console.Out.WriteLine("started");
 Console.Out.Flush();
+var pilot = new Autopilot(host.pointer, seed) { playOn = true };
+var ledger = new Ledger(claimedBefore);
 string last = "";
 int lastLevel = App.GetCurrentLevel();
 while (true)
@@ -37,8 +49,11 @@ while (true)
     host.RunFrames(1);
     Press();
     int level = App.GetCurrentLevel();
-    if (level > lastLevel + 1) Console.Out.WriteLine($"skip {lastLevel} {level}");
+    // Counted in 64 bits: the level after the largest one is not a skip.
+    if ((long)level > (long)lastLevel + 1) Console.Out.WriteLine($"skip {lastLevel} {level}");
     lastLevel = level;
+    ledger.Check();
+    if (!Preferences.allSaved) continue;
     var line = string.Create(CultureInfo.InvariantCulture, $"step {level} {App.GetCollectedDiamonds()} {Mask(static (owned, _) => owned)} {Mask(static (_, done) => done)}");
     if (line != last)
     {
@@ -64,6 +79,22 @@ static void Press()
     if (UIManager.Instance is not { } ui) return;
     if (ui.levelComplete is { } complete && complete.IsPresent() && Gameplay.Instance is { complete: true })
         Click(complete.nextButton.sceneObject.activeSelf ? complete.nextButton : complete.openPrize);
+    else if (ui.gift is { } board && board.IsPresent())
+    {
+        // A box at once while the board takes them, then three more for the video, then the way on.
+        if (!board.block.enabled)
+        {
+            foreach (var cell in board.grid.transform.Children)
+            {
+                if (cell.childCount == 0 || cell.GetChild(0).sceneObject.GetComponent<Gift>() is not { animating: true } box) continue;
+                box.OnClick();
+                break;
+            }
+        }
+        else if (board.normal.IsPresent()) Click(board.nextButton);
+        else if (board.ads.IsPresent()) Click(board.rewardButton);
+    }
+    else if (ui.specialStage is { } offer && offer.IsPresent()) Click(offer.rewardButton);
     else if (ui.reward is { } reward && reward.IsPresent())
     {
         // A completed skin is taken, which writes the save file; a bar still filling is passed with NEXT.
@@ -75,3 +106,48 @@ static void Press()
 }
 
 static void Click(Button button) => button.onClick.Invoke();
+
+/// <summary>What the game pays, watched frame by frame for anything paid twice.</summary>
+internal sealed class Ledger(bool claimedBefore)
+{
+    private readonly HashSet<UIGift> boards = [];
+    private readonly HashSet<int> boardLevels = [];
+    private Gameplay? scene;
+    private bool wasComplete;
+    private int results;
+    private bool claimed = claimedBefore;
+    private bool loginWasShown;
+    private Gameplay? stagePlayed;
+
+    public void Check()
+    {
+        if (Gameplay.Instance is not { } gameplay || UIManager.Instance is not { } ui) return;
+        if (!ReferenceEquals(gameplay, scene))
+        {
+            scene = gameplay;
+            wasComplete = false;
+            results = 0;
+        }
+        // A scene pays its result once, and once more only for the special stage it played.
+        if (gameplay.complete && !wasComplete && ++results > (gameplay.specialStageActivated ? 2 : 1)) Twice("result");
+        wasComplete = gameplay.complete;
+        if (ui.gift is { } board && board.IsPresent() && boards.Add(board))
+        {
+            Say("board");
+            if (!boardLevels.Add(App.GetCurrentLevel() - 1)) Twice("board");
+        }
+        if (ui.specialStageInGame is { } stage && stage.IsPresent() && !ReferenceEquals(stagePlayed, gameplay))
+        {
+            stagePlayed = gameplay;
+            Say("stage");
+        }
+        bool loginShown = ui.loginReward is { } login && login.IsPresent();
+        if (loginShown && !loginWasShown && claimed) Twice("login");
+        loginWasShown = loginShown;
+        if (App.GetLastDate() == App.GetCurrentDate()) claimed = true;
+    }
+
+    private static void Twice(string what) => Say("twice " + what);
+
+    private static void Say(string what) => Console.Out.WriteLine($"{what} {App.GetCurrentLevel().ToString(CultureInfo.InvariantCulture)}");
+}

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using FizzRun.Engine.Storage;
 
 namespace FizzRun.Content.Levels;
 
@@ -10,6 +11,9 @@ namespace FizzRun.Content.Levels;
 public sealed class LevelSource
 {
     public static readonly LevelSource BuiltIn = new(null);
+
+    /// <summary>The largest level file read: 2,000 pieces of long lines fit in well under this.</summary>
+    public const int MaxFileBytes = 1 << 20;
 
     private readonly ConcurrentDictionary<int, LevelData> cache = new();
 
@@ -28,7 +32,8 @@ public sealed class LevelSource
     {
         if (folder is null) return null;
         var path = Path.Combine(folder, LevelLibrary.FileName(number));
-        return File.Exists(path) ? path : null;
+        // Anything in the file's place is the folder's: a pipe or a folder is refused when read, not passed over.
+        return StoredFile.Check(path, out _) == StoredFileState.Missing ? null : path;
     }
 
     public LevelData Get(int number)
@@ -47,15 +52,8 @@ public sealed class LevelSource
 
     private static LevelData Read(string path)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFormatException(path, 0, null, "the file cannot be read: " + e.Message);
-        }
+        if (StoredFile.TryReadText(path, MaxFileBytes, out var text, out var why) != StoredFileState.Read)
+            throw new LevelFormatException(path, 0, null, "the file cannot be read: " + (why.Length > 0 ? why : "it is gone"));
         return LevelParser.Parse(path, text);
     }
 }

@@ -63,6 +63,8 @@ public static class AdScreens
     private static void Card(Transform parent, HouseAdScreens s)
     {
         s.card = Layer(parent, "card", CardOrder);
+        // A full-screen ad takes every input: keys, buttons and presses never reach the game beneath.
+        s.card.sceneObject.GetComponent<HitTester>()!.takesAllInput = true;
         var t = s.card.transform;
         var back = Ui.FullScreen(t, "back", Palette.UiAccent);
         back.raycastTarget = true; // nothing under the card takes a press

@@ -51,6 +51,10 @@ public sealed partial class GameEngine : IDisposable
     internal bool fullScreenWanted;
     internal float masterVolume = 1f;
     internal bool quitRequested;
+
+    // A shown canvas takes every input this frame (a full-screen ad): the game's reads of keys, buttons and the pointer
+    // see nothing, and only that canvas gets presses and the main action.
+    internal bool inputTaken;
     internal readonly Cloner cloner;
     internal readonly List<IEngineSystem> systems = [];
     internal Random random;

@@ -13,11 +13,12 @@ public static class Gamepad
     public static bool connected => G.connected;
 
     /// <summary>The left stick's sideways position, −1 (left) to 1 (right), with its dead zone taken out.</summary>
-    public static float leftStickX => G.stickX;
+    public static float leftStickX => GameEngine.Current.inputTaken ? 0f : G.stickX;
 
-    public static bool IsHeld(GamepadButton button) => G.held[(int)button];
+    // While a canvas takes every input (a full-screen ad), the game beneath reads no button.
+    public static bool IsHeld(GamepadButton button) => !GameEngine.Current.inputTaken && G.held[(int)button];
 
-    public static bool WentDown(GamepadButton button) => G.wentDown[(int)button];
+    public static bool WentDown(GamepadButton button) => !GameEngine.Current.inputTaken && G.wentDown[(int)button];
 
     /// <summary>Shakes the pad's motors (0–1 each) for <paramref name="seconds"/>, if it has any.</summary>
     public static void Rumble(float left, float right, float seconds) => G.rumble?.Invoke(Math.Clamp(left, 0f, 1f), Math.Clamp(right, 0f, 1f), seconds);

@@ -20,11 +20,14 @@ public static class Keyboard
 {
     private static KeyboardState K => GameEngine.Current.keyboard;
 
-    public static bool IsHeld(Key key) => K.held[(int)key];
+    // While a canvas takes every input (a full-screen ad), the game beneath reads no key.
+    private static bool Taken => GameEngine.Current.inputTaken;
 
-    public static bool WentDown(Key key) => K.wentDown[(int)key];
+    public static bool IsHeld(Key key) => !Taken && K.held[(int)key];
 
-    public static bool WentUp(Key key) => K.wentUp[(int)key];
+    public static bool WentDown(Key key) => !Taken && K.wentDown[(int)key];
+
+    public static bool WentUp(Key key) => !Taken && K.wentUp[(int)key];
 
     /// <summary>The characters typed this frame, in order.</summary>
     public static ReadOnlySpan<char> typed => K.TypedThisFrame;

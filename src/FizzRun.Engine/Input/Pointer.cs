@@ -12,11 +12,13 @@ public static class Pointer
 {
     private static PointerState P => GameEngine.Current.pointer;
 
-    public static bool wentDown => P.wentDown;
+    // While a canvas takes every input (a full-screen ad), the game beneath sees no press; the canvas itself gets its
+    // presses through the UI.
+    public static bool wentDown => !GameEngine.Current.inputTaken && P.wentDown;
 
-    public static bool isHeld => P.held;
+    public static bool isHeld => !GameEngine.Current.inputTaken && P.held;
 
-    public static bool wentUp => P.wentUp;
+    public static bool wentUp => !GameEngine.Current.inputTaken && P.wentUp;
 
     public static Vector2 position => P.position;
 

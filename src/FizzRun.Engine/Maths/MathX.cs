@@ -5,6 +5,15 @@ namespace FizzRun.Engine.Maths;
 /// <summary>Small numeric helpers the game's tuning code leans on.</summary>
 public static class MathX
 {
+    /// <summary>
+    /// <paramref name="value"/> + <paramref name="add"/>, held at the ends of the integer range instead of wrapping round:
+    /// every addition to a stored count goes through here, so no edit or long play turns a balance round to its opposite.
+    /// </summary>
+    public static int SaturatingAdd(int value, int add) => (int)Math.Clamp((long)value + add, int.MinValue, int.MaxValue);
+
+    /// <summary><paramref name="a"/> × <paramref name="b"/>, held at the ends of the integer range.</summary>
+    public static int SaturatingMultiply(int a, int b) => (int)Math.Clamp((long)a * b, int.MinValue, int.MaxValue);
+
     public static float Clamp01(float v) => Math.Clamp(v, 0f, 1f);
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);

@@ -5,9 +5,9 @@ namespace FizzRun.Engine.Rendering;
 
 /// <summary>
 /// A small software renderer for pictures of models (skin icons and the like): meshes with their materials, seen
-/// through an orthographic camera that frames them, lit by one directional light. Opaque surfaces are depth tested;
-/// transparent ones are blended over them from the back to the front. It needs no window, so pictures are the same
-/// headless and on screen.
+/// through an orthographic camera that frames them, lit by one white directional light the way the game lights its
+/// scenes (<see cref="Lighting"/>, less the highlight). Opaque surfaces are depth tested; transparent ones are blended
+/// over them from the back to the front. It needs no window, so pictures are the same headless and on screen.
 /// </summary>
 public sealed class MeshPicture
 {
@@ -156,13 +156,10 @@ public sealed class MeshPicture
                     surface *= Sample(texture, uv);
                 }
                 Vector3 rgb;
-                if (material.lit)
-                {
-                    float wrap = MathF.Max((Vector3.Dot(n, light) + 0.25f) / 1.25f, 0f);
-                    float rim = MathF.Pow(1f - MathF.Max(Vector3.Dot(n, toCamera), 0f), 3f) * 0.18f;
-                    rgb = new Vector3(surface.r, surface.g, surface.b) * (new Vector3(ambient.r, ambient.g, ambient.b) + new Vector3(wrap * 0.7f)) + new Vector3(rim);
-                }
-                else rgb = new Vector3(surface.r, surface.g, surface.b);
+                rgb = new Vector3(surface.r, surface.g, surface.b);
+                // Without the highlight: on a picture a few dozen pixels wide it washes the yellow and orange skins towards
+                // the same white, and the pictures must tell the skins apart.
+                if (material.lit) rgb = Lighting.Shade(rgb, n, light, toCamera, new Vector3(ambient.r, ambient.g, ambient.b), Vector3.One, highlightStrength: 0f);
                 rgb += new Vector3(material.emission.r, material.emission.g, material.emission.b);
                 rgb = Vector3.Clamp(rgb, Vector3.Zero, Vector3.One);
                 if (!blend)

@@ -15,7 +15,12 @@ namespace FizzRun.Engine.Storage;
 internal sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "preferences.txt";
-    private const string Header = "FizzRun preferences 1";
+    // The file opens with its header and, since the second format, ends with its end line: a file cut at a line end
+    // (a power cut, a full disk) lacks it and is taken for the damage it is. Files of the first format, which has no
+    // end line, are still read as they stand.
+    private const string Header = "FizzRun preferences 2";
+    private const string FirstHeader = "FizzRun preferences 1";
+    private const string EndLine = "end of FizzRun preferences";
 
     private enum ValueType : byte { Int, Float, String }
 
@@ -83,12 +88,16 @@ internal sealed class PreferenceStore : IDisposable
 
     public int Count => values.Count;
 
+    /// <summary>How many values the file held when it was loaded whole; 0 for no file, or one set aside.</summary>
+    public int valuesRead { get; private set; }
+
     public void Load()
     {
         values.Clear();
         keysChanged = true;
         handed = saved = changes;
         wasSetAside = unreadable = false;
+        valuesRead = 0;
         switch (StoredFile.TryRead(path, out var bytes, out var why))
         {
             case StoredFileState.Missing:
@@ -107,6 +116,7 @@ internal sealed class PreferenceStore : IDisposable
             // last number may have lost digits.
             if (text.Length > 0 && !text.EndsWith('\n')) throw new FormatException("the file ends in the middle of a line");
             Parse(Lines(text));
+            valuesRead = values.Count;
             return;
         }
         catch (Exception e) when (e is FormatException or DecoderFallbackException)
@@ -148,7 +158,7 @@ internal sealed class PreferenceStore : IDisposable
         for (int i = 0; i < lines.Length; i++)
         {
             if (i == lines.Length - 1 && !lastIsWhole) break;
-            if (lines[i].Length == 0 || lines[i] == Header) continue;
+            if (lines[i].Length == 0 || lines[i] is Header or FirstHeader or EndLine) continue;
             try
             {
                 var (key, type, value) = ParseLine(lines[i], i + 1);
@@ -165,8 +175,16 @@ internal sealed class PreferenceStore : IDisposable
 
     private void Parse(string[] lines)
     {
-        if (lines.Length == 0 || lines[0] != Header) throw new FormatException("the first line is not the preferences header");
-        for (int i = 1; i < lines.Length; i++)
+        if (lines.Length == 0 || lines[0] is not (Header or FirstHeader)) throw new FormatException("the first line is not the preferences header");
+        int end = lines.Length;
+        if (lines[0] == Header)
+        {
+            end = Array.IndexOf(lines, EndLine);
+            if (end < 0) throw new FormatException("the file ends before its end line");
+            for (int i = end + 1; i < lines.Length; i++)
+                if (lines[i].Length > 0) throw new FormatException($"line {i + 1} follows the end line");
+        }
+        for (int i = 1; i < end; i++)
         {
             if (lines[i].Length == 0) continue;
             var (key, type, text) = ParseLine(lines[i], i + 1);
@@ -212,6 +230,17 @@ internal sealed class PreferenceStore : IDisposable
             log.Error($"Preferences file was damaged ({reason}) and could not be set aside ({e.Message}); nothing is saved over it, so progress will not be kept.");
             return false;
         }
+    }
+
+    /// <summary>
+    /// The file read whole but its content shows it is not what a build writes (the caller knows a value every build
+    /// stores is missing): it is set aside as damaged, and the values read from it are kept and written anew.
+    /// </summary>
+    public void SetAsideAsDamaged(string reason)
+    {
+        if (unreadable || wasSetAside || !File.Exists(path)) return;
+        if (!SetAside(reason)) return;
+        changes++;
     }
 
     public int GetInt(string key, int fallback) =>
@@ -384,6 +413,8 @@ internal sealed class PreferenceStore : IDisposable
             n = Append(value, n, escape: true);
             n = Append('\n', n);
         }
+        n = Append(EndLine, n, escape: false);
+        n = Append('\n', n);
         var chars = text.AsSpan(0, n);
         int length = Encoding.UTF8.GetByteCount(chars);
         if (bytes.Length < length) bytes = new byte[length * 2];

@@ -10,6 +10,9 @@ namespace FizzRun.Engine.Storage;
 /// </summary>
 public static class Preferences
 {
+    /// <summary>The preference file's name in the data folder.</summary>
+    public const string FileName = PreferenceStore.FileName;
+
     private static PreferenceStore S => GameEngine.Current.preferences;
 
     public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
@@ -33,11 +36,23 @@ public static class Preferences
     /// <summary>Writes the file now and waits until it is written (a failure is logged).</summary>
     public static void Save() => S.Save();
 
+    /// <summary>Every change is on the disk (none waits for the writer, none failed to be written).</summary>
+    public static bool allSaved => !S.hasUnsavedChanges;
+
     /// <summary>The preference file of the running game.</summary>
     public static string filePath => S.FilePath;
 
     /// <summary>The file was damaged at the start: it was set aside, and the values are those its intact lines held.</summary>
     public static bool wasSetAside => S.wasSetAside;
+
+    /// <summary>How many values the file held when it was read whole at the start (0 without one, or when set aside).</summary>
+    public static int valuesRead => S.valuesRead;
+
+    /// <summary>
+    /// Sets the file read at the start aside as damaged (its values are kept and written anew): for a file that reads
+    /// whole but lacks what every build writes.
+    /// </summary>
+    public static void SetAsideAsDamaged(string reason) => S.SetAsideAsDamaged(reason);
 
     /// <summary>The file could not be read at the start (left alone, never written over): no stored value is known.</summary>
     public static bool unreadable => S.unreadable;

@@ -85,6 +85,24 @@ public static partial class StoredFile
         }
     }
 
+    /// <summary>
+    /// What stands at <paramref name="path"/>, without opening it: Read for a regular file (links followed), Missing
+    /// for nothing, Unreadable (and why) for anything else. For a file that is written to rather than read whole.
+    /// </summary>
+    public static StoredFileState Check(string path, out string problem)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        return Kind(path, out problem);
+    }
+
+    /// <summary>The whole file as UTF-8 text, read as <see cref="TryRead(string, int, out byte[], out string)"/> reads it.</summary>
+    public static StoredFileState TryReadText(string path, int maxBytes, out string text, out string problem)
+    {
+        var state = TryRead(path, maxBytes, out var bytes, out problem);
+        text = state == StoredFileState.Read ? System.Text.Encoding.UTF8.GetString(bytes) : "";
+        return state;
+    }
+
     /// <summary>Read for a regular file (links followed), Missing for nothing, Unreadable for anything else.</summary>
     private static StoredFileState Kind(string path, out string problem)
     {

@@ -45,7 +45,7 @@ public sealed class UISystem : IEngineSystem
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             var canvas = canvases[c];
-            if (!canvas.isShown || canvas.sceneObject.GetComponent<HitTester>() is not { isActiveAndEnabled: true }) continue;
+            if (!canvas.isShown || canvas.sceneObject.GetComponent<HitTester>() is not { isActiveAndEnabled: true } tester) continue;
             var p = pixels / canvas.scaleFactor;
             canvas.CollectGraphics(graphics);
             for (int i = graphics.Count - 1; i >= 0; i--)
@@ -53,12 +53,14 @@ public sealed class UISystem : IEngineSystem
                 var g = graphics[i];
                 if (g.raycastTarget && g.rectTransform.canvasRect.Contains(p)) return g;
             }
+            if (tester.takesAllInput) return null;
         }
         return null;
     }
 
     public void OnInput()
     {
+        engine.inputTaken = TakingCanvasShown();
         // A typed Space or Enter belongs to the text field that has the keyboard.
         if (SubmitPressed() && InputField.focused is null) Submit();
         var ptr = engine.pointer;
@@ -96,6 +98,17 @@ public sealed class UISystem : IEngineSystem
 
     public void OnFrameEnd() { }
 
+    private bool TakingCanvasShown()
+    {
+        var canvases = RenderWorld.Of(engine).canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            var canvas = canvases[c];
+            if (canvas.isShown && canvas.sceneObject.GetComponent<HitTester>() is { isActiveAndEnabled: true, takesAllInput: true }) return true;
+        }
+        return false;
+    }
+
     private bool SubmitPressed()
     {
         var k = engine.keyboard;
@@ -114,23 +127,31 @@ public sealed class UISystem : IEngineSystem
         for (int c = canvases.Count - 1; c >= 0; c--)
         {
             var canvas = canvases[c];
-            if (!canvas.isShown || canvas.sceneObject.GetComponent<HitTester>() is not { isActiveAndEnabled: true }) continue;
+            if (!canvas.isShown || canvas.sceneObject.GetComponent<HitTester>() is not { isActiveAndEnabled: true } tester) continue;
             canvas.CollectGraphics(graphics);
-            for (int i = graphics.Count - 1; i >= 0; i--)
+            // A canvas that takes all input keeps the main action from the screens beneath, whether it takes it or not.
+            if (SubmitTo(graphics) || tester.takesAllInput) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The first element of <paramref name="shown"/>, from the top, that takes the main action; false when none does.</summary>
+    private bool SubmitTo(List<Graphic> shown)
+    {
+        for (int i = shown.Count - 1; i >= 0; i--)
+        {
+            var comps = shown[i].sceneObject.Components;
+            for (int j = 0; j < comps.Count; j++)
             {
-                var comps = graphics[i].sceneObject.Components;
-                for (int j = 0; j < comps.Count; j++)
+                if (comps[j] is not ISubmitHandler handler || !comps[j].isActiveAndEnabled) continue;
+                try
                 {
-                    if (comps[j] is not ISubmitHandler handler || !comps[j].isActiveAndEnabled) continue;
-                    try
-                    {
-                        if (handler.OnSubmit()) return true;
-                    }
-                    catch (Exception e)
-                    {
-                        engine.ReportHookError(e, comps[j]);
-                        return false;
-                    }
+                    if (handler.OnSubmit()) return true;
+                }
+                catch (Exception e)
+                {
+                    engine.ReportHookError(e, comps[j]);
+                    return true;
                 }
             }
         }

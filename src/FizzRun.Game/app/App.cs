@@ -37,21 +37,36 @@ public sealed class App : Behaviour
         private set => instance.Value = value;
     }
 
+    // A level scene opened on its own, for a look, plays the level its name gives without moving the stored one.
+    private static readonly RunStatic<int?> lookLevel = new();
+
     /// <summary>The level played next; nothing below 1 is a level, so a stored 0 (or an edited negative value) reads as 1.</summary>
     public static int GetCurrentLevel()
     {
-        int level = Preferences.GetInt(ppCurrentLevel);
+        int level = lookLevel.Value ?? Preferences.GetInt(ppCurrentLevel);
         return level < 1 ? 1 : level;
     }
 
-    /// <summary><paramref name="value"/> + <paramref name="add"/>, held at the ends of the integer range instead of wrapping round.</summary>
-    public static int SaturatingAdd(int value, int add) => (int)Math.Clamp((long)value + add, int.MinValue, int.MaxValue);
+    /// <summary>From now on the level number lives in memory only: the scene opened on its own is level <paramref name="level"/>.</summary>
+    public static void PlayLevelWithoutStoring(int level) => lookLevel.Value = level;
 
-    public static void SetCurrentLevel(int currentLevel) => Preferences.SetInt(ppCurrentLevel, currentLevel);
+    public static void SetCurrentLevel(int currentLevel)
+    {
+        if (lookLevel.Value is not null) lookLevel.Value = currentLevel;
+        else Preferences.SetInt(ppCurrentLevel, currentLevel);
+    }
 
     public static int GetCollectedDiamonds() => Preferences.GetInt(ppCollectedDiamonds);
 
     public static void SetCollectedDiamonds(int collectedDiamonds) => Preferences.SetInt(ppCollectedDiamonds, collectedDiamonds);
+
+    /// <summary>Adds <paramref name="diamonds"/> (a price as a negative amount) to the stored balance, saturating; returns the new balance.</summary>
+    public static int AddCollectedDiamonds(int diamonds)
+    {
+        int balance = MathX.SaturatingAdd(GetCollectedDiamonds(), diamonds);
+        SetCollectedDiamonds(balance);
+        return balance;
+    }
 
     public static int GetStarCollected() => Preferences.GetInt(ppStarCollected);
 

@@ -13,6 +13,9 @@ public sealed class GameSettings
 {
     public const string FileName = "settings.txt";
 
+    /// <summary>The file the game writes is under a hundred bytes; far more than that is not a settings file.</summary>
+    public const int MaxBytes = 64 * 1024;
+
     private static readonly RunStatic<GameSettings?> current = new();
 
     public bool sound = true;
@@ -39,20 +42,19 @@ public sealed class GameSettings
     public static GameSettings Load(string path)
     {
         var s = new GameSettings();
-        string[] lines;
-        try
+        switch (StoredFile.TryReadText(path, MaxBytes, out var text, out var why))
         {
-            if (!File.Exists(path)) return s;
-            lines = File.ReadAllLines(path);
+            case StoredFileState.Missing:
+                return s;
+            case StoredFileState.Unreadable:
+                Log.Warning($"The settings could not be read ({why}); the defaults are used.");
+                return s;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The settings could not be read ({e.Message}); the defaults are used.");
-            return s;
-        }
+        var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
             string line = lines[i].Trim();
+            if (line.Length > 0 && line[0] == '\uFEFF') line = line[1..].Trim();
             if (line.Length == 0 || line[0] == '#') continue;
             int eq = line.IndexOf('=', StringComparison.Ordinal);
             string name = eq < 0 ? line : line[..eq].Trim();

@@ -69,6 +69,9 @@ public sealed class DataManager : Behaviour
         instance.Value = this;
         path = Path.Combine(AppPaths.persistentData, FileName);
         if (StoredFile.TryRead(path, out _, out var why) == StoredFileState.Unreadable) Block(why);
+        // Every build writes its version: values without one are what is left of a cut file, not another build's data.
+        if (Preferences.valuesRead > 0 && !Preferences.HasKey(VERSION) && !Preferences.wasSetAside && !Preferences.unreadable)
+            Preferences.SetAsideAsDamaged("it holds values but no version line");
         // A preference store that was damaged (and lost its version line) or could not be read at all says nothing
         // about the build that wrote it: only a version actually read is an older build's.
         bool versionUnknown = Preferences.unreadable || (Preferences.wasSetAside && !Preferences.HasKey(VERSION));
@@ -279,7 +282,7 @@ public sealed class DataManager : Behaviour
                 PlayerData.Instance.mints[latestSkinRewardId].skinProgressDone = true;
             }
             skinProgressReward = 0f;
-            nextSkinReward += 1;
+            nextSkinReward = MathX.SaturatingAdd(nextSkinReward, 1);
             Save();
         }
         Log.Info("Skin Reward Id: " + skinRewardId.ToString(CultureInfo.InvariantCulture));

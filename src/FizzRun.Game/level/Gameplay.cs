@@ -221,7 +221,7 @@ public sealed partial class Gameplay : Behaviour
             Log.Error(levelNameError);
             return;
         }
-        App.SetCurrentLevel(level);
+        App.PlayLevelWithoutStoring(level);
         if (!string.Equals(pieces[0].ToLowerInvariant(), "level", StringComparison.Ordinal)) Log.Error(levelNameError);
     }
 

@@ -54,8 +54,7 @@ public sealed partial class Gameplay
     /// </summary>
     public void OnLoginRewardClick(int reward)
     {
-        int balance = App.GetCollectedDiamonds() + reward;
-        App.SetCollectedDiamonds(balance);
+        int balance = App.AddCollectedDiamonds(reward);
         ui?.diamond.SetCount(balance);
         App.SetLastDay(NextLoginDay());
         App.SetLastDate(App.GetCurrentDate());

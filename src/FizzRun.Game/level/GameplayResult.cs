@@ -25,6 +25,8 @@ public sealed partial class Gameplay
 
     // The level-complete screen has been left; the special stage's bottle has erupted into the diamond panel.
     private bool resultLeft;
+    // This scene's own run completed a gift level: its board is due once, here, and nowhere else.
+    private bool giftLevelCompleted;
     private bool specialStageErupted;
 
     /// <summary>Every fifth level, counting from level 3, is a gift level: 3, 8, 13, ...</summary>
@@ -83,14 +85,15 @@ public sealed partial class Gameplay
         levelComplete?.normalMode.Show();
         if (!specialStageActivated)
         {
-            App.SetStarCollected(App.SaturatingAdd(App.GetStarCollected(), starCollected));
+            App.SetStarCollected(MathX.SaturatingAdd(App.GetStarCollected(), starCollected));
             if (App.GetStarCollected() >= starsForSpecialStage)
             {
                 App.SetStarCollected(0);
                 allowSpecialStage = true;
             }
             AnalyticsManager.Instance?.FinishedLevel(App.GetCurrentLevel());
-            App.SetCurrentLevel(App.SaturatingAdd(App.GetCurrentLevel(), 1));
+            giftLevelCompleted = IsGiftLevel(App.GetCurrentLevel());
+            App.SetCurrentLevel(MathX.SaturatingAdd(App.GetCurrentLevel(), 1));
         }
         if (IsOpenPrize()) levelComplete?.ShowOpenPrize();
         else levelComplete?.ShowNext();
@@ -102,9 +105,8 @@ public sealed partial class Gameplay
             points = panelDiamondsCollected;
         }
         int got = (int)points;
-        bonusDiamonds = (int)Math.Clamp((long)k * got, int.MinValue, int.MaxValue);
-        int balance = App.SaturatingAdd(App.GetCollectedDiamonds(), bonusDiamonds);
-        App.SetCollectedDiamonds(balance);
+        bonusDiamonds = MathX.SaturatingMultiply(k, got);
+        int balance = App.AddCollectedDiamonds(bonusDiamonds);
         ui?.diamond.SetCount(balance);
         Log.Info("Mentes Item = " + points.ToString(CultureInfo.InvariantCulture));
         if (levelComplete is null) return;
@@ -117,8 +119,12 @@ public sealed partial class Gameplay
         CameraFollow.Instance?.PlayConfetti();
     }
 
-    /// <summary>The gift boxes are due: a gift level just finished, outside the special stage, not yet opened.</summary>
-    public bool IsOpenPrize() => !specialStageActivated && IsGiftLevel(App.GetCurrentLevel() - 1) && !openPrize;
+    /// <summary>
+    /// The gift boxes are due: this scene's run just finished a gift level, outside the special stage, and its board has
+    /// not been opened. A later scene (the next level's, loaded while the result screens were still being left) is not
+    /// due a board for it, whatever reaches it.
+    /// </summary>
+    public bool IsOpenPrize() => giftLevelCompleted && !specialStageActivated && IsGiftLevel(App.GetCurrentLevel() - 1) && !openPrize;
 
     public int GetBonusDiamondReceived() => bonusDiamonds;
 

@@ -135,8 +135,7 @@ public sealed partial class Gameplay
     public void OnPickupDiamond(Vector3 diamondPosition, float sizeMultiplier)
     {
         if (ui is null) return;
-        ui.diamond.PlusOne();
-        App.SetCollectedDiamonds(ui.diamond.diamondCount);
+        ui.diamond.SetCount(App.AddCollectedDiamonds(1));
         ui.diamond.SpawnUIDiamondPick(diamondPosition, sizeMultiplier).Animate(0f);
         if (specialStageErupted) PanelDiamondTaken(diamondPosition);
     }

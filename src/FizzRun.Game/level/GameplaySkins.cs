@@ -133,9 +133,8 @@ public sealed partial class Gameplay
     {
         if (ui?.skin is not { } shop) return;
         var available = shop.GetAvailableSkinItem();
-        int rest = App.GetCollectedDiamonds() - randomSkinPrice;
-        if (rest < 0 || available.Count == 0) return;
-        App.SetCollectedDiamonds(rest);
+        if (App.GetCollectedDiamonds() < randomSkinPrice || available.Count == 0) return;
+        int rest = App.AddCollectedDiamonds(-randomSkinPrice);
         ui.diamond.SetCount(rest);
         int k = GameRandom.Range(0, available.Count);
         SetSelectedSkin(available[k]);

@@ -178,6 +178,8 @@ public sealed partial class Player : Behaviour
     /// <summary>Road, rail and ramp pieces call this as the runner leaves them; the grace counts from the last call.</summary>
     public void FallWithoutVelocity()
     {
+        // A candy cut away to nothing is switched off, and leaving the road's volume then is no fall.
+        if (!sceneObject.activeInHierarchy) return;
         StopRoutine(coFallWithoutVelocity);
         coFallWithoutVelocity = StartRoutine(CoFallWithoutVelocity());
     }

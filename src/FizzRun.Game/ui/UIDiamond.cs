@@ -46,8 +46,7 @@ public sealed class UIDiamond : UIView
 
     public void PlusOne()
     {
-        // Held at the top rather than wrapping round to a negative balance.
-        if (diamondCount < int.MaxValue) diamondCount++;
+        diamondCount = MathX.SaturatingAdd(diamondCount, 1);
         WriteCount();
     }
 
@@ -107,17 +106,19 @@ public sealed class UIDiamond : UIView
     private string[] readyTexts = [];
     private int readyFrom;
 
+    // Any value the store can hold is shown, an edited negative one too: the offset is counted in 64 bits.
     private void WriteCount()
     {
-        if ((uint)(diamondCount - readyFrom) >= (uint)readyTexts.Length) MakeReadyTexts();
-        count.text = readyTexts[diamondCount - readyFrom];
+        long at = (long)diamondCount - readyFrom;
+        if (at < 0 || at >= readyTexts.Length) MakeReadyTexts();
+        count.text = readyTexts[(int)((long)diamondCount - readyFrom)];
     }
 
     private void MakeReadyTexts()
     {
-        readyFrom = Math.Max(0, diamondCount - ReadyTextsBelow);
+        readyFrom = (int)Math.Max(int.MinValue, (long)diamondCount - ReadyTextsBelow);
         int n = (int)Math.Min(ReadyTexts, (long)int.MaxValue - readyFrom + 1);
         readyTexts = new string[n];
-        for (int i = 0; i < n; i++) readyTexts[i] = CountPrefix + (readyFrom + i).ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < n; i++) readyTexts[i] = CountPrefix + ((long)readyFrom + i).ToString(CultureInfo.InvariantCulture);
     }
 }

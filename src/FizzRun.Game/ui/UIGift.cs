@@ -112,8 +112,7 @@ public sealed class UIGift : UIView
     {
         currentOpenGift++;
         if (currentOpenGift > maxGift) return;
-        int balance = App.GetCollectedDiamonds() + gift.diamondReceived;
-        App.SetCollectedDiamonds(balance);
+        int balance = App.AddCollectedDiamonds(gift.diamondReceived);
         UIManager.Instance?.diamond.SetCount(balance);
         if (currentOpenGift != maxGift) return;
         block.enabled = true;

@@ -40,6 +40,7 @@ public sealed class UILevelComplete : UIView
     private Action<float>? onRouletteValue;
     private Slider? rouletteSlider;
     private int labelMultiply;
+    private bool goingOn;
 
     protected override void OnEnable()
     {
@@ -75,6 +76,7 @@ public sealed class UILevelComplete : UIView
     /// <summary>The roulette starts sweeping, and the reward button follows the multiplier it passes.</summary>
     public void OnShow()
     {
+        goingOn = false;
         if (roulette is not { IsAlive: true } r || !reward.sceneObject.activeSelf) return;
         if (rouletteSlider is null)
         {
@@ -110,9 +112,14 @@ public sealed class UILevelComplete : UIView
         openPrize.sceneObject.SetActive(true);
     }
 
-    /// <summary>Goes on, through an interstitial first when one is ready and a minute has passed since the last.</summary>
+    /// <summary>
+    /// Goes on, through an interstitial first when one is ready and a minute has passed since the last. Only the first
+    /// press counts until the screen shows again: a second one (a key pressed again while the ad is up) would go on twice.
+    /// </summary>
     public void OnNoThanks()
     {
+        if (goingOn) return;
+        goingOn = true;
         AudioManager.Instance?.StopColaExplosion();
         if (AdManager.Instance is { interstitial: { available: true } interstitial } && AdTimer.Instance is { } timer && timer.IsTimerDone())
         {
@@ -127,6 +134,8 @@ public sealed class UILevelComplete : UIView
     private void OnInterstitialClosed()
     {
         AdTimer.Instance?.StartTimer();
+        // The ad may close after this screen's scene is gone: the way on was this scene's, and went with it.
+        if (!IsAlive) return;
         OnNext();
     }
 
@@ -160,9 +169,8 @@ public sealed class UILevelComplete : UIView
     /// </summary>
     public void OnRewardReceived()
     {
-        int paid = (Gameplay.Instance?.GetBonusDiamondReceived() ?? 0) * rewardMultiply;
-        int balance = App.GetCollectedDiamonds() + paid;
-        App.SetCollectedDiamonds(balance);
+        int paid = MathX.SaturatingMultiply(Gameplay.Instance?.GetBonusDiamondReceived() ?? 0, rewardMultiply);
+        int balance = App.AddCollectedDiamonds(paid);
         UIManager.Instance?.diamond.SetCount(balance);
         reward.sceneObject.SetActive(false);
         SetRouletteShown(false);

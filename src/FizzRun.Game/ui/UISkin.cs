@@ -156,8 +156,7 @@ public sealed class UISkin : UIView
     public void OnRewardReceived()
     {
         Gift.SpawnDiamond(rewardButton.GetComponent<LayoutRect>()!, rewardIcons);
-        int total = App.GetCollectedDiamonds() + rewardDiamonds;
-        App.SetCollectedDiamonds(total);
+        int total = App.AddCollectedDiamonds(rewardDiamonds);
         UIManager.Instance?.diamond.SetCount(total);
     }
 

@@ -59,6 +59,12 @@ public sealed class CommandLineTests
     [InlineData("play --data-dir", "")]
     [InlineData("play --data-dir {empty}", "must name a folder")]
     [InlineData("play --data-dir {blank}", "must name a folder")]
+    [InlineData("simulate --level 1 --data-dir {file}", "is a file")]
+    [InlineData("simulate --level 1 --data-dir {file}/inside", "cannot be created")]
+    [InlineData("simulate --level 1 --data-dir /proc/fizzrun-data", "cannot be created")]
+    [InlineData("simulate --level 1 --data-dir {empty}", "must name a folder")]
+    [InlineData("simulate --level 1 --repeat 2 --data-dir {blank}", "must name a folder")]
+    [InlineData("stats --data-dir {dir} --plot {file}/a.png", "cannot be made")]
     [InlineData("screenshot --level 1 --at 3 --out {file}/a.png", "which is a file")]
     [InlineData("screenshot --level 1 --at 3 --out {dir}/missing/a.png", "does not exist")]
     [InlineData("screenshot --level 1 --at 3 --out {dir}", "must name a .png file")]
@@ -81,6 +87,29 @@ public sealed class CommandLineTests
         }
         finally
         {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>A chart asked into a folder ends with one line, before the funnel is printed.</summary>
+    [Fact]
+    public void AChartAskedIntoAFolder_EndsWithOneLine_AndPrintsNoFunnel()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "fizzrun-cli-" + Guid.NewGuid().ToString("N"));
+        var folder = Path.Combine(dir, "chart.png");
+        Directory.CreateDirectory(folder);
+        var output = new StringWriter();
+        var previous = Console.Out;
+        Console.SetOut(output);
+        try
+        {
+            Assert.Contains("is a folder", AssertOneLine(Cli.BadArguments, "stats", "--data-dir", dir, "--plot", folder), StringComparison.Ordinal);
+            Assert.Equal("", output.ToString());
+            Assert.Empty(Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            Console.SetOut(previous);
             Directory.Delete(dir, recursive: true);
         }
     }

@@ -35,18 +35,21 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.Throws<AlreadyRunningException>(() => DataFolderLock.Take(folder));
     }
 
-    /// <summary>A repeated simulate puts the folder back between runs; the lock file it holds must stay the one it holds.</summary>
+    /// <summary>A repeated simulate brings the folder up to date at the end; the lock file it holds must stay the one it holds.</summary>
     [Fact]
-    public void RepeatedSimulate_KeepsTheFolderLocked_ThroughTheRestore()
+    public void RepeatedSimulate_KeepsTheFolderLocked_ThroughItsCopies()
     {
         using var held = DataFolderLock.Take(folder);
         File.WriteAllText(Path.Combine(folder, "preferences.txt"), "before");
-        using var snapshot = new DataFolderSnapshot(folder);
-        File.WriteAllText(Path.Combine(folder, "preferences.txt"), "after");
+        using (var repeat = new RepeatFolders(folder))
+        {
+            repeat.NextRun();
+            var last = repeat.NextRun();
+            File.WriteAllText(Path.Combine(last, "preferences.txt"), "after");
+            Assert.Empty(repeat.Finish(last));
+        }
 
-        snapshot.Restore();
-
-        Assert.Equal("before", File.ReadAllText(Path.Combine(folder, "preferences.txt")));
+        Assert.Equal("after", File.ReadAllText(Path.Combine(folder, "preferences.txt")));
         // Deleted and made again, the file would be a new one that nobody holds.
         Assert.Throws<AlreadyRunningException>(() => DataFolderLock.Take(folder));
     }

@@ -25,6 +25,17 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output) : IDisposable
 
     private sealed record Step(int level, int diamonds, int owned, int done);
 
+    /// <summary>How a trial starts: from what the last one left, or from a folder made to take the game through its start-up.</summary>
+    private enum Start { Carry, Fresh, OtherBuild, LastLevel }
+
+    private static Start StartOf(int trial) => trial switch
+    {
+        _ when trial % 10 == 1 => Start.Fresh, // the first start: every file is made for the first time
+        _ when trial % 10 == 5 => Start.OtherBuild, // another build's data: copies kept, everything cleared
+        _ when trial % 25 == 13 => Start.LastLevel, // the largest level number there is
+        _ => Start.Carry,
+    };
+
     [Fact]
     public void KilledAtRandomMoments_LeavesBothFilesWhole_AndLosesNoStoredStep()
     {
@@ -33,28 +44,69 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output) : IDisposable
         var driver = Path.Combine(AppContext.BaseDirectory, "FizzRun.FaultRun.dll");
         Directory.CreateDirectory(folder);
         Step? stored = null;
-        int steps = 0, leftTemporary = 0, skips = 0, killedWhilePlaying = 0;
+        int steps = 0, leftTemporary = 0, skips = 0, twice = 0, killedWhilePlaying = 0, killedStarting = 0;
+        var starts = new Dictionary<Start, int>();
+        int boards = 0, stages = 0, furthest = 0;
         var watch = Stopwatch.StartNew();
         for (int trial = 1; trial <= trials; trial++)
         {
-            // Short kills land in the start-up and the loader, long ones several levels in.
-            int delay = random.Next(0, trial % 4 == 0 ? 3000 : 1200);
-            var (last, lines, skipped) = RunAndKill(driver, trial, delay);
-            steps += lines;
-            skips += skipped;
-            if (lines > 0) killedWhilePlaying++;
-            stored = Check(last ?? stored, trial);
+            var start = StartOf(trial);
+            starts[start] = starts.GetValueOrDefault(start) + 1;
+            if (Prepare(start)) stored = null; // progress is cleared on purpose, or starts from a level of its own
+            // Start-up trials are killed inside the start; of the others, short kills land in the loader and the first
+            // menu, long ones several levels in, over the boards, the stages and their videos.
+            int delay = start is Start.Fresh or Start.OtherBuild ? random.Next(0, 400) : random.Next(0, trial % 4 == 0 ? 6000 : 2500);
+            var run = RunAndKill(driver, trial, delay);
+            steps += run.lines;
+            skips += run.skips;
+            twice += run.twice;
+            boards += run.boards;
+            stages += run.stages;
+            if (run.lines > 0) killedWhilePlaying++;
+            if (!run.started) killedStarting++;
+            stored = Check(run.last ?? stored, trial);
+            furthest = Math.Max(furthest, stored?.level ?? 0);
             leftTemporary += Directory.GetFiles(folder, "*.tmp").Length;
         }
-        output.WriteLine($"{trials} kills in {watch.Elapsed.TotalSeconds:0} s, {killedWhilePlaying} of them after play had begun; {steps} stored steps reported; " +
-            $"finally level {stored?.level}, {stored?.diamonds} diamonds; {leftTemporary} unfinished temporary files found (never the files themselves); {skips} skipped levels");
+        output.WriteLine($"{trials} kills in {watch.Elapsed.TotalSeconds:0} s: {killedStarting} before the first scene was open, {killedWhilePlaying} after play had begun " +
+            $"({string.Join(", ", starts.OrderBy(p => p.Key).Select(p => $"{p.Value} {p.Key}"))} starts); {steps} stored steps reported; {boards} gift boards and {stages} special stages played; " +
+            $"finally level {stored?.level}, {stored?.diamonds} diamonds, furthest level {furthest}; {leftTemporary} unfinished temporary files found (never the files themselves); " +
+            $"{skips} skipped levels; {twice} payouts made twice");
         Assert.Equal(0, skips);
+        Assert.Equal(0, twice);
         // How far a few short trials get depends on how busy the machine is; the long run must get somewhere.
-        if (trials >= 10) Assert.True(stored is { level: > 1 }, "play went on from trial to trial");
+        if (trials >= 10) Assert.True(furthest > 1, "play went on from trial to trial");
     }
 
-    /// <summary>Starts the driver, kills it <paramref name="delayMs"/> after it is ready; the last step it reported as stored.</summary>
-    private (Step? last, int lines, int skips) RunAndKill(string driver, int trial, int delayMs)
+    /// <summary>Makes the folder the start asks for; true when the progress stored so far no longer counts.</summary>
+    private bool Prepare(Start start)
+    {
+        var prefs = Path.Combine(folder, Preferences.FileName);
+        switch (start)
+        {
+            case Start.Fresh:
+                foreach (var file in Directory.GetFiles(folder)) File.Delete(file);
+                return true;
+            case Start.OtherBuild when File.Exists(prefs):
+                File.WriteAllText(prefs, File.ReadAllText(prefs).Replace("\t" + DataManager.CURRENT_VERSION + "\n", "\t1.16.0.0\n", StringComparison.Ordinal));
+                return true;
+            case Start.LastLevel:
+                using (var host = new HeadlessHost(new HeadlessHostOptions { engine = { dataFolder = folder } }))
+                {
+                    App.SetCurrentLevel(int.MaxValue);
+                    Preferences.SetString(DataManager.VERSION, DataManager.CURRENT_VERSION);
+                    host.RunFrames(1);
+                }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private sealed record Run(Step? last, int lines, int skips, int twice, bool started, int boards, int stages);
+
+    /// <summary>Starts the driver, kills it <paramref name="delayMs"/> after its process runs; what it reported until then.</summary>
+    private Run RunAndKill(string driver, int trial, int delayMs)
     {
         var info = new ProcessStartInfo("dotnet", [driver, folder, trial.ToString(CultureInfo.InvariantCulture)])
         {
@@ -64,7 +116,8 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output) : IDisposable
         };
         using var process = Process.Start(info)!;
         Step? last = null;
-        int lines = 0, skips = 0;
+        int lines = 0, skips = 0, twice = 0, boards = 0, stages = 0;
+        bool started = false;
         var ready = new ManualResetEventSlim();
         var gate = new object();
         process.OutputDataReceived += (_, e) =>
@@ -74,7 +127,17 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output) : IDisposable
             var parts = line.Split(' ');
             lock (gate)
             {
-                if (parts[0] == "skip") skips++;
+                switch (parts[0])
+                {
+                    case "started": started = true; return;
+                    case "skip": skips++; return;
+                    case "board": boards++; return;
+                    case "stage": stages++; return;
+                    case "twice":
+                        twice++;
+                        output.WriteLine($"trial {trial}: {line}");
+                        return;
+                }
                 if (parts[0] != "step" || parts.Length != 5) return;
                 var p = parts[1..].Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray();
                 last = new Step(p[0], p[1], p[2], p[3]);
@@ -92,7 +155,7 @@ public sealed class KillDuringPlayTests(ITestOutputHelper output) : IDisposable
         Assert.False(process.HasExited, $"the driver ended on its own (code {(process.HasExited ? process.ExitCode : 0)})");
         process.Kill(); // SIGKILL: no handler, no flush, no quit
         process.WaitForExit();
-        lock (gate) return (last, lines, skips);
+        lock (gate) return new Run(last, lines, skips, twice, started, boards, stages);
     }
 
     /// <summary>Both files read whole and hold at least <paramref name="reported"/>; returns what they hold.</summary>

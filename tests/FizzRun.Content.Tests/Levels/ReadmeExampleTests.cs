@@ -31,11 +31,11 @@ public sealed class ReadmeExampleTests
 
     [Theory]
     [InlineData(true, "Level 12", 12, 5000, 2, 0)]
-    [InlineData(false, "Level 1", 1, 0, 0, 1)] // without its VERSION line: another version's data, kept aside and cleared
-    public void TheReadmePreferenceFile_StartsTheGameInTheStateItDescribes(bool withVersion, string scene, int level, int diamonds, int stars, int copies)
+    [InlineData(false, "Level 12", 12, 5000, 2, 1)] // without its VERSION line: damaged, kept aside, its values taken back
+    public void TheReadmePreferenceFile_StartsTheGameInTheStateItDescribes(bool withVersion, string scene, int level, int diamonds, int stars, int damaged)
     {
         string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
-        int start = readme.IndexOf("\nFizzRun preferences 1\n", StringComparison.Ordinal);
+        int start = readme.IndexOf("\nFizzRun preferences 2\n", StringComparison.Ordinal);
         Assert.True(start >= 0, "the README shows a preference file");
         int end = readme.IndexOf("```", start, StringComparison.Ordinal);
         string text = readme[(start + 1)..end];
@@ -55,10 +55,10 @@ public sealed class ReadmeExampleTests
                 Assert.Equal((scene, level, diamonds, stars), (Scenes.activeScene.name, App.GetCurrentLevel(), App.GetCollectedDiamonds(), App.GetStarCollected()));
                 host.RunFrames(2);
                 // The example's reward was claimed on the host's date: no second claim is offered that day.
-                Assert.Equal(!withVersion, UIManager.Instance!.loginReward!.IsPresent());
+                Assert.False(UIManager.Instance!.loginReward!.IsPresent());
             }
-            Assert.Equal(copies, Directory.GetFiles(folder, "preferences.txt.before-reset-*").Length);
-            Assert.Empty(Directory.GetFiles(folder, "*.damaged-*"));
+            Assert.Empty(Directory.GetFiles(folder, "*.before-reset-*"));
+            Assert.Equal(damaged, Directory.GetFiles(folder, "preferences.txt.damaged-*").Length);
         }
         finally
         {

@@ -65,4 +65,20 @@ public sealed class MeshPictureTests
         Assert.True(nearTint > farTint + 0.2f, $"the nearer pane's colour leads over the farther one's, not {c}");
         Assert.Equal(1f, c.a, 0.01f);
     }
+
+    [Fact]
+    public void ALitSurface_IsShadedAsTheGameShadesIt_LessTheHighlight()
+    {
+        var card = Card(0f, 1f, new Color(0.8f, 0.5f, 0.3f));
+        card.material.lit = true;
+        var picture = Picture(card);
+        var c = Centre(picture);
+        // The card faces the camera: its normal and the way to the camera are both -z.
+        var expected = Lighting.Shade(new Vector3(0.8f, 0.5f, 0.3f), -Vector3.UnitZ, -Vector3.Normalize(picture.lightDirection), -Vector3.UnitZ,
+            new Vector3(picture.ambient.r, picture.ambient.g, picture.ambient.b), Vector3.One, highlightStrength: 0f);
+        expected = Vector3.Clamp(expected, Vector3.Zero, Vector3.One);
+        Assert.Equal(expected.X, c.r, 0.01f);
+        Assert.Equal(expected.Y, c.g, 0.01f);
+        Assert.Equal(expected.Z, c.b, 0.01f);
+    }
 }

@@ -50,7 +50,7 @@ public sealed class BackgroundSaveTests : IDisposable
         }
     }
 
-    private static string Diamonds(int count) => $"FizzRun preferences 1\ni\tcollected_diamonds\t{count}\n";
+    private static string Diamonds(int count) => $"FizzRun preferences 2\ni\tcollected_diamonds\t{count}\nend of FizzRun preferences\n";
 
     [Fact]
     public void ContentsWaitingBehindAWrite_AreReplacedByTheNewest()
@@ -114,7 +114,7 @@ public sealed class BackgroundSaveTests : IDisposable
                 case "dispose": host.Dispose(); break;
                 default: Preferences.Save(); break;
             }
-            Assert.Equal("FizzRun preferences 1\ni\tcollected_diamonds\t30\ni\tcurrent_level\t7\n", File.ReadAllText(FilePath));
+            Assert.Equal("FizzRun preferences 2\ni\tcollected_diamonds\t30\ni\tcurrent_level\t7\nend of FizzRun preferences\n", File.ReadAllText(FilePath));
             Assert.False(File.Exists(FilePath + ".tmp"));
             Assert.DoesNotContain(host.engine.Log.Entries, e => e.level == LogLevel.Error);
         }
@@ -185,7 +185,7 @@ public sealed class BackgroundSaveTests : IDisposable
         Assert.False(store.hasUnsavedChanges);
         Assert.Null(Preferences.problem);
         Assert.Equal(1, host.engine.Log.CountExactly("Preferences are saved again."));
-        Assert.Equal("FizzRun preferences 1\ni\tcollected_diamonds\t5\n", File.ReadAllText(FilePath));
+        Assert.Equal("FizzRun preferences 2\ni\tcollected_diamonds\t5\nend of FizzRun preferences\n", File.ReadAllText(FilePath));
         int errors = host.engine.Log.Entries.Count(e => e.level == LogLevel.Error);
         host.RunFrames(3);
         store.Flush();

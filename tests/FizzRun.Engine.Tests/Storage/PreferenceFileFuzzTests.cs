@@ -12,6 +12,8 @@ public sealed class PreferenceFileFuzzTests : IDisposable
 {
     private const string Good = "FizzRun preferences 1\ni\tNEXT_SKIN_REWARD\t3\ns\tVERSION\t1.17.0.2\ni\tcollected_diamonds\t1234\ni\tcurrent_level\t42\ns\tlast_date\t23/12/2026\n";
 
+    private const string Second = "FizzRun preferences 2" + "\ni\tNEXT_SKIN_REWARD\t3\ns\tVERSION\t1.17.0.2\ni\tcollected_diamonds\t1234\ni\tcurrent_level\t42\ns\tlast_date\t23/12/2026\nend of FizzRun preferences\n";
+
     private readonly string folder = Path.Combine(Path.GetTempPath(), "fizzrun-prefs-fuzz-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -38,6 +40,11 @@ public sealed class PreferenceFileFuzzTests : IDisposable
         { "no header", Good["FizzRun preferences 1\n".Length..], 3, 1234, 42 },
         { "bytes that are not text", Good.Replace("23/12/2026", "\uFFFF", StringComparison.Ordinal), 3, 1234, 42 },
         { "zeroed", new string('\0', Good.Length), -1, -1, -1 },
+        // A file of the format with an end line, cut at a line end: whole lines, but no end line.
+        { "cut at a line end before the version", Second[..Second.IndexOf("s\tVERSION", StringComparison.Ordinal)], 3, -1, -1 },
+        { "cut at a line end after the version", Second[..Second.IndexOf("i\tcurrent_level", StringComparison.Ordinal)], 3, 1234, -1 },
+        { "cut just before the end line", Second[..Second.IndexOf("end of", StringComparison.Ordinal)], 3, 1234, 42 },
+        { "lines after the end line", Second + "i\tcurrent_level\t7\n", 3, 1234, 7 },
     };
 
     [Theory]
@@ -57,7 +64,7 @@ public sealed class PreferenceFileFuzzTests : IDisposable
         Assert.Equal(nextSkin >= 0, File.Exists(FilePath));
         if (nextSkin < 0) return;
         var written = File.ReadAllText(FilePath);
-        Assert.StartsWith("FizzRun preferences 1\n", written, StringComparison.Ordinal);
+        Assert.StartsWith("FizzRun preferences 2\n", written, StringComparison.Ordinal);
         Assert.Equal(diamonds >= 0, written.Contains("collected_diamonds\t1234\n", StringComparison.Ordinal));
     }
 

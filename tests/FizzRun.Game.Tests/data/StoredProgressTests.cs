@@ -74,7 +74,7 @@ public sealed class StoredProgressTests : IDisposable
         var damaged = damage switch
         {
             // The last line, "current_level", loses its end; every line before it still reads.
-            "cut short" => prefs[..^2],
+            "cut short" => prefs[..(LineStart(prefs, "end of") - 2)],
             "zeroed" => new byte[prefs.Length],
             _ => [.. Enumerable.Range(0, prefs.Length).Select(i => (byte)new Random(i).Next(256))],
         };
@@ -90,6 +90,36 @@ public sealed class StoredProgressTests : IDisposable
         bool recovered = damage == "cut short";
         Assert.Equal(recovered ? 345 : 0, Preferences.GetInt("collected_diamonds"));
         Assert.Equal(recovered ? 1 : 0, dm.nextSkinReward);
+        Assert.False(Preferences.HasKey("current_level"));
+    }
+
+    private static int LineStart(byte[] file, string line) => System.Text.Encoding.UTF8.GetString(file).IndexOf("\n" + line, StringComparison.Ordinal) + 1;
+
+    /// <summary>
+    /// A file cut at a line end (whole lines, but not all of them) is damage, set aside with its lines taken back,
+    /// never another build's data: the skins stay, nothing is reset. Also a file of the first format, which has no end
+    /// line, that holds values but no version line: every build writes its version.
+    /// </summary>
+    [Theory]
+    [InlineData("before the version line", false)]
+    [InlineData("after the version line", false)]
+    [InlineData("before the version line", true)]
+    public void APreferenceFileCutAtALineEnd_IsSetAside_NotTakenForAnotherBuild(string where, bool firstFormat)
+    {
+        var save = Played();
+        var prefs = File.ReadAllBytes(PrefsPath);
+        var cut = where == "before the version line" ? prefs[..LineStart(prefs, "s\tVERSION")] : prefs[..LineStart(prefs, "i\tcollected_diamonds")];
+        if (firstFormat) cut = [.. System.Text.Encoding.UTF8.GetBytes("FizzRun preferences 1\n"), .. cut[LineStart(cut, "i\t")..]];
+        File.WriteAllBytes(PrefsPath, cut);
+
+        var dm = Start();
+        host!.RunFrames(1);
+        Assert.Empty(Directory.GetFiles(folder, "*.before-reset-*"));
+        Assert.Equal(cut, File.ReadAllBytes(Assert.Single(Directory.GetFiles(folder, "preferences.txt.damaged-*"))));
+        Assert.Equal(save, File.ReadAllBytes(SavePath));
+        AssertPlayedSkins();
+        Assert.Equal(1, dm.nextSkinReward); // a line before the cut is taken back
+        Assert.Equal(DataManager.CURRENT_VERSION, dm.version);
         Assert.False(Preferences.HasKey("current_level"));
     }
 

@@ -121,6 +121,7 @@ public sealed class GameplaySkinShopTests : IDisposable
     [Theory]
     [InlineData(1999, false)]
     [InlineData(5000, true)]
+    [InlineData(int.MinValue + 5, false)] // the price taken off would wrap round to a large balance
     public void APurchaseRefused_ChargesAndSavesNothing(int diamonds, bool everythingOwned)
     {
         var (level, shop) = Level();

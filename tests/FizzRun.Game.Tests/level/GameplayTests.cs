@@ -341,8 +341,9 @@ public sealed class DirectlyOpenedLevelTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
+    /// <summary>The scene is opened for a look: it plays level 12, and its completion too, without moving the stored level.</summary>
     [Fact]
-    public void DirectlyOpenedLevel12_PlaysLevel12()
+    public void DirectlyOpenedLevel12_PlaysLevel12_AndLeavesTheStoredLevelAsItWas()
     {
         App.SetCurrentLevel(3);
         host.Open("Level 12");
@@ -350,5 +351,10 @@ public sealed class DirectlyOpenedLevelTests : IDisposable
         Assert.Equal(12, App.GetCurrentLevel());
         Assert.Equal("12", Game.ui.UIManager.Instance!.ingame.currentLevel.text);
         Assert.Equal(0, host.engine.Log.CountExactly(Gameplay.levelNameError));
+
+        Gameplay.Instance!.LoadLevelComplete();
+        host.RunFrames(1);
+        Assert.Equal(13, App.GetCurrentLevel());
+        Assert.Equal(3, Engine.Storage.Preferences.GetInt(App.ppCurrentLevel));
     }
 }

@@ -144,3 +144,25 @@ public sealed class PlayerCutTests : IDisposable
         [.. Scenes.activeScene.rootObjects.Where(o => o.name.StartsWith("cut piece", StringComparison.Ordinal) && (includeInactive || o.activeSelf))
             .OrderBy(o => o.transform.position.X)];
 }
+
+/// <summary>A candy cut away to nothing on a road: the road it is switched off over starts no fall for it.</summary>
+public sealed class CutAwayOnARoadTests : IDisposable
+{
+    private readonly HeadlessHost host = new(new HeadlessHostOptions { frameStep = 0.02f });
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void ACandyCutAwayOnARoad_LeavesItWithoutAWarning()
+    {
+        var level = new Tests.level.LevelFixture(runnerWidth: 4f, roadBoundary: 14f);
+        level.player.prefabMentosDrop = PlayerFixture.CutPieceTemplate();
+        host.RunFrames(5);
+        Assert.True(level.player.sceneObject.activeSelf);
+        level.player.CutWithBlades([SceneObject.Create("blade left", null, new Vector3(-1, 0, 0)).transform,
+            SceneObject.Create("blade right", null, new Vector3(1, 0, 0)).transform]);
+        Assert.False(level.player.sceneObject.activeSelf);
+        host.RunFrames(5);
+        Assert.DoesNotContain(host.engine.Log.Entries, e => e.text.StartsWith("Routine not started", StringComparison.Ordinal));
+    }
+}
