@@ -40,3 +40,31 @@ shoot special-offer --level 4 --stars 2 --at 36.5
 shoot special-shake --level 4 --stars 2 --at 51.2
 shoot special-eruption --level 4 --stars 2 --at 57.45
 shoot gift --level 3 --at 37.5
+
+# The live reload's error strip: play --watch on level 3, the day's login reward claimed, then a save with a typo in a
+# number. It needs xdotool (the click) and ImageMagick's import (the picture of the window).
+watch_error() {
+  if ! command -v xdotool >/dev/null || ! command -v import >/dev/null; then
+    echo "docs/watch-error.png: skipped (needs xdotool and ImageMagick's import)"
+    return
+  fi
+  local levels data game window
+  levels=$(mktemp -d)
+  data=$(mktemp -d)
+  sed 's/^candies  z=40 .*/candies  z=40  x=-9 count=8 gap=6/' src/FizzRun.Content/Levels/data/level03.level >"$levels/level03.level"
+  "$exe" play --watch --levels "$levels" --level 3 --data-dir "$data" >/dev/null 2>&1 &
+  game=$!
+  sleep 6
+  window=$(xdotool search --name FizzRun | head -1)
+  # CLAIM, in the window's pixels (the window is 518 x 921 on a 1280 x 1024 screen).
+  xdotool mousemove --window "$window" 258 692 mousedown 1 sleep 0.08 mouseup 1
+  sleep 2
+  sed -i 's/^candies  z=40 .*/candies  z=40  x=-9O count=8 gap=6/' "$levels/level03.level"
+  sleep 1
+  import -window "$window" docs/watch-error.png
+  kill "$game"
+  wait "$game" 2>/dev/null || true
+  rm -rf "$levels" "$data"
+  echo "docs/watch-error.png: play --watch --levels DIR --level 3, then a broken save"
+}
+watch_error

@@ -17,6 +17,16 @@ public static class Program
             PackagedStartup.Run(rest is [var n] ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : 9);
             return;
         }
+        if (args is ["--balance", ..] && args.Length <= 2)
+        {
+            BalanceScaling.Run(args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
+            return;
+        }
+        if (args is ["--watch-latency"])
+        {
+            WatchLatency.Run();
+            return;
+        }
         if (args is ["--replay-check", var folder])
         {
             FrameReplay.Check(folder);

@@ -42,6 +42,20 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
     /// <summary>When false the autopilot only starts the run and then holds still, so the candy rolls straight on.</summary>
     public bool steer { get; init; } = true;
 
+    /// <summary>When set, the autopilot steers as a human would: late, a little off the line, now and then not at all.</summary>
+    public Imperfection? human
+    {
+        get => hand is null ? null : humanAs;
+        init
+        {
+            humanAs = value;
+            hand = value is null ? null : new ImperfectHand(value, random);
+        }
+    }
+
+    private readonly Imperfection? humanAs;
+    private readonly ImperfectHand? hand;
+
     public void Step(float deltaTime)
     {
         clock += deltaTime;
@@ -80,6 +94,11 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         if (!steer) return;
         float x = player.transform.position.X;
         float target = Target(player, x);
+        if (hand is not null)
+        {
+            if (hand.Follow(target, deltaTime) is not { } followed) return;
+            target = followed;
+        }
         float dx = Math.Clamp(target - x, -MaxSteer * deltaTime, MaxSteer * deltaTime);
         pointerX += dx / Gameplay.unitsPerScreenWidth * Screen.width;
         pointer.Move(new Vector2(pointerX, PressY));
@@ -361,6 +380,7 @@ public sealed partial class Autopilot(PointerState pointer, int seed = 1)
         pressed = false;
         clock = 0f;
         ResetPlayOn();
+        hand?.Reset();
         jitter = (float)(random.NextDouble() - 0.5) * 0.4f;
         foreach (var root in gameplay.sceneObject.scene!.rootObjects)
         {

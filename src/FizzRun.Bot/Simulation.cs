@@ -72,8 +72,9 @@ public static class Simulation
 
     /// <param name="stars">Stars stored before the level, 0 to 2: with enough, the level's own stars open the special stage.</param>
     /// <param name="shakes">The bot's up-and-down shakes of the bottle in the special stage.</param>
+    /// <param name="human">With the bot: steer as a human would (<see cref="Imperfection"/>); the run then ends with the level.</param>
     public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f, LevelSource? levels = null,
-        int stars = 0, int shakes = Autopilot.DefaultShakes)
+        int stars = 0, int shakes = Autopilot.DefaultShakes, Imperfection? human = null)
     {
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HeadlessHostOptions
@@ -106,7 +107,7 @@ public static class Simulation
         int bootFrames = frames;
         double levelStart = watch.Elapsed.TotalSeconds;
         int diamondsBefore = App.GetCollectedDiamonds();
-        var pilot = new Autopilot(host.pointer, seed) { steer = bot, playOn = bot, shakes = shakes };
+        var pilot = new Autopilot(host.pointer, seed) { steer = bot, playOn = bot && human is null, shakes = shakes, human = bot ? human : null };
         var gameplay = Gameplay.Instance;
         var player = Player.Instance;
         float runStart = -1f, clock = 0f, runEnd = 0f;
@@ -133,7 +134,7 @@ public static class Simulation
                 if (levelOutcome is null) continue;
                 runEnd = clock;
                 run = RunFigures(gameplay, player, levelOutcome == RunOutcome.Complete);
-                stage = bot && levelOutcome == RunOutcome.Complete && gameplay is { allowSpecialStage: true };
+                stage = pilot.playOn && levelOutcome == RunOutcome.Complete && gameplay is { allowSpecialStage: true };
                 if (!stage)
                 {
                     outcome = levelOutcome.Value;

@@ -34,6 +34,9 @@ public static class ScreenOrders
     /// <summary>The notice that the save could not be written: nothing may hide it.</summary>
     public const int SaveNotice = 200;
 
+    /// <summary>The strip naming a watched level file that was refused, just over the save notice.</summary>
+    public const int LevelError = 210;
+
     /// <summary>The frame-time overlay, a development aid drawn over everything.</summary>
     public const int FrameTime = 1000;
 }

@@ -46,6 +46,11 @@ public static class Cli
             Console.Error.WriteLine("fizzrun: " + e.Message);
             return Failure;
         }
+        catch (CommandFailedException e)
+        {
+            Console.Error.WriteLine("fizzrun: " + e.Message);
+            return Failure;
+        }
         catch (NoDisplayException e)
         {
             Console.Error.WriteLine("fizzrun: " + e.Message);
@@ -71,6 +76,8 @@ public static class Cli
         root.Subcommands.Add(ScreenshotCommand.Create());
         root.Subcommands.Add(StatsCommand.Create());
         root.Subcommands.Add(IconCommand.Create());
+        root.Subcommands.Add(BalanceCommand.Create());
+        root.Subcommands.Add(CheckCommand.Create());
         // The product version the loader shows, whichever program hosts the command line.
         foreach (var option in root.Options)
             if (option is VersionOption version) version.Action = new PrintVersion();

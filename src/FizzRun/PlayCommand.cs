@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using FizzRun.Content.Finale;
+using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Content.Sounds;
 using FizzRun.Content.Screens;
@@ -41,8 +42,16 @@ public static class PlayCommand
         });
         var levels = Cli.LevelsOption();
         var verbose = new Option<bool>("--verbose") { Description = "Print every line of the debug log to the console, not only warnings and errors." };
-        var command = new Command("play", "Play in a window (the default).") { level, scene, dev, dataDir, window, levels, verbose };
-        command.SetAction(r => Play(new PlayOptions(r.GetValue(level), r.GetValue(scene), r.GetValue(dev), r.GetValue(dataDir), r.GetValue(window), r.GetValue(levels), r.GetValue(verbose))));
+        var watch = new Option<bool>("--watch") { Description = "With --levels: a level file changed in the folder is taken at once (on the menu the level opens again; a run under way goes on, and its next run takes the file)." };
+        var command = new Command("play", "Play in a window (the default).") { level, scene, dev, dataDir, window, levels, verbose, watch };
+        command.Validators.Add(r =>
+        {
+            if (r.GetValue(watch) && r.GetResult(levels) is null) r.AddError("--watch needs --levels DIR: the folder of level files to watch.");
+        });
+        command.SetAction(r => Play(new PlayOptions(r.GetValue(level), r.GetValue(scene), r.GetValue(dev), r.GetValue(dataDir), r.GetValue(window), r.GetValue(levels), r.GetValue(verbose))
+        {
+            watch = r.GetValue(watch),
+        }));
         return command;
     }
 
@@ -90,7 +99,10 @@ public static class PlayCommand
         return images;
     }
 
-    private sealed record PlayOptions(int? level, string? scene, bool dev, string? dataDir, string? window, string? levels, bool verbose);
+    private sealed record PlayOptions(int? level, string? scene, bool dev, string? dataDir, string? window, string? levels, bool verbose)
+    {
+        public bool watch { get; init; }
+    }
 
     /// <summary>Makes sure the data folder is there (creating it); a path that names a file or cannot be created is a usage error.</summary>
     public static string PrepareDataFolder(string? given)
@@ -112,7 +124,7 @@ public static class PlayCommand
     {
         // The sounds are synthesised while the window opens.
         SoundBank.PrepareInBackground();
-        var levels = Cli.Levels(o.levels);
+        var levels = Cli.Levels(o.watch ? BalanceCommand.RequireLevels(o.levels!) : o.levels);
         levels.CheckAll();
         var folder = PrepareDataFolder(o.dataDir);
         using var folderLock = DataFolderLock.Take(folder);
@@ -151,6 +163,7 @@ public static class PlayCommand
             _ = Task.Run(SkinPictures.RenderPictures);
             _ = Task.Run(() => host.SetIcon(WindowIconImages()));
         };
+        using var reload = o.watch ? LevelReload.Start(host.engine, levels, LevelFolderWatch.DefaultInterval) : null;
         if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
         StartupTrace.Mark("first scene");

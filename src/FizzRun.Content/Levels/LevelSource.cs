@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Text;
 using FizzRun.Engine.Storage;
 
 namespace FizzRun.Content.Levels;
@@ -50,10 +51,46 @@ public sealed class LevelSource
         for (int i = 1; i <= LevelLibrary.Count; i++) Get(i);
     }
 
-    private static LevelData Read(string path)
+    /// <summary>
+    /// Reads level <paramref name="number"/>'s file from the folder afresh, without keeping it: a broken file throws and
+    /// the level in use stays as it was (see <see cref="Use"/>).
+    /// </summary>
+    public LevelData ReadAgain(int number)
     {
-        if (StoredFile.TryReadText(path, MaxFileBytes, out var text, out var why) != StoredFileState.Read)
-            throw new LevelFormatException(path, 0, null, "the file cannot be read: " + (why.Length > 0 ? why : "it is gone"));
-        return LevelParser.Parse(path, text);
+        if (FolderFile(number) is not { } path) return LevelLibrary.Get(number);
+        return Read(path);
     }
+
+    /// <summary>Makes <paramref name="data"/> the level its number names from now on, in place of what was read before.</summary>
+    public void Use(LevelData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        cache[data.number] = data;
+    }
+
+    /// <summary>
+    /// The text of a level file, read as the data files are (only what stands there as a regular file, only up to
+    /// <see cref="MaxFileBytes"/>), and only if it is UTF-8 text: a zero byte or a broken sequence is no level.
+    /// </summary>
+    public static string ReadText(string path)
+    {
+        if (StoredFile.TryRead(path, MaxFileBytes, out var bytes, out var why) != StoredFileState.Read)
+            throw new LevelFormatException(path, 0, null, "the file cannot be read: " + (why.Length > 0 ? why : "it is gone"));
+        if (bytes.AsSpan().IndexOf((byte)0) >= 0) throw new LevelFormatException(path, 0, null, "the file is not text (it holds zero bytes)");
+        try
+        {
+            // An editor's byte-order mark is not part of the text.
+            var text = bytes.AsSpan();
+            if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+            return Strict.GetString(text);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new LevelFormatException(path, 0, null, "the file is not UTF-8 text");
+        }
+    }
+
+    private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    private static LevelData Read(string path) => LevelParser.Parse(path, ReadText(path));
 }
