@@ -8,6 +8,8 @@ namespace FizzRun.Engine.Core;
 /// <list type="number">
 /// <item><c>OnCreate</c>: once, when the behaviour first sits on an object that is active in the hierarchy (at once for
 /// <c>AddComponent</c> and <c>Instantiate</c> on an active object, otherwise at the object's first activation), enabled or not.</item>
+/// <item><c>Wire</c>: once, right before the first <c>OnEnable</c>: the handlers declared there with <c>Listen</c> are
+/// added to their callbacks before every <c>OnEnable</c> and removed before every <c>OnDisable</c>.</item>
 /// <item><c>OnEnable</c>: right after <c>OnCreate</c> when enabled, and again every time it becomes enabled and active.</item>
 /// <item><c>OnStart</c>: once, at the start of the first physics step or frame after it was first enabled, before any
 /// other per-step hook of its own. Behaviours enabled during a phase join the hooks of the next phase.</item>
@@ -20,7 +22,7 @@ namespace FizzRun.Engine.Core;
 /// <c>OnAppPause</c> is called when the app pauses or resumes. Once an object is marked for destruction its behaviours get
 /// no further start, step, frame or late hooks. Only behaviours that override a per-step hook are scheduled for it.
 /// </summary>
-public abstract class Behaviour
+public abstract partial class Behaviour
 {
     private bool enabledSelf = true;
 
@@ -132,11 +134,13 @@ public abstract class Behaviour
         if (shouldBeOn)
         {
             engine.Schedule(this);
+            ListenersOn();
             engine.Invoke(this, nameof(OnEnable), static b => b.OnEnable());
         }
         else
         {
             engine.Unschedule(this);
+            ListenersOff();
             engine.Invoke(this, nameof(OnDisable), static b => b.OnDisable());
         }
     }

@@ -22,10 +22,6 @@ public sealed class UICheat : UIView
     public Button? jump;
     public Button? reset;
 
-    private Action? toggleClick;
-    private Action? jumpClick;
-    private Action? resetClick;
-
     /// <summary>The toggle (and so the panel) can be reached: the level controller's switch, turned off at the bottle.</summary>
     public void SetAvailable(bool available)
     {
@@ -33,21 +29,11 @@ public sealed class UICheat : UIView
         raycaster.enabled = available;
     }
 
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        toggleClick ??= ToggleCheat;
-        jumpClick ??= JumpLevel;
-        resetClick ??= ResetData;
-        toggleCheat.onClick.Add(toggleClick);
-        jump?.onClick.Add(jumpClick);
-        reset?.onClick.Add(resetClick);
-    }
-
-    protected override void OnDisable()
-    {
-        toggleCheat.onClick.Remove(toggleClick!);
-        jump?.onClick.Remove(jumpClick!);
-        reset?.onClick.Remove(resetClick!);
+        Listen(toggleCheat.onClick, ToggleCheat);
+        if (jump is not null) Listen(jump.onClick, JumpLevel);
+        if (reset is not null) Listen(reset.onClick, ResetData);
     }
 
     public void ToggleCheat()

@@ -8,17 +8,12 @@ public sealed class HideRoad : Behaviour
 {
     [Runtime] public CastChecker? caster;
 
-    private Action<RaycastHit>? onHit;
+    protected override void OnCreate() => caster = GetComponent<CastChecker>();
 
-    protected override void OnCreate()
+    protected override void Wire()
     {
-        caster = GetComponent<CastChecker>();
-        onHit = OnHit;
+        if (caster is not null) Listen(caster.OnHit, OnHit);
     }
-
-    protected override void OnEnable() => caster?.OnHit.Add(onHit!);
-
-    protected override void OnDisable() => caster?.OnHit.Remove(onHit!);
 
     public void OnHit(RaycastHit hit) { }
 }

@@ -15,24 +15,14 @@ public sealed class ColaRocket : Behaviour
     public ParticleSystem? explosion;
     public SceneObject? fxExplode;
 
-    private Action? onStop;
-    private Action<SceneObject>? onObstacle;
     private bool exploded;
 
     protected override void OnCreate() => pathFollower.speed = speed;
 
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        onStop ??= Explode;
-        onObstacle ??= OnObstacle;
-        pathFollower.OnStop.Add(onStop);
-        pathFollower.OnObstacle.Add(onObstacle);
-    }
-
-    protected override void OnDisable()
-    {
-        if (onStop is not null) pathFollower.OnStop.Remove(onStop);
-        if (onObstacle is not null) pathFollower.OnObstacle.Remove(onObstacle);
+        Listen(pathFollower.OnStop, Explode);
+        Listen(pathFollower.OnObstacle, OnObstacle);
     }
 
     protected override void OnTriggerEnter(Collider other)

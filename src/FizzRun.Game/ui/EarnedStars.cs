@@ -17,18 +17,7 @@ public sealed class EarnedStars : Behaviour
     public Sprite? litStar;
     public Sprite? dimStar;
 
-    private Action? onShow;
-
-    protected override void OnEnable()
-    {
-        onShow ??= Refresh;
-        view.onShow.Add(onShow);
-    }
-
-    protected override void OnDisable()
-    {
-        if (onShow is not null) view.onShow.Remove(onShow);
-    }
+    protected override void Wire() => Listen(view.onShow, Refresh);
 
     /// <summary>The stars to light: the stored count, kept within the row.</summary>
     public static int Earned()

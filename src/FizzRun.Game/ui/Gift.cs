@@ -38,8 +38,6 @@ public sealed class Gift : Behaviour
 
     // A box unwraps once: while it shrinks it is still under the pointer, and a second click must not pay again.
     private bool unwrapped;
-    private Button? button;
-    private Action? onClick;
     private Action<float>? setRotation;
     private Action<float>? setScale;
 
@@ -53,16 +51,9 @@ public sealed class Gift : Behaviour
         coAnimateGift = StartRoutine(AnimateGift());
     }
 
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        button = GetComponent<Button>();
-        onClick ??= OnClick;
-        button?.onClick.Add(onClick);
-    }
-
-    protected override void OnDisable()
-    {
-        if (onClick is not null) button?.onClick.Remove(onClick);
+        if (GetComponent<Button>() is { } button) Listen(button.onClick, OnClick);
     }
 
     protected override void OnDestroy()

@@ -11,20 +11,13 @@ public sealed class NoThanks : Behaviour
     public float seconds;
     [Runtime] public int id;
 
-    private Action? onClick;
     private Action? onTimeUp;
 
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        onClick ??= OnNoThanksClick;
+        Listen(button.onClick, OnNoThanksClick);
         // Made before the screen opens, so opening it allocates nothing.
-        onTimeUp ??= () => SetShown(true);
-        button.onClick.Add(onClick);
-    }
-
-    protected override void OnDisable()
-    {
-        if (onClick is not null) button.onClick.Remove(onClick);
+        onTimeUp = () => SetShown(true);
     }
 
     protected override void OnDestroy() => Tweens.Cancel(id);

@@ -8,18 +8,7 @@ public sealed class UIFail : UIView
     public Button retry = null!;
     public readonly Callback onRetry = new();
 
-    private Action? onRetryClick;
-
-    protected override void OnEnable()
-    {
-        onRetryClick ??= OnRetryClick;
-        retry.onClick.Add(onRetryClick);
-    }
-
-    protected override void OnDisable()
-    {
-        if (onRetryClick is not null) retry.onClick.Remove(onRetryClick);
-    }
+    protected override void Wire() => Listen(retry.onClick, OnRetryClick);
 
     public void OnRetryClick() => onRetry.Invoke();
 }

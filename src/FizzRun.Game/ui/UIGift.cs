@@ -28,37 +28,17 @@ public sealed class UIGift : UIView
     [Runtime] public int currentOpenGift;
     [Runtime] public bool usedAds;
 
-    private Action? onShowHandler;
-    private Action? onHideHandler;
-    private Action? onNext;
-    private Action? onReward;
     private Gift.OnGiftClick? onGiftOpened;
 
     protected override void OnStart() => diamondPrizes = [50, 100];
 
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        onShowHandler ??= OnShow;
-        onHideHandler ??= OnHide;
-        onNext ??= OnNext;
-        onReward ??= OnReward;
-        onShow.Add(onShowHandler);
-        onHide.Add(onHideHandler);
-        noThanksButton.onClick.Add(onNext);
-        nextButton.onClick.Add(onNext);
-        rewardButton.onClick.Add(onReward);
-    }
-
-    protected override void OnDisable()
-    {
-        if (onShowHandler is not null) onShow.Remove(onShowHandler);
-        if (onHideHandler is not null) onHide.Remove(onHideHandler);
-        if (onNext is not null)
-        {
-            noThanksButton.onClick.Remove(onNext);
-            nextButton.onClick.Remove(onNext);
-        }
-        if (onReward is not null) rewardButton.onClick.Remove(onReward);
+        Listen(onShow, OnShow);
+        Listen(onHide, OnHide);
+        Listen(noThanksButton.onClick, OnNext);
+        Listen(nextButton.onClick, OnNext);
+        Listen(rewardButton.onClick, OnReward);
     }
 
     /// <summary>A fresh turn: nine new boxes, each with a prize drawn at random, and the board open for clicks.</summary>

@@ -32,43 +32,28 @@ public sealed class UILevelComplete : UIView
     [Runtime] public int rewardMultiply = 1;
 
     private Action? onNoThanks;
-    private Action? onRewardClick;
     private Action? onRewardReceived;
     private Action? onInterstitialClosed;
-    private Action? onShowHandler;
-    private Action? onHideHandler;
     private Action<float>? onRouletteValue;
     private Slider? rouletteSlider;
     private int labelMultiply;
     private bool goingOn;
 
-    protected override void OnEnable()
+    protected override void Wire()
     {
         onNoThanks ??= OnNoThanks;
-        onRewardClick ??= OnRewardClick;
-        noThanksButton.onClick.Add(onNoThanks);
-        nextButton.onClick.Add(onNoThanks);
-        openPrize.onClick.Add(onNoThanks);
-        reward.onClick.Add(onRewardClick);
-        onShowHandler ??= OnShow;
+        Listen(noThanksButton.onClick, onNoThanks);
+        Listen(nextButton.onClick, onNoThanks);
+        Listen(openPrize.onClick, onNoThanks);
+        Listen(reward.onClick, OnRewardClick);
+        Listen(onShow, OnShow);
+        Listen(onHide, OnHide);
         // Made before the screen first opens, so opening it allocates nothing.
-        onRouletteValue ??= _ => WriteRewardLabel(roulette!.GetMultiply());
-        onHideHandler ??= OnHide;
-        onShow.Add(onShowHandler);
-        onHide.Add(onHideHandler);
+        onRouletteValue = _ => WriteRewardLabel(roulette!.GetMultiply());
     }
 
     protected override void OnDisable()
     {
-        if (onNoThanks is not null)
-        {
-            noThanksButton.onClick.Remove(onNoThanks);
-            nextButton.onClick.Remove(onNoThanks);
-            openPrize.onClick.Remove(onNoThanks);
-        }
-        if (onRewardClick is not null) reward.onClick.Remove(onRewardClick);
-        if (onShowHandler is not null) onShow.Remove(onShowHandler);
-        if (onHideHandler is not null) onHide.Remove(onHideHandler);
         if (onRouletteValue is not null) rouletteSlider?.onValueChanged.Remove(onRouletteValue);
         rouletteSlider = null;
     }

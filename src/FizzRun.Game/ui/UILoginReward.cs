@@ -15,19 +15,9 @@ public sealed class UILoginReward : UIView
     public DayButton[] dayButtons = [];
     [Runtime] public int currentDay;
 
-    private Button? claim;
-    private Action? onClaim;
-
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        claim = getButton.GetComponentInChildren<Button>(includeInactive: true);
-        onClaim ??= OnDiamondReward;
-        claim?.onClick.Add(onClaim);
-    }
-
-    protected override void OnDisable()
-    {
-        if (onClaim is not null) claim?.onClick.Remove(onClaim);
+        if (getButton.GetComponentInChildren<Button>(includeInactive: true) is { } claim) Listen(claim.onClick, OnDiamondReward);
     }
 
     /// <summary>Makes day <paramref name="day"/> (1-based) the claimable one and shows the calendar; a day without a cell changes nothing.</summary>

@@ -15,25 +15,11 @@ public sealed class UIMainMenu : UIView
     public readonly Callback onSettings = new();
     public readonly Callback onScreenTouch = new();
 
-    private Action? skinClick;
-    private Action? settingsClick;
-    private Action? screenTouch;
-
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        skinClick ??= OnSkinClick;
-        settingsClick ??= OnSettingsClick;
-        screenTouch ??= OnScreenTouch;
-        skin.onClick.Add(skinClick);
-        settings.onClick.Add(settingsClick);
-        screenTrigger.onScreenTouch.Add(screenTouch);
-    }
-
-    protected override void OnDisable()
-    {
-        skin.onClick.Remove(skinClick!);
-        settings.onClick.Remove(settingsClick!);
-        screenTrigger.onScreenTouch.Remove(screenTouch!);
+        Listen(skin.onClick, OnSkinClick);
+        Listen(settings.onClick, OnSettingsClick);
+        Listen(screenTrigger.onScreenTouch, OnScreenTouch);
     }
 
     public void OnSkinClick()

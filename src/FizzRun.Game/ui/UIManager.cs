@@ -25,8 +25,6 @@ public sealed class UIManager : Behaviour
     public UISettings? settings;
     public UIPause? pause;
 
-    private Action? showSkin;
-
     public static UIManager? Instance
     {
         get => instance.Value;
@@ -35,16 +33,8 @@ public sealed class UIManager : Behaviour
 
     protected override void OnCreate() => Instance = this;
 
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        if (skin is null || mainmenu is null) return;
-        showSkin = skin.Show;
-        mainmenu.onSkin.Add(showSkin);
-    }
-
-    protected override void OnDisable()
-    {
-        if (showSkin is not null) mainmenu?.onSkin.Remove(showSkin);
-        showSkin = null;
+        if (skin is not null && mainmenu is not null) Listen(mainmenu.onSkin, skin.Show);
     }
 }

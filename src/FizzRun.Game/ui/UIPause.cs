@@ -16,27 +16,15 @@ public sealed class UIPause : UIView
     public Button quit = null!;
 
     private bool holdsTime;
-    private Action? resumeClick;
-    private Action? settingsClick;
-    private Action? quitClick;
 
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        resumeClick ??= Resume;
-        settingsClick ??= OpenSettings;
-        quitClick ??= Quit;
-        resume.onClick.Add(resumeClick);
-        settings.onClick.Add(settingsClick);
-        quit.onClick.Add(quitClick);
+        Listen(resume.onClick, Resume);
+        Listen(settings.onClick, OpenSettings);
+        Listen(quit.onClick, Quit);
     }
 
-    protected override void OnDisable()
-    {
-        resume.onClick.Remove(resumeClick!);
-        settings.onClick.Remove(settingsClick!);
-        quit.onClick.Remove(quitClick!);
-        ReleaseTime();
-    }
+    protected override void OnDisable() => ReleaseTime();
 
     /// <summary>Escape closes the topmost panel first: the testers' panel, then the settings (over the menu or over this screen), then this screen.</summary>
     protected override void OnFrame()

@@ -48,9 +48,6 @@ public sealed class UIReward : UIView
     private int fillTween;
     private int textTween;
 
-    private Action? onShowHandler;
-    private Action? onNextButton;
-    private Action? onReward;
     private Action? onNoThanks;
     private Action? onRewardReceived;
 
@@ -72,24 +69,13 @@ public sealed class UIReward : UIView
         this.to = MathF.Min(1f - to, 1f);
     }
 
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        onShowHandler ??= OnShow;
-        onNextButton ??= OnNextButton;
-        onReward ??= OnReward;
         onNoThanks ??= OnNoThanks;
-        onShow.Add(onShowHandler);
-        nextButton.onClick.Add(onNextButton);
-        rewardedButton.onClick.Add(onReward);
-        noThanksButton.onClick.Add(onNoThanks);
-    }
-
-    protected override void OnDisable()
-    {
-        if (onShowHandler is not null) onShow.Remove(onShowHandler);
-        if (onNextButton is not null) nextButton.onClick.Remove(onNextButton);
-        if (onReward is not null) rewardedButton.onClick.Remove(onReward);
-        if (onNoThanks is not null) noThanksButton.onClick.Remove(onNoThanks);
+        Listen(onShow, OnShow);
+        Listen(nextButton.onClick, OnNextButton);
+        Listen(rewardedButton.onClick, OnReward);
+        Listen(noThanksButton.onClick, onNoThanks);
     }
 
     /// <summary>The bar and the percentage run from the old to the new progress over 0.75 s.</summary>

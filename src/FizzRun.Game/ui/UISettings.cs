@@ -17,37 +17,14 @@ public sealed class UISettings : UIView
     public TextLabel frameTimeLabel = null!;
     public TextLabel fullScreenLabel = null!;
 
-    private Action? soundClick;
-    private Action? hapticsClick;
-    private Action? frameTimeClick;
-    private Action? fullScreenClick;
-    private Action? doneClick;
-    private Action? refresh;
-
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        soundClick ??= () => Switch(static s => s.sound = !s.sound);
-        hapticsClick ??= () => Switch(static s => s.haptics = !s.haptics);
-        frameTimeClick ??= () => Switch(static s => s.showFrameTime = !s.showFrameTime);
-        fullScreenClick ??= () => Switch(static s => s.fullScreen = !s.fullScreen);
-        doneClick ??= Hide;
-        refresh ??= Refresh;
-        sound.onClick.Add(soundClick);
-        haptics.onClick.Add(hapticsClick);
-        frameTime.onClick.Add(frameTimeClick);
-        fullScreen.onClick.Add(fullScreenClick);
-        done.onClick.Add(doneClick);
-        onShow.Add(refresh);
-    }
-
-    protected override void OnDisable()
-    {
-        sound.onClick.Remove(soundClick!);
-        haptics.onClick.Remove(hapticsClick!);
-        frameTime.onClick.Remove(frameTimeClick!);
-        fullScreen.onClick.Remove(fullScreenClick!);
-        done.onClick.Remove(doneClick!);
-        onShow.Remove(refresh!);
+        Listen(sound.onClick, () => Switch(static s => s.sound = !s.sound));
+        Listen(haptics.onClick, () => Switch(static s => s.haptics = !s.haptics));
+        Listen(frameTime.onClick, () => Switch(static s => s.showFrameTime = !s.showFrameTime));
+        Listen(fullScreen.onClick, () => Switch(static s => s.fullScreen = !s.fullScreen));
+        Listen(done.onClick, Hide);
+        Listen(onShow, Refresh);
     }
 
     private void Switch(Action<GameSettings> change)

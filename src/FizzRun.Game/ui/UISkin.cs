@@ -53,11 +53,6 @@ public sealed class UISkin : UIView
 
     [Runtime] public TabType currentTab = TabType.Mint;
 
-    private Action? mintClick;
-    private Action? drinkClick;
-    private Action? closeClick;
-    private Action? randomClick;
-    private Action? rewardClick;
     private Action? rewardReceived;
 
     private static readonly Action noCancel = static () => { };
@@ -68,27 +63,13 @@ public sealed class UISkin : UIView
         DrinkActive(false);
     }
 
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        mintClick ??= OnMint;
-        drinkClick ??= OnDrink;
-        closeClick ??= OnClose;
-        randomClick ??= OnRandom;
-        rewardClick ??= OnRewardClick;
-        mintTab.button.onClick.Add(mintClick);
-        drinkTab.button.onClick.Add(drinkClick);
-        closeButton.onClick.Add(closeClick);
-        randomButton.onClick.Add(randomClick);
-        rewardButton.onClick.Add(rewardClick);
-    }
-
-    protected override void OnDisable()
-    {
-        if (mintClick is not null) mintTab.button.onClick.Remove(mintClick);
-        if (drinkClick is not null) drinkTab.button.onClick.Remove(drinkClick);
-        if (closeClick is not null) closeButton.onClick.Remove(closeClick);
-        if (randomClick is not null) randomButton.onClick.Remove(randomClick);
-        if (rewardClick is not null) rewardButton.onClick.Remove(rewardClick);
+        Listen(mintTab.button.onClick, OnMint);
+        Listen(drinkTab.button.onClick, OnDrink);
+        Listen(closeButton.onClick, OnClose);
+        Listen(randomButton.onClick, OnRandom);
+        Listen(rewardButton.onClick, OnRewardClick);
     }
 
     /// <summary>The mint tab's button goes in front of the page when active, behind it when not.</summary>

@@ -20,18 +20,7 @@ public sealed class UISkinItem : Behaviour
     public bool selected;
     [Runtime] public OnSkinClick? onSkinClick;
 
-    private Action? click;
-
-    protected override void OnEnable()
-    {
-        click ??= OnClick;
-        button.onClick.Add(click);
-    }
-
-    protected override void OnDisable()
-    {
-        if (click is not null) button.onClick.Remove(click);
-    }
+    protected override void Wire() => Listen(button.onClick, OnClick);
 
     protected override void OnDestroy() => onSkinClick = null;
 

@@ -25,27 +25,14 @@ public sealed class UISpecialStage : UIView
     /// <summary>The offer's video is playing: it answers for the user, its buttons wait.</summary>
     private bool watching;
 
-    private Action? startPop;
-    private Action? onReward;
-    private Action? onSkip;
     private Action? onVideoRewarded;
     private Action? onVideoCancelled;
 
-    protected override void OnEnable()
+    protected override void Wire()
     {
-        startPop ??= StartPop;
-        onReward ??= OnReward;
-        onSkip ??= OnSkip;
-        onShow.Add(startPop);
-        rewardButton.onClick.Add(onReward);
-        skipButton.onClick.Add(onSkip);
-    }
-
-    protected override void OnDisable()
-    {
-        if (startPop is not null) onShow.Remove(startPop);
-        if (onReward is not null) rewardButton.onClick.Remove(onReward);
-        if (onSkip is not null) skipButton.onClick.Remove(onSkip);
+        Listen(onShow, StartPop);
+        Listen(rewardButton.onClick, OnReward);
+        Listen(skipButton.onClick, OnSkip);
     }
 
     /// <summary>Each show hides the skip button for its delay and pops the stars again.</summary>

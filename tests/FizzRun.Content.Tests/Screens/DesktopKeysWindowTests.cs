@@ -34,7 +34,7 @@ public sealed class DesktopKeysWindowTests
         Assert.True(x11 is not null, "the X test extension (libXtst) is needed to inject key events");
         using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, engine = { echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(1) } });
         host.Open(0);
-        for (int i = 0; i < 60 * 10 && Scenes.activeScene.name != "Level 1"; i++) host.engine.Frame(1f / 60f);
+        host.RunUntil(static () => Scenes.activeScene.name == "Level 1", 10f);
         Assert.Equal("Level 1", Scenes.activeScene.name);
         host.RunFrames(2);
         var window = x11.WindowOfThisProcess();

@@ -39,7 +39,7 @@ public sealed class GiftBoardInterstitialWindowTests : IDisposable
         AdServices.Current = ads;
         host.Open(0);
         App.SetStarCollected(2);
-        for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != "Level 8"; i++) host.engine.Frame(Step);
+        host.RunUntil(static () => Scenes.activeScene.name == "Level 8", 30f, Step);
         Assert.Equal("Level 8", Scenes.activeScene.name);
 
         var pilot = new Autopilot(host.pointer, 7) { steer = true, playOn = true };
