@@ -40,6 +40,8 @@ shoot special-offer --level 4 --stars 2 --at 36.5
 shoot special-shake --level 4 --stars 2 --at 51.2
 shoot special-eruption --level 4 --stars 2 --at 57.45
 shoot gift --level 3 --at 37.5
+# The bot completes the level headless first; its run is the ghost the straight-rolling candy is behind.
+shoot ghost --level 1 --at 9.5 --ghost --no-steer
 
 # The live reload's error strip: play --watch on level 3, the day's login reward claimed, then a save with a typo in a
 # number. It needs xdotool (the click) and ImageMagick's import (the picture of the window).

@@ -17,6 +17,11 @@ public static class Program
             PackagedStartup.Run(rest is [var n] ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : 9);
             return;
         }
+        if (args is ["--replay-all", var replays])
+        {
+            Environment.ExitCode = ReplayAll.Run(replays);
+            return;
+        }
         if (args is ["--balance", ..] && args.Length <= 2)
         {
             BalanceScaling.Run(args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);

@@ -8,6 +8,7 @@ using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
+using FizzRun.Game.replay;
 using FizzRun.Game.services;
 
 namespace FizzRun.Bot;
@@ -73,8 +74,10 @@ public static class Simulation
     /// <param name="stars">Stars stored before the level, 0 to 2: with enough, the level's own stars open the special stage.</param>
     /// <param name="shakes">The bot's up-and-down shakes of the bottle in the special stage.</param>
     /// <param name="human">With the bot: steer as a human would (<see cref="Imperfection"/>); the run then ends with the level.</param>
+    /// <param name="record">Given, the level's run is recorded and handed to it when the level ends (the game still running).</param>
+    /// <param name="prepare">Called once the bootstrap scene has read the stored progress, before the level opens.</param>
     public static RunReport Run(int level, bool bot, int seed, string? dataFolder = null, float maxSeconds = 120f, LevelSource? levels = null,
-        int stars = 0, int shakes = Autopilot.DefaultShakes, Imperfection? human = null)
+        int stars = 0, int shakes = Autopilot.DefaultShakes, Imperfection? human = null, Action<Replay>? record = null, Action? prepare = null)
     {
         var watch = Stopwatch.StartNew();
         using var host = new HeadlessHost(new HeadlessHostOptions
@@ -92,8 +95,10 @@ public static class Simulation
                 backgroundSaves = true,
             },
         });
+        if (record is not null) ReplayRecorder.Install(host.engine, Bootstrap.Version, (levels ?? LevelSource.BuiltIn).Identify, record);
         host.Open(0);
         if (stars > 0) App.SetStarCollected(stars);
+        prepare?.Invoke();
         string scene = App.CurrentLevelSceneName(0);
         int frames = 0;
         while (Scenes.activeScene.name != scene)

@@ -218,12 +218,15 @@ public sealed class WindowHost : IDisposable
 
     public void Open(int buildIndex) => engine.port.Open(buildIndex);
 
-    /// <summary>Runs until the window is closed: input, one engine frame of the real elapsed time, drawing, pacing.</summary>
-    public void Run()
+    /// <summary>
+    /// Runs until the window is closed (or <paramref name="until"/> holds): input, one engine frame of the real elapsed
+    /// time, drawing, pacing.
+    /// </summary>
+    public void Run(Func<bool>? until = null)
     {
         var clock = Stopwatch.StartNew();
         double last = 0;
-        while (!Rl.WindowShouldClose() && !engine.port.quitRequested)
+        while (!Rl.WindowShouldClose() && !engine.port.quitRequested && until?.Invoke() != true)
         {
             WatchFocus();
             double now = clock.Elapsed.TotalSeconds;

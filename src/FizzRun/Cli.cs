@@ -76,6 +76,7 @@ public static class Cli
         root.Subcommands.Add(ScreenshotCommand.Create());
         root.Subcommands.Add(StatsCommand.Create());
         root.Subcommands.Add(IconCommand.Create());
+        root.Subcommands.Add(ReplayCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
         root.Subcommands.Add(CheckCommand.Create());
         // The product version the loader shows, whichever program hosts the command line.

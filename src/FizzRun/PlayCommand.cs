@@ -9,6 +9,7 @@ using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Raylib;
 using FizzRun.Game.app;
 using FizzRun.Game.platform;
+using FizzRun.Game.replay;
 using FizzRun.LocalServices;
 
 namespace FizzRun;
@@ -153,6 +154,8 @@ public static class PlayCommand
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, Environment.TickCount);
         if (log is null) host.engine.Log.Warning(logProblem);
         host.engine.Log.Info("FizzRun " + Bootstrap.Version + ", data in " + folder);
+        // Every level run is recorded into the data folder's replays; a level completed before gets its best run's ghost.
+        ReplayKeeping.Install(host.engine, Bootstrap.Version, levels.Identify);
         // Focus lost or the window minimised: the app pauses (and the pause screen comes up in a level).
         host.onAway = AppPause.WindowAway;
         // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not

@@ -1,11 +1,13 @@
 using System.CommandLine;
 using FizzRun.Bot;
+using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Content.Screens;
 using FizzRun.Engine.Raylib;
 using FizzRun.Game.platform;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
+using FizzRun.Game.replay;
 using FizzRun.Game.services;
 using FizzRun.Game.ui;
 using FizzRun.LocalServices;
@@ -47,9 +49,13 @@ public static class ScreenshotCommand
         var levels = Cli.LevelsOption();
         var stars = Cli.StarsOption();
         var shop = new Option<bool>("--shop") { Description = "Open the skin shop from the main menu's SKINS button, then wait the seconds of --at in it." };
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, levels, shop, stars };
+        var ghost = new Option<bool>("--ghost")
+        {
+            Description = "First play the level headless with the bot, so that its run is the level's best and its ghost rolls beside the candy (with --no-steer the candy goes its own way).",
+        };
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, levels, shop, stars, ghost };
         command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(ad), r.GetValue(levels),
-            r.GetValue(shop), r.GetValue(stars)));
+            r.GetValue(shop), r.GetValue(stars), r.GetValue(ghost)));
         return command;
     }
 
@@ -76,12 +82,36 @@ public static class ScreenshotCommand
         return $"--out: the folder '{folder}' does not exist.";
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, string? levelsFolder, bool shop, int stars)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, string? levelsFolder, bool shop, int stars, bool ghost)
     {
         // A broken level stops here, as it stops play, instead of leaving the picture at the loader.
         var levels = Cli.Levels(levelsFolder);
         levels.CheckAll();
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open a window for the screenshot: " + reason);
+        string? folder = ghost ? BestRunFolder(level, levels) : null;
+        try
+        {
+            return Shoot(level, at, output, window, steer, ad, levels, shop, stars, folder);
+        }
+        finally
+        {
+            if (folder is not null) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>A fresh data folder in which the bot has completed <paramref name="level"/>: its run is the level's best.</summary>
+    private static string BestRunFolder(int level, LevelSource levels)
+    {
+        var folder = Directory.CreateTempSubdirectory("fizzrun-screenshot-").FullName;
+        Replay? best = null;
+        Simulation.Run(level, bot: true, seed: 7, dataFolder: folder, levels: levels, record: r => best ??= r);
+        if (best is not { figures.result: RunResult.Complete }) throw new UsageException($"the bot did not complete level {level}, so it has no best run to show as a ghost");
+        new ReplayStore(folder).Save(best, DateTime.UtcNow);
+        return folder;
+    }
+
+    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, LevelSource levels, bool shop, int stars, string? dataFolder)
+    {
         var size = window is null ? (WindowFit.DefaultWidth, WindowFit.DefaultHeight) : PlayCommand.WindowSize(window)!.Value;
         using var host = new WindowHost(new WindowHostOptions
         {
@@ -89,8 +119,9 @@ public static class ScreenshotCommand
             height = size.Item2,
             audio = false,
             resizable = false,
-            engine = { echoLog = false, randomSeed = 7, scenes = GameScenes.Create(level, levels) },
+            engine = { echoLog = false, randomSeed = 7, scenes = GameScenes.Create(level, levels), dataFolder = dataFolder },
         });
+        if (dataFolder is not null) ReplayKeeping.Install(host.engine, Bootstrap.Version, levels.Identify);
         AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
         host.Open(0);
         if (stars > 0) App.SetStarCollected(stars);

@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Text.Json;
 using FizzRun.Bot;
 using FizzRun.Content.Levels;
+using FizzRun.Engine.Storage;
+using FizzRun.Game.replay;
 
 namespace FizzRun;
 
@@ -53,16 +55,21 @@ public static class SimulateCommand
             if (Cli.Token(r) is { } d && string.IsNullOrWhiteSpace(d)) r.AddError("--data-dir must name a folder, not an empty text.");
         });
         var levels = Cli.LevelsOption();
-        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir, levels, stars, shakes };
+        var record = new Option<string?>("--record") { Description = "Write a replay of the level's run to this file (for the replay command)." };
+        record.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } v && ScreenshotCommand.OutputProblem(v) is { } problem) r.AddError(problem.Replace("--out", "--record", StringComparison.Ordinal));
+        });
+        var command = new Command("simulate", "Play one level headless and report the result.") { level, bot, seed, repeat, json, dataDir, levels, stars, shakes, record };
         command.SetAction(r => Simulate(r.GetValue(level), r.GetValue(bot), r.GetValue(seed), r.GetValue(repeat), r.GetValue(json),
-            r.GetValue(dataDir), Cli.Levels(r.GetValue(levels)), r.GetValue(stars), r.GetValue(shakes)));
+            r.GetValue(dataDir), Cli.Levels(r.GetValue(levels)), r.GetValue(stars), r.GetValue(shakes), r.GetValue(record)));
         return command;
     }
 
     /// <summary>More shakes than this cannot be made in the five seconds at 60 frames a second.</summary>
     public const int MaxShakes = 60;
 
-    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? givenDataDir, LevelSource levels, int stars, int shakes)
+    private static int Simulate(int level, bool bot, int seed, int repeat, bool json, string? givenDataDir, LevelSource levels, int stars, int shakes, string? record)
     {
         // A folder that names a file or cannot be made is a usage error, said before anything runs.
         string? dataDir = givenDataDir is null ? null : PlayCommand.PrepareDataFolder(givenDataDir);
@@ -74,7 +81,17 @@ public static class SimulateCommand
         // every run plays the same game; the folder itself changes only at the end, to what the last run left.
         using var folders = repeat > 1 && dataDir is not null ? new RepeatFolders(dataDir) : null;
         string? runFolder = folders?.NextRun() ?? dataDir;
-        var report = Simulation.Run(level, bot, seed, runFolder, levels: levels, stars: stars, shakes: shakes);
+        Replay? recorded = null;
+        var report = Simulation.Run(level, bot, seed, runFolder, levels: levels, stars: stars, shakes: shakes, record: record is null ? null : r => recorded ??= r);
+        if (record is not null)
+        {
+            if (recorded is null)
+            {
+                Console.Error.WriteLine("fizzrun: the run did not end within the time allowed, so there is no replay to write.");
+                return Cli.Failure;
+            }
+            AtomicFile.WriteAllBytes(record, ReplayCodec.Write(recorded));
+        }
         var warnings = new List<string>(report.warnings);
         var warm = new List<double>();
         int code = Cli.Ok;

@@ -1,5 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
+using FizzRun.Engine.Storage;
+using FizzRun.Game.data;
 using System.Text.Json;
 using FizzRun.LocalServices;
 
@@ -81,8 +83,9 @@ public static class StatsCommand
     {
         ArgumentNullException.ThrowIfNull(stats);
         ArgumentNullException.ThrowIfNull(output);
-        if (json) WriteJson(stats, folder, output);
-        else WriteText(stats, folder, output);
+        var bests = PersonalBests.FromStored(PreferenceFile.ReadIntegers(folder));
+        if (json) WriteJson(stats, bests, folder, output);
+        else WriteText(stats, bests, folder, output);
     }
 
     private static LevelFunnel Totals(EventLogStats stats)
@@ -100,7 +103,7 @@ public static class StatsCommand
         return t;
     }
 
-    private static void WriteText(EventLogStats stats, string folder, TextWriter output)
+    private static void WriteText(EventLogStats stats, SortedDictionary<int, PersonalBest> bests, string folder, TextWriter output)
     {
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(string.Create(c, $"Level funnel of {Path.Combine(folder, EventLog.FileName)}: {stats.events} events"));
@@ -108,15 +111,20 @@ public static class StatsCommand
         output.WriteLine("level  starts  completed  failed   rate  ads shown  rewarded  cancelled");
         foreach (var (level, f) in stats.levels) output.WriteLine(Row(level == 0 ? "-" : level.ToString(c), f));
         output.WriteLine(Row("all", Totals(stats)));
+        if (bests.Count == 0) return;
+        output.WriteLine("Personal bests (one run's best multiplier and most diamonds):");
+        output.WriteLine("level  multiplier  diamonds");
+        foreach (var (level, b) in bests) output.WriteLine(string.Create(c, $"{level,5}  {"x" + b.multiplier.ToString(c),10}  {b.diamonds,8}"));
     }
 
     private static string Row(string level, LevelFunnel f) => string.Create(CultureInfo.InvariantCulture,
         $"{level,5}  {f.starts,6}  {f.completions,9}  {f.failures,6}  {f.completionRate * 100,4:0}%  {f.adsShown,9}  {f.rewarded,8}  {f.cancelled,9}");
 
-    private static void WriteJson(EventLogStats stats, string folder, TextWriter output)
+    private static void WriteJson(EventLogStats stats, SortedDictionary<int, PersonalBest> bests, string folder, TextWriter output)
     {
         var levels = stats.levels.Select(static l => Funnel(l.Key, l.Value)).ToList();
-        var json = new StatsJson(Path.Combine(folder, EventLog.FileName), stats.events, stats.unreadableLines, levels, Funnel(null, Totals(stats)));
+        var best = bests.Select(static b => new BestJson(b.Key, b.Value.multiplier, b.Value.diamonds)).ToList();
+        var json = new StatsJson(Path.Combine(folder, EventLog.FileName), stats.events, stats.unreadableLines, levels, Funnel(null, Totals(stats)), best);
         output.WriteLine(JsonSerializer.Serialize(json, CommandJson.Default.StatsJson));
     }
 

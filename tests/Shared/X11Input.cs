@@ -49,13 +49,17 @@ internal static partial class X11Input
     [LibraryImport("libX11.so.6")]
     private static unsafe partial int XSendEvent(nint display, nuint window, int propagate, nint eventMask, byte* xevent);
 
-    /// <summary>Null when the libraries or the display are not there.</summary>
+    /// <summary>
+    /// Null when the libraries or the display are not there. The mouse and the keyboard focus are the whole display's, and
+    /// the test projects run side by side on one display: a session holds a lock on the display for its lifetime, so one
+    /// test at a time moves and presses (a held button sends every move to the window that took it).
+    /// </summary>
     public static Session? Open()
     {
         try
         {
             var d = XOpenDisplay(0);
-            return d == 0 ? null : new Session(d);
+            return d == 0 ? null : new Session(d, LockDisplay());
         }
         catch (DllNotFoundException)
         {
@@ -63,7 +67,26 @@ internal static partial class X11Input
         }
     }
 
-    internal sealed class Session(nint display) : IDisposable
+    private static FileStream LockDisplay()
+    {
+        var name = (Environment.GetEnvironmentVariable("DISPLAY") ?? "").Replace(':', '_').Replace('/', '_');
+        var path = Path.Combine(Path.GetTempPath(), "fizzrun-x11-input" + name + ".lock");
+        var give = DateTime.UtcNow.AddMinutes(3);
+        while (true)
+        {
+            try
+            {
+                // The file stays: removing it could let a waiting test lock a file already gone while another locks its successor.
+                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, 1);
+            }
+            catch (IOException) when (DateTime.UtcNow < give)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
+
+    internal sealed class Session(nint display, FileStream displayLock) : IDisposable
     {
         public void MoveTo(int x, int y)
         {
@@ -139,7 +162,11 @@ internal static partial class X11Input
             }
         }
 
-        public void Dispose() => XCloseDisplay(display);
+        public void Dispose()
+        {
+            XCloseDisplay(display);
+            displayLock.Dispose();
+        }
     }
 }
 

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
+using System.Security.Cryptography;
 using System.Text;
 using FizzRun.Engine.Storage;
+using FizzRun.Game.replay;
 
 namespace FizzRun.Content.Levels;
 
@@ -43,6 +45,19 @@ public sealed class LevelSource
         ArgumentOutOfRangeException.ThrowIfGreaterThan(number, LevelLibrary.Count);
         if (FolderFile(number) is not { } path) return LevelLibrary.Get(number);
         return cache.GetOrAdd(number, static (_, p) => Read(p), path);
+    }
+
+    /// <summary>
+    /// Level <paramref name="number"/>'s file name and the SHA-256 of the contents it is read from: what a replay of a
+    /// run on it must match.
+    /// </summary>
+    public LevelFileId Identify(int number)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(number, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(number, LevelLibrary.Count);
+        // Read afresh each time: a file edited while the game runs is a different level from then on.
+        string text = FolderFile(number) is { } path ? File.ReadAllText(path) : LevelLibrary.Text(number);
+        return new LevelFileId(LevelLibrary.FileName(number), Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text))));
     }
 
     /// <summary>Reads and checks every level; the first broken one throws.</summary>

@@ -70,6 +70,12 @@ public static class LevelScreens
         levelGuide.finaleRing = Ui.Image(guide.transform, "finale ring", new Vector2(0.5f), new Vector2(310f, 0f), new Vector2(124f), Palette.UiAccent, Icons.Circle);
         Ui.Image(guide.transform, "finale", new Vector2(0.5f), new Vector2(310f, 0f), new Vector2(120f), Palette.Cola, Icons.Bottle(Palette.Cola));
         levelGuide.finaleText = Ui.Text(guide.transform, "finale number", new Vector2(0.5f), new Vector2(310f, -82f), new Vector2(120f, 60f), "", 34f, Ink);
+        // The level's personal best hangs under the card once the level has been completed.
+        var best = Ui.Image(t, "best pill", top, new Vector2(0f, -478f), new Vector2(520f, 74f), Palette.UiInk.WithAlpha(0.6f));
+        levelGuide.bestBadge = best.sceneObject;
+        levelGuide.best = Ui.Text(best.transform, "best", new Vector2(0.5f), Vector2.Zero, new Vector2(500f, 66f), "", 44f, Color.white);
+        levelGuide.best.spriteSheet = [Icons.Diamond];
+        best.sceneObject.SetActive(false);
 
         menu.settings = Ui.RoundButton(t, "settings", new Vector2(0f, 1f), new Vector2(110f, -110f), 130f, Palette.Grape, Icons.Gear);
         menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(130f, 190f), 170f, Palette.UiAccent, Icons.Candy(Palette.CandyMint, Color.white));
@@ -122,6 +128,12 @@ public static class LevelScreens
         Ui.Card(t, "candy pill", corner, Vector2.Zero, new Vector2(260f, 100f), Palette.UiPanel);
         Ui.Image(t, "candy icon", corner, new Vector2(-70f, 0f), new Vector2(84f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
         hud.lengthGot = Ui.Text(t, "candies", corner, new Vector2(40f, 0f), new Vector2(150f, 80f), "0", 58f, Ink);
+
+        // Beside a ghost of the player's best run: whether the candy is ahead of it or behind.
+        var ghost = Ui.Image(row, "ghost pill", top, new Vector2(0f, -345f), new Vector2(300f, 56f), Palette.UiInk.WithAlpha(0.55f));
+        hud.ghostBadge = ghost.sceneObject;
+        hud.ghostStatus = Ui.Text(ghost.transform, "ghost status", new Vector2(0.5f), Vector2.Zero, new Vector2(290f, 50f), "", 36f, Color.white);
+        ghost.sceneObject.SetActive(false);
 
         hud.status = Ui.Text(t, "status", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 140f), "", 96f, Palette.Lemon);
         hud.status.enabled = false;

@@ -76,6 +76,13 @@ public static class ResultScreens
         countUp.source = view.diamondTotal;
         countUp.shown = counted;
 
+        // Over the card's corner, shown when the run beat the level's personal best.
+        var best = Ui.Image(t, "new best", Middle, new Vector2(280f, 262f), new Vector2(330f, 86f), Palette.UiGreen);
+        Ui.Text(best.transform, "label", Middle, Vector2.Zero, new Vector2(320f, 80f), "NEW BEST!", 54f, Color.white);
+        best.transform.localEulerAngles = new Vector3(0f, 0f, -6f);
+        view.newBest = best.sceneObject;
+        best.sceneObject.SetActive(false);
+
         view.nextButton = PillButton(t, "next", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiGreen, "NEXT", 88f);
         // It shares the next button's place and shadow, and is switched on instead of it.
         view.openPrize = PillButton(t, "open prize", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f, shadow: false);

@@ -70,6 +70,13 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Counts what the frame's code allocates, by where it ran; null (the default) counts nothing.</summary>
     public AllocationMeter? allocations { get; set; }
 
+    /// <summary>Sees (and may replace) each frame's input before the frame runs; null, the host's input stands.</summary>
+    public IInputTap? inputTap { get; set; }
+
+    // A pause or resume the host sent between two frames (one the game's own code makes inside a frame is not input).
+    private sbyte pauseSinceLastFrame;
+    private bool inFrame;
+
     private readonly HookList physicsHooks = new(HookList.Kind.PhysicsStep);
     private readonly HookList frameHooks = new(HookList.Kind.Frame);
     private readonly HookList lateHooks = new(HookList.Kind.LateFrame);
@@ -129,6 +136,19 @@ public sealed partial class GameEngine : IDisposable
 
     public void RemoveSystem(IEngineSystem system) => systems.Remove(system);
 
+    /// <summary>Raised with a scene's name as it is about to be built, after the scene before it has gone.</summary>
+    public event Action<string>? sceneBuilding
+    {
+        add => sceneManager.sceneBuilding += value;
+        remove => sceneManager.sceneBuilding -= value;
+    }
+
+    /// <summary>The game clock as it stands: what a recorded run starts from.</summary>
+    public ClockState CaptureClock() => time.Capture();
+
+    /// <summary>Sets the game clock to <paramref name="state"/>, so the frames after it step as they once did.</summary>
+    public void RestoreClock(in ClockState state) => time.Restore(state);
+
     /// <summary>Sets the local date that <c>Clock.today</c> reports (null: the real one).</summary>
     public void SetDate(DateTime? date) => dateOverride = date?.Date;
 
@@ -150,6 +170,9 @@ public sealed partial class GameEngine : IDisposable
         ObjectDisposedException.ThrowIf(disposed, this);
         if (current != this) throw new InvalidOperationException("This engine belongs to another thread.");
 
+        if (inputTap is { } tap) realDeltaSeconds = TapInput(tap, realDeltaSeconds);
+        pauseSinceLastFrame = 0;
+        inFrame = true;
         time.BeginFrame(realDeltaSeconds);
         pointer.BeginFrame();
         keyboard.BeginFrame();
@@ -182,12 +205,27 @@ public sealed partial class GameEngine : IDisposable
             systems[i].OnFrameEnd();
             allocations?.End(measured, systems[i].GetType(), nameof(IEngineSystem.OnFrameEnd));
         }
+        inFrame = false;
 
         if (firstHookError is { } error && options.failOnHookError)
         {
             firstHookError = null;
             throw new InvalidOperationException($"A behaviour hook failed in frame {time.frameCount}: {error.Message}", error);
         }
+    }
+
+    private float TapInput(IInputTap tap, float deltaSeconds)
+    {
+        var f = new InputFrame { deltaTime = deltaSeconds, screenWidth = screenWidth, screenHeight = screenHeight, appPause = pauseSinceLastFrame };
+        pointer.Capture(ref f);
+        keyboard.Capture(ref f);
+        gamepad.Capture(ref f);
+        tap.OnFrameInput(ref f);
+        pointer.Restore(in f);
+        keyboard.Restore(in f);
+        gamepad.Restore(in f);
+        if (f.screenWidth != screenWidth || f.screenHeight != screenHeight) SetScreenSize(f.screenWidth, f.screenHeight);
+        return f.deltaTime;
     }
 
     private void PhysicsStep()
@@ -431,6 +469,7 @@ public sealed partial class GameEngine : IDisposable
     public void Pause(bool paused)
     {
         appPaused = paused;
+        if (!inFrame) pauseSinceLastFrame = paused ? (sbyte)1 : (sbyte)-1;
         var list = new List<Behaviour>();
         foreach (var scene in sceneManager.AllScenes())
             foreach (var root in scene.roots.ToArray())

@@ -48,6 +48,23 @@ public sealed class GamepadState
 
     public void SetStickX(float x) => rawStickX = float.IsFinite(x) ? Math.Clamp(x, -1f, 1f) : 0f;
 
+    internal void Capture(ref InputFrame f)
+    {
+        int buttons = 0;
+        for (int i = 0; i < ButtonCount; i++)
+            if (raw[i]) buttons |= 1 << i;
+        f.padConnected = connected;
+        f.padButtons = (byte)buttons;
+        f.padStickX = rawStickX;
+    }
+
+    internal void Restore(in InputFrame f)
+    {
+        connected = f.padConnected;
+        for (int i = 0; i < ButtonCount; i++) raw[i] = (f.padButtons & (1 << i)) != 0;
+        SetStickX(f.padStickX);
+    }
+
     internal void BeginFrame()
     {
         for (int i = 0; i < ButtonCount; i++)

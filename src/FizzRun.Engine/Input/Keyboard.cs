@@ -71,6 +71,28 @@ public sealed class KeyboardState
         if (pendingCount < MaxTyped) pending[pendingCount++] = c;
     }
 
+    internal void Capture(ref InputFrame f)
+    {
+        int down = 0;
+        ulong presses = 0;
+        for (int i = 1; i < KeyCount; i++)
+        {
+            if (raw[i]) down |= 1 << i;
+            presses |= (ulong)pendingPresses[i] << (4 * i);
+        }
+        f.keysDown = (ushort)down;
+        f.keyPresses = presses;
+    }
+
+    internal void Restore(in InputFrame f)
+    {
+        for (int i = 1; i < KeyCount; i++)
+        {
+            raw[i] = (f.keysDown & (1 << i)) != 0;
+            pendingPresses[i] = Math.Min((int)((f.keyPresses >> (4 * i)) & 0xF), MaxPendingPresses);
+        }
+    }
+
     internal void BeginFrame()
     {
         for (int i = 1; i < KeyCount; i++)

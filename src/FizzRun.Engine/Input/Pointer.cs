@@ -69,6 +69,20 @@ public sealed class PointerState
         rawDown = false;
     }
 
+    internal void Capture(ref InputFrame f)
+    {
+        f.pointerDown = rawDown;
+        f.pointerPressed = downSinceLastFrame;
+        f.pointerPosition = rawPosition;
+    }
+
+    internal void Restore(in InputFrame f)
+    {
+        rawDown = f.pointerDown;
+        downSinceLastFrame = f.pointerPressed;
+        rawPosition = f.pointerPosition;
+    }
+
     internal void BeginFrame()
     {
         wentDown = false;

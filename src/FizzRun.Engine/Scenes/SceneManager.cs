@@ -26,6 +26,8 @@ internal sealed class SceneManager
 
     public event Action<Scene>? sceneActivated;
 
+    public event Action<string>? sceneBuilding;
+
     public IEnumerable<Scene> AllScenes()
     {
         yield return activeScene;
@@ -87,6 +89,7 @@ internal sealed class SceneManager
         var old = activeScene;
         foreach (var root in old.roots.ToArray()) engine.DestroyNow(root);
         activeScene = new Scene(def.name, def.buildIndex);
+        sceneBuilding?.Invoke(def.name);
         try
         {
             def.build();

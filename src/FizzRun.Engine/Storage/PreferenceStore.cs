@@ -22,7 +22,7 @@ internal sealed class PreferenceStore : IDisposable
     private const string FirstHeader = "FizzRun preferences 1";
     private const string EndLine = "end of FizzRun preferences";
 
-    private enum ValueType : byte { Int, Float, String }
+    internal enum ValueType : byte { Int, Float, String }
 
     private readonly string path;
     private readonly LogRing log;
@@ -192,7 +192,7 @@ internal sealed class PreferenceStore : IDisposable
         }
     }
 
-    private static (string key, ValueType type, string text) ParseLine(string line, int number)
+    internal static (string key, ValueType type, string text) ParseLine(string line, int number)
     {
         var parts = line.Split('\t');
         if (parts.Length != 3) throw new FormatException($"line {number} does not have three fields");
@@ -391,13 +391,16 @@ internal sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>The file's bytes for the current values into <see cref="bytes"/>; returns their count.</summary>
+    // Sorting through a comparer object makes a delegate each time; a stored one keeps a new key's save allocation-free.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+
     private int Render()
     {
         if (keysChanged)
         {
             sortedKeys.Clear();
             foreach (var key in values.Keys) sortedKeys.Add(key);
-            sortedKeys.Sort(StringComparer.Ordinal);
+            sortedKeys.Sort(OrdinalOrder);
             keysChanged = false;
         }
         int n = 0;

@@ -1,5 +1,11 @@
 namespace FizzRun.Engine.Timing;
 
+/// <summary>
+/// The clock's running state: the frame and physics times, the time owed to the next physics step (which decides how
+/// many steps each later frame takes), the unscaled time, the time scale and the pause.
+/// </summary>
+public readonly record struct ClockState(double frameTime, double fixedTime, double accumulator, double unscaledTime, float timeScale, bool paused);
+
 /// <summary>The clock behind <see cref="Time"/>: frame time, the fixed physics step with bounded catch-up, time scale.</summary>
 internal sealed class TimeState
 {
@@ -54,6 +60,18 @@ internal sealed class TimeState
             if (accumulator < 0) accumulator = 0;
         }
         return n;
+    }
+
+    public ClockState Capture() => new(frameTime, fixedTime, accumulator, unscaledTime, timeScale, paused);
+
+    public void Restore(in ClockState s)
+    {
+        frameTime = s.frameTime;
+        fixedTime = s.fixedTime;
+        accumulator = s.accumulator;
+        unscaledTime = s.unscaledTime;
+        timeScale = s.timeScale;
+        paused = s.paused;
     }
 
     public void BeginPhysicsStep()

@@ -4,7 +4,7 @@ using System.Text;
 namespace FizzRun.Game.app;
 
 /// <summary>
-/// The player's settings: sound, haptics, the frame-time overlay and full screen. They live in a file of their own in
+/// The player's settings: sound, haptics, the frame-time overlay, full screen and the ghost of the best run. They live in a file of their own in
 /// the data folder ("settings.txt", one <c>name=on|off</c> a line), apart from the preference store, so the data-version
 /// check that wipes every stored value leaves them alone. Each change takes effect at once and is written at once.
 /// The window's last size and place are kept there too (<c>windowSize=540x960</c>, <c>windowPosition=370,32</c>).
@@ -22,6 +22,9 @@ public sealed class GameSettings
     public bool haptics = true;
     public bool showFrameTime;
     public bool fullScreen;
+
+    /// <summary>A ghost of the player's best run rolls beside the candy on a level completed before.</summary>
+    public bool ghost = true;
 
     /// <summary>The window's size when it was last moved or resized out of full screen; null until then.</summary>
     public (int width, int height)? windowSize;
@@ -75,6 +78,7 @@ public sealed class GameSettings
         ("haptics", static s => s.haptics, static (s, v) => s.haptics = v),
         ("frameTime", static s => s.showFrameTime, static (s, v) => s.showFrameTime = v),
         ("fullScreen", static s => s.fullScreen, static (s, v) => s.fullScreen = v),
+        ("ghost", static s => s.ghost, static (s, v) => s.ghost = v),
     ];
 
     private bool Set(string name, bool value)

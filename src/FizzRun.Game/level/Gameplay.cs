@@ -46,6 +46,12 @@ public sealed partial class Gameplay : Behaviour
     [Runtime] public bool stickManHit;
     [Runtime] public bool complete;
 
+    /// <summary>The stored balance when the candy started rolling: what the run's diamonds are counted from.</summary>
+    [Runtime] public int diamondsAtTouch;
+
+    /// <summary>The preference keys of this level's personal bests, made before the run.</summary>
+    private PersonalBests.Keys? bestKeys;
+
     // Cached handlers, so the very delegates added in OnEnableManual are the ones removed on disable.
     private Action<Vector3, float>? onPickupDiamond;
     private Action? onGameOver;
@@ -95,6 +101,7 @@ public sealed partial class Gameplay : Behaviour
         OnEnableManual();
         ui = UIManager.Instance;
         OnMainMenu();
+        bestKeys = PersonalBests.Keys.Of(App.GetCurrentLevel());
         StartRoutine(AfterFirstFrame());
         if (PlayerData.Instance.selectedMint is { } mint) SetMintSkin(mint.indexId);
         if (PlayerData.Instance.selectedDrink is { } drink) SetDrinkSkin(drink.indexId);
@@ -206,6 +213,7 @@ public sealed partial class Gameplay : Behaviour
         ui.mainmenu.Show();
         ui.ingame.currentLevel.text = App.GetCurrentLevel().ToString(CultureInfo.InvariantCulture);
         ui.mainmenu.levelGuide.RefreshLevel(App.GetCurrentLevel());
+        ui.mainmenu.levelGuide.ShowBest(PersonalBests.Get(App.GetCurrentLevel()));
         ui.ingame.Hide();
     }
 

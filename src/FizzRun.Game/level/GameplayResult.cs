@@ -1,5 +1,6 @@
 using System.Globalization;
 using FizzRun.Game.app;
+using FizzRun.Game.data;
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
 using FizzRun.Game.services;
@@ -109,6 +110,9 @@ public sealed partial class Gameplay
         int balance = App.AddCollectedDiamonds(bonusDiamonds);
         ui?.diamond.SetCount(balance);
         Log.Info("Mentes Item = " + points.ToString(CultureInfo.InvariantCulture));
+        // The special stage's eruption completes again, but its diamonds are the stage's, not the level run's.
+        bool newBest = !specialStageActivated && bestKeys is { } keys && PersonalBests.Record(keys, k, balance - diamondsAtTouch);
+        if (levelComplete?.newBest is { } banner) banner.SetActive(newBest);
         if (levelComplete is null) return;
         levelComplete.diamondGot.text = got.ToString(CultureInfo.InvariantCulture);
         levelComplete.diamondMultiply.text = (uint)k < (uint)multiplyTexts.Length ? multiplyTexts[k] : "x" + k.ToString(CultureInfo.InvariantCulture);

@@ -102,6 +102,7 @@ public sealed partial class Gameplay
     public void OnStartMove()
     {
         startMove = true;
+        diamondsAtTouch = App.GetCollectedDiamonds();
         Player.Instance?.StartRotating();
         if (ui is null) return;
         ui.mainmenu.Hide();

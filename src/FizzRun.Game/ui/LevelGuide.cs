@@ -1,6 +1,7 @@
 using System.Globalization;
 using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
+using FizzRun.Game.data;
 
 namespace FizzRun.Game.ui;
 
@@ -26,6 +27,18 @@ public sealed class LevelGuide : Behaviour
     public TextLabel[] texts = [];
     public Image? finaleRing;
     public TextLabel? finaleText;
+
+    /// <summary>The current level's personal best under the markers; its badge is hidden while there is none.</summary>
+    public TextLabel? best;
+    public SceneObject? bestBadge;
+
+    /// <summary>Shows the current level's personal best, or nothing before the level was first completed.</summary>
+    public void ShowBest(PersonalBest? levelBest)
+    {
+        bestBadge?.SetActive(levelBest is not null);
+        if (best is null || levelBest is not { } b) return;
+        best.text = string.Create(CultureInfo.InvariantCulture, $"BEST x{b.multiplier}  <sprite=0> {b.diamonds}");
+    }
 
     public void RefreshLevel(int level)
     {

@@ -14,6 +14,10 @@ public sealed class UIInGame : UIView
     public TextLabel currentLevel = null!;
     public TextLabel lengthGot = null!;
     public SceneObject prefabPointAdded = null!;
+
+    /// <summary>Beside a ghost of the best run: whether the candy is ahead of it or behind; hidden without a ghost.</summary>
+    public SceneObject? ghostBadge;
+    public TextLabel? ghostStatus;
     [Runtime] public Camera? cam;
     [Runtime] public Vector2 pointAddedUISize;
     [Runtime] public Routine? coStatus;

@@ -29,6 +29,9 @@ public sealed class UILevelComplete : UIView
     public Button nextButton = null!;
     public Roulette? roulette;
     public TextLabel? rewardLabel;
+
+    /// <summary>The "NEW BEST!" badge: shown when the run beat the level's personal best.</summary>
+    public SceneObject? newBest;
     [Runtime] public int rewardMultiply = 1;
 
     private Action? onNoThanks;

@@ -27,6 +27,9 @@ public sealed class CommandLineTests
     [InlineData("--scene \"Level 61\"")]
     [InlineData("--level 0")]
     [InlineData("jump")]
+    [InlineData("replay")]
+    [InlineData("replay a.replay b.replay")]
+    [InlineData("simulate --level 1 --record /nonexistent-folder/run.replay")]
     public void BadArgumentsEndWithOneLineAndCodeTwo(string line) => AssertOneLine(Cli.BadArguments, Split(line));
 
     /// <summary>Runs the command line and checks it ended with one line on the error output and the code; returns the line.</summary>
