@@ -24,7 +24,7 @@ shoot login --level 1 --at 0
 shoot menu --level 1 --at 1.2
 shoot run-ramp --level 14 --at 14.4
 shoot run-city --level 24 --at 9.2
-shoot blades --level 16 --at 11.1 --no-steer
+shoot blades --level 5 --at 6
 shoot cut --level 4 --at 17.6
 shoot rocket --level 22 --at 15
 shoot stars --level 4 --at 15.8

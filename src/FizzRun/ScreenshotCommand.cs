@@ -49,13 +49,15 @@ public static class ScreenshotCommand
         var levels = Cli.LevelsOption();
         var stars = Cli.StarsOption();
         var shop = new Option<bool>("--shop") { Description = "Open the skin shop from the main menu's SKINS button, then wait the seconds of --at in it." };
+        var screen = new Option<string?>("--screen") { Description = "Show a screen over the picture once the seconds of --at have passed: pause or settings." };
+        screen.AcceptOnlyFromAmong("pause", "settings");
         var ghost = new Option<bool>("--ghost")
         {
             Description = "First play the level headless with the bot, so that its run is the level's best and its ghost rolls beside the candy (with --no-steer the candy goes its own way).",
         };
-        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, levels, shop, stars, ghost };
+        var command = new Command("screenshot", "Write a picture of a level after some seconds of play.") { level, at, output, window, noSteer, ad, levels, shop, stars, ghost, screen };
         command.SetAction(r => Shoot(r.GetValue(level), r.GetValue(at), r.GetValue(output)!, r.GetValue(window), !r.GetValue(noSteer), r.GetValue(ad), r.GetValue(levels),
-            r.GetValue(shop), r.GetValue(stars), r.GetValue(ghost)));
+            r.GetValue(shop), r.GetValue(stars), r.GetValue(ghost), r.GetValue(screen)));
         return command;
     }
 
@@ -82,7 +84,7 @@ public static class ScreenshotCommand
         return $"--out: the folder '{folder}' does not exist.";
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, string? levelsFolder, bool shop, int stars, bool ghost)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, string? levelsFolder, bool shop, int stars, bool ghost, string? screen)
     {
         // A broken level stops here, as it stops play, instead of leaving the picture at the loader.
         var levels = Cli.Levels(levelsFolder);
@@ -91,7 +93,7 @@ public static class ScreenshotCommand
         string? folder = ghost ? BestRunFolder(level, levels) : null;
         try
         {
-            return Shoot(level, at, output, window, steer, ad, levels, shop, stars, folder);
+            return Shoot(level, at, output, window, steer, ad, levels, shop, stars, folder, screen);
         }
         finally
         {
@@ -110,7 +112,8 @@ public static class ScreenshotCommand
         return folder;
     }
 
-    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, LevelSource levels, bool shop, int stars, string? dataFolder)
+    private static int Shoot(int level, float at, string output, string? window, bool steer, string? ad, LevelSource levels, bool shop, int stars, string? dataFolder,
+        string? screen)
     {
         var size = window is null ? (WindowFit.DefaultWidth, WindowFit.DefaultHeight) : PlayCommand.WindowSize(window)!.Value;
         using var host = new WindowHost(new WindowHostOptions
@@ -145,6 +148,12 @@ public static class ScreenshotCommand
             }
         }
         if (ad is not null) ShowAd(host, ad);
+        if (screen is not null && UIManager.Instance is { } ui)
+        {
+            UIView? view = screen == "pause" ? ui.pause : ui.settings;
+            view?.Show();
+            host.RunFrames(2);
+        }
         host.Screenshot(output);
         Console.WriteLine("wrote " + Path.GetFullPath(output));
         return Cli.Ok;

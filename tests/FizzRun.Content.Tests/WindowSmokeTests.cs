@@ -15,6 +15,15 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs a display; without one it is reported as skipped, with the reason.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!WindowHost.HasDisplay(out var reason)) Skip = reason;
+    }
+}
+
 public sealed class WindowSmokeTests
 {
     [DisplayFact]

@@ -13,7 +13,7 @@ public static class Icons
     public static Sprite Panel(float aspect, float roundness = 0.5f) =>
         cache.GetOrAdd("panel " + aspect.ToString("0.00", CultureInfo.InvariantCulture) + " " + roundness.ToString("0.00", CultureInfo.InvariantCulture), _ =>
         {
-            int h = 96, w = Math.Clamp((int)(h * aspect), 8, 1024);
+            var (w, h) = PanelPixels(aspect);
             var art = new VectorArt().Polygon(Color.white, RoundedOutline(aspect, roundness * 0.5f * MathF.Min(1f, aspect)));
             return Sprite.FromArt(art, w, h, "panel");
         });
@@ -22,10 +22,17 @@ public static class Icons
     public static Sprite Panel(Color color, float aspect, float roundness = 0.5f) =>
         cache.GetOrAdd("panel " + color + aspect.ToString("0.00", CultureInfo.InvariantCulture) + " " + roundness.ToString("0.00", CultureInfo.InvariantCulture), _ =>
         {
-            int h = 96, w = Math.Clamp((int)(h * aspect), 8, 1024);
+            var (w, h) = PanelPixels(aspect);
             var art = new VectorArt().Polygon(color, RoundedOutline(aspect, roundness * 0.5f * MathF.Min(1f, aspect)));
             return Sprite.FromArt(art, w, h, "panel");
         });
+
+    /// <summary>A large white disc: its quarters are the corners of a sliced panel, its middle the panel's fill.</summary>
+    public static Sprite Corners => cache.GetOrAdd("corners", _ => Sprite.FromArt(new VectorArt().Circle(new Vector2(0.5f), 0.5f, Color.white), 256, 256, "corners"));
+
+    /// <summary>A panel's picture size: 96 pixels across its shorter side, so a tall, thin bar keeps its edges too.</summary>
+    private static (int w, int h) PanelPixels(float aspect) =>
+        aspect >= 1f ? (Math.Clamp((int)(96 * aspect), 8, 1024), 96) : (96, Math.Clamp((int)(96 / aspect), 8, 1024));
 
     public static Sprite Circle => cache.GetOrAdd("circle", _ => Sprite.FromArt(new VectorArt().Circle(new Vector2(0.5f), 0.5f, Color.white), 96, 96, "circle"));
 
@@ -125,6 +132,24 @@ public static class Icons
         .RoundedRect(Vector2.Zero, Vector2.One, 0.14f, edge)
         .RoundedRect(new(0.05f, 0.05f), new(0.95f, 0.95f), 0.11f, fill), 128, 128, "tile"));
 
+    /// <summary>
+    /// The rim of a <see cref="Tile"/> alone, in <paramref name="edge"/>, <paramref name="width"/> of the tile wide, its
+    /// middle left clear: tinted, it frames whatever lies inside it without covering it.
+    /// </summary>
+    public static Sprite Frame(Color edge, float width) => cache.GetOrAdd("frame " + edge + width.ToString("0.000", CultureInfo.InvariantCulture), _ =>
+    {
+        var outer = RoundedOutline(1f, 0.14f);
+        var inner = RoundedOutline(1f, 0.14f - width);
+        var points = new Vector2[outer.Length + inner.Length + 2];
+        outer.CopyTo(points, 0);
+        points[outer.Length] = outer[0];
+        // The inner outline, shrunk about the middle and run the other way round: even-odd filling leaves it a hole.
+        for (int i = 0; i < inner.Length; i++)
+            points[outer.Length + 1 + i] = new Vector2(0.5f) + (inner[inner.Length - 1 - i] - new Vector2(0.5f)) * (1f - 2f * width);
+        points[^1] = points[outer.Length + 1];
+        return Sprite.FromArt(new VectorArt().Polygon(edge, points), 128, 128, "frame");
+    });
+
     /// <summary>A candy roll seen from the side, for skin icons and the candy counter.</summary>
     public static Sprite Candy(Color body, Color stripe) => cache.GetOrAdd("candy " + body + stripe, _ =>
     {
@@ -174,6 +199,56 @@ public static class Icons
             p[i] = c + new Vector2(MathF.Cos(a) * r * xScale, MathF.Sin(a) * r);
         }
         return p;
+    }
+
+    /// <summary>
+    /// A round window onto a stretch's backdrop: 0 the candy meadow (green hills and lollipops), 1 the sugar lagoon
+    /// (sea and a sandy island with a palm), 2 soda city (towers against a dusk sky).
+    /// </summary>
+    public static Sprite Scenery(int stretch) => cache.GetOrAdd("scenery " + stretch.ToString(CultureInfo.InvariantCulture), _ =>
+    {
+        var c = new Vector2(0.5f);
+        var (sky, ground) = stretch switch
+        {
+            1 => (new Color(0.55f, 0.82f, 1f), new Color(0.2f, 0.62f, 0.85f)),
+            2 => (new Color(0.62f, 0.5f, 0.9f), new Color(0.36f, 0.3f, 0.55f)),
+            _ => (new Color(0.6f, 0.85f, 1f), new Color(0.45f, 0.82f, 0.5f)),
+        };
+        var art = new VectorArt().Circle(c, 0.5f, sky).Polygon(ground, Below(0.42f));
+        switch (stretch)
+        {
+            case 1:
+                art.Circle(new Vector2(0.5f, 0.3f), 0.2f, new Color(1f, 0.9f, 0.62f))
+                    .Line(new(0.52f, 0.4f), new(0.58f, 0.72f), 0.05f, new Color(0.6f, 0.4f, 0.25f))
+                    .Circle(new Vector2(0.5f, 0.74f), 0.08f, new Color(0.3f, 0.75f, 0.4f)).Circle(new Vector2(0.66f, 0.74f), 0.08f, new Color(0.3f, 0.75f, 0.4f));
+                break;
+            case 2:
+                art.RoundedRect(new(0.2f, 0.3f), new(0.34f, 0.72f), 0.02f, new Color(1f, 0.6f, 0.7f))
+                    .RoundedRect(new(0.4f, 0.3f), new(0.56f, 0.86f), 0.02f, new Color(1f, 0.85f, 0.4f))
+                    .RoundedRect(new(0.62f, 0.3f), new(0.78f, 0.64f), 0.02f, new Color(0.5f, 0.85f, 1f));
+                for (int i = 0; i < 4; i++) art.RoundedRect(new(0.45f, 0.4f + i * 0.11f), new(0.51f, 0.45f + i * 0.11f), 0f, Color.white.WithAlpha(0.8f));
+                break;
+            default:
+                foreach (var (x, top, color) in new[] { (0.3f, 0.62f, Palette.Bubblegum), (0.5f, 0.72f, Palette.Lemon), (0.7f, 0.6f, Palette.Sky) })
+                    art.Line(new(x, 0.3f), new(x, top), 0.035f, Color.white).Circle(new Vector2(x, top), 0.09f, color);
+                break;
+        }
+        return Sprite.FromArt(art, 128, 128, "scenery");
+    });
+
+    /// <summary>The part of the unit disc below height <paramref name="y"/>, as a polygon.</summary>
+    private static Vector2[] Below(float y)
+    {
+        const int Steps = 24;
+        float a0 = MathF.Asin((y - 0.5f) / 0.5f);
+        var points = new Vector2[Steps + 1];
+        for (int i = 0; i <= Steps; i++)
+        {
+            // From the right end of the chord down round the bottom to its left end.
+            float a = a0 - (MathF.PI + 2f * a0) * i / Steps;
+            points[i] = new Vector2(0.5f + 0.5f * MathF.Cos(a), 0.5f + 0.5f * MathF.Sin(a));
+        }
+        return points;
     }
 
     /// <summary>

@@ -6,9 +6,10 @@ public static class Materials
     public static readonly Material RoadWhite = Lit("road white", Palette.RoadWhite);
     public static readonly Material RoadGray = Lit("road gray", Palette.RoadGray);
     public static readonly Material Curb = Lit("curb", Palette.RoadSide);
-    public static readonly Material Blade = Glow("blade", new Color(0.62f, 0.67f, 0.76f), 0.14f);
-    public static readonly Material BladeHub = Glow("blade hub", Palette.BladeRed, 0.22f);
-    public static readonly Material BladeSlot = Lit("blade slot", new Color(0.24f, 0.22f, 0.34f));
+    // Danger reads from the far end of the view: a bright red saw on a glowing red slot, a silver hub.
+    public static readonly Material Blade = Glow("blade", Palette.BladeRed, 0.45f);
+    public static readonly Material BladeHub = Glow("blade hub", new Color(0.92f, 0.94f, 0.98f), 0.3f);
+    public static readonly Material BladeSlot = Glow("blade slot", Palette.Darken(Palette.BladeRed, 0.45f), 0.35f);
     public static readonly Material Booster = Glow("booster", Palette.Booster, 0.25f);
     public static readonly Material Arrow = Glow("arrow", Palette.Arrow, 0.6f);
     public static readonly Material Ramp = Lit("ramp", Palette.Ramp);
@@ -18,6 +19,7 @@ public static class Materials
     public static readonly Material Diamond = Glow("diamond", Palette.Diamond, 0.35f);
     public static readonly Material Star = Glow("star", Palette.Star, 0.4f);
     public static readonly Material Jelly = Glow("jelly", Palette.Berry, 0.25f);
+    public static readonly Material JellyRim = Lit("jelly rim", Palette.Darken(Palette.Berry, 0.55f));
     public static readonly Material Slot = Glow("slot", Palette.BladeRed, 0.2f);
     public static readonly Material FinishDark = Lit("finish dark", Palette.UiInk);
     public static readonly Material FinishLight = Lit("finish light", Palette.Cream);

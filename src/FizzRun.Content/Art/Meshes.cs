@@ -36,13 +36,15 @@ public static class Meshes
     public static readonly Mesh RoadCurb = Shapes.RoundedBox(new Vector3(1.2f, 1.6f, 1f), 0.3f, 3);
 
     /// <summary>
-    /// A round saw blade turning about x, 11 units across: a thin steel disc with a thicker middle inside a ring of big
-    /// slanted teeth, so its edge reads as a saw even when seen almost edge-on from behind.
+    /// A round saw turning about x, 11 units across: three toothed discs side by side on a thick middle, so even seen
+    /// almost edge-on from behind it is a broad band of big slanted teeth that visibly runs round as it spins.
     /// </summary>
     public static readonly Mesh Blade = Shapes.Combine("blade",
-        new MeshPart(Shapes.Cylinder(4.5f, 0.45f, 32), AlongX),
-        new MeshPart(Shapes.Cylinder(2.8f, 0.8f, 24), AlongX),
-        new MeshPart(Shapes.Extrude(SawOutline(16, 5.6f, 4.3f), 0.3f), Matrix4x4.CreateRotationY(MathF.PI / 2f)));
+        new MeshPart(Shapes.Cylinder(4.5f, 2.2f, 32), AlongX),
+        new MeshPart(Shapes.Cylinder(2.8f, 2.8f, 24), AlongX),
+        new MeshPart(Shapes.Extrude(SawOutline(16, 5.6f, 4.3f), 0.5f), Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(-0.95f, 0f, 0f)),
+        new MeshPart(Shapes.Extrude(SawOutline(16, 5.6f, 4.3f), 0.5f), Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateRotationX(MathF.PI / 16f)),
+        new MeshPart(Shapes.Extrude(SawOutline(16, 5.6f, 4.3f), 0.5f), Matrix4x4.CreateRotationY(MathF.PI / 2f) * Matrix4x4.CreateTranslation(0.95f, 0f, 0f)));
 
     /// <summary>The blade's hub with two painted spokes across its faces, so its turning shows; one mesh, one draw.</summary>
     public static readonly Mesh BladeHub = Shapes.Combine("blade hub",

@@ -77,21 +77,23 @@ public static class FinaleBuilder
     public const int PanelRows = 10;
     public const float PanelBottom = 14f;
     public const float PanelRowSpacing = 11f;
-    public const float PanelColumnSpacing = 4.5f;
+    // Close enough that the wall stays inside the boards' two multipliers, which read on either side of it.
+    public const float PanelColumnSpacing = 3.5f;
 
     /// <summary>How much larger than a course diamond a panel diamond is drawn.</summary>
-    public const float PanelGemScale = 1.4f;
+    public const float PanelGemScale = 1.7f;
 
     /// <summary>The panel's backing: behind the geyser, in front of the score boards, as wide as the three columns of diamonds.</summary>
     private const float PanelBackingX = -8f;
-    private const float PanelBackingWidth = 13f;
+    private const float PanelBackingWidth = 10f;
+    // A solid wall, framed in gold: the diamonds stand out on it as a prize of their own, apart from the boards beside it.
     private static readonly Material PanelBacking = new("diamond panel")
     {
-        // See-through enough that the multipliers' inner digits still read behind the outer columns.
-        color = Palette.UiInk with { a = 0.6f },
-        renderMode = RenderMode.Transparent,
-        emission = new Color(0.06f, 0.05f, 0.1f),
+        color = new Color(0.2f, 0.12f, 0.38f),
+        emission = new Color(0.08f, 0.05f, 0.16f),
     };
+    private static readonly Material PanelFrame = Materials.Glow("diamond panel frame", Palette.Lemon, 0.45f);
+    private const float PanelFrameWidth = 1f;
 
     /// <summary>Where the special stage's view stands from the mouth: before the bottle, a little to the left of it.</summary>
     public static readonly Vector3 SpecialStageViewOffset = new(-8f, -6f, -150f);
@@ -198,9 +200,16 @@ public static class FinaleBuilder
     {
         var panel = Templates.Build.Child(parent, "diamond panel");
         float bottom = mouth.Y + PanelBottom, top = bottom + (PanelRows - 1) * PanelRowSpacing;
+        float height = top - bottom + PanelRowSpacing, middle = (bottom + top) * 0.5f;
         Templates.Build.Model(panel.transform, "backing", Meshes.Quad, PanelBacking, Vector3.Zero,
-            new Vector3(PanelBackingWidth, top - bottom + PanelRowSpacing, 1f), new Vector3(0f, 90f, 0f))
-            .transform.position = new Vector3(PanelBackingX, (bottom + top) * 0.5f, mouth.Z);
+            new Vector3(PanelBackingWidth, height, 1f), new Vector3(0f, 90f, 0f))
+            .transform.position = new Vector3(PanelBackingX, middle, mouth.Z);
+        // The frame's four bars, a little in front of the backing.
+        float w = PanelBackingWidth + PanelFrameWidth, f = PanelFrameWidth;
+        (float y, float z, float across, float up)[] bars = [(height * 0.5f, 0f, w, f), (-height * 0.5f, 0f, w, f), (0f, w * 0.5f - f * 0.5f, f, height + f), (0f, -w * 0.5f + f * 0.5f, f, height + f)];
+        foreach (var (y, z, across, up) in bars)
+            Templates.Build.Model(panel.transform, "frame", Meshes.Quad, PanelFrame, Vector3.Zero, new Vector3(across, up, 1f), new Vector3(0f, 90f, 0f))
+                .transform.position = new Vector3(PanelBackingX + 0.2f, middle + y, mouth.Z + z);
         for (int row = 0; row < PanelRows; row++)
             for (int col = -1; col <= 1; col++)
                 PanelDiamond(panel.transform, new Vector3(0f, bottom + row * PanelRowSpacing, mouth.Z + col * PanelColumnSpacing));

@@ -18,13 +18,14 @@ public static class Geysers
     public static readonly float[] StickmanOffsets = [-5.0f, -3.5f, -3.5f, -2.0f, -2.5f, -3.2f, -6.5f, -5.0f, -4.2f, -4.2f, -4.2f, -4.0f];
 
     private static readonly Material Foam = Materials.Glow("foam", new Color(1f, 0.96f, 0.88f), 0.35f);
-    private static readonly Material ColumnCore = Materials.Glow("fizz core", new Color(0.93f, 0.78f, 0.55f), 0.22f);
-    private static readonly Material ColumnFoam = new("foam column") { color = new Color(1f, 0.97f, 0.9f, 0.55f), renderMode = RenderMode.Transparent, emission = new Color(0.3f, 0.28f, 0.25f) };
+    // A foaming cream core in a dense white veil: the column reads as thick foam all the way up, not a pale thread.
+    private static readonly Material ColumnCore = Materials.Glow("fizz core", new Color(0.99f, 0.9f, 0.74f), 0.3f);
+    private static readonly Material ColumnFoam = new("foam column") { color = new Color(1f, 0.98f, 0.94f, 0.72f), renderMode = RenderMode.Transparent, emission = new Color(0.34f, 0.32f, 0.3f) };
     private static readonly Material Bubble = Materials.Unlit("bubble", new Color(1f, 0.98f, 0.92f));
     private static readonly Material Droplet = Materials.Unlit("droplet", new Color(0.78f, 0.5f, 0.28f));
 
     /// <summary>The column's foam: lumps stacked one unit high, stretched up to the head as it rises.</summary>
-    private static readonly Lazy<Mesh> lumps = new(() => FoamLumps(16, 11));
+    private static readonly Lazy<Mesh> lumps = new(() => FoamLumps(24, 10));
 
     /// <summary>The head's rise above its start in band <paramref name="band"/>: the stickman ends in the middle of zone <paramref name="band"/>.</summary>
     public static float PushHeight(int band) => ScoreZones.Middle(band) - HeadStart - StickmanOffsets[band];
@@ -55,7 +56,7 @@ public static class Geysers
         StickmanModel.Create(head, new Vector3(0f, offset, 0f));
 
         // A thick fizz core in a wider veil of foam, both reaching from the mouth up into the head's cloud.
-        foreach (var (name, mesh, material, width) in ((string, Mesh, Material, float)[])[("core", lumps.Value, ColumnCore, 8.5f), ("veil", Meshes.Column, ColumnFoam, 12.5f)])
+        foreach (var (name, mesh, material, width) in ((string, Mesh, Material, float)[])[("core", lumps.Value, ColumnCore, 11.5f), ("veil", Meshes.Column, ColumnFoam, 14f)])
         {
             var column = Build.Model(root.transform, "column " + name, mesh, material, Vector3.Zero, new Vector3(width, 0.01f, width));
             var stretch = column.sceneObject.AddComponent<FizzColumn>();

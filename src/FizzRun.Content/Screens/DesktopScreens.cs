@@ -29,14 +29,18 @@ public static class DesktopScreens
         var t = o.transform;
         var view = o.AddComponent<UISettings>();
         Shade(t);
-        Ui.Card(t, "card", Middle, new Vector2(0f, 0f), new Vector2(820f, 1160f), Palette.UiPanel);
-        Ui.Text(t, "title", Middle, new Vector2(0f, 470f), new Vector2(760f, 130f), "SETTINGS", 96f, Palette.Grape);
-        (view.sound, view.soundLabel) = Pill(t, "sound", new Vector2(0f, 300f), Palette.Sky, "SOUND", 64f);
-        (view.haptics, view.hapticsLabel) = Pill(t, "haptics", new Vector2(0f, 150f), Palette.Sky, "HAPTICS", 64f);
-        (view.frameTime, view.frameTimeLabel) = Pill(t, "frame time", new Vector2(0f, 0f), Palette.Sky, "FRAME TIME", 64f);
-        (view.fullScreen, view.fullScreenLabel) = Pill(t, "full screen", new Vector2(0f, -150f), Palette.Sky, "FULL SCREEN", 64f);
-        (view.ghost, view.ghostLabel) = Pill(t, "ghost", new Vector2(0f, -300f), Palette.Sky, "GHOST", 64f);
-        (view.done, _) = Pill(t, "done", new Vector2(0f, -455f), Palette.UiGreen, "DONE", 76f);
+        // Six switch rows and DONE, all inside the card.
+        Ui.Card(t, "card", Middle, new Vector2(0f, 50f), new Vector2(860f, 1240f), Palette.UiPanel);
+        Ui.Text(t, "title", Middle, new Vector2(0f, 570f), new Vector2(760f, 130f), "SETTINGS", 96f, Palette.Grape);
+        var rows = new (string name, string text)[] { ("sound", "SOUND"), ("haptics", "HAPTICS"), ("frame time", "FRAME TIME"), ("full screen", "FULL SCREEN"), ("ghost", "GHOST"), ("reduced motion", "REDUCED MOTION") };
+        var buttons = new Button[rows.Length];
+        var labels = new TextLabel[rows.Length];
+        view.switches = new SettingSwitch[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+            (buttons[i], labels[i], view.switches[i]) = SwitchRow(t, rows[i].name, new Vector2(0f, 430f - i * 140f), rows[i].text);
+        (view.sound, view.haptics, view.frameTime, view.fullScreen, view.ghost, view.reducedMotion) = (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4], buttons[5]);
+        (view.soundLabel, view.hapticsLabel, view.frameTimeLabel, view.fullScreenLabel, view.ghostLabel) = (labels[0], labels[1], labels[2], labels[3], labels[4]);
+        (view.done, _) = Pill(t, "done", new Vector2(0f, -440f), Palette.UiGreen, "DONE", 76f);
         view.done.isMainButton = true;
         o.SetActive(true);
         return view;
@@ -48,13 +52,14 @@ public static class DesktopScreens
         var t = o.transform;
         var view = o.AddComponent<UIPause>();
         Shade(t);
-        Ui.Card(t, "card", Middle, new Vector2(0f, 20f), new Vector2(760f, 760f), Palette.UiPanel);
-        Ui.Text(t, "title", Middle, new Vector2(0f, 290f), new Vector2(700f, 130f), "PAUSED", 110f, Ink);
-        (view.resume, _) = Pill(t, "resume", new Vector2(0f, 110f), Palette.UiGreen, "RESUME", 76f);
+        // The hint stays on the card: below it the menu's own pill and buttons would show through.
+        Ui.Card(t, "card", Middle, new Vector2(0f, 20f), new Vector2(760f, 800f), Palette.UiPanel);
+        Ui.Text(t, "title", Middle, new Vector2(0f, 310f), new Vector2(700f, 130f), "PAUSED", 110f, Ink);
+        (view.resume, _) = Pill(t, "resume", new Vector2(0f, 140f), Palette.UiGreen, "RESUME", 76f);
         view.resume.isMainButton = true;
-        (view.settings, _) = Pill(t, "settings", new Vector2(0f, -60f), Palette.Grape, "SETTINGS", 68f);
-        (view.quit, _) = Pill(t, "quit", new Vector2(0f, -230f), Palette.Tangerine, "QUIT", 68f);
-        Ui.Text(t, "hint", Middle, new Vector2(0f, -450f), new Vector2(760f, 70f), "ESC TO RESUME", 44f, Color.white);
+        (view.settings, _) = Pill(t, "settings", new Vector2(0f, -20f), Palette.Grape, "SETTINGS", 68f);
+        (view.quit, _) = Pill(t, "quit", new Vector2(0f, -180f), Palette.Tangerine, "QUIT", 68f);
+        Ui.Text(t, "hint", Middle, new Vector2(0f, -310f), new Vector2(700f, 70f), "ESC TO RESUME", 44f, Ink.WithAlpha(0.6f));
         o.SetActive(true);
         return view;
     }
@@ -106,8 +111,29 @@ public static class DesktopScreens
     /// <summary>A dimmed backdrop that also keeps presses from the screens below.</summary>
     private static void Shade(Transform parent)
     {
-        var shade = Ui.FullScreen(parent, "shade", Palette.UiShade);
+        var shade = Ui.FullScreen(parent, "shade", Palette.UiInk.WithAlpha(0.6f));
         shade.raycastTarget = true;
+    }
+
+    /// <summary>A settings row: its name on the left and a switch on the right; a press anywhere on the row flips it.</summary>
+    private static (Button button, TextLabel label, SettingSwitch toggle) SwitchRow(Transform parent, string name, Vector2 offset, string text)
+    {
+        var size = new Vector2(740f, 124f);
+        var back = Ui.Image(parent, name, Middle, offset, size, new Color(0.95f, 0.94f, 0.99f));
+        back.raycastTarget = true;
+        var button = back.sceneObject.AddComponent<Button>();
+        button.image = back;
+        var r = back.transform;
+        var label = Ui.Text(r, "label", new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(460f, 100f), text, 56f, Ink, TextAlignment.Left);
+        var trackSize = new Vector2(190f, 92f);
+        var track = Ui.Image(r, "track", new Vector2(1f, 0.5f), new Vector2(-125f, 0f), trackSize, Palette.UiGreen);
+        var toggle = back.sceneObject.AddComponent<SettingSwitch>();
+        toggle.track = track;
+        toggle.onColor = Palette.UiGreen;
+        toggle.state = Ui.Text(track.transform, "state", Middle, Vector2.Zero, new Vector2(100f, 80f), SettingSwitch.onText, 40f, Color.white);
+        toggle.knob = Ui.Image(track.transform, "knob", Middle, new Vector2(45f, 0f), new Vector2(78f), Color.white, Icons.Circle).rectTransform;
+        back.sceneObject.AddComponent<Game.services.ButtonTapSound>();
+        return (button, label, toggle);
     }
 
     private static (Button button, TextLabel label) Pill(Transform parent, string name, Vector2 offset, Color color, string text, float fontSize)

@@ -79,6 +79,8 @@ public static class LevelScreens
 
         menu.settings = Ui.RoundButton(t, "settings", new Vector2(0f, 1f), new Vector2(110f, -110f), 130f, Palette.Grape, Icons.Gear);
         menu.skin = Ui.RoundButton(t, "skins", new Vector2(0f, 0f), new Vector2(130f, 190f), 170f, Palette.UiAccent, Icons.Candy(Palette.CandyMint, Color.white));
+        var skinIcon = menu.skin.transform.GetChild(0).sceneObject.GetComponent<Image>()!;
+        skinIcon.sceneObject.AddComponent<SkinInUse>().image = skinIcon;
         // The label stands on the backdrop's pale road: it gets a dark pill of its own.
         Ui.Image(t, "skins label pill", new Vector2(0f, 0f), new Vector2(130f, 70f), new Vector2(200f, 66f), Palette.UiInk.WithAlpha(0.6f));
         Ui.Text(t, "skins label", new Vector2(0f, 0f), new Vector2(130f, 70f), new Vector2(260f, 70f), "SKINS", 48f, Color.white);
@@ -109,7 +111,7 @@ public static class LevelScreens
         var top = new Vector2(0.5f, 1f);
         var row = Ui.Stretch(t, "progress row").transform;
         Ui.Card(row, "progress back", top, new Vector2(0f, -250f), new Vector2(600f, 48f), Palette.UiPanel);
-        var fill = Ui.Image(row, "progress fill", top, new Vector2(0f, -250f), new Vector2(584f, 34f), Palette.UiGreen);
+        var fill = Ui.Image(row, "progress fill", top, new Vector2(0f, -250f), new Vector2(584f, 34f), Palette.UiGreen, Icons.Panel(584f / 34f));
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;

@@ -29,7 +29,7 @@ public static class LoaderScreen
         Ui.Text(t, "tagline", mid, new Vector2(0f, -90f), new Vector2(1000f, 90f), "roll it, grow it, pop it!", 60f, Palette.Lighten(Palette.Lemon, 0.3f));
         var low = new Vector2(0.5f, 0.18f);
         Ui.Card(t, "bar back", low, Vector2.Zero, new Vector2(720f, 70f), Palette.UiPanel);
-        var bar = Ui.Image(t, "bar", low, Vector2.Zero, new Vector2(696f, 48f), Palette.UiAccent);
+        var bar = Ui.Image(t, "bar", low, Vector2.Zero, new Vector2(696f, 48f), Palette.UiAccent, Icons.Panel(696f / 48f));
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0f;

@@ -22,7 +22,7 @@ public static class ResultScreens
     /// <summary>The roulette's bands from left to right: where each ends on the bar, and the multiplier it gives.</summary>
     public static readonly (float end, int multiply)[] RouletteBands = [(0.08f, 2), (0.24f, 3), (0.42f, 4), (0.60f, 5), (0.78f, 4), (0.93f, 3), (1f, 2)];
 
-    public const float RouletteWidth = 660f;
+    public const float RouletteWidth = 880f;
 
     private static readonly Color Ink = Palette.UiInk;
     private static readonly Vector2 Middle = new(0.5f);
@@ -41,7 +41,7 @@ public static class ResultScreens
         var o = Ui.Screen("Level Complete", ScreenOrders.LevelComplete);
         var t = o.transform;
         var view = o.AddComponent<UILevelComplete>();
-        Ui.FullScreen(t, "shade", Palette.UiShade);
+        Ui.Backdrop(t);
         var normal = SubView(t, "normal mode", ScreenOrders.LevelComplete + 1);
         view.normalMode = normal;
         var n = normal.transform;
@@ -61,7 +61,9 @@ public static class ResultScreens
         }
 
         Ui.Card(t, "card", Middle, new Vector2(0f, 20f), new Vector2(860f, 480f), Palette.UiPanel);
-        Ui.Image(t, "candy icon", Middle, new Vector2(-290f, 150f), new Vector2(130f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
+        view.candyIcon = Icons.Candy(Palette.CandyMint, Color.white);
+        view.diamondIcon = Icons.Diamond;
+        view.pointsIcon = Ui.Image(t, "points icon", Middle, new Vector2(-290f, 150f), new Vector2(130f), Color.white, view.candyIcon);
         view.diamondGot = Ui.Text(t, "got", Middle, new Vector2(-120f, 150f), new Vector2(200f, 110f), "0", 84f, Ink);
         Ui.Image(t, "multiply badge", Middle, new Vector2(200f, 150f), new Vector2(260f, 130f), Palette.Lemon);
         view.diamondMultiply = Ui.Text(t, "multiply", Middle, new Vector2(200f, 150f), new Vector2(250f, 120f), "x1", 84f, Ink);
@@ -83,24 +85,22 @@ public static class ResultScreens
         view.newBest = best.sceneObject;
         best.sceneObject.SetActive(false);
 
-        view.nextButton = PillButton(t, "next", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiGreen, "NEXT", 88f);
-        // It shares the next button's place and shadow, and is switched on instead of it.
-        view.openPrize = PillButton(t, "open prize", new Vector2(0f, -420f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f, shadow: false);
+        view.nextButton = PillButton(t, "next", new Vector2(0f, -390f), new Vector2(620f, 170f), Palette.UiGreen, "NEXT", 88f);
+        // It shares the next button's place, with a lip of its own colour, and is switched on instead of it.
+        view.openPrize = PillButton(t, "open prize", new Vector2(0f, -390f), new Vector2(620f, 170f), Palette.UiAccent, "OPEN PRIZE", 80f);
         Ui.Image(view.openPrize.transform, "gift", new Vector2(0f, 0.5f), new Vector2(40f, 40f), new Vector2(130f), Color.white, Icons.Gift);
         view.openPrize.sceneObject.SetActive(false);
+        view.openPrize.GetComponent<LipFollows>()!.lip.SetActive(false);
         view.nextButton.isMainButton = view.openPrize.isMainButton = true;
-        Roulette(view, t, new Vector2(0f, -600f));
-        // The video pays the reward again times the multiplier the roulette shows; the label follows the sweep. The
-        // button's shadow goes with the roulette when a paid video sets them aside.
+        Roulette(view, t, new Vector2(0f, -590f));
+        // The video pays the reward again times the multiplier the roulette shows; the label follows the sweep.
         var rewardSize = new Vector2(440f, 116f);
-        var rewardShadow = Ui.Image(t, "reward shadow", Middle, new Vector2(0f, -727f), rewardSize, Palette.Darken(Palette.Grape, 0.3f));
-        view.rouletteStuff = [.. view.rouletteStuff, rewardShadow.sceneObject];
-        view.reward = PillButton(t, "reward", new Vector2(0f, -715f), rewardSize, Palette.Grape, "", 70f, shadow: false);
+        view.reward = PillButton(t, "reward", new Vector2(0f, -728f), rewardSize, Palette.Grape, "", 70f);
         view.rewardLabel = view.reward.GetComponentInChildren<TextLabel>(includeInactive: true);
         view.rewardLabel!.rectTransform.anchoredPosition = new Vector2(50f, 0f);
-        view.rewardLabel.text = "\u00d72";
+        view.rewardLabel.text = "x2";
         Ui.Image(view.reward.transform, "video", new Vector2(0f, 0.5f), new Vector2(120f, 0f), new Vector2(100f), Color.white, Icons.Video);
-        view.noThanksButton = Decline(t, new Vector2(0f, -832f));
+        view.noThanksButton = Decline(t, new Vector2(0f, -858f));
         o.SetActive(true);
         return view;
     }
@@ -108,23 +108,24 @@ public static class ResultScreens
     /// <summary>The multiplier bar: coloured bands with their multipliers and a pointer that sweeps over them.</summary>
     private static void Roulette(UILevelComplete view, Transform parent, Vector2 at)
     {
-        var size = new Vector2(RouletteWidth, 76f);
+        var size = new Vector2(RouletteWidth, 100f);
         var bar = Ui.Rect(parent, "roulette", Middle, at, size);
         var stuff = new List<SceneObject> { bar.sceneObject };
         Color[] colours = [Palette.Sky, Palette.UiGreen, Palette.Lemon, Palette.Tangerine];
         float start = 0f;
         foreach (var (end, multiply) in RouletteBands)
         {
-            var band = Ui.Image(bar.transform, "band x" + multiply.ToString(CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, Vector2.Zero, colours[multiply - 2], Icons.Panel(1f, 0.2f));
+            var band = Ui.Image(bar.transform, "band x" + multiply.ToString(CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, Vector2.Zero, colours[multiply - 2]);
+            Ui.Round(band, new Vector2(100f), 0.4f);
             band.rectTransform.anchorMin = new Vector2(start, 0f);
             band.rectTransform.anchorMax = new Vector2(end, 1f);
             band.rectTransform.sizeDelta = new Vector2(-6f, 0f);
-            Ui.Text(band.transform, "label", Middle, Vector2.Zero, new Vector2(100f, 70f), "x" + multiply.ToString(CultureInfo.InvariantCulture), 40f, Ink);
+            Ui.Text(band.transform, "label", Middle, Vector2.Zero, new Vector2(120f, 90f), "x" + multiply.ToString(CultureInfo.InvariantCulture), 56f, Ink);
             start = end;
         }
         var slider = bar.sceneObject.AddComponent<Slider>();
         slider.interactable = false;
-        var pointer = Ui.Image(bar.transform, "pointer", new Vector2(0f, 1f), new Vector2(0f, 8f), new Vector2(40f, 48f), Palette.UiInk, Icons.Pointer);
+        var pointer = Ui.Image(bar.transform, "pointer", new Vector2(0f, 1f), new Vector2(0f, 4f), new Vector2(44f, 52f), Color.white, Icons.Pointer);
         slider.handleRect = pointer.rectTransform;
         view.roulette = bar.sceneObject.AddComponent<Roulette>();
         view.rouletteStuff = [.. stuff];
@@ -140,7 +141,8 @@ public static class ResultScreens
         Ui.Card(t, "card", Middle, new Vector2(0f, FailCardY), new Vector2(820f, 520f), Palette.UiPanel);
         Ui.Text(t, "title", Middle, new Vector2(0f, FailCardY + 150f), new Vector2(780f, 150f), "OOPS!", 130f, Palette.BladeRed);
         Ui.Text(t, "line", Middle, new Vector2(0f, FailCardY - 10f), new Vector2(760f, 110f), "The candy got lost", 62f, Ink);
-        Ui.Image(t, "candy", Middle, new Vector2(0f, FailCardY - 140f), new Vector2(150f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
+        var candy = Ui.Image(t, "candy", Middle, new Vector2(0f, FailCardY - 140f), new Vector2(170f), Color.white, Icons.Candy(Palette.CandyMint, Color.white));
+        candy.sceneObject.AddComponent<SkinInUse>().image = candy;
         view.retry = PillButton(t, "retry", new Vector2(0f, FailButtonY), new Vector2(620f, 170f), Palette.Tangerine, "TRY AGAIN", 84f);
         view.retry.isMainButton = true;
         o.SetActive(true);
@@ -152,7 +154,7 @@ public static class ResultScreens
         var o = Ui.Screen("Skin Reward", ScreenOrders.SkinReward);
         var t = o.transform;
         var view = o.AddComponent<UIReward>();
-        Ui.FullScreen(t, "shade", Palette.UiShade);
+        Ui.Backdrop(t);
         Ui.Card(t, "card", Middle, new Vector2(0f, 120f), new Vector2(860f, 940f), Palette.UiPanel);
         view.title = Ui.Text(t, "title", Middle, new Vector2(0f, 480f), new Vector2(820f, 130f), UIReward.nextSkinTitle, 100f, Palette.UiAccent);
         view.drinkContainer = Ui.Rect(t, "drinks", Middle, new Vector2(0f, 130f), new Vector2(420f, 520f)).sceneObject;
@@ -166,7 +168,9 @@ public static class ResultScreens
         view.nextButton = PillButton(regular.transform, "next", new Vector2(0f, -500f), new Vector2(620f, 170f), Palette.UiGreen, "NEXT", 88f);
         var ads = SubView(t, "claim", ScreenOrders.SkinReward + 1);
         view.ads = ads;
-        view.rewardedButton = PillButton(ads.transform, "claim", new Vector2(0f, -500f), new Vector2(620f, 170f), Palette.UiAccent, "CLAIM", 88f);
+        // The claim plays a video first: it carries the video mark the other video buttons carry.
+        view.rewardedButton = PillButton(ads.transform, "claim", new Vector2(0f, -500f), new Vector2(620f, 170f), Palette.UiAccent, "     CLAIM", 88f);
+        Ui.Image(view.rewardedButton.transform, "video", new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(110f), Color.white, Icons.Video);
         view.nextButton.isMainButton = view.rewardedButton.isMainButton = true;
         view.noThanksButton = Decline(ads.transform, new Vector2(0f, -690f));
         o.SetActive(true);
@@ -200,13 +204,15 @@ public static class ResultScreens
         return view;
     }
 
-    internal static Button PillButton(Transform parent, string name, Vector2 offset, Vector2 size, Color color, string label, float fontSize, bool shadow = true)
+    /// <summary>A pill button with its darker lower lip, which comes and goes with the button it belongs to.</summary>
+    internal static Button PillButton(Transform parent, string name, Vector2 offset, Vector2 size, Color color, string label, float fontSize)
     {
-        if (shadow) Ui.Image(parent, name + " shadow", Middle, offset + new Vector2(0f, -12f), size, Palette.Darken(color, 0.3f));
+        var lip = Ui.Image(parent, name + " lip", Middle, offset + new Vector2(0f, -12f), size, Palette.Darken(color, 0.3f));
         var back = Ui.Image(parent, name, Middle, offset, size, color);
         back.raycastTarget = true;
         var button = back.sceneObject.AddComponent<Button>();
         button.image = back;
+        back.sceneObject.AddComponent<LipFollows>().lip = lip.sceneObject;
         Ui.Text(back.transform, "label", Middle, Vector2.Zero, size, label, fontSize, Color.white);
         back.sceneObject.AddComponent<Game.services.ButtonTapSound>();
         return button;
@@ -219,7 +225,7 @@ public static class ResultScreens
         var o = rect.sceneObject;
         o.SetActive(false);
         var image = o.AddComponent<Image>();
-        image.sprite = Icons.Panel(3.6f);
+        Ui.Round(image, new Vector2(360f, 100f));
         image.color = Palette.UiInk.WithAlpha(0.35f);
         var button = o.AddComponent<Button>();
         button.image = image;

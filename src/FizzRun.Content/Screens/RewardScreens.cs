@@ -35,10 +35,13 @@ public static class RewardScreens
         var o = Ui.Screen("Gift", ScreenOrders.Gift);
         var t = o.transform;
         var view = o.AddComponent<UIGift>();
-        Ui.FullScreen(t, "shade", Palette.UiShade);
+        var countdown = o.AddComponent<GiftCountdown>();
+        countdown.gift = view;
+        Ui.Backdrop(t);
         Ui.Image(t, "ribbon", Middle, new Vector2(0f, 595f), new Vector2(880f, 170f), Palette.UiAccent);
-        Ui.Text(t, "title", Middle, new Vector2(0f, 600f), new Vector2(860f, 150f), "OPEN 3 GIFTS", 88f, Color.white);
+        var title = Ui.Text(t, "title", Middle, new Vector2(0f, 600f), new Vector2(860f, 150f), GiftCountdown.TextFor(UIGift.maxGift), 88f, Color.white);
 
+        countdown.title = title;
         float side = GiftCell * 3f + GiftSpacing * 2f;
         Card(t, "board", new Vector2(0f, 60f), new Vector2(side + 80f, side + 80f));
         // The grid holds back a spacing after the last column and row: a leading padding of one spacing centres the
@@ -87,7 +90,7 @@ public static class RewardScreens
         var rect = root.AddComponent<LayoutRect>();
         rect.sizeDelta = new Vector2(GiftCell);
         var tile = root.AddComponent<Image>();
-        tile.sprite = Icons.Panel(1f, 0.35f);
+        Ui.Round(tile, new Vector2(GiftCell), 0.35f);
         tile.color = Palette.Lighten(Palette.Grape, 0.78f);
         tile.raycastTarget = false;
 
@@ -118,6 +121,11 @@ public static class RewardScreens
         Ui.Text(t, "title", Middle, new Vector2(0f, 485f), new Vector2(840f, 160f), "DAILY REWARD", 92f, Color.white);
         Ui.Text(t, "line", Middle, new Vector2(0f, 330f), new Vector2(900f, 80f), "Come back every day for more!", 52f, Ink);
 
+        // Behind the cells: the ring that frames the day to claim.
+        var ring = Ui.Image(t, "today", Middle, Vector2.Zero, new Vector2(286f, 316f), Palette.Tangerine);
+        var highlight = o.AddComponent<DayHighlight>();
+        highlight.view = view;
+        highlight.ring = ring.rectTransform;
         view.dayButtons = new DayButton[LoginRewards.Length];
         for (int i = 0; i < LoginRewards.Length; i++)
         {
@@ -139,22 +147,25 @@ public static class RewardScreens
     /// <summary>A white card with gently rounded corners and a soft shadow, for the square-ish panels here.</summary>
     private static void Card(Transform parent, string name, Vector2 offset, Vector2 size)
     {
-        var sprite = Icons.Panel(size.X / size.Y, 0.12f);
-        Ui.Image(parent, name + " shadow", Middle, offset + new Vector2(0f, -12f), size, Palette.UiShade, sprite);
-        Ui.Image(parent, name, Middle, offset, size, Palette.UiPanel, sprite);
+        Ui.Round(Ui.Image(parent, name + " shadow", Middle, offset + new Vector2(0f, -12f), size, Palette.UiShade), size, 0.12f);
+        Ui.Round(Ui.Image(parent, name, Middle, offset, size, Palette.UiPanel), size, 0.12f);
     }
 
     private static DayButton Day(Transform parent, UILoginReward view, int day, int reward, Vector2 at)
     {
         var size = new Vector2(250f, 280f);
-        var back = Ui.Image(parent, "day " + day.ToString(CultureInfo.InvariantCulture), Middle, at, size, Palette.Lighten(Palette.Lemon, 0.55f), Icons.Panel(size.X / size.Y, 0.3f));
+        var back = Ui.Image(parent, "day " + day.ToString(CultureInfo.InvariantCulture), Middle, at, size, Palette.Lighten(Palette.Lemon, 0.55f));
+        Ui.Round(back, size, 0.3f);
         var c = back.transform;
         Ui.Text(c, "label", Middle, new Vector2(0f, 95f), new Vector2(240f, 70f), "DAY " + day.ToString(CultureInfo.InvariantCulture), 50f, Ink);
         Ui.Image(c, "diamond", Middle, new Vector2(0f, -5f), new Vector2(110f), Color.white, Icons.Diamond);
         Ui.Text(c, "amount", Middle, new Vector2(0f, -95f), new Vector2(240f, 70f), reward.ToString(CultureInfo.InvariantCulture), 56f, Palette.Darken(Palette.Diamond, 0.35f));
 
-        var overlay = Ui.Image(c, "claimed", Middle, Vector2.Zero, size, Palette.UiInk.WithAlpha(0.6f), Icons.Panel(size.X / size.Y, 0.3f));
-        Ui.Image(overlay.transform, "tick", Middle, Vector2.Zero, new Vector2(150f), Palette.UiGreen, Icons.Check);
+        // A claimed day fades to a pale wash under a clean green tick.
+        var overlay = Ui.Image(c, "claimed", Middle, Vector2.Zero, size, Color.white.WithAlpha(0.72f));
+        Ui.Round(overlay, size, 0.3f);
+        Ui.Image(overlay.transform, "tick disc", Middle, Vector2.Zero, new Vector2(140f), Palette.UiGreen, Icons.Circle);
+        Ui.Image(overlay.transform, "tick", Middle, Vector2.Zero, new Vector2(120f), Color.white, Icons.Check);
         overlay.sceneObject.SetActive(false);
 
         var o = back.sceneObject;

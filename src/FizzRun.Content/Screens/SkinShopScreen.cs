@@ -17,6 +17,9 @@ public static class SkinShopScreen
     /// <summary>Below the diamond counter (30) so the counter and its flying icons stay in front.</summary>
     public const int SortingOrder = ScreenOrders.SkinShop;
 
+    /// <summary>How wide a cell's rim is, of the cell.</summary>
+    private const float CellRim = 0.08f;
+
     public const string MintTabLabel = "MINTS";
     public const string DrinkTabLabel = "DRINKS";
 
@@ -61,8 +64,10 @@ public static class SkinShopScreen
             "+" + UIDiamond.CountPrefix + UISkin.rewardDiamonds.ToString(CultureInfo.InvariantCulture), Icons.Play);
 
         shop.prefabItem = CellTemplate();
-        shop.normalItem = Icons.Tile(Color.white, new Color(0.86f, 0.83f, 0.96f));
-        shop.selectedItem = Icons.Tile(new Color(0.86f, 1f, 0.9f), Palette.UiGreen);
+        // The cell's picture is its rim only, over a fill of its own: the random unlock's highlight, which darkens the
+        // picture, runs round the cells as a dark frame instead of blacking them out.
+        shop.normalItem = Icons.Frame(new Color(0.86f, 0.83f, 0.96f), CellRim);
+        shop.selectedItem = Icons.Frame(Palette.UiGreen, CellRim);
 
         // Last, so that when it is on it is the topmost thing the pointer can hit.
         shop.blocker = Ui.Stretch(t, "blocker").sceneObject.AddComponent<Image>();
@@ -94,7 +99,8 @@ public static class SkinShopScreen
         rect.sizeDelta = new Vector2(PageWidth, -(PageTop + PageBottom));
         rect.anchoredPosition = new Vector2(0f, (PageBottom - PageTop) / 2f);
         var page = rect.sceneObject.AddComponent<Image>();
-        page.sprite = Icons.Panel(Page, 1f, 0.12f);
+        page.color = Page;
+        Ui.Round(page, new Vector2(PageWidth), 0.12f);
         page.raycastTarget = false;
         var area = Ui.Stretch(page.transform, "grid");
         area.sizeDelta = new Vector2(-40f);
@@ -155,9 +161,14 @@ public static class SkinShopScreen
         var r = t.AddComponent<LayoutRect>();
         r.sizeDelta = new Vector2(280f);
         var back = t.AddComponent<Image>();
-        back.sprite = Icons.Tile(Color.white, new Color(0.86f, 0.83f, 0.96f));
+        back.sprite = Icons.Frame(new Color(0.86f, 0.83f, 0.96f), CellRim);
         var button = t.AddComponent<Button>();
         button.image = back;
+        // The fill reaches a little under the rim, whatever size the grid gives the cell.
+        var fill = Ui.Image(t.transform, "fill", new Vector2(0.5f), Vector2.Zero, Vector2.Zero, Color.white);
+        fill.rectTransform.anchorMin = new Vector2(CellRim * 0.8f);
+        fill.rectTransform.anchorMax = new Vector2(1f - CellRim * 0.8f);
+        Ui.Round(fill, new Vector2(280f), 0.18f);
         // Locked and selected cells cannot be clicked, and must not look faded for it.
         button.disabledTint = Color.white;
         var front = Ui.Image(t.transform, "picture", new Vector2(0.5f), Vector2.Zero, new Vector2(230f), Color.white, Icons.Lock);

@@ -40,7 +40,7 @@ public static class SpecialStageScreens
         var o = Ui.Screen("Special Stage", ScreenOrders.SpecialStage);
         var t = o.transform;
         var view = o.AddComponent<UISpecialStage>();
-        Ui.FullScreen(t, "shade", Palette.UiShade);
+        Ui.Backdrop(t);
         Ui.Image(t, "ribbon", Middle, new Vector2(0f, 600f), new Vector2(900f, 190f), Palette.Grape);
         Ui.Text(t, "title", Middle, new Vector2(0f, 605f), new Vector2(880f, 170f), "SPECIAL STAGE!", 92f, Color.white);
         view.stars = new SceneObject[Gameplay.starsForSpecialStage];
@@ -84,6 +84,24 @@ public static class SpecialStageScreens
         return view;
     }
 
+    /// <summary>A label with a ring of dark copies behind it that follow its text.</summary>
+    internal static TextLabel OutlinedText(SceneObject owner, Transform parent, string name, Vector2 anchor, Vector2 size, float fontSize, Color color)
+    {
+        const int Copies = 8;
+        float width = fontSize * 0.045f;
+        var copies = new TextLabel[Copies];
+        for (int i = 0; i < Copies; i++)
+        {
+            float a = MathF.Tau * i / Copies;
+            copies[i] = Ui.Text(parent, name + " outline", anchor, new Vector2(MathF.Cos(a), MathF.Sin(a)) * width, size, "", fontSize, Palette.UiInk);
+        }
+        var label = Ui.Text(parent, name, anchor, Vector2.Zero, size, "", fontSize, color);
+        var outline = owner.AddComponent<TextOutline>();
+        outline.source = label;
+        outline.copies = copies;
+        return label;
+    }
+
     public static UISpecialStageInGame InGame()
     {
         var o = Ui.Screen("Special Stage In Game", ScreenOrders.SpecialStageInGame);
@@ -95,13 +113,14 @@ public static class SpecialStageScreens
         var timer = timeText.sceneObject.AddComponent<Timer>();
         timer.timeText = timeText;
         view.timer = timer;
-        view.status = Ui.Text(t, "status", new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(1000f, 300f), "", 260f, Palette.Lemon);
+        // Left of the force bar, with a dark outline: the word reads over the sky, a cloud or the bottle alike.
+        view.status = OutlinedText(o, t, "status", new Vector2(0.4f, 0.64f), new Vector2(820f, 300f), 220f, Palette.Lemon);
 
         // The force bar stands at the right edge and fills from the bottom with every half-shake.
         var bar = new Vector2(1f, 0.45f);
         Ui.Card(t, "force back", bar, new Vector2(-110f, 0f), new Vector2(110f, 860f), Palette.UiPanel);
         Ui.Image(t, "force track", bar, new Vector2(-110f, 0f), new Vector2(76f, 826f), Ink.WithAlpha(0.25f));
-        var fill = Ui.Image(t, "force", bar, new Vector2(-110f, 0f), new Vector2(76f, 826f), Palette.Tangerine);
+        var fill = Ui.Image(t, "force", bar, new Vector2(-110f, 0f), new Vector2(76f, 826f), Palette.Tangerine, Icons.Panel(76f / 826f));
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Vertical;
         fill.fillOrigin = 0;

@@ -26,14 +26,15 @@ public static class Ui
         return r;
     }
 
-    /// <summary>A tinted picture; without a sprite, a rounded panel of the rectangle's aspect.</summary>
+    /// <summary>A tinted picture; without a sprite, a rounded panel whose corners are drawn sharp at any window size.</summary>
     public static Image Image(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color, Sprite? sprite = null)
     {
         var r = Rect(parent, name, anchor, offset, size);
         var image = r.sceneObject.AddComponent<Image>();
-        image.sprite = sprite ?? Icons.Panel(size.X / size.Y);
         image.color = color;
         image.raycastTarget = false;
+        if (sprite is null) Round(image, size);
+        else image.sprite = sprite;
         return image;
     }
 
@@ -41,6 +42,21 @@ public static class Ui
     public static Image FullScreen(Transform parent, string name, Color color) =>
         Image(parent, name, new Vector2(0.5f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight), color,
             Icons.Panel(Canvas.ReferenceWidth / Canvas.ReferenceHeight, 0f));
+
+    /// <summary>
+    /// Makes <paramref name="image"/> a rounded panel of <paramref name="size"/> whose corner radius is
+    /// <paramref name="roundness"/> of half its shorter side, sliced so the corners keep their own sharp pixels.
+    /// </summary>
+    public static void Round(Image image, Vector2 size, float roundness = 0.5f)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        image.sprite = Icons.Corners;
+        image.type = ImageType.Sliced;
+        image.sliceSize = roundness * 0.5f * MathF.Min(size.X, size.Y);
+    }
+
+    /// <summary>The dark ground of a result screen: the 3D scene behind it shows only as a dim shape, never as text to read.</summary>
+    public static Image Backdrop(Transform parent) => FullScreen(parent, "backdrop", Palette.UiBackdrop);
 
     /// <summary>A panel with a soft shadow below it.</summary>
     public static Image Card(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)

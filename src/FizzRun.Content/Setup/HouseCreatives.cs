@@ -58,7 +58,7 @@ public static class HouseCreatives
         var (name, color) = Stretches[stretch];
         int from = (level - 1) / 10 * 10 + 11;
         return new HouseCreative("backdrop " + name.ToLowerInvariant(), name + " AWAITS",
-            "From level " + from.ToString(CultureInfo.InvariantCulture) + ": a whole new view", Icons.Flag, color);
+            "From level " + from.ToString(CultureInfo.InvariantCulture) + ": a whole new view", Icons.Scenery(stretch), color);
     }
 
     /// <summary>A level five ahead, told by what its course holds.</summary>

@@ -216,6 +216,17 @@ public static class Course
         var f = o.AddComponent<ForceFail>();
         Build.Box(o, new Vector3(width, 10f, length), new Vector3(0f, 5f, length * 0.5f), trigger: true);
         Build.Model(o.transform, "jelly", Meshes.Pad, Materials.Jelly, new Vector3(0f, 0.1f, length * 0.5f), new Vector3(width, 1f, length));
+        // A hazard by its shape as well as its colour: a dark rim round the pit and bulging blobs of jelly on it, where
+        // a booster carries arrows and a pickup is a bar or a gem.
+        const float Rim = 0.8f;
+        foreach (var (cx, cz, sx, sz) in new[] { (0f, 0f, width + Rim, Rim), (0f, length, width + Rim, Rim), (-width * 0.5f, length * 0.5f, Rim, length), (width * 0.5f, length * 0.5f, Rim, length) })
+            Build.Model(o.transform, "rim", Meshes.Pad, Materials.JellyRim, new Vector3(cx, 0.25f, cz), new Vector3(sx, 1.4f, sz));
+        int blobs = Math.Clamp((int)(length / 8f), 2, 5);
+        for (int i = 0; i < blobs; i++)
+        {
+            float bx = (i % 2 == 0 ? -0.22f : 0.22f) * width, bz = length * (i + 0.5f) / blobs;
+            Build.Model(o.transform, "blob", Meshes.Ball, Materials.JellyRim, new Vector3(bx, 0.4f, bz), new Vector3(MathF.Min(3f, width * 0.35f), 1.2f, 3f));
+        }
         o.SetActive(true);
         return f;
     }

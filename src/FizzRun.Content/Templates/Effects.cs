@@ -12,6 +12,21 @@ public static class Effects
     /// <summary>The candy's burst when it is cut to nothing; replayed from the level's pool.</summary>
     public static SceneObject DeathTemplate() => Burst("death effect", Palette.Mint, Palette.Bubblegum, 60, 25f, 1.4f, coneAngle: 90f, removesItself: false);
 
+    /// <summary>The crumbs a blade knocks off where it cuts the candy; replayed from the level's pool.</summary>
+    public static SceneObject CutCrumbsTemplate() => Burst("cut crumbs", Palette.CandyMint, Color.white, 36, 18f, 1.4f, coneAngle: 75f, removesItself: false);
+
+    /// <summary>A flash of white light over the candy as it is cut, gone in a tenth of a second.</summary>
+    public static SceneObject CutFlashTemplate()
+    {
+        var t = Burst("cut flash", Color.white, Palette.Lighten(Palette.Lemon, 0.6f), 1, 0f, 9f, coneAngle: 0f, removesItself: false);
+        var ps = t.GetComponent<ParticleSystem>()!;
+        ps.startLifetime = 0.12f;
+        ps.sizeAtEnd = 1.4f;
+        ps.gravityModifier = 0f;
+        ps.shapeRadius = 0f;
+        return t;
+    }
+
     /// <summary>
     /// A one-off burst. One that <paramref name="removesItself"/> is for creating where it is needed; the others are
     /// played through <see cref="EffectPool.Spawn"/>, which keeps copies or removes a created one itself.

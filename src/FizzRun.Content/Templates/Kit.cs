@@ -14,6 +14,8 @@ public sealed class Kit
     public readonly SceneObject pourPiece;
     public readonly SceneObject landing;
     public readonly SceneObject death;
+    public readonly SceneObject cutCrumbs;
+    public readonly SceneObject cutFlash;
     public readonly EnvironmentHolder backdrops;
 
     private Kit()
@@ -23,6 +25,8 @@ public sealed class Kit
         pourPiece = CandyParts.PourPieceTemplate();
         landing = Effects.LandingTemplate();
         death = Effects.DeathTemplate();
+        cutCrumbs = Effects.CutCrumbsTemplate();
+        cutFlash = Effects.CutFlashTemplate();
         backdrops = Backdrops.Holder();
     }
 

@@ -31,9 +31,14 @@ public static class Rig
         player.prefabMentosDrop = kit.cutPiece;
         player.prefabMentosPiece = kit.pourPiece;
         player.landingEffect = kit.landing;
+        player.cutCrumbs = kit.cutCrumbs;
+        player.cutFlash = kit.cutFlash;
         // A wide candy lands in three puffs, and a puff plays for about a second.
         EffectPool.Create(kit.landing, 6);
         EffectPool.Create(kit.death, 1);
+        // A cut throws crumbs from each of its two blades and one flash; rows come a second or more apart.
+        EffectPool.Create(kit.cutCrumbs, 4);
+        EffectPool.Create(kit.cutFlash, 2);
         // Cut ends fly for four seconds, two a cut; poured pieces live half a second, one every 0.05 s.
         PiecePool.Create(kit.cutPiece, 6);
         PiecePool.Create(kit.pourPiece, 12);
@@ -63,6 +68,7 @@ public static class Rig
         cam.fieldOfView = 62f;
         cam.farClipPlane = 700f;
         follow.cam = cam;
+        o.AddComponent<CameraKick>();
         follow.wind = Effects.Wind(o.transform);
         var adjust = o.AddComponent<CameraAutoAdjust>();
         adjust.cf = follow;

@@ -3,7 +3,7 @@ using FizzRun.Engine.Rendering;
 
 namespace FizzRun.Engine.UI;
 
-public enum ImageType { Simple, Filled }
+public enum ImageType { Simple, Filled, Sliced }
 
 public enum FillMethod { Horizontal, Vertical, Radial360 }
 
@@ -20,6 +20,13 @@ public sealed class Image : Graphic
     public int fillOrigin;
     public bool fillClockwise = true;
     public bool preserveAspect;
+
+    /// <summary>
+    /// For a sliced image: how large, in layout units, each corner is drawn. The sprite's four quarters are the four
+    /// corners; its middle row and column stretch along the edges, so the corners stay as sharp as the sprite at any
+    /// size of the rectangle.
+    /// </summary>
+    public float sliceSize;
 
     private float fillAmountValue = 1f;
 
@@ -79,6 +86,11 @@ public sealed class Image : Graphic
         var r = drawnRect;
         var uv0 = sprite?.uvMin ?? Vector2.Zero;
         var uv1 = sprite?.uvMax ?? Vector2.One;
+        if (type == ImageType.Sliced)
+        {
+            BuildSliced(geometry, r, uv0, uv1);
+            return;
+        }
         if (type == ImageType.Simple || fillAmountValue >= 1f)
         {
             geometry.AddQuad(r.min, r.max, uv0, uv1);
@@ -106,6 +118,22 @@ public sealed class Image : Graphic
                 BuildRadial(geometry, r, uv0, uv1, f);
                 break;
         }
+    }
+
+    private void BuildSliced(UIGeometry geometry, Rect r, Vector2 uv0, Vector2 uv1)
+    {
+        float c = MathF.Max(0f, MathF.Min(sliceSize, MathF.Min(r.width, r.height) * 0.5f));
+        var uvMid = (uv0 + uv1) * 0.5f;
+        Span<float> xs = [r.x, r.x + c, r.max.X - c, r.max.X];
+        Span<float> ys = [r.y, r.y + c, r.max.Y - c, r.max.Y];
+        Span<float> us = [uv0.X, uvMid.X, uvMid.X, uv1.X];
+        Span<float> vs = [uv0.Y, uvMid.Y, uvMid.Y, uv1.Y];
+        for (int j = 0; j < 3; j++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j]) continue;
+                geometry.AddQuad(new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]));
+            }
     }
 
     private void BuildRadial(UIGeometry geometry, Rect r, Vector2 uv0, Vector2 uv1, float f)

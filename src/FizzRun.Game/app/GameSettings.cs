@@ -4,7 +4,7 @@ using System.Text;
 namespace FizzRun.Game.app;
 
 /// <summary>
-/// The player's settings: sound, haptics, the frame-time overlay, full screen and the ghost of the best run. They live in a file of their own in
+/// The player's settings: sound, haptics, the frame-time overlay, full screen, the ghost of the best run and reduced motion. They live in a file of their own in
 /// the data folder ("settings.txt", one <c>name=on|off</c> a line), apart from the preference store, so the data-version
 /// check that wipes every stored value leaves them alone. Each change takes effect at once and is written at once.
 /// The window's last size and place are kept there too (<c>windowSize=540x960</c>, <c>windowPosition=370,32</c>).
@@ -25,6 +25,8 @@ public sealed class GameSettings
 
     /// <summary>A ghost of the player's best run rolls beside the candy on a level completed before.</summary>
     public bool ghost = true;
+    /// <summary>For players who feel motion: no camera kick and no screen flash, and calmer confetti.</summary>
+    public bool reducedMotion;
 
     /// <summary>The window's size when it was last moved or resized out of full screen; null until then.</summary>
     public (int width, int height)? windowSize;
@@ -79,6 +81,7 @@ public sealed class GameSettings
         ("frameTime", static s => s.showFrameTime, static (s, v) => s.showFrameTime = v),
         ("fullScreen", static s => s.fullScreen, static (s, v) => s.fullScreen = v),
         ("ghost", static s => s.ghost, static (s, v) => s.ghost = v),
+        ("reducedMotion", static s => s.reducedMotion, static (s, v) => s.reducedMotion = v),
     ];
 
     private bool Set(string name, bool value)

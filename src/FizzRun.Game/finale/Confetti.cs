@@ -1,4 +1,5 @@
 using FizzRun.Engine.Rendering;
+using FizzRun.Game.app;
 
 namespace FizzRun.Game.finale;
 
@@ -38,6 +39,9 @@ public sealed class Confetti : Behaviour
 
     public Confetti() => firstBursts = new Bursts(this);
 
+    /// <summary>How many bursts a play fires: one, calmer, with REDUCED MOTION on.</summary>
+    public int BurstCount => GameSettings.Current.reducedMotion ? Math.Min(1, explosionCount) : explosionCount;
+
     private void Ride()
     {
         if (cam is not null) transform.SetParent(cam.transform, worldPositionStays: true);
@@ -60,7 +64,7 @@ public sealed class Confetti : Behaviour
                 return true;
             }
             wait = Wait.Seconds(burstInterval);
-            if (index - 1 >= confetti.explosionCount) return false;
+            if (index - 1 >= confetti.BurstCount) return false;
             confetti.Burst();
             return true;
         }

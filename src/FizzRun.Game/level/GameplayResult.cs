@@ -115,6 +115,7 @@ public sealed partial class Gameplay
         if (levelComplete?.newBest is { } banner) banner.SetActive(newBest);
         if (levelComplete is null) return;
         levelComplete.diamondGot.text = got.ToString(CultureInfo.InvariantCulture);
+        levelComplete.ShowPointsIcon(specialStageActivated);
         levelComplete.diamondMultiply.text = (uint)k < (uint)multiplyTexts.Length ? multiplyTexts[k] : "x" + k.ToString(CultureInfo.InvariantCulture);
         levelComplete.diamondTotal.text = UIDiamond.CountPrefix + bonusDiamonds.ToString(CultureInfo.InvariantCulture);
         levelComplete.OfferReward(bonusDiamonds > 0);

@@ -18,6 +18,9 @@ public sealed partial class Gameplay
     public const float unsquashSeconds = 0.3f;
     public const int specialStageBlend = 3;
 
+    /// <summary>How far around the stage's bottle no cloud may come: beyond its farthest view, the eruption's.</summary>
+    public const float stageClearRadius = 260f;
+
     /// <summary>How many panel bursts play at once: the geyser takes a row of three at a time, a row every few frames.</summary>
     public const int panelBurstCopies = 9;
 
@@ -40,6 +43,9 @@ public sealed partial class Gameplay
         }
         if (Stickman.Instance is { IsAlive: true } stickman) SceneObject.Destroy(stickman.sceneObject);
         var bottle = ColaBlast.Instance is { IsAlive: true } b ? b : null;
+        // Nothing of the scenery drifts in front of the bottle while it is shaken, nor of the panel as it erupts: every
+        // view of the stage stands nearer the bottle than this.
+        if (bottle is not null) Cloud.ClearAround(bottle.transform.position, stageClearRadius);
         // The bursts' copies are made when the stage starts, not with the scene: every particle system draws its seed
         // from the game's random numbers, and the level's own draws (the gift boxes') must not depend on the stage.
         if (prefabPanelBurst is not null && EffectPool.Find(prefabPanelBurst) is null) EffectPool.Create(prefabPanelBurst, panelBurstCopies);

@@ -28,6 +28,10 @@ public sealed partial class Player : Behaviour
     public float width;
     public float speed;
     public SceneObject? landingEffect;
+
+    /// <summary>A cut lands: crumbs burst where each blade went through, and a flash lights the candy (not with REDUCED MOTION).</summary>
+    public SceneObject? cutCrumbs;
+    public SceneObject? cutFlash;
     public Mentes mentesModel = null!;
     public Transform mentesCollider = null!;
     public SceneObject? prefabMentosPiece;

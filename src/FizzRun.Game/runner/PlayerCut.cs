@@ -1,4 +1,5 @@
 using FizzRun.Engine.Physics;
+using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
@@ -13,6 +14,8 @@ public sealed partial class Player
 
     /// <summary>How fast a cut piece turns over as it flies off, radians per second.</summary>
     private const float CutPieceSpin = 7f;
+    private const float cutPulseAmplitude = 0.7f;
+    private const float cutPulseFrequency = 0.8f;
 
     /// <summary>
     /// Cuts the candy with a row of blades sorted by ascending world x. A blade strictly between the centre and an
@@ -58,6 +61,16 @@ public sealed partial class Player
             transform.position = p with { X = (keptLeft + keptRight) / 2f };
             mentesModel.ChangeSize((keptRight - keptLeft) / s);
             AudioManager.Instance?.PlayBladeDamage();
+            // The cut lands: crumbs where the blades went through, a flash on the candy, a pulse in the hand and a
+            // knock of the camera.
+            if (cutCrumbs is not null)
+            {
+                if (keptLeft != left) EffectPool.Spawn(cutCrumbs, new Vector3(keptLeft, p.Y, p.Z));
+                if (keptRight != right) EffectPool.Spawn(cutCrumbs, new Vector3(keptRight, p.Y, p.Z));
+            }
+            if (cutFlash is not null && !GameSettings.Current.reducedMotion) EffectPool.Spawn(cutFlash, transform.position);
+            Vibration.Instance?.Activate(cutPulseAmplitude, cutPulseFrequency);
+            CameraKick.Instance?.Kick();
             Gameplay.Instance?.ShowCutLoss(p, (right - left - (keptRight - keptLeft)) / s);
         }
         if (!mentesModel.IsMinimumSize()) return;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
 using FizzRun.Game.level;
@@ -33,6 +34,11 @@ public sealed class UILevelComplete : UIView
     /// <summary>The "NEW BEST!" badge: shown when the run beat the level's personal best.</summary>
     public SceneObject? newBest;
     [Runtime] public int rewardMultiply = 1;
+
+    /// <summary>The picture beside the points: a candy for a level's candies, a diamond for the special stage's panel diamonds.</summary>
+    public Image? pointsIcon;
+    public Sprite? candyIcon;
+    public Sprite? diamondIcon;
 
     private Action? onNoThanks;
     private Action? onRewardReceived;
@@ -78,9 +84,16 @@ public sealed class UILevelComplete : UIView
 
     public void OnHide() => roulette?.StopRoulette();
 
+    /// <summary>Shows the diamond beside the points when they are the panel's diamonds, else the candy.</summary>
+    public void ShowPointsIcon(bool panelDiamonds)
+    {
+        if (pointsIcon is null) return;
+        pointsIcon.sprite = panelDiamonds ? diamondIcon : candyIcon;
+    }
+
     /// <summary>
     /// The video and its roulette are offered only when watching pays something: a level finished with nothing to
-    /// multiply has no "×3" to offer.
+    /// multiply has no "x3" to offer.
     /// </summary>
     public void OfferReward(bool pays)
     {
@@ -172,14 +185,14 @@ public sealed class UILevelComplete : UIView
             if (part is { IsAlive: true }) part.SetActive(shown);
     }
 
-    /// <summary>Writes "×N" when N changes: the sweep reports a new value every frame.</summary>
+    /// <summary>Writes "xN" when N changes: the sweep reports a new value every frame.</summary>
     private void WriteRewardLabel(int multiply)
     {
         if (rewardLabel is null || multiply == labelMultiply) return;
         labelMultiply = multiply;
-        rewardLabel.text = (uint)multiply < (uint)MultiplyTexts.Length ? MultiplyTexts[multiply] : "\u00d7" + multiply.ToString(CultureInfo.InvariantCulture);
+        rewardLabel.text = (uint)multiply < (uint)MultiplyTexts.Length ? MultiplyTexts[multiply] : "x" + multiply.ToString(CultureInfo.InvariantCulture);
     }
 
     // The roulette's multipliers written once: its sweep changes the button's text many times a second.
-    private static readonly string[] MultiplyTexts = [.. Enumerable.Range(0, 21).Select(n => "\u00d7" + n.ToString(CultureInfo.InvariantCulture))];
+    private static readonly string[] MultiplyTexts = [.. Enumerable.Range(0, 21).Select(n => "x" + n.ToString(CultureInfo.InvariantCulture))];
 }

@@ -4,7 +4,7 @@ using FizzRun.Game.scene_utils;
 
 namespace FizzRun.Game.ui;
 
-/// <summary>The settings panel: sound, haptics, the frame-time overlay, full screen and the ghost of the best run, each switched at a press and kept.</summary>
+/// <summary>The settings panel: sound, haptics, the frame-time overlay, full screen, the ghost of the best run and reduced motion, each switched at a press and kept.</summary>
 public sealed class UISettings : UIView
 {
     public Button sound = null!;
@@ -12,12 +12,16 @@ public sealed class UISettings : UIView
     public Button frameTime = null!;
     public Button fullScreen = null!;
     public Button? ghost;
+    public Button reducedMotion = null!;
     public Button done = null!;
     public TextLabel soundLabel = null!;
     public TextLabel hapticsLabel = null!;
     public TextLabel frameTimeLabel = null!;
     public TextLabel fullScreenLabel = null!;
     public TextLabel? ghostLabel;
+
+    /// <summary>The switches beside the labels, in the order sound, haptics, frame time, full screen, reduced motion.</summary>
+    public SettingSwitch[] switches = [];
 
     protected override void Wire()
     {
@@ -26,6 +30,7 @@ public sealed class UISettings : UIView
         Listen(frameTime.onClick, () => Switch(static s => s.showFrameTime = !s.showFrameTime));
         Listen(fullScreen.onClick, () => Switch(static s => s.fullScreen = !s.fullScreen));
         if (ghost is not null) Listen(ghost.onClick, () => Switch(static s => s.ghost = !s.ghost));
+        Listen(reducedMotion.onClick, () => Switch(static s => s.reducedMotion = !s.reducedMotion));
         Listen(done.onClick, Hide);
         Listen(onShow, Refresh);
     }
@@ -37,16 +42,15 @@ public sealed class UISettings : UIView
         Refresh();
     }
 
-    /// <summary>The labels show the settings as they are.</summary>
+    /// <summary>The switches show the settings as they are; the haptics row says RUMBLE while a gamepad is there to feel it.</summary>
     public void Refresh()
     {
         var s = GameSettings.Current;
-        soundLabel.text = "SOUND  " + OnOff(s.sound);
-        hapticsLabel.text = (Gamepad.connected ? "RUMBLE  " : "HAPTICS  ") + OnOff(s.haptics);
-        frameTimeLabel.text = "FRAME TIME  " + OnOff(s.showFrameTime);
-        fullScreenLabel.text = "FULL SCREEN  " + OnOff(s.fullScreen);
-        if (ghostLabel is not null) ghostLabel.text = "GHOST  " + OnOff(s.ghost);
+        hapticsLabel.text = Gamepad.connected ? "RUMBLE" : "HAPTICS";
+        ReadOnlySpan<bool> states = [s.sound, s.haptics, s.showFrameTime, s.fullScreen, s.ghost, s.reducedMotion];
+        for (int i = 0; i < switches.Length && i < states.Length; i++) switches[i].Set(states[i]);
     }
 
-    private static string OnOff(bool on) => on ? "ON" : "OFF";
+    /// <summary>Whether the switch of row <paramref name="index"/> shows on (rows as in <see cref="switches"/>).</summary>
+    public bool SwitchOn(int index) => switches[index].isOn;
 }

@@ -7,6 +7,9 @@ using FizzRun.Game.app;
 using FizzRun.Game.finale;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
+using FizzRun.Game.scene_utils;
+using FizzRun.Game.ui;
+using FizzRun.Engine.UI;
 using FizzRun.Game.platform;
 using FizzRun.Game.track_objects;
 using FizzRun.LocalServices;
@@ -95,6 +98,71 @@ public sealed class SpecialStageLookWindowTests
         }
         Assert.True(shown == gems.Count, $"{gems.Count - shown} of the panel's {gems.Count} diamonds are out of the picture");
         Assert.True(drawn == gems.Count, $"only {drawn} of {gems.Count} diamonds show as diamonds 20 pixels wide or more");
+    }
+
+    [DisplayTheory]
+    [InlineData(4)]
+    [InlineData(15)]
+    public void FromTheCountdownToTheEruption_NoCloudPassesInFrontOfTheBottle_AndTheCountdownReadsOnItsOutline(int level)
+    {
+        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, engine = { echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(level) } });
+        AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
+        host.Open(0);
+        App.SetStarCollected(2);
+        string scene = App.LevelSceneName(level);
+        for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != scene; i++) host.engine.Frame(Step);
+        var pilot = new Pilot(host.pointer, 7) { playOn = true };
+        var inGame = UIManager.Instance!.specialStageInGame!;
+        for (int i = 0; !(inGame.IsPresent() && inGame.status.text == "1"); i++)
+        {
+            Assert.True(i < 70 * 60, "timed out waiting for the countdown's 1");
+            pilot.Step(Step);
+            host.engine.Frame(Step);
+        }
+        var path = Path.Combine(Dir, $"special-countdown-{level}.png");
+        host.Screenshot(path);
+        var png = new PngImage(path);
+        var status = inGame.status.rectTransform.screenRect;
+        int lemon = png.Count(status.x, status.y, status.max.X, status.max.Y, c => c.r > 0.85f && c.g > 0.7f && c.b < 0.5f);
+        int ink = png.Count(status.x, status.y, status.max.X, status.max.Y, c => c.r < 0.3f && c.g < 0.3f && c.b < 0.4f);
+        Assert.True(lemon > 300 && ink > 150, $"the countdown's figure shows {lemon} yellow pixels on {ink} of its dark outline");
+        var bar = inGame.slider.rectTransform.screenRect;
+        Assert.True(status.max.X < bar.x, $"the countdown's label {status} stays left of the force bar {bar}");
+
+        // Every frame until the stage's eruption has risen: no cloud nearer than the bottle stands over it on the screen.
+        var cam = Camera.main!;
+        var clouds = Scenes.activeScene.rootObjects.SelectMany(o => o.GetComponentsInChildren<Cloud>(includeInactive: true)).ToList();
+        Assert.NotEmpty(clouds);
+        var drink = FinishLine.Instance!.drink!;
+        for (int frame = 0; frame < 10 * 60 && Gameplay.Instance is { IsAlive: true } && Scenes.activeScene.name == scene; frame++)
+        {
+            pilot.Step(Step);
+            host.engine.Frame(Step);
+            if (frame % 6 != 0) continue;
+            var bottle = new List<MeshRenderer>();
+            Collect(drink, bottle);
+            if (bottle.Count == 0) continue;
+            var box = bottle.Select(r => ScreenBox.Of(cam, r.bounds)).Aggregate((a, b) => Rect.FromMinMax(Vector2.Min(a.min, b.min), Vector2.Max(a.max, b.max)));
+            var eye = cam.transform.position;
+            var forward = cam.transform.forward;
+            float bottleDepth = Vector3.Dot(drink.position - eye, forward);
+            foreach (var cloud in clouds)
+            {
+                if (!cloud.sceneObject.activeInHierarchy) continue;
+                var puffs = new List<MeshRenderer>();
+                Collect(cloud.transform, puffs);
+                foreach (var puff in puffs)
+                {
+                    var p = ScreenBox.Of(cam, puff.bounds);
+                    float depth = Vector3.Dot(puff.bounds.center - eye, forward);
+                    // A puff beside the camera, out of the view's cone, projects onto nonsense: only puffs in the view count.
+                    var centre = cam.WorldToScreenPoint(puff.bounds.center);
+                    bool inView = depth > 1f && centre.X is > 0f and < 540f && centre.Y is > 0f and < 960f;
+                    bool overlaps = inView && p.x < box.max.X && p.max.X > box.x && p.y < box.max.Y && p.max.Y > box.y;
+                    Assert.False(depth > 0f && depth < bottleDepth && overlaps, $"a cloud at {puff.bounds.center} ({depth:0.000}) stands in front of the bottle at {drink.position} ({bottleDepth:0.000}), {box} on the screen, seen from {cam.transform.position}, in frame {frame}");
+                }
+            }
+        }
     }
 
     private static void Collect(Transform t, List<MeshRenderer> into)

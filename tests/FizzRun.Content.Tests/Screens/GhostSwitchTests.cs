@@ -21,9 +21,12 @@ public sealed class GhostSwitchTests : IDisposable
             host.Open("Settings");
             var view = Assert.Single(Scenes.activeScene.rootObjects.SelectMany(o => o.GetComponentsInChildren<Game.ui.UISettings>(includeInactive: true)));
             view.Show();
-            Assert.Equal("GHOST  ON", view.ghostLabel!.text);
+            // The row's name and, on its switch, the state.
+            const int GhostRow = 4;
+            Assert.Equal("GHOST", view.ghostLabel!.text);
+            Assert.Equal((true, Game.ui.SettingSwitch.onText), (view.SwitchOn(GhostRow), view.switches[GhostRow].state.text));
             view.ghost!.onClick.Invoke();
-            Assert.Equal("GHOST  OFF", view.ghostLabel.text);
+            Assert.Equal((false, Game.ui.SettingSwitch.offText), (view.SwitchOn(GhostRow), view.switches[GhostRow].state.text));
             Assert.False(GameSettings.Current.ghost);
             Assert.Contains("ghost=off", File.ReadAllLines(Path.Combine(folder, GameSettings.FileName)));
         }

@@ -101,10 +101,10 @@ public sealed class LevelCompleteScreenTests
         for (int i = 0; i < 50; i++)
         {
             host.RunFrames(1);
-            Assert.Equal("\u00d7" + screen.roulette.GetMultiply(), screen.rewardLabel!.text);
+            Assert.Equal("x" + screen.roulette.GetMultiply(), screen.rewardLabel!.text);
             labels.Add(screen.rewardLabel.text);
         }
-        Assert.Equal(["\u00d72", "\u00d73", "\u00d74", "\u00d75"], labels.Order());
+        Assert.Equal(["x2", "x3", "x4", "x5"], labels.Order());
 
         screen.reward.onClick.Invoke();
         Assert.True(screen.IsPresent());

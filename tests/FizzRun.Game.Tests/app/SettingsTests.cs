@@ -7,6 +7,7 @@ using FizzRun.Game.platform;
 using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 using FizzRun.Game.Tests.level;
+using FizzRun.Game.ui;
 using FizzRun.LocalServices;
 
 namespace FizzRun.Game.Tests.app;
@@ -30,7 +31,7 @@ public sealed class SettingsTests : IDisposable
         {
             var settings = DesktopPlayTests.SettingsView();
             settings.Show();
-            Assert.Equal("SOUND  ON", settings.soundLabel.text);
+            Assert.Equal((true, SettingSwitch.onText), (settings.SwitchOn(0), settings.switches[0].state.text));
             settings.sound.onClick.Invoke();
             settings.frameTime.onClick.Invoke();
             settings.fullScreen.onClick.Invoke();
@@ -38,8 +39,11 @@ public sealed class SettingsTests : IDisposable
             Assert.Equal(0f, AudioListener.volume);
             Assert.True(AppWindow.fullScreen);
             Assert.True(FrameTimeOverlay.current is { sceneObject.activeSelf: true });
-            Assert.Equal("SOUND  OFF", settings.soundLabel.text);
-            Assert.Equal("FRAME TIME  ON", settings.frameTimeLabel.text);
+            Assert.Equal((false, SettingSwitch.offText), (settings.SwitchOn(0), settings.switches[0].state.text));
+            Assert.True(settings.SwitchOn(2));
+            Assert.True(settings.switches[0].knob.anchoredPosition.X < settings.switches[2].knob.anchoredPosition.X, "an off switch's knob sits left of an on one's");
+            settings.reducedMotion.onClick.Invoke();
+            Assert.True(settings.SwitchOn(5));
             host.RunFrames(1);
         }
 
@@ -49,7 +53,7 @@ public sealed class SettingsTests : IDisposable
             new SceneObject("data").AddComponent<DataManager>(); // wipes every stored value
             Assert.Equal(DataManager.CURRENT_VERSION, Preferences.GetString(DataManager.VERSION));
             var s = GameSettings.Current;
-            Assert.Equal((false, false, true, true), (s.sound, s.haptics, s.showFrameTime, s.fullScreen));
+            Assert.Equal((false, false, true, true, true), (s.sound, s.haptics, s.showFrameTime, s.fullScreen, s.reducedMotion));
             FrameTimeOverlay.Follow(s);
             FrameTimeOverlay.Follow(s);
             s.Apply();

@@ -1,4 +1,5 @@
 using FizzRun.Engine.Rendering;
+using FizzRun.Game.app;
 using FizzRun.Game.finale;
 using FizzRun.Game.runner;
 
@@ -72,6 +73,20 @@ public sealed class ConfettiTests : IDisposable
         }
         // Frames of 0.05 s: bursts in frames 1, 6 and 11; the routine ends 0.25 s after the third.
         Assert.Equal([1, 1, 1, 1, 1, 2, 2, 2, 2, 2, 3, 3, 3, 3, 3, 3], perFrame);
+        Assert.False(confetti.coroutine!.isRunning);
+    }
+
+    [Theory]
+    [InlineData(false, 3)]
+    [InlineData(true, 1)]
+    public void WithMotionReduced_TheConfettiFiresOneCalmBurst(bool reducedMotion, int bursts)
+    {
+        GameSettings.Current.reducedMotion = reducedMotion;
+        var confetti = Live(3, cam);
+        host.RunFrames(1);
+        confetti.Play();
+        host.RunSeconds(2f);
+        Assert.Equal(bursts, Bursts(confetti));
         Assert.False(confetti.coroutine!.isRunning);
     }
 

@@ -61,6 +61,16 @@ public sealed class DesktopPlayTests : IDisposable
     {
         var t = s.transform;
         (s.sound, s.haptics, s.frameTime, s.fullScreen, s.done) = (ButtonWithImage("sound", t), ButtonWithImage("haptics", t), ButtonWithImage("frame", t), ButtonWithImage("full", t), ButtonWithImage("done", t));
+        s.reducedMotion = ButtonWithImage("reduced motion", t);
+        s.switches = new SettingSwitch[6];
+        for (int i = 0; i < s.switches.Length; i++)
+        {
+            var toggle = UiFixture.Element<SettingSwitch>("switch", t, new Vector2(100, 50));
+            toggle.track = UiFixture.Element<Image>("track", toggle.transform, new Vector2(100, 50));
+            toggle.knob = UiFixture.Element<LayoutRect>("knob", toggle.track.transform, new Vector2(40, 40));
+            toggle.state = UiFixture.Element<TextLabel>("state", toggle.track.transform, new Vector2(50, 40));
+            s.switches[i] = toggle;
+        }
         s.soundLabel = UiFixture.Element<TextLabel>("sound label", t, new Vector2(200, 50));
         s.hapticsLabel = UiFixture.Element<TextLabel>("haptics label", t, new Vector2(200, 50));
         s.frameTimeLabel = UiFixture.Element<TextLabel>("frame label", t, new Vector2(200, 50));

@@ -80,6 +80,7 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.Equal(36, gameplay.GetBonusDiamondReceived());
         Assert.Equal("<sprite=0> 136", fixture.level.ui.diamond.count.text);
         Assert.Equal("12", fixture.complete.diamondGot.text);
+        Assert.Same(fixture.complete.candyIcon, fixture.complete.pointsIcon!.sprite);
         Assert.Equal("x3", fixture.complete.diamondMultiply.text);
         Assert.Equal("<sprite=0> 36", fixture.complete.diamondTotal.text);
         Assert.True(fixture.complete.IsPresent());

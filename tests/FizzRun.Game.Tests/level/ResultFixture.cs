@@ -1,3 +1,4 @@
+using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 using FizzRun.Game.finale;
 using FizzRun.Game.Tests.finale;
@@ -90,6 +91,9 @@ internal sealed class ResultFixture
         v.roulette = bar.sceneObject.AddComponent<Roulette>();
         v.rouletteStuff = [bar.sceneObject];
         v.rewardLabel = UiFixture.Element<TextLabel>("reward label", v.reward.transform, new Vector2(300, 100));
+        v.pointsIcon = UiFixture.Element<Image>("points icon", t, new Vector2(100, 100));
+        v.candyIcon = new Sprite(new Texture(1, 1, new byte[4]), "candy");
+        v.diamondIcon = new Sprite(new Texture(1, 1, new byte[4]), "diamond");
     });
 
     public static UIReward Reward() => UiFixture.View<UIReward>("reward", v =>

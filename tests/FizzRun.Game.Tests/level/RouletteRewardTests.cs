@@ -55,7 +55,7 @@ public sealed class RouletteRewardTests : IDisposable
             host.RunFrames(1);
             int m = screen.roulette!.GetMultiply();
             seen.Add(m);
-            Assert.Equal("\u00d7" + m, screen.rewardLabel!.text);
+            Assert.Equal("x" + m, screen.rewardLabel!.text);
         }
         Assert.Equal([2, 3, 4, 5], seen.Order());
 

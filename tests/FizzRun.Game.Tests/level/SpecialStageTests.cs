@@ -200,6 +200,8 @@ public sealed class SpecialStageTests : IDisposable
         Assert.Equal("7", fixture.complete.diamondGot.text);
         Assert.Equal("x3", fixture.complete.diamondMultiply.text);
         Assert.True(fixture.complete.IsPresent());
+        // The stage's points are the panel's diamonds: the diamond stands beside them, not the candy.
+        Assert.Same(fixture.complete.diamondIcon, fixture.complete.pointsIcon!.sprite);
 
         // Level 8 was a gift level, but the stage's own result offers NEXT, not the gift boxes again.
         Assert.True(fixture.complete.nextButton.sceneObject.activeSelf);

@@ -1,4 +1,8 @@
 using FizzRun.Engine.Physics;
+using FizzRun.Game.app;
+using FizzRun.Game.platform;
+using FizzRun.Game.services;
+using FizzRun.LocalServices;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.track_objects;
@@ -52,6 +56,33 @@ public sealed class PlayerCutTests : IDisposable
         });
         Assert.Equal(0, deaths);
         Assert.True(player.sceneObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACut_PulsesTheHaptics_AndKnocksTheCamera_UnlessMotionIsReduced(bool reducedMotion)
+    {
+        var haptics = new RecordingHaptics();
+        HapticsService.Current = haptics;
+        new SceneObject("vibration").AddComponent<Vibration>();
+        var kick = new SceneObject("camera").AddComponent<CameraKick>();
+        GameSettings.Current.reducedMotion = reducedMotion;
+        var player = Runner(10f, 1f);
+        host.RunFrames(1);
+        var rest = kick.transform.position;
+
+        player.CutWithBlades(Blades([-5f, 5f])); // blades at the ends: no cut, nothing lands
+        host.RunFrames(1);
+        Assert.Equal((0, rest), (haptics.totalPulses, kick.transform.position));
+
+        player.CutWithBlades(Blades([3f]));
+        host.RunFrames(1);
+        Assert.Equal(1, haptics.totalPulses);
+        Assert.Equal(reducedMotion, kick.transform.position == rest);
+        // The knock settles back where the camera was.
+        host.RunSeconds(kick.kickSeconds + 0.1f);
+        Assert.True(Vector3.Distance(rest, kick.transform.position) < 1e-4f, $"the camera is back at {kick.transform.position}, not {rest}");
     }
 
     [Fact]

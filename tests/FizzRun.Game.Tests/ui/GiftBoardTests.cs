@@ -1,3 +1,4 @@
+using FizzRun.Engine.UI;
 using FizzRun.Game.app;
 using FizzRun.Game.Tests.services;
 using FizzRun.Game.Tests.level;
@@ -77,6 +78,27 @@ public sealed class GiftBoardTests : IDisposable
         // A box opened past the turn (the block is what stops the pointer) pays nothing.
         boxes[3].UnwrapGift();
         Assert.Equal(40 + sum, App.GetCollectedDiamonds());
+    }
+
+    [Fact]
+    public void TheTitle_CountsTheBoxesLeftInTheTurn_AndStartsAgainWithTheRewardedTurn()
+    {
+        var title = UiFixture.Element<TextLabel>("title", board.transform, new Vector2(600, 100));
+        var countdown = board.sceneObject.AddComponent<GiftCountdown>();
+        (countdown.gift, countdown.title) = (board, title);
+        board.Show();
+        host.RunFrames(1);
+        var seen = new List<string> { title.text };
+        foreach (var box in Boxes().Take(3))
+        {
+            box.OnClick();
+            host.RunFrames(1);
+            seen.Add(title.text);
+        }
+        board.OnRewardReceived();
+        host.RunFrames(1);
+        seen.Add(title.text);
+        Assert.Equal(["OPEN 3 GIFTS", "OPEN 2 GIFTS", "OPEN 1 GIFT", GiftCountdown.doneText, "OPEN 3 GIFTS"], seen);
     }
 
     [Fact]

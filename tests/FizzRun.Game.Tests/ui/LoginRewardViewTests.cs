@@ -1,3 +1,4 @@
+using FizzRun.Engine.UI;
 using FizzRun.Game.Tests.level;
 using FizzRun.Game.ui;
 
@@ -40,6 +41,22 @@ public sealed class LoginRewardViewTests : IDisposable
         Assert.Equal(0, view.currentDay);
         Assert.All(Marked(), Assert.False);
         Assert.False(view.IsPresent());
+    }
+
+    [Fact]
+    public void TheFrame_StandsBehindTheClaimableDay_UntilTheClaim()
+    {
+        var ring = UiFixture.Element<LayoutRect>("today", view.transform, new Vector2(180, 220));
+        ring.anchorMin = ring.anchorMax = Vector2.Zero;
+        var highlight = view.sceneObject.AddComponent<DayHighlight>();
+        (highlight.view, highlight.ring) = (view, ring);
+        view.SetDay(3);
+        host.RunFrames(2);
+        Assert.True(ring.sceneObject.activeSelf);
+        Assert.Equal(view.dayButtons[2].GetComponent<LayoutRect>()!.anchoredPosition, ring.anchoredPosition);
+        view.OnDiamondReward();
+        host.RunFrames(1);
+        Assert.False(ring.sceneObject.activeSelf, "the frame goes with the claim");
     }
 
     [Fact]
