@@ -6,6 +6,7 @@ using FizzRun.Engine.Physics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -17,7 +18,9 @@ namespace FizzRun.Bench;
 /// against the library stepping the same bodies directly. Bodies are kept awake so every step does full work. The
 /// engine keeps the library's table of potential pairs sized to its pairs, which the library alone keeps at 16,384
 /// slots and walks every step; <see cref="RawTrimmed"/> is the library with that one change, to show how much of the
-/// engine's ratio the trim accounts for (here, with a thousand pairs or more, next to none).
+/// engine's ratio the trim accounts for (here, with a thousand pairs or more, next to none). The baseline is
+/// <see cref="RawWithTriggers"/>, the library's step followed by a plain trigger pass that finds the same stays, enters
+/// and exits as the engine's; <see cref="Raw"/>, the step alone, was the baseline before.
 /// </summary>
 [MemoryDiagnoser]
 [InProcess]
@@ -117,8 +120,62 @@ public class PhysicsBenchmarks
     [Benchmark]
     public void Engine() => host!.engine.Frame(0.02f);
 
-    [Benchmark(Baseline = true)]
+    /// <summary>The library's step alone, without finding what stands in the triggers (the figure before there was a raw trigger pass).</summary>
+    [Benchmark]
     public void Raw() => raw!.Step(0.02f, false);
+
+    [GlobalSetup(Target = nameof(RawWithTriggers))]
+    public void SetUpRawWithTriggers()
+    {
+        SetUpRaw();
+        foreach (var body in raw!.RigidBodies)
+            foreach (var shape in body.Shapes)
+                if (shape is TriggerBox box) rawTriggers.Add(box);
+    }
+
+    /// <summary>
+    /// The library's step and then the same work the engine's trigger pass does, written plainly: each trigger's
+    /// overlaps found through the library's tree and its exact overlap test, and set against the last step's to tell
+    /// the stays, enters and exits.
+    /// </summary>
+    [Benchmark(Baseline = true)]
+    public void RawWithTriggers()
+    {
+        raw!.Step(0.02f, false);
+        (inside, wasInside) = (wasInside, inside);
+        inside.Clear();
+        foreach (var trigger in rawTriggers)
+        {
+            found.Clear();
+            var sink = new Sink(found);
+            raw.DynamicTree.Query(ref sink, trigger.WorldBoundingBox);
+            var tb = trigger.RigidBody;
+            foreach (var proxy in found)
+            {
+                if (proxy is not RigidBodyShape other || other is TriggerBox || ReferenceEquals(other.RigidBody, tb)) continue;
+                var ob = other.RigidBody;
+                if (NarrowPhase.Overlap(trigger, other, tb.Orientation, ob.Orientation, tb.Position, ob.Position)) inside.Add((trigger, other));
+            }
+        }
+        foreach (var pair in inside)
+        {
+            if (wasInside.Contains(pair)) rawStays++;
+            else rawEnters++;
+        }
+        foreach (var pair in wasInside)
+            if (!inside.Contains(pair)) rawExits++;
+    }
+
+    private readonly List<TriggerBox> rawTriggers = [];
+    private readonly List<IDynamicTreeProxy> found = [];
+    private HashSet<(TriggerBox, RigidBodyShape)> inside = [];
+    private HashSet<(TriggerBox, RigidBodyShape)> wasInside = [];
+    private long rawStays, rawEnters, rawExits;
+
+    private readonly struct Sink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item) => into.Add(item);
+    }
 
     [Benchmark]
     public void RawTrimmed()
@@ -130,6 +187,7 @@ public class PhysicsBenchmarks
     [GlobalCleanup]
     public void CleanUp()
     {
+        if (rawTriggers.Count > 0) Console.WriteLine($"// raw trigger pass: {rawStays} stays, {rawEnters} enters, {rawExits} exits");
         host?.Dispose();
         raw?.Dispose();
     }

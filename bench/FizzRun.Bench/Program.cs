@@ -37,6 +37,11 @@ public static class Program
             WatchLatency.Run();
             return;
         }
+        if (args is ["--screen-frames"])
+        {
+            ScreenFrames.Run();
+            return;
+        }
         if (args is ["--replay-check", var folder])
         {
             FrameReplay.Check(folder);

@@ -7,7 +7,8 @@ namespace FizzRun.Bench;
 /// <summary>
 /// The time from starting the process to its first frame on the screen, for the published game (<c>fizzrun play</c>
 /// on a fresh data folder, the loader's first frame) against a bare Raylib-cs window published the same way (the
-/// window, one cleared frame): the ratio column is the figure. Both are built for linux-x64 and compiled ahead, as a
+/// window, one cleared frame) with the game's 4x multisampling: the ratio column is the figure. The bare window
+/// without multisampling, the baseline before, is measured beside it. Both are built for linux-x64 and compiled ahead, as a
 /// user's build is, before the first run. The game's log line with the breakdown of its start-up is printed once.
 /// Runs under a display: DISPLAY=:99 dotnet run -c Release --project bench/FizzRun.Bench -- --filter '*Startup*'.
 /// </summary>
@@ -36,8 +37,11 @@ public class StartupBenchmark
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
     }
 
-    [Benchmark(Baseline = true, Description = "bare Raylib-cs window, first frame")]
+    [Benchmark(Description = "bare Raylib-cs window, first frame")]
     public double BareWindow() => CommandLineBuild.MillisecondsTo(Marker, bare);
+
+    [Benchmark(Baseline = true, Description = "bare Raylib-cs window with 4x multisampling, first frame")]
+    public double BareWindowMsaa() => CommandLineBuild.MillisecondsTo(Marker, bare, "--msaa");
 
     [Benchmark(Description = "fizzrun play, first frame")]
     public double Game()

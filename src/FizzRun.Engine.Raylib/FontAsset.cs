@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text;
 using FizzRun.Engine.UI;
 using Raylib_cs;
@@ -11,8 +10,11 @@ internal sealed unsafe class FontAsset : ITextMeasurer, IDisposable
     /// <summary>Glyphs are rasterised this many pixels tall and scaled down with mipmaps for every smaller size.</summary>
     private const int BaseSize = 96;
 
-    private readonly ConditionalWeakTable<string, byte[]> utf8 = [];
     public Font font;
+
+    // The zero-terminated UTF-8 of the text being measured or drawn: encoded in place every time, grown when a longer
+    // text comes, so no text (a counter's every value) leaves an array behind.
+    private byte[] utf8 = new byte[256];
 
     /// <summary>Space between glyphs in the atlas, as raylib's own font loading leaves.</summary>
     private const int Padding = 4;
@@ -76,18 +78,26 @@ internal sealed unsafe class FontAsset : ITextMeasurer, IDisposable
         Rl.MemFree(atlas.recs);
     }
 
-    public float Measure(string text, float fontSize)
+    public float Measure(ReadOnlySpan<char> text, float fontSize)
     {
         fixed (byte* p = Utf8(text)) return Rl.MeasureTextEx(font, (sbyte*)p, fontSize, 0f).X;
     }
 
-    /// <summary>The zero-terminated UTF-8 form of a (cached, laid-out) string, made once per string.</summary>
-    public byte[] Utf8(string text) => utf8.GetValue(text, static s =>
+    /// <summary>Draws <paramref name="text"/> with its top-left corner at <paramref name="at"/> (window pixels).</summary>
+    public void Draw(ReadOnlySpan<char> text, System.Numerics.Vector2 at, float fontSize, Raylib_cs.Color color)
     {
-        var bytes = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, bytes);
-        return bytes;
-    });
+        fixed (byte* p = Utf8(text)) Rl.DrawTextEx(font, (sbyte*)p, at, fontSize, 0f, color);
+    }
+
+    /// <summary>The zero-terminated UTF-8 form of <paramref name="text"/>, in the shared buffer until the next call.</summary>
+    public ReadOnlySpan<byte> Utf8(ReadOnlySpan<char> text)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (most > utf8.Length) utf8 = new byte[Math.Max(most, utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(text, utf8);
+        utf8[n] = 0;
+        return utf8.AsSpan(0, n + 1);
+    }
 
     public void Dispose() => Rl.UnloadFont(font);
 }

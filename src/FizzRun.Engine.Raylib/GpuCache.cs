@@ -10,7 +10,10 @@ internal sealed class GpuCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, GpuMesh> meshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<MorphMeshRenderer, GpuMesh> morphs = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<EngineTexture, GpuTexture> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, GpuTexture> textures = new(512, ReferenceEqualityComparer.Instance);
+    // Empty copies for pictures a screen takes up while shown (a skin's picture put on a cell), made with the scene.
+    private readonly Stack<GpuTexture> spareTextures = new(SpareTextures);
+    private const int SpareTextures = 64;
     private readonly List<MorphMeshRenderer> deadMorphs = [];
 
     public Texture2D white;
@@ -57,20 +60,55 @@ internal sealed class GpuCache : IDisposable
     public Texture2D Texture(EngineTexture? t)
     {
         if (t is null) return white;
-        if (textures.TryGetValue(t, out var g))
-        {
-            if (g.uploadedVersion != t.version)
-            {
-                g.Dispose();
-                g = textures[t] = new GpuTexture(t);
-            }
-        }
-        else
-        {
-            g = textures[t] = new GpuTexture(t);
-        }
+        if (!textures.TryGetValue(t, out var g) || !g.uploaded || g.uploadedVersion != t.version) g = Upload(t, g);
         g.SetWrap(t.wrapMode);
         return g.texture;
+    }
+
+    /// <summary>Makes (when still pending) and uploads a picture, into its copy if it has one.</summary>
+    private GpuTexture Upload(EngineTexture t, GpuTexture? g)
+    {
+        var meter = Diagnostics.AllocationMeter.Current;
+        long measured = meter?.Begin() ?? 0;
+        if (g is null)
+        {
+            g = textures[t] = spareTextures.TryPop(out var spare) ? spare : new GpuTexture();
+        }
+        g.Upload(t);
+        meter?.End(measured, typeof(GpuCache), "picture upload");
+        return g;
+    }
+
+    /// <summary>
+    /// Whether every pixel of <paramref name="t"/> is opaque, as uploaded; false for a picture not uploaded yet (it is
+    /// drawn as it is until it is).
+    /// </summary>
+    public bool IsOpaque(EngineTexture t) =>
+        textures.TryGetValue(t, out var g) && g.uploaded && g.uploadedVersion == t.version && g.opaque;
+
+    /// <summary>
+    /// Makes ahead what drawing <paramref name="t"/> will need, so its first use allocates nothing: the GPU copy, with
+    /// the picture itself when it is made already (a picture still being made on a worker is uploaded when drawn).
+    /// </summary>
+    public void Prepare(EngineTexture? t)
+    {
+        if (t is null) return;
+        if (!textures.TryGetValue(t, out var g)) g = textures[t] = new GpuTexture();
+        if (!t.isPending && (!g.uploaded || g.uploadedVersion != t.version)) g.Upload(t);
+    }
+
+    /// <summary>Makes the empty copies that pictures first seen while a screen is up will take, ahead of them.</summary>
+    public void PrepareSpares()
+    {
+        while (spareTextures.Count < SpareTextures) spareTextures.Push(new GpuTexture());
+    }
+
+    /// <summary>Uploads ahead a mesh that is to be drawn, or a renderer's own bent copy of one.</summary>
+    public void Prepare(MeshRenderer r)
+    {
+        if (r.drawnMesh is not { vertexCount: > 0 } m) return;
+        if (r is MorphMeshRenderer morph && m.blendShapeCount > 0) Morph(morph, m);
+        else Mesh(m);
     }
 
     /// <summary>Frees the copies of renderers that were destroyed.</summary>

@@ -11,10 +11,30 @@ internal sealed unsafe class GpuTexture : IDisposable
     private TextureWrap wrap;
     private bool wrapSet;
 
-    public GpuTexture(EngineTexture source)
+    /// <summary>Whether every pixel of the uploaded picture is opaque.</summary>
+    public bool opaque { get; private set; }
+
+    /// <summary>Whether a picture is on the GPU (a copy made ahead of its first use has none yet).</summary>
+    public bool uploaded { get; private set; }
+
+    public GpuTexture(EngineTexture source) => Upload(source);
+
+    /// <summary>A copy that takes its picture at the first <see cref="Upload"/>: made with the scene, uploaded when drawn.</summary>
+    public GpuTexture() { }
+
+    /// <summary>Uploads the picture as it is now, in place of the one uploaded before.</summary>
+    public void Upload(EngineTexture source)
     {
+        if (uploaded) Rl.UnloadTexture(texture);
         var px = source.GetPixels();
         int w = source.width, h = source.height;
+        opaque = true;
+        for (int i = 3; i < px.Length; i += 4)
+        {
+            if (px[i] == 255) continue;
+            opaque = false;
+            break;
+        }
         var image = new Image
         {
             Width = w,
@@ -32,7 +52,9 @@ internal sealed unsafe class GpuTexture : IDisposable
         texture = Rl.LoadTextureFromImage(image);
         Rl.UnloadImage(image);
         Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
+        uploaded = true;
         uploadedVersion = source.version;
+        wrapSet = false;
         SetWrap(source.wrapMode);
     }
 
@@ -45,5 +67,9 @@ internal sealed unsafe class GpuTexture : IDisposable
         Rl.SetTextureWrap(texture, w);
     }
 
-    public void Dispose() => Rl.UnloadTexture(texture);
+    public void Dispose()
+    {
+        if (uploaded) Rl.UnloadTexture(texture);
+        uploaded = false;
+    }
 }

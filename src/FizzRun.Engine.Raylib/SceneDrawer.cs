@@ -26,6 +26,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly List<Transparent> transparents = [];
     private readonly List<MeshRenderer> singles = [];
     private int frame;
+    private int generation;
 
     /// <summary>Set for one frame while the window records what it hands to raylib.</summary>
     internal DrawRecording? recording;
@@ -45,6 +46,9 @@ internal sealed class SceneDrawer : IDisposable
     public int drawCalls { get; private set; }
 
     internal LitShader Shader => shader;
+
+    /// <summary>The frame drew no scene (a card hid it): nothing was drawn.</summary>
+    public void Skip() => drawnMeshes = drawCalls = 0;
 
     public static void DrawSky(RenderWorld world, int x, int y, int w, int h)
     {
@@ -156,6 +160,44 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes ahead what drawing <paramref name="renderers"/> will need (their batches, room in the per-frame lists, the
+    /// meshes and pictures on the GPU), so that the first frame each of them is seen in allocates nothing.
+    /// </summary>
+    public void Prepare(List<MeshRenderer> renderers)
+    {
+        // The batches of the scenes now open are kept until the next scene comes in, drawn yet or not.
+        generation++;
+        int singleOrSorted = 0;
+        foreach (var r in renderers)
+        {
+            var mesh = r.drawnMesh;
+            var mat = r.sharedMaterial;
+            if (mesh is null || mesh.vertexCount == 0) continue;
+            cache.Prepare(r);
+            foreach (var m in r.sharedMaterials) cache.Prepare(m?.mainTexture);
+            if (mat is null) continue;
+            bool ground = mat.renderMode == RenderMode.Transparent && mat.unsorted && r is not MorphMeshRenderer && !mat.doubleSided;
+            if (ground || mat.renderMode != RenderMode.Transparent && r is not MorphMeshRenderer && !mat.doubleSided)
+            {
+                var all = ground ? groundBatches : batches;
+                if (!all.TryGetValue((mesh, mat), out var batch)) all[(mesh, mat)] = batch = new Batch(mesh, mat);
+                batch.prepared++;
+                batch.generation = generation;
+            }
+            else
+            {
+                singleOrSorted++;
+            }
+        }
+        foreach (var b in batches.Values) b.Reserve();
+        foreach (var b in groundBatches.Values) b.Reserve();
+        if (activeBatches.Capacity < batches.Count) activeBatches.Capacity = batches.Count;
+        if (activeGround.Capacity < groundBatches.Count) activeGround.Capacity = groundBatches.Count;
+        if (transparents.Capacity < singleOrSorted) transparents.Capacity = singleOrSorted;
+        if (singles.Capacity < singleOrSorted) singles.Capacity = singleOrSorted;
+    }
+
     /// <summary>Batches kept while drawn in the last this many frames: a scene's go with it, not the whole game long.</summary>
     public const int BatchKeepFrames = 120;
 
@@ -166,7 +208,7 @@ internal sealed class SceneDrawer : IDisposable
     private void DropUnused(Dictionary<(EngineMesh, EngineMaterial), Batch> all)
     {
         foreach (var (key, batch) in all)
-            if (frame - batch.lastFrame > BatchKeepFrames) all.Remove(key);
+            if (batch.generation != generation && frame - batch.lastFrame > BatchKeepFrames) all.Remove(key);
     }
 
     private void AddToBatch(Dictionary<(EngineMesh, EngineMaterial), Batch> all, List<Batch> active, EngineMesh mesh, EngineMaterial mat, in Matrix4x4 model)
@@ -376,6 +418,18 @@ internal sealed class SceneDrawer : IDisposable
         public Matrix4x4[] transforms = new Matrix4x4[16];
         public int count;
         public int lastFrame;
+
+        /// <summary>Renderers counted by the last <see cref="SceneDrawer.Prepare"/>: the room the batch makes ahead.</summary>
+        public int prepared;
+
+        /// <summary>The scenes' preparation that made or met this batch: those of the scenes now open are kept.</summary>
+        public int generation;
+
+        public void Reserve()
+        {
+            if (prepared > transforms.Length) Array.Resize(ref transforms, prepared);
+            prepared = 0;
+        }
 
         public void Add(in Matrix4x4 m)
         {

@@ -7,13 +7,71 @@ using Image = FizzRun.Engine.UI.Image;
 namespace FizzRun.Engine.Raylib;
 
 /// <summary>Draws every shown canvas by sort order: images (with their fills) and text with inline sprites.</summary>
-internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
+internal sealed class UIDrawer(GpuCache cache, FontAsset font)
 {
     private readonly List<Graphic> graphics = [];
     private readonly UIGeometry geometry = new();
 
     /// <summary>Set for one frame while the window records what it hands to raylib.</summary>
     internal DrawRecording? recording;
+
+    /// <summary>Makes room for a frame of <paramref name="count"/> graphics on one canvas, ahead of the first showing of a full screen.</summary>
+    public void Reserve(int count)
+    {
+        if (graphics.Capacity < count) graphics.Capacity = count;
+    }
+
+    // The topmost graphic that hides all under it, found by FindCover for this frame: -1 when there is none.
+    private int coverCanvas = -1;
+    private int coverGraphic = -1;
+
+    /// <summary>
+    /// Finds the topmost image that covers the whole view in opaque colour (a full-screen card): what lies under it, the
+    /// sky, the 3D scene and the graphics drawn before it, cannot be seen, and <see cref="Draw"/> starts from it. True
+    /// when there is one.
+    /// </summary>
+    public bool FindCover(RenderWorld world, int viewW, int viewH)
+    {
+        world.SortCanvases();
+        coverCanvas = coverGraphic = -1;
+        var canvases = world.Canvases;
+        for (int c = canvases.Count - 1; c >= 0; c--)
+        {
+            var canvas = canvases[c];
+            if (!canvas.isShown) continue;
+            canvas.CollectGraphics(graphics);
+            for (int g = graphics.Count - 1; g >= 0; g--)
+            {
+                if (graphics[g] is not Image image || !Covers(image, canvas.scaleFactor, viewW, viewH)) continue;
+                (coverCanvas, coverGraphic) = (c, g);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>An image that fills the view edge to edge with an opaque colour and an opaque picture (or none).</summary>
+    private bool Covers(Image image, float k, int viewW, int viewH)
+    {
+        if (image.drawColor.a < 1f) return false;
+        if (image.sprite?.texture is { } t && !cache.IsOpaque(t)) return false;
+        geometry.Clear();
+        image.BuildGeometry(geometry);
+        var pos = geometry.Positions;
+        if (pos.Length != 6) return false;
+        var min = pos[0];
+        var max = pos[0];
+        foreach (var p in pos)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        // Two triangles of one upright rectangle: every corner is on its edges.
+        foreach (var p in pos)
+            if (p.X != min.X && p.X != max.X || p.Y != min.Y && p.Y != max.Y) return false;
+        const float Slack = 0.5f;
+        return min.X * k <= Slack && min.Y * k <= Slack && max.X * k >= viewW - Slack && max.Y * k >= viewH - Slack;
+    }
 
     public void Draw(RenderWorld world, int viewX, int viewY, int viewW, int viewH)
     {
@@ -30,14 +88,15 @@ internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
             using var clip = RaylibScopes.Scissor(viewX, viewY, viewW, viewH);
             var origin = new Vector2(viewX, viewY);
             var canvases = world.Canvases;
-            for (int c = 0; c < canvases.Count; c++)
+            for (int c = Math.Max(coverCanvas, 0); c < canvases.Count; c++)
             {
                 var canvas = canvases[c];
                 if (!canvas.isShown) continue;
                 float k = canvas.scaleFactor;
                 canvas.CollectGraphics(graphics);
-                foreach (var g in graphics)
+                for (int i = c == coverCanvas ? coverGraphic : 0; i < graphics.Count; i++)
                 {
+                    var g = graphics[i];
                     if (g is Image image) DrawImage(image, origin, viewH, k);
                     else if (g is TextLabel label) DrawText(label, origin, viewH, k);
                 }
@@ -115,21 +174,23 @@ internal sealed unsafe class UIDrawer(GpuCache cache, FontAsset font)
     {
         var color = label.drawColor;
         if (color.a <= 0f) return;
+        var meter = Diagnostics.AllocationMeter.Current;
+        long measured = meter?.Begin() ?? 0;
         var layout = label.GetLayout(font);
+        meter?.End(measured, typeof(TextLayout), "Update");
         var rc = RaylibConvert.ToRaylib(color);
         var items = layout.Items;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.text is { } t)
+            if (!item.isSprite)
             {
                 // raylib places text by its top-left corner.
                 var topLeft = RaylibConvert.ToWindow(new Vector2(item.position.X, item.position.Y + item.size.Y) * k, origin, viewH);
                 var at = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-                fixed (byte* p = font.Utf8(t))
-                    Rl.DrawTextEx(font.font, (sbyte*)p, at, item.size.Y * k, 0f, rc);
+                font.Draw(item.chars, at, item.size.Y * k, rc);
                 if (recording?.Add(DrawRecording.Kind.Text) is { } c)
-                    (c.font, c.utf8, c.position, c.size, c.color) = (font.font, font.Utf8(t), at, item.size.Y * k, rc);
+                    (c.font, c.utf8, c.position, c.size, c.color) = (font.font, font.Utf8(item.chars).ToArray(), at, item.size.Y * k, rc);
             }
             else if ((uint)item.spriteIndex < (uint)label.spriteSheet.Length && label.spriteSheet[item.spriteIndex] is { } sprite)
             {

@@ -18,6 +18,7 @@ public sealed class WindowHost : IDisposable
     private static readonly Raylib_cs.Color Letterbox = new(16, 18, 24, 255);
 
     private readonly bool ownsDataFolder;
+    private readonly bool readInput;
     private readonly GpuCache cache;
     private readonly SceneDrawer sceneDrawer;
     private readonly FontAsset font;
@@ -35,6 +36,7 @@ public sealed class WindowHost : IDisposable
     public WindowHost(WindowHostOptions? options = null)
     {
         options ??= new WindowHostOptions();
+        readInput = options.readInput;
         if (!HasDisplay(out var reason)) throw new NoDisplayException(reason);
         // The typeface is read and rasterised on a worker while the window opens; only the upload waits for it.
         var atlas = Task.Run(static () => FontAsset.Prepare(InterFont.Load()));
@@ -249,7 +251,8 @@ public sealed class WindowHost : IDisposable
         int n = (int)MathF.Round(seconds / step);
         for (int i = 0; i < n; i++)
         {
-            ReadPointer();
+            if (readInput) ReadPointer();
+            else UpdateView();
             engine.Frame(step);
         }
     }
@@ -303,17 +306,30 @@ public sealed class WindowHost : IDisposable
     private void Step(float dt, bool draw, bool pace)
     {
         ApplyFrameRate(pace);
+        var meter = engine.allocations;
+        long measured = meter?.Begin() ?? 0;
         icon.ApplyPending();
         WatchPlacement();
         ApplyWindowWishes();
-        ReadPointer();
-        input.ReadKeyboard();
-        input.ReadGamepad();
+        if (readInput)
+        {
+            ReadPointer();
+            input.ReadKeyboard();
+            input.ReadGamepad();
+        }
+        else
+        {
+            UpdateView();
+        }
+        meter?.End(measured, typeof(WindowHost), "input");
         // The pictures of the first frame are rasterised side by side while the frame runs, not one after the other
         // as the first draw would ask for them.
         var pictures = firstFrameDrawn || !draw ? null : PreparePictures();
         engine.Frame(dt);
+        meter = engine.allocations;
+        measured = meter?.Begin() ?? 0;
         audio?.Update();
+        meter?.End(measured, typeof(RaylibAudio), nameof(RaylibAudio.Update));
         if (!draw) return;
         if (!firstFrameDrawn)
         {
@@ -321,14 +337,21 @@ public sealed class WindowHost : IDisposable
             pictures?.Wait();
             StartupTrace.Mark("pictures");
         }
+        measured = meter?.Begin() ?? 0;
         Draw(null);
+        meter?.End(measured, typeof(WindowHost), nameof(Draw));
         if (firstFrameDrawn) return;
         firstFrameDrawn = true;
         if (StartupTrace.FirstFrame() is { } line) engine.Log.Info(line);
         // What the first frame did not need is made now, beside the loader: the rest of the scene's pictures, and
         // whatever the game asked to wait until the first frame was on the screen.
         PrepareSceneInBackground();
-        engine.port.sceneActivated += _ => PrepareSceneInBackground();
+        PrepareDrawing();
+        engine.port.sceneActivated += _ =>
+        {
+            PrepareSceneInBackground();
+            PrepareDrawing();
+        };
         onFirstFrame?.Invoke();
     }
 
@@ -342,6 +365,32 @@ public sealed class WindowHost : IDisposable
     private void PrepareSceneInBackground() => PendingPictures.PrepareOnWorkers(engine, hiddenToo: true);
 
     private bool firstFrameDrawn;
+    private readonly List<MeshRenderer> preparing = [];
+    private readonly List<UI.Graphic> preparingGraphics = [];
+    private readonly List<ParticleSystem> preparingParticles = [];
+
+    /// <summary>
+    /// Makes, with the scene, what drawing its objects will need, switched-off ones included: batches, meshes on the GPU,
+    /// and the GPU copies of their pictures (uploaded now when they are made already).
+    /// </summary>
+    private void PrepareDrawing()
+    {
+        preparing.Clear();
+        preparingGraphics.Clear();
+        preparingParticles.Clear();
+        PendingPictures.CollectAll(engine, preparing, preparingGraphics, preparingParticles);
+        sceneDrawer.Prepare(preparing);
+        uiDrawer.Reserve(preparingGraphics.Count);
+        cache.PrepareSpares();
+        foreach (var g in preparingGraphics)
+        {
+            if (g is UI.Image image) cache.Prepare(image.sprite?.texture);
+            else if (g is UI.TextLabel label)
+                foreach (var sprite in label.spriteSheet)
+                    cache.Prepare(sprite?.texture);
+        }
+        foreach (var ps in preparingParticles) cache.Prepare(ps.material?.mainTexture);
+    }
 
     /// <summary>Rasterises, on workers, the pictures that the shown canvases and the renderers still have to make.</summary>
     private Task? PreparePictures() => PendingPictures.PrepareOnWorkers(engine, hiddenToo: false);
@@ -416,14 +465,25 @@ public sealed class WindowHost : IDisposable
         using (RaylibScopes.Drawing())
         {
             Rl.ClearBackground(Letterbox);
-            SceneDrawer.DrawSky(world, vx, vy, vw, vh);
-            if (recording is { } rec)
+            recording?.Add(DrawRecording.Kind.Clear).color = Letterbox;
+            // Under a card that fills the view in opaque colour neither the sky nor the scene can be seen.
+            bool covered = uiDrawer.FindCover(world, vw, vh);
+            var meter = engine.allocations;
+            long measured = meter?.Begin() ?? 0;
+            if (!covered)
             {
-                rec.Add(DrawRecording.Kind.Clear).color = Letterbox;
-                SceneDrawer.RecordSky(rec, world, vx, vy, vw, vh);
+                SceneDrawer.DrawSky(world, vx, vy, vw, vh);
+                if (recording is { } rec) SceneDrawer.RecordSky(rec, world, vx, vy, vw, vh);
+                if (world.mainCamera is { } camera) sceneDrawer.Draw(world, camera, vx, vy, vw, vh);
             }
-            if (world.mainCamera is { } camera) sceneDrawer.Draw(world, camera, vx, vy, vw, vh);
+            else
+            {
+                sceneDrawer.Skip();
+            }
+            meter?.End(measured, typeof(SceneDrawer), nameof(SceneDrawer.Draw));
+            measured = meter?.Begin() ?? 0;
             uiDrawer.Draw(world, vx, vy, vw, vh);
+            meter?.End(measured, typeof(UIDrawer), nameof(UIDrawer.Draw));
             if (screenshotPath is not null) Capture(screenshotPath, vx, vy, vw, vh);
         }
     }

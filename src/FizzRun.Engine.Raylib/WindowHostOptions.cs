@@ -42,6 +42,12 @@ public sealed class WindowHostOptions
     /// </summary>
     public EngineOptions engine { get; init; } = new() { backgroundSaves = true };
 
+    /// <summary>
+    /// Read the mouse, the keyboard and the gamepad each frame. Off, the pointer and the keys are left to the caller (a
+    /// test or a benchmark that plays through them), and the window's own mouse does not undo what it injects.
+    /// </summary>
+    public bool readInput { get; init; } = true;
+
     /// <summary>Open the sound device (the game still runs silent when there is none).</summary>
     public bool audio { get; init; } = true;
 }

@@ -21,10 +21,15 @@ public sealed class EventLog : IEngineSystem, IDisposable
     /// <summary>Lines waiting beyond this are dropped: a disk that never takes them must not fill the memory.</summary>
     public const int MaxPending = 10_000;
 
+    private const int ReadyBuffers = 16;
+
     private static readonly RunStatic<EventLog?> current = new();
 
     private readonly object gate = new();
-    private readonly Queue<string> pending = new();
+    // Lines are encoded on the game thread into buffers that go back to the free stack once written, so an event
+    // (a banner's new creative, an ad shown) leaves no garbage once the log has as many buffers as it ever held at once.
+    private readonly Queue<Encoded> pending = new();
+    private readonly Stack<Encoded> free = new();
     private readonly Thread thread;
     private readonly string path;
     private readonly string olderPath;
@@ -40,6 +45,8 @@ public sealed class EventLog : IEngineSystem, IDisposable
         ArgumentException.ThrowIfNullOrEmpty(folder);
         path = Path.Combine(folder, FileName);
         olderPath = Path.Combine(folder, OlderFileName);
+        // Buffers for the lines of a busy moment (a level's end writes a handful at once) are made with the log.
+        for (int i = 0; i < ReadyBuffers; i++) free.Push(new Encoded());
         thread = new Thread(Run) { IsBackground = true, Name = "Event log writer" };
         thread.Start();
     }
@@ -63,7 +70,7 @@ public sealed class EventLog : IEngineSystem, IDisposable
     /// <summary>Adds one event. Fields are written in the order given; numbers and bools stay JSON numbers and bools.</summary>
     public void Write(string service, string name, params ReadOnlySpan<(string key, object? value)> fields)
     {
-        var line = Line(DateTime.UtcNow, service, name, fields);
+        Encoded line;
         lock (gate)
         {
             if (stopping) return;
@@ -72,6 +79,11 @@ public sealed class EventLog : IEngineSystem, IDisposable
                 dropped++;
                 return;
             }
+            line = free.Count > 0 ? free.Pop() : new Encoded();
+        }
+        line.Encode(DateTime.UtcNow, service, name, fields);
+        lock (gate)
+        {
             pending.Enqueue(line);
             queued++;
             Monitor.PulseAll(gate);
@@ -81,11 +93,30 @@ public sealed class EventLog : IEngineSystem, IDisposable
     /// <summary>One event as its line of JSON.</summary>
     public static string Line(DateTime utc, string service, string name, ReadOnlySpan<(string key, object? value)> fields)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
-        using (var w = new Utf8JsonWriter(buffer))
+        var line = new Encoded();
+        line.Encode(utc, service, name, fields);
+        return Encoding.UTF8.GetString(line.bytes);
+    }
+
+    /// <summary>An event's line in UTF-8, in a buffer and a JSON writer kept for the next line.</summary>
+    private sealed class Encoded
+    {
+        private readonly System.Buffers.ArrayBufferWriter<byte> buffer = new(256);
+        private readonly Utf8JsonWriter writer;
+
+        public Encoded() => writer = new Utf8JsonWriter(buffer);
+
+        public ReadOnlySpan<byte> bytes => buffer.WrittenSpan;
+
+        public void Encode(DateTime utc, string service, string name, ReadOnlySpan<(string key, object? value)> fields)
         {
+            buffer.ResetWrittenCount();
+            var w = writer;
+            w.Reset(buffer);
             w.WriteStartObject();
-            w.WriteString("time", utc.ToString("yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture));
+            Span<char> time = stackalloc char[32];
+            utc.TryFormat(time, out int n, "yyyy-MM-ddTHH:mm:ss.fffZ", CultureInfo.InvariantCulture);
+            w.WriteString("time", time[..n]);
             w.WriteString("service", service);
             w.WriteString("event", name);
             foreach (var (key, value) in fields)
@@ -98,12 +129,13 @@ public sealed class EventLog : IEngineSystem, IDisposable
                     case long l: w.WriteNumber(key, l); break;
                     case float f: w.WriteNumber(key, Math.Round(f, 3)); break;
                     case double d: w.WriteNumber(key, Math.Round(d, 3)); break;
+                    case string text: w.WriteString(key, text); break;
                     default: w.WriteString(key, Convert.ToString(value, CultureInfo.InvariantCulture)); break;
                 }
             }
             w.WriteEndObject();
+            w.Flush();
         }
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
     }
 
     /// <summary>Waits until every event added so far has been written or given up on; false if that took longer than the timeout.</summary>
@@ -125,15 +157,14 @@ public sealed class EventLog : IEngineSystem, IDisposable
 
     private void Run()
     {
-        var batch = new List<string>();
+        var batch = new List<Encoded>();
         while (true)
         {
             lock (gate)
             {
                 while (pending.Count == 0 && !stopping) Monitor.Wait(gate);
                 if (pending.Count == 0 && stopping) return;
-                batch.AddRange(pending);
-                pending.Clear();
+                while (pending.Count > 0) batch.Add(pending.Dequeue());
             }
             string? error = null;
             try
@@ -148,31 +179,31 @@ public sealed class EventLog : IEngineSystem, IDisposable
             {
                 written += batch.Count;
                 if (error is not null) failure = error;
+                foreach (var line in batch) free.Push(line);
                 Monitor.PulseAll(gate);
             }
             batch.Clear();
         }
     }
 
-    private void Append(List<string> lines)
+    private void Append(List<Encoded> lines)
     {
         // Only a regular file is appended to: a pipe would block the writer, a device would take the lines nowhere.
         if (StoredFile.Check(path, out var why) == StoredFileState.Unreadable) throw new IOException($"{FileName}: {why}");
         var info = new FileInfo(path);
         if (info.Exists && info.Length >= RotateBytes) File.Move(path, olderPath, overwrite: true);
         using var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
-        using var writer = new StreamWriter(stream, new UTF8Encoding(false));
         if (stream.Length > 0)
         {
             // A file cut short (a crash mid-line, a damaged disk) ends its broken line first, so the next event
             // starts a line of its own.
             stream.Seek(-1, SeekOrigin.End);
-            if (stream.ReadByte() != '\n') writer.Write('\n');
+            if (stream.ReadByte() != '\n') stream.WriteByte((byte)'\n');
         }
         foreach (var line in lines)
         {
-            writer.Write(line);
-            writer.Write('\n');
+            stream.Write(line.bytes);
+            stream.WriteByte((byte)'\n');
         }
     }
 

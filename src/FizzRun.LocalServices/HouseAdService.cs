@@ -152,7 +152,7 @@ public sealed class HouseAdService : LocalAdService
             int left = (int)MathF.Ceiling(MathF.Max(closeDelaySeconds - cardAge, 0f));
             if (left == shownSeconds) return;
             shownSeconds = left;
-            s.SetClose(left == 0, HouseAdScreens.Seconds(left));
+            s.SetClose(left == 0, (uint)left < (uint)CountdownTexts.Length ? CountdownTexts[left] : HouseAdScreens.Seconds(left));
         }
         else if (onCard == AdFormat.Rewarded && !earned)
         {
@@ -161,9 +161,13 @@ public sealed class HouseAdService : LocalAdService
             if (left == shownSeconds) return;
             shownSeconds = left;
             s.SetClose(true, "");
-            s.SetProgress(cardAge / videoSeconds, HouseAdScreens.Seconds(left) + " s");
+            s.SetProgress(cardAge / videoSeconds, (uint)left < (uint)VideoTexts.Length ? VideoTexts[left] : HouseAdScreens.Seconds(left) + " s");
         }
     }
+
+    // The countdowns' texts, made once, so a card's every second writes no new string.
+    private static readonly string[] CountdownTexts = [.. Enumerable.Range(0, (int)closeDelaySeconds + 1).Select(i => HouseAdScreens.Seconds(i))];
+    private static readonly string[] VideoTexts = [.. Enumerable.Range(0, (int)videoSeconds + 1).Select(i => HouseAdScreens.Seconds(i) + " s")];
 
     /// <summary>
     /// The call to action, once a card: the button says what comes of it (a skin's interstitial: the shop, once the ad

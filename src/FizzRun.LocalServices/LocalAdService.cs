@@ -259,6 +259,11 @@ public abstract class LocalAdService : IAdService, IEngineSystem
         }
     }
 
+    // The attempt numbers a failed load records, boxed once: a load that fails now and then makes no garbage.
+    private static readonly object[] attempts = [.. Enumerable.Range(0, 33).Select(static i => (object)i)];
+
+    private static object Attempt(int n) => (uint)n < (uint)attempts.Length ? attempts[n] : n;
+
     /// <summary>The wait before the next try after <paramref name="failures"/> failed loads: 2, 4, 8 ... s, at most 30 s.</summary>
     public static float RetrySeconds(int failures) => MathF.Min(MathF.Pow(2f, Math.Clamp(failures, 1, 16)), MaxRetrySeconds);
 
@@ -282,7 +287,7 @@ public abstract class LocalAdService : IAdService, IEngineSystem
         if (LoadFails(AdFormat.Interstitial, interstitialAttempts))
         {
             interstitialAttempts++;
-            Write("loadFailed", ("format", "interstitial"), ("attempt", interstitialAttempts));
+            Write("loadFailed", ("format", "interstitial"), ("attempt", Attempt(interstitialAttempts)));
             events.interstitialLoadFailed.Invoke(new AdError(509, "No interstitial fill"));
             // Tried again after a growing delay, on top of the next load's own time.
             StartLoad(AdFormat.Interstitial);
@@ -299,7 +304,7 @@ public abstract class LocalAdService : IAdService, IEngineSystem
         if (LoadFails(AdFormat.Rewarded, rewardedAttempts))
         {
             rewardedAttempts++;
-            Write("loadFailed", ("format", "rewarded"), ("attempt", rewardedAttempts));
+            Write("loadFailed", ("format", "rewarded"), ("attempt", Attempt(rewardedAttempts)));
             StartLoad(AdFormat.Rewarded);
             rewardedTimer += RetrySeconds(rewardedAttempts);
             return;

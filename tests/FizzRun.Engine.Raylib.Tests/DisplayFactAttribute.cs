@@ -12,3 +12,12 @@ public sealed class DisplayFactAttribute : FactAttribute
         if (!WindowHost.HasDisplay(out var reason)) Skip = reason;
     }
 }
+
+/// <summary>A table of cases that needs a display; without one it is reported as skipped, with the reason.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!WindowHost.HasDisplay(out var reason)) Skip = reason;
+    }
+}

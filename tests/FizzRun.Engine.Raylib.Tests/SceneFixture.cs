@@ -77,7 +77,7 @@ internal sealed class SceneFixture
     }
 
     /// <summary>A rectangle by its lower-left corner and size in layout units, on the canvas.</summary>
-    private static SceneObject Place(Transform parent, string name, Vector2 canvasMin, Vector2 size)
+    public static SceneObject Place(Transform parent, string name, Vector2 canvasMin, Vector2 size)
     {
         var o = SceneObject.Create(name, parent);
         var r = o.AddComponent<LayoutRect>();

@@ -22,14 +22,37 @@ public static class HouseCreatives
         ("SODA CITY", new Color(0.45f, 0.36f, 0.78f)),
     ];
 
+    // The creatives last made and where the player stood then: the banner asks every 30 s, and they change only with
+    // the level or the next skin to earn.
+    private static IReadOnlyList<HouseCreative>? made;
+    private static (int level, int mint, int drink) madeFor;
+
     public static IReadOnlyList<HouseCreative> Current()
     {
-        var list = new List<HouseCreative>(3);
         int level = App.GetCurrentLevel();
-        if (SkinToEarn() is { } skin) list.Add(skin);
-        list.Add(Backdrop(level));
-        list.Add(LevelAhead(level));
-        return list;
+        var key = (level, NextLocked(mints: true), NextLocked(mints: false));
+        if (made is { } list && key == madeFor) return list;
+        var fresh = new List<HouseCreative>(3);
+        if (SkinToEarn() is { } skin) fresh.Add(skin);
+        fresh.Add(Backdrop(level));
+        fresh.Add(LevelAhead(level));
+        (made, madeFor) = (fresh, key);
+        return fresh;
+    }
+
+    /// <summary>The first skin of a kind still locked (0 when none is, or no player data is loaded).</summary>
+    private static int NextLocked(bool mints)
+    {
+        if (PlayerData.Instance is not { } data) return 0;
+        if (mints)
+        {
+            for (int i = 1; i < Skins.mintCount && i < data.mints.Count; i++)
+                if (!data.mints[i].owned) return i;
+            return 0;
+        }
+        for (int i = 1; i < SkinPictures.drinkCount && i < data.drinks.Count; i++)
+            if (!data.drinks[i].owned) return i;
+        return 0;
     }
 
     private static HouseCreative? SkinToEarn()

@@ -36,7 +36,7 @@ public sealed class AllocationMeter
     }
 
     /// <summary>Starts a measured call; the value returned is for the matching end.</summary>
-    internal long Begin()
+    public long Begin()
     {
         if (depth == starts.Length)
         {
@@ -49,7 +49,7 @@ public sealed class AllocationMeter
     }
 
     /// <summary>Ends the call that <see cref="Begin"/> started, naming it by the type it ran for and what it was.</summary>
-    internal void End(long call, Type? type, string where) => End(call, type, where, null);
+    public void End(long call, Type? type, string where) => End(call, type, where, null);
 
     /// <summary>Ends a call to a handler (a notification, a tween's callback), named by the handler's class and method.</summary>
     internal void End(long call, Delegate handler) => End(call, null, "", handler);
@@ -80,5 +80,5 @@ public sealed class AllocationMeter
     }
 
     /// <summary>The meter of the engine running on this thread, if one is counting.</summary>
-    internal static AllocationMeter? Current => Core.GameEngine.CurrentOrNull?.allocations;
+    public static AllocationMeter? Current => Core.GameEngine.CurrentOrNull?.allocations;
 }

@@ -54,6 +54,24 @@ public static class PendingPictures
         return pending;
     }
 
+    /// <summary>
+    /// Adds every renderer, graphic and particle system of the open scenes, switched-off objects included, to the lists:
+    /// what a backend prepares its drawing of when a scene comes in.
+    /// </summary>
+    public static void CollectAll(GameEngine engine, List<MeshRenderer> renderers, List<Graphic> graphics, List<ParticleSystem> particles)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        foreach (var scene in engine.sceneManager.AllScenes())
+        {
+            foreach (var root in scene.rootObjects)
+            {
+                root.GetComponentsInChildren(renderers, includeInactive: true);
+                root.GetComponentsInChildren(graphics, includeInactive: true);
+                root.GetComponentsInChildren(particles, includeInactive: true);
+            }
+        }
+    }
+
     /// <summary>Makes the pending pictures <see cref="Find"/> names on workers; null when there are none.</summary>
     public static Task? PrepareOnWorkers(GameEngine engine, bool hiddenToo)
     {

@@ -28,7 +28,8 @@ internal sealed class PreferenceStore : IDisposable
     private readonly LogRing log;
     private readonly FileWrite write;
     private readonly PreferenceWriter? writer;
-    private readonly Dictionary<string, (ValueType type, string text)> values = new(StringComparer.Ordinal);
+    // An int is kept as its number, written out only when the file is: a counter stored every pickup makes no text.
+    private readonly Dictionary<string, (ValueType type, string? text, int number)> values = new(StringComparer.Ordinal);
     private readonly List<string> sortedKeys = [];
     private bool keysChanged;
     private char[] text = new char[512];
@@ -162,7 +163,7 @@ internal sealed class PreferenceStore : IDisposable
             try
             {
                 var (key, type, value) = ParseLine(lines[i], i + 1);
-                values[key] = (type, value);
+                values[key] = Entry(type, value);
                 count++;
             }
             catch (FormatException)
@@ -188,7 +189,7 @@ internal sealed class PreferenceStore : IDisposable
         {
             if (lines[i].Length == 0) continue;
             var (key, type, text) = ParseLine(lines[i], i + 1);
-            values[key] = (type, text);
+            values[key] = Entry(type, text);
         }
     }
 
@@ -232,6 +233,10 @@ internal sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>A value read from the file as it is kept: an int by its number.</summary>
+    private static (ValueType, string?, int) Entry(ValueType type, string text) =>
+        type == ValueType.Int ? (type, null, int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture)) : (type, text, 0);
+
     /// <summary>
     /// The file read whole but its content shows it is not what a build writes (the caller knows a value every build
     /// stores is missing): it is set aside as damaged, and the values read from it are kept and written anew.
@@ -244,15 +249,28 @@ internal sealed class PreferenceStore : IDisposable
     }
 
     public int GetInt(string key, int fallback) =>
-        values.TryGetValue(key, out var v) && v.type == ValueType.Int ? int.Parse(v.text, CultureInfo.InvariantCulture) : fallback;
+        values.TryGetValue(key, out var v) && v.type == ValueType.Int ? v.number : fallback;
 
     public float GetFloat(string key, float fallback) =>
-        values.TryGetValue(key, out var v) && v.type == ValueType.Float ? float.Parse(v.text, CultureInfo.InvariantCulture) : fallback;
+        values.TryGetValue(key, out var v) && v.type == ValueType.Float ? float.Parse(v.text!, CultureInfo.InvariantCulture) : fallback;
 
     public string GetString(string key, string fallback) =>
-        values.TryGetValue(key, out var v) && v.type == ValueType.String ? v.text : fallback;
+        values.TryGetValue(key, out var v) && v.type == ValueType.String ? v.text! : fallback;
 
-    public void SetInt(string key, int value) => Set(key, ValueType.Int, value.ToString(CultureInfo.InvariantCulture));
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (values.TryGetValue(key, out var old))
+        {
+            if (old.type == ValueType.Int && old.number == value) return;
+        }
+        else
+        {
+            keysChanged = true;
+        }
+        values[key] = (ValueType.Int, null, value);
+        changes++;
+    }
 
     public void SetFloat(string key, float value) => Set(key, ValueType.Float, value.ToString("R", CultureInfo.InvariantCulture));
 
@@ -286,7 +304,7 @@ internal sealed class PreferenceStore : IDisposable
         {
             keysChanged = true;
         }
-        values[key] = (type, text);
+        values[key] = (type, text, 0);
         changes++;
     }
 
@@ -408,12 +426,12 @@ internal sealed class PreferenceStore : IDisposable
         n = Append('\n', n);
         foreach (var key in sortedKeys)
         {
-            var (type, value) = values[key];
+            var (type, value, number) = values[key];
             n = Append(type switch { ValueType.Int => 'i', ValueType.Float => 'f', _ => 's' }, n);
             n = Append('\t', n);
             n = Append(key, n, escape: true);
             n = Append('\t', n);
-            n = Append(value, n, escape: true);
+            n = type == ValueType.Int ? Append(number, n) : Append(value!, n, escape: true);
             n = Append('\n', n);
         }
         n = Append(EndLine, n, escape: false);
@@ -422,6 +440,13 @@ internal sealed class PreferenceStore : IDisposable
         int length = Encoding.UTF8.GetByteCount(chars);
         if (bytes.Length < length) bytes = new byte[length * 2];
         return Encoding.UTF8.GetBytes(chars, bytes);
+    }
+
+    private int Append(int number, int n)
+    {
+        while (text.Length - n < 11) Array.Resize(ref text, text.Length * 2);
+        number.TryFormat(text.AsSpan(n), out int written, provider: CultureInfo.InvariantCulture);
+        return n + written;
     }
 
     private int Append(char c, int n)

@@ -20,13 +20,58 @@ public sealed class TextLabel : Graphic
 
     private string textValue = "";
     private readonly TextLayout layout = new();
+    // A number written with SetNumber: its prefix and digits in the label's own buffer, no string made per value. The
+    // text is made from them only when someone reads it.
+    private char[]? number;
+    private int numberLength;
+    private bool showsNumber;
+    private string? numberPrefix;
+    private long numberValue;
+    // Changes whenever what the label shows changes, so its layout knows to read it again.
+    private int contentVersion;
 
     public TextLabel() => raycastTarget = false;
 
     public string text
     {
-        get => textValue;
-        set => textValue = value ?? "";
+        get
+        {
+            if (!showsNumber) return textValue;
+            // Read as a string: made once, and the label goes on showing that same string.
+            textValue = new string(number.AsSpan(0, numberLength));
+            showsNumber = false;
+            return textValue;
+        }
+        set
+        {
+            value ??= "";
+            if (showsNumber || !ReferenceEquals(value, textValue) && value != textValue) contentVersion++;
+            textValue = value;
+            showsNumber = false;
+        }
+    }
+
+    /// <summary>
+    /// Shows <paramref name="prefix"/> followed by <paramref name="value"/> in invariant digits, as <see cref="text"/>
+    /// would, without making a string for it: a counter written every frame leaves no garbage.
+    /// </summary>
+    public void SetNumber(string prefix, long value)
+    {
+        ArgumentNullException.ThrowIfNull(prefix);
+        if (showsNumber && ReferenceEquals(prefix, numberPrefix) && value == numberValue) return;
+        int most = prefix.Length + 20;
+        if (number is null || number.Length < most) number = new char[Math.Max(most, 32)];
+        prefix.CopyTo(number);
+        value.TryFormat(number.AsSpan(prefix.Length), out int digits, provider: System.Globalization.CultureInfo.InvariantCulture);
+        numberLength = prefix.Length + digits;
+        (numberPrefix, numberValue, showsNumber) = (prefix, value, true);
+        contentVersion++;
+    }
+
+    /// <summary>Makes room ahead for numbers of up to <paramref name="characters"/> with their prefix, so the first allocates nothing.</summary>
+    public void ReserveNumber(int characters)
+    {
+        if (number is null || number.Length < characters) number = new char[Math.Max(characters, 32)];
     }
 
     /// <summary>
@@ -36,19 +81,20 @@ public sealed class TextLabel : Graphic
     public TextLayout GetLayout(ITextMeasurer measurer)
     {
         ArgumentNullException.ThrowIfNull(measurer);
-        layout.Update(textValue, fontSize, lineSpacing, alignment, rectTransform.canvasRect, measurer);
+        var shown = showsNumber ? number.AsMemory(0, numberLength) : textValue.AsMemory();
+        layout.Update(shown, contentVersion, fontSize, lineSpacing, alignment, rectTransform.canvasRect, measurer);
         return layout;
     }
 
     /// <summary>The text with its markup removed (what a reader sees, sprites left out).</summary>
-    public string plainText => TextLayout.StripMarkup(textValue);
+    public string plainText => TextLayout.StripMarkup(text);
 }
 
 /// <summary>Widths of text in the typeface that draws it.</summary>
 public interface ITextMeasurer
 {
     /// <summary>Width in layout units of <paramref name="text"/> at <paramref name="fontSize"/>.</summary>
-    float Measure(string text, float fontSize);
+    float Measure(ReadOnlySpan<char> text, float fontSize);
 }
 
 /// <summary>An estimate for headless runs: a fixed advance per character.</summary>
@@ -56,22 +102,43 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
 {
     public static readonly EstimatedTextMeasurer instance = new();
 
-    public float Measure(string text, float fontSize) => (text?.Length ?? 0) * fontSize * 0.55f;
+    public float Measure(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.55f;
 }
 
-/// <summary>One piece of laid-out text: a run of characters or an inline sprite, placed on the canvas.</summary>
-public readonly record struct TextItem(string? text, int spriteIndex, Vector2 position, Vector2 size)
+/// <summary>
+/// One piece of laid-out text: a run of characters of the label's text (<see cref="chars"/>, no copy) or an inline
+/// sprite, placed on the canvas.
+/// </summary>
+public readonly struct TextItem(ReadOnlyMemory<char> run, bool isText, int spriteIndex, Vector2 position, Vector2 size)
 {
-    public bool isSprite => text is null;
+    private readonly ReadOnlyMemory<char> run = run;
+
+    public int spriteIndex { get; } = spriteIndex;
+
+    public Vector2 position { get; } = position;
+
+    public Vector2 size { get; } = size;
+
+    public bool isSprite { get; } = !isText;
+
+    /// <summary>The run's characters, read in place from what the label shows.</summary>
+    public ReadOnlySpan<char> chars => run.Span;
+
+    /// <summary>The run's characters as a new string (null for a sprite): for readers, not for every frame.</summary>
+    public string? text => isSprite ? null : run.ToString();
 }
 
-/// <summary>Text split into runs and placed line by line; the position of each item is its lower-left corner.</summary>
+/// <summary>
+/// Text split into runs and placed line by line; the position of each item is its lower-left corner. A run is a stretch
+/// of what the label shows (its string, or the buffer of a number), so a text that changes every frame (a counter) is
+/// laid out without a copy.
+/// </summary>
 public sealed class TextLayout
 {
-    private readonly List<TextItem> items = [];
-    private readonly List<(string? text, int sprite, bool lineBreak)> runs = [];
-    private readonly System.Text.StringBuilder builder = new();
-    private string parsedText = "\u0000";
+    private readonly List<TextItem> items = new(8);
+    private readonly List<(int start, int length, int sprite, bool lineBreak)> runs = new(8);
+    private ReadOnlyMemory<char> parsedText;
+    private int parsedVersion = -1;
     private float laidSize = -1;
     private float laidSpacing;
     private TextAlignment laidAlignment;
@@ -82,12 +149,15 @@ public sealed class TextLayout
 
     public float fontSize { get; private set; }
 
-    internal void Update(string text, float size, float spacing, TextAlignment alignment, Rect rect, ITextMeasurer measurer)
+    internal void Update(ReadOnlyMemory<char> text, int version, float size, float spacing, TextAlignment alignment, Rect rect, ITextMeasurer measurer)
     {
-        bool reparse = !ReferenceEquals(text, parsedText) && text != parsedText;
+        bool reparse = version != parsedVersion;
         if (!reparse && size == laidSize && spacing == laidSpacing && alignment == laidAlignment && rect == laidRect && measurer == laidMeasurer) return;
-        if (reparse) Parse(text);
-        parsedText = text;
+        if (reparse)
+        {
+            Parse(text.Span);
+            (parsedText, parsedVersion) = (text, version);
+        }
         laidSize = size;
         laidSpacing = spacing;
         laidAlignment = alignment;
@@ -97,47 +167,44 @@ public sealed class TextLayout
         Layout(size, spacing, alignment, rect, measurer);
     }
 
-    private void Parse(string text)
+    private void Parse(ReadOnlySpan<char> text)
     {
         runs.Clear();
-        int i = 0;
-        var sb = builder;
-        sb.Clear();
+        int i = 0, from = 0;
         while (i < text.Length)
         {
             if (text[i] == '\n')
             {
-                Flush(sb);
-                runs.Add((null, -1, true));
-                i++;
+                Flush(from, i);
+                runs.Add((i, 0, -1, true));
+                from = ++i;
                 continue;
             }
             if (text[i] == '<' && TryTag(text, i, out int end, out int sprite))
             {
-                Flush(sb);
-                if (sprite >= 0) runs.Add((null, sprite, false));
-                i = end;
+                Flush(from, i);
+                if (sprite >= 0) runs.Add((i, 0, sprite, false));
+                from = i = end;
                 continue;
             }
-            sb.Append(text[i++]);
+            i++;
         }
-        Flush(sb);
+        Flush(from, i);
     }
 
-    private void Flush(System.Text.StringBuilder sb)
+    private void Flush(int from, int to)
     {
-        if (sb.Length == 0) return;
-        runs.Add((sb.ToString(), -1, false));
-        sb.Clear();
+        if (to > from) runs.Add((from, to - from, -1, false));
     }
 
     /// <summary>Reads "&lt;sprite=N&gt;" (also with quotes or "index="); other tags are dropped with sprite −1.</summary>
-    private static bool TryTag(string text, int at, out int end, out int sprite)
+    private static bool TryTag(ReadOnlySpan<char> text, int at, out int end, out int sprite)
     {
         sprite = -1;
-        end = text.IndexOf('>', at);
+        end = text[at..].IndexOf('>');
         if (end < 0) return false;
-        var tag = text.AsSpan(at + 1, end - at - 1).Trim();
+        end += at;
+        var tag = text.Slice(at + 1, end - at - 1).Trim();
         end++;
         if (tag.StartsWith("sprite", StringComparison.OrdinalIgnoreCase))
         {
@@ -158,7 +225,7 @@ public sealed class TextLayout
         foreach (var r in l.runs)
         {
             if (r.lineBreak) sb.Append('\n');
-            else if (r.text is not null) sb.Append(r.text);
+            else if (r.sprite < 0) sb.Append(text, r.start, r.length);
         }
         return sb.ToString();
     }
@@ -166,6 +233,7 @@ public sealed class TextLayout
     private void Layout(float size, float spacing, TextAlignment alignment, Rect rect, ITextMeasurer measurer)
     {
         items.Clear();
+        var text = parsedText;
         float spriteAdvance = size * 1.05f;
         int lines = 1;
         foreach (var r in runs) if (r.lineBreak) lines++;
@@ -185,7 +253,8 @@ public sealed class TextLayout
             float width = 0;
             while (stop < runs.Count && !runs[stop].lineBreak)
             {
-                width += runs[stop].text is { } t ? measurer.Measure(t, size) : spriteAdvance;
+                var r = runs[stop];
+                width += r.sprite < 0 ? measurer.Measure(text.Span.Slice(r.start, r.length), size) : spriteAdvance;
                 stop++;
             }
             float x = col switch
@@ -198,15 +267,16 @@ public sealed class TextLayout
             for (int i = start; i < stop; i++)
             {
                 var r = runs[i];
-                if (r.text is { } t)
+                if (r.sprite < 0)
                 {
-                    float w = measurer.Measure(t, size);
-                    items.Add(new TextItem(t, -1, new Vector2(x, y), new Vector2(w, size)));
+                    var run = text.Slice(r.start, r.length);
+                    float w = measurer.Measure(run.Span, size);
+                    items.Add(new TextItem(run, true, -1, new Vector2(x, y), new Vector2(w, size)));
                     x += w;
                 }
                 else
                 {
-                    items.Add(new TextItem(null, r.sprite, new Vector2(x + size * 0.025f, y), new Vector2(size, size)));
+                    items.Add(new TextItem(default, false, r.sprite, new Vector2(x + size * 0.025f, y), new Vector2(size, size)));
                     x += spriteAdvance;
                 }
             }

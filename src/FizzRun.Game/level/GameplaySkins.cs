@@ -17,7 +17,7 @@ public sealed partial class Gameplay
     public const int randomSkinPrice = 2000;
 
     /// <summary>The cells of the shop's grid: one per skin of a kind.</summary>
-    public const int shopCells = 9;
+    public const int shopCells = UISkin.gridCells;
 
     /// <summary>Mint pictures lean in the shop, 40 degrees clockwise.</summary>
     private static readonly Quaternion mintIconTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -40f * MathF.PI / 180f);

@@ -68,9 +68,16 @@ public sealed class Gift : Behaviour
         diamondReceived = diamondGift;
         diamond.enabled = false;
         diamondValue.enabled = false;
-        diamondValue.text = diamondGift.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        diamondValue.text = PrizeText(diamondGift);
         gift.enabled = true;
     }
+
+    // A prize's number, written once per value: every board writes the same few.
+    private static readonly string?[] prizeTexts = new string?[1001];
+
+    private static string PrizeText(int diamonds) => (uint)diamonds < (uint)prizeTexts.Length
+        ? prizeTexts[diamonds] ??= diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : diamonds.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public void OnClick() => UnwrapGift();
 

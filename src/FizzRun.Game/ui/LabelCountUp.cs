@@ -14,14 +14,9 @@ public sealed class LabelCountUp : Behaviour
     public TextLabel shown = null!;
     public float seconds = 0.9f;
 
-    /// <summary>The numbers below this are written from texts made when the label is created.</summary>
-    public const int madeTexts = 1000;
-
     private string? lastText;
-    // The texts the count shows on its way (the source's first prefix and 0 to 999), made with the label, so counting
-    // up makes no garbage; a count with another prefix or beyond them writes its texts as it goes.
+    // The source's prefix when the label was made: a count with it (the usual one) takes no new prefix string.
     private string madePrefix = "";
-    private string[] made = [];
     private string prefix = "";
     private int target;
     private int start;
@@ -36,8 +31,7 @@ public sealed class LabelCountUp : Behaviour
     {
         string text = source?.text ?? "";
         madePrefix = text[..NumberStart(text)];
-        made = new string[madeTexts];
-        for (int i = 0; i < made.Length; i++) made[i] = madePrefix + i.ToString(CultureInfo.InvariantCulture);
+        shown?.ReserveNumber(madePrefix.Length + 11);
     }
 
     protected override void OnLateFrame()
@@ -57,12 +51,9 @@ public sealed class LabelCountUp : Behaviour
         int value = start + (int)MathF.Round((target - start) * (1f - (1f - t) * (1f - t)));
         if (value == lastValue) return;
         lastValue = value;
-        shown.text = Text(value);
+        // Each value on the way is written into the label as a number: counting up makes no strings.
+        shown.SetNumber(prefix, value);
     }
-
-    private string Text(int value) => ReferenceEquals(prefix, madePrefix) && (uint)value < (uint)made.Length
-        ? made[value]
-        : prefix + value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Where the number at the end of <paramref name="text"/> starts (its length when there is none).</summary>
     private static int NumberStart(string text)
@@ -85,11 +76,11 @@ public sealed class LabelCountUp : Behaviour
         }
         // A total raised later (a reward paid again) counts on from what is shown; a new one from 0.
         bool samePrefix = text.AsSpan(0, digits).SequenceEqual(prefix);
-        prefix = text.AsSpan(0, digits).SequenceEqual(madePrefix) ? madePrefix : text[..digits];
+        if (!samePrefix) prefix = text.AsSpan(0, digits).SequenceEqual(madePrefix) ? madePrefix : text[..digits];
         start = samePrefix && lastValue >= 0 && lastValue < target ? lastValue : 0;
         elapsed = 0f;
         lastValue = start;
         counting = true;
-        shown.text = Text(start);
+        shown.SetNumber(prefix, start);
     }
 }

@@ -20,6 +20,8 @@ public sealed class Timer : Behaviour
     [Runtime] public float maxSeconds;
     [Runtime] public Action? done;
 
+    protected override void OnCreate() => _ = hundredths.Value;
+
     public void StartTimer(float second, Action? done)
     {
         this.done = done;
@@ -37,7 +39,17 @@ public sealed class Timer : Behaviour
             currentSeconds = maxSeconds;
             done?.Invoke();
         }
-        timeText.text = Format(maxSeconds - currentSeconds);
+        timeText.text = Shown(maxSeconds - currentSeconds);
+    }
+
+    // The texts of the first ten seconds, one a hundredth, made once: a countdown writes a new one nearly every frame.
+    private static readonly Lazy<string[]> hundredths = new(static () =>
+        [.. Enumerable.Range(0, 1001).Select(static i => TimeSpan.FromMilliseconds(i * 10).ToString(format, CultureInfo.InvariantCulture))]);
+
+    private static string Shown(float seconds)
+    {
+        long shown = (long)Math.Round(Math.Max(seconds, 0f) * 1000.0) / 10;
+        return shown < hundredths.Value.Length ? hundredths.Value[shown] : Format(seconds);
     }
 
     /// <summary>Seconds left as two-digit seconds and hundredths: 4.37 s reads "04:37".</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 
@@ -99,26 +98,6 @@ public sealed class UIDiamond : UIView
         return pick;
     }
 
-    // A pickup mid-run writes a text made beforehand: the texts of the counts around the balance are made together,
-    // when the counter is first written or leaves them (the level's start, a payout), so the run makes no garbage.
-    private const int ReadyTextsBelow = 16;
-    private const int ReadyTexts = 512;
-    private string[] readyTexts = [];
-    private int readyFrom;
-
-    // Any value the store can hold is shown, an edited negative one too: the offset is counted in 64 bits.
-    private void WriteCount()
-    {
-        long at = (long)diamondCount - readyFrom;
-        if (at < 0 || at >= readyTexts.Length) MakeReadyTexts();
-        count.text = readyTexts[(int)((long)diamondCount - readyFrom)];
-    }
-
-    private void MakeReadyTexts()
-    {
-        readyFrom = (int)Math.Max(int.MinValue, (long)diamondCount - ReadyTextsBelow);
-        int n = (int)Math.Min(ReadyTexts, (long)int.MaxValue - readyFrom + 1);
-        readyTexts = new string[n];
-        for (int i = 0; i < n; i++) readyTexts[i] = CountPrefix + ((long)readyFrom + i).ToString(CultureInfo.InvariantCulture);
-    }
+    // The count is written as a number into the label's own buffer: a pickup or a payout makes no string.
+    private void WriteCount() => count.SetNumber(CountPrefix, diamondCount);
 }

@@ -30,7 +30,18 @@ public sealed class UIGift : UIView
 
     private Gift.OnGiftClick? onGiftOpened;
 
-    protected override void OnStart() => diamondPrizes = [50, 100];
+    // The nine boxes of a gift level's board, made with the scene (they wobble out of sight until then), so opening the
+    // board makes nothing.
+    private readonly List<SceneObject> readyBoxes = new(boxCount);
+
+    protected override void OnStart()
+    {
+        diamondPrizes = [50, 100];
+        if (!Gameplay.IsGiftLevel(App.GetCurrentLevel())) return;
+        var holder = new SceneObject("ready gift boxes");
+        holder.transform.SetParent(transform, false);
+        for (int i = 0; i < boxCount; i++) readyBoxes.Add(SceneObject.Instantiate(prefabGift, holder.transform));
+    }
 
     protected override void Wire()
     {
@@ -49,7 +60,18 @@ public sealed class UIGift : UIView
         onGiftOpened ??= OnGiftOpened;
         for (int i = 0; i < boxCount; i++)
         {
-            var box = SceneObject.Instantiate(prefabGift, grid.transform);
+            SceneObject box;
+            if (readyBoxes.Count > 0 && readyBoxes[^1] is { IsAlive: true } ready)
+            {
+                box = ready;
+                readyBoxes.RemoveAt(readyBoxes.Count - 1);
+                box.transform.SetParent(grid.transform, false);
+            }
+            else
+            {
+                readyBoxes.Clear();
+                box = SceneObject.Instantiate(prefabGift, grid.transform);
+            }
             var gift = box.transform.GetChild(0).sceneObject.GetComponent<Gift>()!;
             gift.WrapGift(diamondPrizes[GameRandom.Range(0, diamondPrizes.Length)]);
             gift.SetOnSkinClick(onGiftOpened);

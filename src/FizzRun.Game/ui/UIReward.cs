@@ -147,5 +147,10 @@ public sealed class UIReward : UIView
         Gameplay.Instance?.TryGoNextLevel();
     }
 
-    private static string Percent(float value) => value.ToString("0", CultureInfo.InvariantCulture) + "%";
+    // 0 % to 100 % in whole steps, made once: the bar's count-up writes one nearly every frame.
+    private static readonly string[] percents = [.. Enumerable.Range(0, 101).Select(static i => i.ToString(CultureInfo.InvariantCulture) + "%")];
+
+    private static string Percent(float value) => value >= 0f && value <= 100f && value == MathF.Floor(value)
+        ? percents[(int)value]
+        : value.ToString("0", CultureInfo.InvariantCulture) + "%";
 }

@@ -57,10 +57,26 @@ public sealed class UISkin : UIView
 
     private static readonly Action noCancel = static () => { };
 
+    /// <summary>The grid's cells: three rows of three.</summary>
+    public const int gridCells = 9;
+
+    // Cells taken off the grid wait here to be shown again, so switching tabs or reopening the shop makes no new ones;
+    // a grid's worth is made with the scene.
+    private readonly List<UISkinItem> spareCells = new(gridCells);
+    private SceneObject? spareHolder;
+
     protected override void OnStart()
     {
         MintActive(true);
         DrinkActive(false);
+        spareHolder = new SceneObject("spare skin cells");
+        spareHolder.transform.SetParent(transform, false);
+        for (int i = 0; i < gridCells; i++)
+        {
+            var cell = SceneObject.Instantiate(prefabItem, spareHolder.transform);
+            cell.SetActive(false);
+            spareCells.Add(cell.GetComponent<UISkinItem>()!);
+        }
     }
 
     protected override void Wire()
@@ -142,12 +158,20 @@ public sealed class UISkin : UIView
     }
 
     /// <summary>A new cell, the last of the grid.</summary>
-    public UISkinItem CreateSkinItem() =>
-        SceneObject.Instantiate(prefabItem, grid.transform).GetComponent<UISkinItem>()!;
+    public UISkinItem CreateSkinItem()
+    {
+        if (spareCells.Count == 0) return SceneObject.Instantiate(prefabItem, grid.transform).GetComponent<UISkinItem>()!;
+        var item = spareCells[^1];
+        spareCells.RemoveAt(spareCells.Count - 1);
+        item.ResetLook();
+        item.transform.SetParent(grid.transform, false);
+        item.sceneObject.SetActive(true);
+        return item;
+    }
 
     /// <summary>
-    /// Empties the grid at once: the cells leave it now and are destroyed at the end of the frame, so a grid rebuilt in
-    /// the same frame holds only its new cells.
+    /// Empties the grid at once: the cells leave it now, so a grid rebuilt in the same frame holds only its new cells.
+    /// They wait, switched off, to be shown again.
     /// </summary>
     public void DestroyAllSkinItem()
     {
@@ -156,6 +180,12 @@ public sealed class UISkin : UIView
         {
             var cell = cells.GetChild(i).sceneObject;
             cell.SetActive(false);
+            if (spareHolder is { IsAlive: true } holder && cell.GetComponent<UISkinItem>() is { } item)
+            {
+                cell.transform.SetParent(holder.transform, false);
+                spareCells.Add(item);
+                continue;
+            }
             cell.transform.SetParent(null, false);
             SceneObject.Destroy(cell);
         }

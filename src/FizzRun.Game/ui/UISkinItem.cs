@@ -1,3 +1,4 @@
+using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 using FizzRun.Game.services;
 
@@ -19,6 +20,31 @@ public sealed class UISkinItem : Behaviour
     public bool owned;
     public bool selected;
     [Runtime] public OnSkinClick? onSkinClick;
+
+    // The look the cell was made with, which a cell shown again starts from.
+    private Sprite? madeBack;
+    private Color madeBackColor;
+    private Sprite? madeFront;
+    private bool madeFrontShown;
+    private Quaternion madeFrontRotation;
+    private bool madeInteractable;
+
+    protected override void OnCreate()
+    {
+        (madeBack, madeBackColor) = (backImage.sprite, backImage.color);
+        (madeFront, madeFrontShown, madeFrontRotation) = (frontImage.sprite, frontImage.enabled, frontImage.transform.localRotation);
+        madeInteractable = button.interactable;
+    }
+
+    /// <summary>Back to the look and state the cell was made with, as a new cell would be.</summary>
+    public void ResetLook()
+    {
+        (backImage.sprite, backImage.color) = (madeBack, madeBackColor);
+        (frontImage.sprite, frontImage.enabled) = (madeFront, madeFrontShown);
+        frontImage.transform.localRotation = madeFrontRotation;
+        button.interactable = madeInteractable;
+        (owned, selected, skinTypeId, indexId, onSkinClick) = (false, false, 0, 0, null);
+    }
 
     protected override void Wire() => Listen(button.onClick, OnClick);
 

@@ -87,6 +87,51 @@ public sealed class LoopTests
         Assert.Equal(7, sum);
         Assert.False(cb.HasSubscribers);
     }
+
+    [Fact]
+    public void Callbacks_ChangedWhileRaised_TakeEffectAtTheNextRaise_AndResubscribingAllocatesNothing()
+    {
+        var cb = new Callback();
+        var calls = new List<string>();
+        Action late = () => calls.Add("late");
+        Action second = () => calls.Add("second");
+        Action first = () =>
+        {
+            calls.Add("first");
+            cb.Remove(second);
+            cb.Add(late);
+        };
+        cb.Add(first);
+        cb.Add(second);
+        cb.Invoke();
+        Assert.Equal(["first", "second"], calls);
+        calls.Clear();
+        cb.Remove(first);
+        cb.Invoke();
+        Assert.Equal(["late"], calls);
+
+        // A handler that comes and goes, as a button's does when it is switched on and off, leaves no garbage; with
+        // another one still listening, a combined delegate would be made at every add.
+        cb.Remove(late);
+        int taps = 0;
+        cb.Add(() => taps++);
+        Action tap = static () => { };
+        Resubscribe(cb, tap, 3);
+        Assert.Equal(0, Resubscribe(cb, tap, 100));
+        Assert.Equal(103, taps);
+    }
+
+    private static long Resubscribe(Callback cb, Action tap, int times)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < times; i++)
+        {
+            cb.Add(tap);
+            cb.Invoke();
+            cb.Remove(tap);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
 }
 
 public sealed class Thrower : Behaviour

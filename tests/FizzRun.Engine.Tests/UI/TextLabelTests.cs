@@ -12,7 +12,7 @@ public sealed class TextLabelTests : IDisposable
 
     private sealed class FixedWidth : ITextMeasurer
     {
-        public float Measure(string text, float fontSize) => text.Length * 10f;
+        public float Measure(ReadOnlySpan<char> text, float fontSize) => text.Length * 10f;
     }
 
     private TextLabel Label(string text, TextAlignment alignment)
@@ -57,6 +57,36 @@ public sealed class TextLabelTests : IDisposable
         Assert.Equal(["one", "two"], items.Select(i => i.text));
         Assert.Equal(60f, items[0].position.Y, 3);
         Assert.True(items[1].position.Y < items[0].position.Y - 40);
+    }
+
+    [Fact]
+    public void ANumber_IsShownAndReadAsItsText_WithoutAStringPerValue()
+    {
+        var label = Label("", TextAlignment.Left);
+        var m = new FixedWidth();
+        label.SetNumber("<sprite=0> ", 7);
+        Assert.Equal(" 7", label.GetLayout(m).Items[1].text);
+        // Laid out again for every value, in the label's own buffer: nothing is made once it has grown.
+        for (int v = 0; v < 3; v++)
+        {
+            label.SetNumber("<sprite=0> ", 1000 + v);
+            label.GetLayout(m);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = 0; v < 200; v++)
+        {
+            label.SetNumber("<sprite=0> ", 123_456 + v);
+            label.GetLayout(m);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var items = label.GetLayout(m).Items;
+        Assert.Equal(" 123655", items[1].text);
+        Assert.Equal(70f, items[1].size.X);
+        Assert.Equal("<sprite=0> 123655", label.text);
+        label.text = "done";
+        Assert.Equal("done", label.GetLayout(m).Items[0].text);
+        label.SetNumber("", -5);
+        Assert.Equal("-5", label.GetLayout(m).Items[0].text);
     }
 
     [Fact]

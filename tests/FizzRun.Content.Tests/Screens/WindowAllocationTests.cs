@@ -1,0 +1,157 @@
+using FizzRun.Bot;
+using FizzRun.Content.Screens;
+using FizzRun.Content.Setup;
+using FizzRun.Engine.Diagnostics;
+using FizzRun.Engine.Raylib;
+using FizzRun.Engine.Scenes;
+using FizzRun.Game.app;
+using FizzRun.Game.platform;
+using FizzRun.LocalServices;
+using Xunit.Abstractions;
+
+namespace FizzRun.Content.Tests.Screens;
+
+/// <summary>
+/// The window makes no garbage either, on any screen. A player goes through them all in a drawn window with the house
+/// ads: level 7 with two stars stored, so that its star brings the special stage; on the first menu the skin shop with
+/// both tabs; the run, the finale, the level-complete screen and its rewarded video, the skin reward, the stage's offer,
+/// its video, the shaking and the stage's own result; then level 8, a gift level, with the gift board, its three more
+/// boxes for a video and the interstitial that comes once a minute, while the banner changes every 30 s. The first game
+/// warms up (compiles the code); a second game in a new window (a new GPU cache, so every picture is uploaded again) is
+/// counted frame by frame with the engine's allocation meter, the frames that load a scene left out. The window's own
+/// work (input, sound, the scene's and the screens' drawing, text, pictures, the house ads) must make nothing; the
+/// game's code may make only what is named below, within its cap, and nothing else.
+/// </summary>
+public sealed class WindowAllocationTests(ITestOutputHelper output)
+{
+    private const float Step = 1f / 60f;
+    private const int FirstLevel = 7;
+    private const int LastLevel = FirstLevel + 2;
+    private const string Unowned = "outside any measured call";
+
+    /// <summary>The window's own work, by the meter's names: none of it may allocate.</summary>
+    private static readonly string[] WindowOwn =
+        ["WindowHost.", "UIDrawer.", "TextLayout.", "GpuCache.", "RaylibAudio.", "HouseAdService.", "HouseAdScreens."];
+
+    /// <summary>
+    /// What is let through, by source, at most, over the counted game. The physics library's own step makes a contact
+    /// object when the candy first lands on a support (raw Jitter2 does the same). The scene drawer makes a batch the
+    /// first time a material is drawn that the scene did not have when it came in (the first skins the stage puts
+    /// back on). The meter itself makes the name of a handler the first time it meets it. The rest is the game's own
+    /// and still to be made with the scene: the special stage makes its bursts' pool when it starts (so the level's
+    /// random draws do not depend on it), its panel of diamonds comes alive at its eruption, and its result is paid and
+    /// recorded; a level's completion writes its record; routines and a few first taps make their small objects.
+    /// </summary>
+    private static readonly Dictionary<string, long> LetThrough = new()
+    {
+        [AllocationMeter.PhysicsLibraryStep] = 4096,
+        ["SceneDrawer.Draw"] = 1024,
+        [Unowned] = 12_288,
+        ["Gameplay.OnSpecialBottleView"] = 112_000,
+        ["Gameplay.LoadLevelComplete"] = 40_000,
+        ["physics world"] = 36_000,
+        ["EffectPool.OnCreate"] = 32_000,
+        ["ShowRewardedVideoScript.OnClosed"] = 24_000,
+        ["Gameplay.OnPickupDiamond"] = 16_000,
+        ["Player.OnTriggerEnter"] = 4096,
+        ["Gift.routine"] = 4096,
+        ["UIGift.OnReward"] = 2048,
+        ["UILevelComplete.OnRewardClick"] = 2048,
+        ["UISystem.OnInput"] = 1536,
+        ["Gameplay.RefreshSkin"] = 1536,
+        ["UILevelComplete.OnNoThanks"] = 1536,
+    };
+
+    /// <summary>Any other source of the game's may make no more than this over the counted game (a first tap's small objects).</summary>
+    private const long OtherSourceCap = 1024;
+
+    [DisplayFact]
+    public void EveryScreen_InTheWindow_AllocatesNothing_AfterTheWarmUp()
+    {
+        Tour(counting: false);
+        var counted = Tour(counting: true);
+        string report = counted.Report();
+        output.WriteLine(report);
+        foreach (var (source, bytes) in counted.bySource)
+        {
+            if (bytes == 0) continue;
+            Assert.False(WindowOwn.Any(w => source.StartsWith(w, StringComparison.Ordinal)), $"the window's own {source} made {bytes} B\n{report}");
+            long cap = LetThrough.TryGetValue(source, out long allowed) ? allowed : OtherSourceCap;
+            Assert.True(bytes <= cap, $"{source} made {bytes} B (at most {cap})\n{report}");
+        }
+        foreach (var screen in Enum.GetValues<TourScreen>().Where(s => s != TourScreen.Loading))
+            Assert.True(counted.byScreen.GetValueOrDefault(screen).frames >= 30, $"the {screen} screen was not played\n{report}");
+    }
+
+    private sealed class Counted
+    {
+        public readonly Dictionary<TourScreen, (int frames, long bytes)> byScreen = [];
+        public readonly Dictionary<string, long> bySource = [];
+        public readonly List<string> garbage = [];
+
+        public string Report() => string.Join("\n", byScreen.Select(kv => $"{kv.Key}: {kv.Value.frames} frames, {kv.Value.bytes} B"))
+            + "\n" + string.Join("\n", bySource.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key}: {kv.Value} B"))
+            + "\n" + string.Join("\n", garbage.Take(200));
+    }
+
+    private Counted Tour(bool counting)
+    {
+        var counted = new Counted();
+        using var host = new WindowHost(new WindowHostOptions
+        {
+            width = 540, height = 960, resizable = false, readInput = false, audio = false,
+            engine = { echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(FirstLevel) },
+        });
+        AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
+        host.Open(0);
+        App.SetStarCollected(2);
+        string first = App.CurrentLevelSceneName(0);
+        for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != first; i++) host.engine.Frame(Step);
+        Assert.Equal(first, Scenes.activeScene.name);
+        var tour = new ScreenTour(host.pointer, 7);
+        var meter = new AllocationMeter();
+        string last = "Level " + LastLevel;
+        float clock = 0f;
+        var seen = new List<string>();
+        // The first level was opened before the loop: its behaviours start in the first counted frame.
+        bool startedScene = true;
+        for (int i = 0; i < 60 * 240; i++)
+        {
+            var screen = tour.Step(Step);
+            if (seen.Count == 0 || !seen[^1].EndsWith(" " + screen)) seen.Add($"{clock:0.0} {Scenes.activeScene.name} {screen}");
+            if (Scenes.activeScene.name == last && screen == TourScreen.Menu) break;
+            // Drawing is most of a frame's time: the warm-up draws every eighth frame, enough for every screen's drawing
+            // to be compiled, and the counted game every third, which lays out and draws whatever changed since the last
+            // drawn one; every frame is counted.
+            bool drawn = i % (counting ? 3 : 8) == 0;
+            var scene = Scenes.activeScene;
+            host.engine.allocations = counting ? meter : null;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            if (drawn) host.RunFrames(1);
+            else host.Advance(Step, Step);
+            long made = GC.GetAllocatedBytesForCurrentThread() - before;
+            host.engine.allocations = null;
+            clock += Step;
+            if (!counting) continue;
+            // A new scene is made in the frame that switches to it and starts its behaviours in the next: both are its load.
+            bool switched = !ReferenceEquals(scene, Scenes.activeScene) || startedScene;
+            startedScene = !ReferenceEquals(scene, Scenes.activeScene);
+            var (frames, bytes) = counted.byScreen.GetValueOrDefault(screen);
+            counted.byScreen[screen] = (frames + 1, bytes + (switched ? 0 : made));
+            if (made > 0 && !switched)
+            {
+                var sources = meter.Sources();
+                long unowned = made - meter.total;
+                var named = sources.Select(s => $"{s.source} {s.bytes} B").ToList();
+                if (unowned > 0) named.Add($"unowned {unowned} B");
+                foreach (var (source, b) in sources) counted.bySource[source] = counted.bySource.GetValueOrDefault(source) + b;
+                if (unowned > 0) counted.bySource[Unowned] = counted.bySource.GetValueOrDefault(Unowned) + unowned;
+                counted.garbage.Add($"{clock:0.00} s {screen}: {string.Join(", ", named)}");
+            }
+            meter.Reset();
+        }
+        output.WriteLine(string.Join("; ", seen));
+        Assert.True(last == Scenes.activeScene.name, string.Join("; ", seen));
+        return counted;
+    }
+}
