@@ -130,9 +130,10 @@ public static class FinaleBuilder
     /// Builds the finale. <paramref name="finishZ"/> is the finish contact's z (the bottle is full size once the runner
     /// reaches it), <paramref name="endZ"/> where the last road ends, <paramref name="drop"/> how far the course lies
     /// below its start there. <paramref name="lastRoad"/> is hidden at the eruption; without it, the road that starts
-    /// last before <paramref name="endZ"/> is taken.
+    /// last before <paramref name="endZ"/> is taken. With <paramref name="specialStage"/>, the special stage's geyser and
+    /// bursts are made with the rest; without, a stage that comes all the same makes them when it needs them.
     /// </summary>
-    public static Finale Build(float finishZ, float endZ, float drop = 0f, SceneObject? lastRoad = null)
+    public static Finale Build(float finishZ, float endZ, float drop = 0f, SceneObject? lastRoad = null, bool specialStage = true)
     {
         if (endZ < finishZ) throw new ArgumentOutOfRangeException(nameof(endZ), "The last road must end at or after the finish.");
         var kit = FinaleKit.Current;
@@ -148,9 +149,9 @@ public static class FinaleBuilder
         // now rather than when they are needed, and come to life only then: the finale's frames make no objects.
         var ready = ReadyCopy.Holder("ready finale effects");
         var geysers = kit.fizzHolder.fizzList;
-        bottle.readyFizz = new SceneObject?[geysers.Length * ColaBlast.readyFizzPerBand];
+        bottle.readyFizz = new SceneObject?[geysers.Length * (specialStage ? ColaBlast.readyFizzPerBand : 1)];
         for (int i = 0; i < bottle.readyFizz.Length; i++) bottle.readyFizz[i] = ReadyCopy.Make(geysers[i % geysers.Length], ready);
-        var bursts = new SceneObject?[Gameplay.panelBurstCopies];
+        var bursts = new SceneObject?[specialStage ? Gameplay.panelBurstCopies : 0];
         for (int i = 0; i < bursts.Length; i++) bursts[i] = ReadyCopy.Make(kit.panelBurst, ready);
         return new Finale(bottle, finish, kit.stickmanBurst, kit.confetti, kit.panelBurst, ReadyCopy.Make(kit.confetti, ready), bursts);
     }
