@@ -55,8 +55,22 @@ public static class Ui
         image.sliceSize = roundness * 0.5f * MathF.Min(size.X, size.Y);
     }
 
-    /// <summary>The dark ground of a result screen: the 3D scene behind it shows only as a dim shape, never as text to read.</summary>
-    public static Image Backdrop(Transform parent) => FullScreen(parent, "backdrop", Palette.UiBackdrop);
+    /// <summary>
+    /// The dark ground of a result screen: it hides the 3D scene behind it. It reaches past every edge of the screen's
+    /// area, so it still fills the view when the banner's strip lifts that area, and the window draws no scene under it.
+    /// </summary>
+    public static Image Backdrop(Transform parent)
+    {
+        var ground = Image(parent, "backdrop", new Vector2(0.5f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight) * BackdropReach,
+            Palette.UiBackdrop);
+        // A plain rectangle: a picture's soft edge pixels would make the ground see-through at its rim.
+        ground.sprite = null;
+        ground.type = ImageType.Simple;
+        return ground;
+    }
+
+    // How far the result ground outgrows the reference screen: more than twice the banner's strip in height.
+    private const float BackdropReach = 1.25f;
 
     /// <summary>A panel with a soft shadow below it.</summary>
     public static Image Card(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)

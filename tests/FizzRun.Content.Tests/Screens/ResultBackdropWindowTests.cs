@@ -18,7 +18,8 @@ namespace FizzRun.Content.Tests.Screens;
 /// <summary>
 /// The screens after a run, as drawn in a window: behind the level-complete screen, the gift board and the special
 /// stage's offer the score tower's boards stand where the picture shows only the screen's ground, so no multiplier
-/// reads through; and a card's rounded corner is as sharp at a large window as at a small one.
+/// reads through, and the ground (the skin reward's too) hides the 3D scene so wholly that the window draws none of it;
+/// and a card's rounded corner is as sharp at a large window as at a small one.
 /// </summary>
 public sealed class ResultBackdropWindowTests
 {
@@ -29,6 +30,7 @@ public sealed class ResultBackdropWindowTests
     {
         // level, stars stored before it, the screen waited for
         { 1, 0, "level complete" },
+        { 1, 0, "skin reward" },
         { 3, 0, "gift board" },
         { 4, 2, "special stage offer" },
     };
@@ -45,7 +47,7 @@ public sealed class ResultBackdropWindowTests
         for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != scene; i++) host.engine.Frame(Step);
         var pilot = new Pilot(host.pointer, 7) { playOn = true };
         var ui = UIManager.Instance!;
-        UIView view = screen switch { "level complete" => ui.levelComplete!, "gift board" => ui.gift!, _ => ui.specialStage! };
+        UIView view = screen switch { "level complete" => ui.levelComplete!, "skin reward" => ui.reward!, "gift board" => ui.gift!, _ => ui.specialStage! };
         for (int i = 0; !view.IsPresent(); i++)
         {
             Assert.True(i < 80 * 60, $"timed out waiting for the {screen}");
@@ -57,6 +59,7 @@ public sealed class ResultBackdropWindowTests
         var path = Path.Combine(Dir, "behind-" + screen.Replace(' ', '-') + ".png");
         host.Screenshot(path);
         var png = new PngImage(path);
+        Assert.True(host.drawnMeshes == 0, $"under the {screen}'s ground the window still drew {host.drawnMeshes} meshes of the scene it hides");
 
         // Every pixel of a board's box that no graphic of a shown screen covers shows the ground of the screen.
         var covers = new List<Rect>();
