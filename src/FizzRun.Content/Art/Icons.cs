@@ -30,6 +30,13 @@ public static class Icons
     /// <summary>A large white disc: its quarters are the corners of a sliced panel, its middle the panel's fill.</summary>
     public static Sprite Corners => cache.GetOrAdd("corners", _ => Sprite.FromArt(new VectorArt().Circle(new Vector2(0.5f), 0.5f, Color.white), 256, 256, "corners"));
 
+    /// <summary>
+    /// <see cref="Corners"/> in <paramref name="color"/>, for a sliced panel whose picture itself carries its colour
+    /// (a button that wears one picture or another).
+    /// </summary>
+    public static Sprite CornersIn(Color color) =>
+        cache.GetOrAdd("corners " + color, _ => Sprite.FromArt(new VectorArt().Circle(new Vector2(0.5f), 0.5f, color), 256, 256, "corners"));
+
     /// <summary>A panel's picture size: 96 pixels across its shorter side, so a tall, thin bar keeps its edges too.</summary>
     private static (int w, int h) PanelPixels(float aspect) =>
         aspect >= 1f ? (Math.Clamp((int)(96 * aspect), 8, 1024), 96) : (96, Math.Clamp((int)(96 / aspect), 8, 1024));

@@ -75,6 +75,9 @@ public static class Meshes
 
     public static readonly Mesh Gem = Shapes.Gem(1.6f, 0.8f, 1.8f, 8);
 
+    /// <summary>A tall cut gem with a high crown: its facets catch the light as it turns, and three sit side by side in a narrow row.</summary>
+    public static readonly Mesh TallGem = Shapes.Gem(1.3f, 1.2f, 2.6f, 8, 0.5f);
+
     public static readonly Mesh Star = Shapes.Extrude(Shapes.StarOutline(5, 2.2f, 1f), 0.8f, "star");
 
     public static readonly Mesh Cube = Shapes.Cube();

@@ -77,15 +77,20 @@ public static class FinaleBuilder
     public const int PanelRows = 10;
     public const float PanelBottom = 14f;
     public const float PanelRowSpacing = 11f;
-    // Close enough that the wall stays inside the boards' two multipliers, which read on either side of it.
     public const float PanelColumnSpacing = 3.5f;
 
-    /// <summary>How much larger than a course diamond a panel diamond is drawn.</summary>
-    public const float PanelGemScale = 1.7f;
+    /// <summary>How large a panel diamond's tall gem is drawn: a row's three stand side by side, nearly touching.</summary>
+    public const float PanelGemScale = 1.65f;
 
-    /// <summary>The panel's backing: behind the geyser, in front of the score boards, as wide as the three columns of diamonds.</summary>
+    /// <summary>How fast a panel diamond turns (degrees a second): slower than a course diamond, so its facets flash one by one.</summary>
+    public const float PanelGemSpin = 80f;
+
+    /// <summary>
+    /// The panel's backing: behind the geyser, in front of the score boards, which part to either side of it while it
+    /// shows (<see cref="ScoreZones.PartFor"/>), so it covers no multiplier.
+    /// </summary>
     private const float PanelBackingX = -8f;
-    private const float PanelBackingWidth = 10f;
+    private const float PanelBackingWidth = ScoreZones.ClearWidth - PanelFrameWidth;
     // A solid wall, framed in gold: the diamonds stand out on it as a prize of their own, apart from the boards beside it.
     private static readonly Material PanelBacking = new("diamond panel")
     {
@@ -94,6 +99,9 @@ public static class FinaleBuilder
     };
     private static readonly Material PanelFrame = Materials.Glow("diamond panel frame", Palette.Lemon, 0.45f);
     private const float PanelFrameWidth = 1f;
+    // Bright cut glass: lighter than a course diamond, with enough light of its own to shine on the dark wall while
+    // its facets still shade apart.
+    private static readonly Material PanelGem = Materials.Glow("panel diamond", Palette.Lighten(Palette.Diamond, 0.25f), 0.3f);
 
     /// <summary>Where the special stage's view stands from the mouth: before the bottle, a little to the left of it.</summary>
     public static readonly Vector3 SpecialStageViewOffset = new(-8f, -6f, -150f);
@@ -106,13 +114,13 @@ public static class FinaleBuilder
     /// panel's diamonds read as diamonds, and still far enough that the bottle, the geyser and the whole panel are in
     /// the picture as the rise starts.
     /// </summary>
-    public const float SpecialEruptionViewDistance = 185f;
+    public const float SpecialEruptionViewDistance = 158f;
 
     /// <summary>The special stage's eruption view faces the score boards square on (they face +x).</summary>
     public const float SpecialEruptionViewYaw = 270f;
 
     /// <summary>The special stage's eruption view looks up a little (a negative pitch): the panel lies above the fizz head it rides with.</summary>
-    public const float SpecialEruptionViewPitch = -5f;
+    public const float SpecialEruptionViewPitch = -7f;
 
     /// <summary>
     /// Builds the finale. <paramref name="finishZ"/> is the finish contact's z (the bottle is full size once the runner
@@ -180,21 +188,22 @@ public static class FinaleBuilder
         stage.position = mouth + SpecialStageViewOffset;
         stage.eulerAngles = new Vector3(SpecialStageViewPitch, 0f, 0f);
         line.specialStageCameraTarget = stage;
-        // The stage's eruption is watched square on to the boards, so the panel stands in the middle of the tower with a
-        // multiplier on either side of it, nearer than the level's view and from the fizz head's starting height.
+        // The stage's eruption is watched square on to the boards, so the panel stands in the middle of the tower, which
+        // parts round it with a multiplier on either side, nearer than the level's view and from the fizz head's starting height.
         var eruption = Templates.Build.Child(o.transform, "special stage eruption view").transform;
         eruption.eulerAngles = new Vector3(SpecialEruptionViewPitch, SpecialEruptionViewYaw, 0f);
         var heading = Vector3.Normalize(eruption.forward with { Y = 0f });
         eruption.position = mouth + new Vector3(0f, EruptionViewRise, 0f) - heading * SpecialEruptionViewDistance;
         line.specialStageEruptionTarget = eruption;
         line.diamonds = DiamondPanel(o.transform, mouth);
+        ScoreZones.PartFor(line.diamonds, bottle.scoreBoards);
         o.SetActive(true);
         return line;
     }
 
     /// <summary>
-    /// The special stage's reward: columns of diamonds above the bottle for the geyser to sweep up, on a dark backing
-    /// that stands between the geyser and the score boards, so the diamonds do not melt into the boards' colours.
+    /// The special stage's reward: rows of diamonds above the bottle for the geyser to sweep up, on a dark wall framed
+    /// in gold that stands between the geyser and the score boards, so the diamonds do not melt into the boards' colours.
     /// </summary>
     private static SceneObject DiamondPanel(Transform parent, Vector3 mouth)
     {
@@ -225,9 +234,9 @@ public static class FinaleBuilder
         var o = Templates.Build.Inactive("Diamond", panel);
         o.transform.position = position;
         o.layer = CollisionLayers.Diamond;
-        o.AddComponent<Diamond>();
+        o.AddComponent<Diamond>().speed = PanelGemSpin;
         Templates.Build.Box(o, new Vector3(Course.DiamondSize), trigger: true);
-        Templates.Build.Model(o.transform, "gem", Meshes.Gem, Materials.Diamond, Vector3.Zero, new Vector3(PanelGemScale));
+        Templates.Build.Model(o.transform, "gem", Meshes.TallGem, PanelGem, Vector3.Zero, new Vector3(PanelGemScale));
         o.SetActive(true);
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using FizzRun.Content.Art;
 using FizzRun.Content.Templates;
+using FizzRun.Game.finale;
 using FizzRun.Game.track_objects;
 
 namespace FizzRun.Content.Finale;
@@ -16,6 +17,15 @@ public static class ScoreZones
     public const float ZoneHeight = 10f;
     public const float BoardX = -14f;
     private const float LabelOffset = 8.5f;
+    private const float BoardWidth = 30f;
+
+    /// <summary>
+    /// While the special stage's diamond panel shows, the boards are this wide and their multipliers this far either
+    /// side of the middle, so the panel (<see cref="ClearWidth"/> wide) stands between them and covers none.
+    /// </summary>
+    public const float PartedBoardWidth = 41f;
+    public const float PartedLabelOffset = 13f;
+    public const float ClearWidth = 14f;
 
     private static readonly Color[] Rainbow =
     [
@@ -44,7 +54,7 @@ public static class ScoreZones
             Build.Box(zone, new Vector3(44f, ZoneHeight, 44f), trigger: true);
             zone.AddComponent<ScoreMultiply>().multiply = i + 1;
             var board = Build.Model(zone.transform, "board", Meshes.Quad, boards.Value[i], new Vector3(BoardX, 0f, 0f),
-                new Vector3(30f, ZoneHeight * 0.86f, 1f), new Vector3(0f, 90f, 0f));
+                new Vector3(BoardWidth, ZoneHeight * 0.86f, 1f), new Vector3(0f, 90f, 0f));
             var rim = Build.Model(zone.transform, "rim", Meshes.Pad, Rim, new Vector3(BoardX - 0.6f, 0f, 0f), new Vector3(1f, 32f, 32f));
             // The geyser rises through the middle of the tower, so the multiplier stands on both sides of it.
             var left = Build.Model(zone.transform, "label left", labels.Value[i], Ink, new Vector3(BoardX, 0f, -LabelOffset));
@@ -57,6 +67,39 @@ public static class ScoreZones
             zone.SetActive(true);
         }
         return [.. shown];
+    }
+
+    /// <summary>
+    /// Makes <paramref name="panel"/> part the tower's <paramref name="boards"/> (as <see cref="Create"/> returned
+    /// them) while it shows: each board widens and its two multipliers step out to either side of the panel.
+    /// </summary>
+    public static TowerClearance PartFor(SceneObject panel, MeshRenderer[] boards)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        ArgumentNullException.ThrowIfNull(boards);
+        var pieces = new List<Transform>();
+        var positions = new List<Vector3>();
+        var scales = new List<Vector3>();
+        float widen = PartedBoardWidth / BoardWidth;
+        foreach (var r in boards)
+        {
+            var t = r.transform;
+            var (position, scale) = (t.localPosition, t.localScale);
+            switch (r.sceneObject.name)
+            {
+                case "board": scale.X *= widen; break;
+                case "rim": scale.Z *= widen; break;
+                case "label left": position.Z = -PartedLabelOffset; break;
+                case "label right": position.Z = PartedLabelOffset; break;
+                default: continue;
+            }
+            pieces.Add(t);
+            positions.Add(position);
+            scales.Add(scale);
+        }
+        var clearance = panel.AddComponent<TowerClearance>();
+        clearance.Part([.. pieces], [.. positions], [.. scales]);
+        return clearance;
     }
 
     /// <summary>A board's picture: a bright panel with a darker edge; its multiplier stands out in front of it.</summary>

@@ -121,15 +121,18 @@ public static class SkinShopScreen
         const float W = 470f, H = TabHeight;
         // It reaches 40 units down over the page's top edge.
         var at = new Vector2(side * 245f, -(PageTop + 40f - H / 2f));
-        var image = Ui.Image(parent, name, Top, at, new Vector2(W, H), Color.white, Icons.Panel(TabIdle, W / H, 0.4f));
+        var image = Ui.Image(parent, name, Top, at, new Vector2(W, H), Color.white, Icons.CornersIn(TabIdle));
+        // Sliced like the cards, so the corners keep their own sharp pixels at every window size.
+        image.type = ImageType.Sliced;
+        image.sliceSize = 0.4f * 0.5f * MathF.Min(W, H);
         image.raycastTarget = true;
         var button = image.sceneObject.AddComponent<Button>();
         button.image = image;
         image.sceneObject.AddComponent<Game.services.ButtonTapSound>();
         var tab = image.sceneObject.AddComponent<UISkinTab>();
         tab.button = button;
-        tab.activeImage = Icons.Panel(Page, W / H, 0.4f);
-        tab.inactiveImage = Icons.Panel(TabIdle, W / H, 0.4f);
+        tab.activeImage = Icons.CornersIn(Page);
+        tab.inactiveImage = Icons.CornersIn(TabIdle);
         var pic = Ui.Image(image.transform, "icon", new Vector2(0.5f), new Vector2(-130f, 15f), new Vector2(100f), Color.white, icon);
         pic.preserveAspect = true;
         Ui.Text(image.transform, "label", new Vector2(0.5f), new Vector2(50f, 15f), new Vector2(280f, 90f), label, 62f, Ink);

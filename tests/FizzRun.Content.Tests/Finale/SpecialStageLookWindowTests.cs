@@ -1,3 +1,4 @@
+using FizzRun.Content.Finale;
 using FizzRun.Content.Screens;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Raylib;
@@ -23,7 +24,7 @@ namespace FizzRun.Content.Tests.Finale;
 /// The special stage as it is drawn in a 540 × 960 window on level 4 with two stars stored: while the bottle is shaken
 /// nothing of the finale's tower stands edge-on behind it and nothing of the hidden candy shows on the bare stand, and
 /// as the stage's eruption rises the bottle and the whole diamond panel are in the picture, each diamond drawn large
-/// enough to tell.
+/// enough to tell, and every board's multiplier reads whole beside the panel.
 /// </summary>
 public sealed class SpecialStageLookWindowTests
 {
@@ -98,6 +99,33 @@ public sealed class SpecialStageLookWindowTests
         }
         Assert.True(shown == gems.Count, $"{gems.Count - shown} of the panel's {gems.Count} diamonds are out of the picture");
         Assert.True(drawn == gems.Count, $"only {drawn} of {gems.Count} diamonds show as diamonds 20 pixels wide or more");
+
+        // Every multiplier on the tower reads whole: each pixel column across a label, over the board's height, still
+        // shows some of its board's own colour (taken from the board's far end, past the label), which a wall standing
+        // before the label would hide.
+        var covered = new List<string>();
+        int labels = 0;
+        foreach (var zone in ColaBlast.Instance.scoreBoards.Where(r => r.sceneObject.name == "board"))
+        {
+            var board = ScreenBox.Of(cam, zone.bounds);
+            float low = board.y + board.height * 0.06f, high = board.max.Y - board.height * 0.06f;
+            foreach (var label in ColaBlast.Instance.scoreBoards.Where(r => r.transform.parent == zone.transform.parent && r.sceneObject.name.StartsWith("label", StringComparison.Ordinal)))
+            {
+                var box = ScreenBox.Of(cam, label.bounds);
+                Assert.True(box.x >= 0f && box.max.X <= 540f && low >= 0f && high <= 960f, $"{label.transform.parent!.sceneObject.name}'s {label.sceneObject.name} at {box} is out of the picture");
+                labels++;
+                bool outerLeft = box.center.X < board.center.X;
+                float s0 = outerLeft ? board.x + 2f : box.max.X + 1f, s1 = outerLeft ? box.x - 1f : board.max.X - 2f;
+                Assert.True(s1 - s0 >= 2f, $"{label.transform.parent!.sceneObject.name}'s board shows no end past its {label.sceneObject.name}");
+                var own = Median(png, (int)s0, (int)s1, (int)((low + high) * 0.5f));
+                int bare = 0;
+                for (int x = (int)box.x + 2; x < (int)box.max.X - 2; x++)
+                    if (png.Count(x, low, x + 1, high, c => Distance(c, own) < 0.2f) < 2) bare++;
+                if (bare > 0) covered.Add($"{label.transform.parent!.sceneObject.name} {label.sceneObject.name}: {bare} of {(int)box.width - 4} columns");
+            }
+        }
+        Assert.Equal(2 * ScoreZones.Count, labels);
+        Assert.True(covered.Count == 0, "the boards' colour is hidden across their multipliers: " + string.Join("; ", covered));
     }
 
     [DisplayTheory]

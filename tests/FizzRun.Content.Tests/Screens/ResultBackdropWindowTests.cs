@@ -19,8 +19,8 @@ namespace FizzRun.Content.Tests.Screens;
 /// The screens after a run, as drawn in a window: behind the level-complete screen, the gift board and the special
 /// stage's offer the score tower's boards stand where the picture shows only the screen's ground, so no multiplier
 /// reads through, and the ground (the skin reward's too) hides the 3D scene so wholly that the window draws none of it;
-/// the skin shop's ground fills the view as well; and a card's rounded corner is as sharp at a large window as at a
-/// small one.
+/// the skin shop's ground fills the view as well; and a card's and the shop's tabs' rounded corners are as sharp at a
+/// large window as at a small one.
 /// </summary>
 public sealed class ResultBackdropWindowTests
 {
@@ -142,15 +142,42 @@ public sealed class ResultBackdropWindowTests
         Assert.True(Ramp(png, d => (cx + d, cy - d), reach) <= 2, $"the card's rounded corner ramps over {Ramp(png, d => (cx + d, cy - d), reach)} pixels at {width} × {height}");
     }
 
+    [DisplayTheory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    public void TheShopsTabs_HaveSharpRoundedCorners_AtEveryWindowSize(int width, int height)
+    {
+        using var host = new WindowHost(new WindowHostOptions { width = width, height = height, audio = false, engine = { echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(1) } });
+        host.Open(0);
+        for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != "Level 1"; i++) host.engine.Frame(Step);
+        var shop = UIManager.Instance!.skin!;
+        shop.Show();
+        host.RunFrames(3);
+        var path = Path.Combine(Dir, $"shop-tabs-{width}x{height}.png");
+        host.Screenshot(path);
+        var png = new PngImage(path);
+        foreach (var tab in (UISkinTab[])[shop.mintTab!, shop.drinkTab!])
+        {
+            var box = tab.sceneObject.GetComponent<LayoutRect>()!.screenRect;
+            // The tab's own colour, read in its middle row between its icon and its label's far end.
+            var own = png[(int)(box.x + box.width * 0.06f), (int)box.center.Y];
+            bool Inside(Color c) => MathF.Abs(c.r - own.r) + MathF.Abs(c.g - own.g) + MathF.Abs(c.b - own.b) < 0.04f;
+            int cx = (int)box.x - 4, cy = (int)box.max.Y + 3, reach = (int)(box.height * 0.3f);
+            int ramp = Ramp(png, d => (cx + d, cy - d), reach, Inside);
+            Assert.True(ramp <= 2, $"the {tab.sceneObject.name}'s rounded corner ramps over {ramp} pixels at {width} × {height}");
+        }
+    }
+
     /// <summary>
-    /// Walking the pixels <paramref name="at"/>(0), (1), … inwards to the first white one: how many of the five before it
+    /// Walking the pixels <paramref name="at"/>(0), (1), … inwards to the first white one (or the first <paramref name="inside"/>): how many of the five before it
     /// stand clearly brighter than the ground six before it, i.e. how wide the edge's ramp is.
     /// </summary>
-    private static int Ramp(PngImage png, Func<int, (int x, int y)> at, int steps)
+    private static int Ramp(PngImage png, Func<int, (int x, int y)> at, int steps, Func<Color, bool>? inside = null)
     {
+        inside ??= static c => c is { r: > 0.96f, g: > 0.96f, b: > 0.96f };
         int first = -1;
         for (int d = 6; d < steps && first < 0; d++)
-            if (png[at(d).x, at(d).y] is { r: > 0.96f, g: > 0.96f, b: > 0.96f }) first = d;
+            if (inside(png[at(d).x, at(d).y])) first = d;
         Assert.True(first >= 6, "the walk reaches the card's white");
         float ground = Luma(png[at(first - 6).x, at(first - 6).y]);
         int ramp = 0;
