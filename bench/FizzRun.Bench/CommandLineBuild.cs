@@ -19,13 +19,15 @@ internal static class CommandLineBuild
 
     /// <summary>
     /// Publishes <paramref name="projectPath"/> (relative to the repository) for linux-x64, compiled ahead as a user's
-    /// build is, into the benchmarks' own folder, and returns the folder.
+    /// build is (or, <paramref name="native"/>, compiled to native code as the release is), into the benchmarks' own
+    /// folder, and returns the folder.
     /// </summary>
-    public static string Published(string projectPath, string name)
+    public static string Published(string projectPath, string name, bool native = false)
     {
         var root = RepositoryRoot();
         var output = Path.Combine(root, "bench", "published", name);
-        var (code, text) = Run("dotnet", ["publish", Path.Combine(root, projectPath), "-c", "Release", "-r", "linux-x64", "--self-contained", "false", "-o", output, "-nologo", "-v", "q"]);
+        string[] kind = native ? ["-p:PublishAot=true"] : ["--self-contained", "false"];
+        var (code, text) = Run("dotnet", ["publish", Path.Combine(root, projectPath), "-c", "Release", "-r", "linux-x64", .. kind, "-o", output, "-nologo", "-v", "q"]);
         if (code != 0) throw new InvalidOperationException($"Publishing {projectPath} failed:\n" + text);
         return output;
     }
@@ -63,7 +65,7 @@ internal static class CommandLineBuild
     /// <summary>The line the last <see cref="MillisecondsTo"/> waited for.</summary>
     public static string lastLine = "";
 
-    private static string RepositoryRoot()
+    public static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "FizzRun.slnx"))) return dir.FullName;

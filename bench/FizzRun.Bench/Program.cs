@@ -12,6 +12,11 @@ public static class Program
             FirstTouch.Run();
             return;
         }
+        if (args is ["--packaged-startup", .. var rest])
+        {
+            PackagedStartup.Run(rest is [var n] ? int.Parse(n, System.Globalization.CultureInfo.InvariantCulture) : 9);
+            return;
+        }
         if (args is ["--frame-cost", var what, ..] && what is "level" or "eruption")
         {
             FrameCost.Run(what, args.Length > 2 && int.TryParse(args[2], out int n) ? n : 8);

@@ -58,7 +58,9 @@ public sealed class WindowHost : IDisposable
             Rl.MemFree(Rl.MemAlloc(8u << 20));
         }
         Rl.SetWindowMinSize(180, 320);
-        if (options.fitMonitor) FitMonitor(options);
+        if (options.position is { } at) PlaceAt(options, at);
+        else if (options.fitMonitor) FitMonitor(options);
+        placement = ReadPlacement();
         Rl.SetExitKey(KeyboardKey.Null);
         StartupTrace.Mark("window");
 
@@ -124,6 +126,57 @@ public sealed class WindowHost : IDisposable
         Rl.SetWindowSize(size.width, size.height);
         var at = Rl.GetMonitorPosition(monitor);
         Rl.SetWindowPosition((int)at.X + (mw - size.width) / 2, (int)at.Y + (mh - size.height) / 2);
+    }
+
+    /// <summary>Opens the window where it was last, if a monitor still shows that place (see <see cref="WindowFit.Place"/>).</summary>
+    private static void PlaceAt(WindowHostOptions o, (int x, int y) at)
+    {
+        int count = Rl.GetMonitorCount();
+        var monitors = new List<(int x, int y, int width, int height)>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var p = Rl.GetMonitorPosition(i);
+            monitors.Add(((int)p.X, (int)p.Y, Rl.GetMonitorWidth(i), Rl.GetMonitorHeight(i)));
+        }
+        var (x, y, w, h) = WindowFit.Place((o.width, o.height), at, monitors, Rl.GetCurrentMonitor());
+        if ((w, h) != (Rl.GetScreenWidth(), Rl.GetScreenHeight())) Rl.SetWindowSize(w, h);
+        Rl.SetWindowPosition(x, y);
+    }
+
+    /// <summary>Frames between two looks at where the window is (each look asks the display server).</summary>
+    public const int PlacementCheckFrames = 30;
+
+    private int framesSincePlacementCheck;
+
+    /// <summary>The window's place and size out of full screen, as last seen: what to open with next time.</summary>
+    public (int x, int y, int width, int height) placement { get; private set; }
+
+    /// <summary>
+    /// Called on the window's thread when the window has been moved or resized (out of full screen), at most every
+    /// <see cref="PlacementCheckFrames"/> frames, with its new <see cref="placement"/>.
+    /// </summary>
+    public Action<(int x, int y, int width, int height)>? onPlacementChanged { get; set; }
+
+    private static (int x, int y, int width, int height) ReadPlacement()
+    {
+        var at = Rl.GetWindowPosition();
+        return ((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
+    }
+
+    private void WatchPlacement()
+    {
+        if (++framesSincePlacementCheck >= PlacementCheckFrames) CheckPlacement();
+    }
+
+    /// <summary>Looks at where the window is now, reporting a change through <see cref="onPlacementChanged"/> (as before closing).</summary>
+    public void CheckPlacement()
+    {
+        framesSincePlacementCheck = 0;
+        if (appliedFullScreen) return;
+        var now = ReadPlacement();
+        if (now == placement) return;
+        placement = now;
+        onPlacementChanged?.Invoke(now);
     }
 
     /// <summary>Whether a window can be opened here; when not, <paramref name="reason"/> says why.</summary>
@@ -239,11 +292,24 @@ public sealed class WindowHost : IDisposable
         Screenshot(pngPath);
     }
 
+    private readonly WindowIcon icon = new();
+
+    /// <summary>
+    /// Gives the window its icon, one picture a size (the desktop picks the size it shows). May be called from any
+    /// thread: the window takes the pictures at its next frame.
+    /// </summary>
+    public void SetIcon(IReadOnlyList<IconImage> images) => icon.Offer(images);
+
+    /// <summary>The sides of the icon pictures the window has taken (empty before any).</summary>
+    public IReadOnlyList<int> iconSizes => icon.appliedSizes;
+
     private void Step(float dt, bool draw, bool pace)
     {
         ApplyFrameRate(pace);
         var meter = engine.allocations;
         long measured = meter?.Begin() ?? 0;
+        icon.ApplyPending();
+        WatchPlacement();
         ApplyWindowWishes();
         if (readInput)
         {

@@ -22,6 +22,13 @@ public sealed class WindowHostOptions
     /// <summary>Choose the size from the monitor (with <see cref="fitMonitor"/>) instead of <see cref="width"/> and <see cref="height"/>.</summary>
     public bool autoSize { get; init; }
 
+    /// <summary>
+    /// Where the window's top-left corner was last (with <see cref="width"/> and <see cref="height"/> its size then):
+    /// it opens there again when a monitor still shows that place, else in the middle of the monitor. Null opens it
+    /// where <see cref="fitMonitor"/> puts it.
+    /// </summary>
+    public (int x, int y)? position { get; init; }
+
     /// <summary>4× multisampling for smooth edges.</summary>
     public bool msaa { get; init; } = true;
 

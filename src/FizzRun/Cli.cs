@@ -41,6 +41,11 @@ public static class Cli
             Console.Error.WriteLine("fizzrun: " + e.Message);
             return BadArguments;
         }
+        catch (AlreadyRunningException e)
+        {
+            Console.Error.WriteLine("fizzrun: " + e.Message);
+            return Failure;
+        }
         catch (CommandFailedException e)
         {
             Console.Error.WriteLine("fizzrun: " + e.Message);
@@ -70,6 +75,7 @@ public static class Cli
         root.Subcommands.Add(SimulateCommand.Create());
         root.Subcommands.Add(ScreenshotCommand.Create());
         root.Subcommands.Add(StatsCommand.Create());
+        root.Subcommands.Add(IconCommand.Create());
         root.Subcommands.Add(ReplayCommand.Create());
         root.Subcommands.Add(BalanceCommand.Create());
         root.Subcommands.Add(CheckCommand.Create());

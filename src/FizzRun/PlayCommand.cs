@@ -82,6 +82,24 @@ public static class PlayCommand
         return Path.Combine(root, "FizzRun");
     }
 
+    /// <summary>Writes the window's new place and size into the settings, for the next start.</summary>
+    private static void KeepPlacement((int x, int y, int width, int height) p)
+    {
+        var settings = GameSettings.Current;
+        settings.windowSize = (p.width, p.height);
+        settings.windowPosition = (p.x, p.y);
+        settings.Save();
+    }
+
+    /// <summary>The application icon at the sizes a window is given, rendered side by side.</summary>
+    public static IconImage[] WindowIconImages()
+    {
+        var sizes = AppIcon.WindowSizes;
+        var images = new IconImage[sizes.Length];
+        Parallel.For(0, sizes.Length, i => images[i] = new IconImage(sizes[i], AppIcon.Render(sizes[i])));
+        return images;
+    }
+
     private sealed record PlayOptions(int? level, string? scene, bool dev, string? dataDir, string? window, string? levels, bool verbose)
     {
         public bool watch { get; init; }
@@ -110,15 +128,19 @@ public static class PlayCommand
         var levels = Cli.Levels(o.watch ? BalanceCommand.RequireLevels(o.levels!) : o.levels);
         levels.CheckAll();
         var folder = PrepareDataFolder(o.dataDir);
+        using var folderLock = DataFolderLock.Take(folder);
         if (!WindowHost.HasDisplay(out var reason)) throw new NoDisplayException("cannot open the game window: " + reason);
-        var size = o.window is null ? (WindowFit.DefaultWidth, WindowFit.DefaultHeight) : WindowSize(o.window)!.Value;
+        // The window opens where and as large as it was left, unless a size is asked for.
+        var stored = GameSettings.Load(Path.Combine(folder, GameSettings.FileName));
+        var size = o.window is null ? stored.windowSize ?? (WindowFit.DefaultWidth, WindowFit.DefaultHeight) : WindowSize(o.window)!.Value;
         using var log = FileLog.TryOpen(folder, out var logProblem);
         using var host = new WindowHost(new WindowHostOptions
         {
             width = size.Item1,
             height = size.Item2,
             fitMonitor = true,
-            autoSize = o.window is null,
+            autoSize = o.window is null && stored.windowSize is null,
+            position = stored.windowPosition,
             engine =
             {
                 dataFolder = folder,
@@ -138,12 +160,19 @@ public static class PlayCommand
         host.onAway = AppPause.WindowAway;
         // The skin pictures are rendered on the side while the loader runs, so the first shop or reward screen does not
         // stall; they start once the first frame is on the screen, so they do not delay it.
-        host.onFirstFrame = static () => _ = Task.Run(SkinPictures.RenderPictures);
+        // The icon too: the desktop shows the window's class until then, a moment at most.
+        host.onFirstFrame = () =>
+        {
+            _ = Task.Run(SkinPictures.RenderPictures);
+            _ = Task.Run(() => host.SetIcon(WindowIconImages()));
+        };
         using var reload = o.watch ? LevelReload.Start(host.engine, levels, LevelFolderWatch.DefaultInterval) : null;
         if (o.scene is not null) host.Open(o.scene);
         else host.Open(0);
         StartupTrace.Mark("first scene");
+        host.onPlacementChanged = KeepPlacement;
         host.Run();
+        host.CheckPlacement();
         return Cli.Ok;
     }
 }

@@ -75,6 +75,8 @@ public static class SimulateCommand
         string? dataDir = givenDataDir is null ? null : PlayCommand.PrepareDataFolder(givenDataDir);
         // Every level is read before the run: the level after this one starts loading at the finish.
         levels.CheckAll();
+        // A folder of the user's is the game's own folder perhaps: while the game plays there, nothing else writes it.
+        using var folderLock = dataDir is null ? null : DataFolderLock.Take(dataDir);
         // A repeat in a folder of the user's plays every run in a copy of the folder as it was before the first, so
         // every run plays the same game; the folder itself changes only at the end, to what the last run left.
         using var folders = repeat > 1 && dataDir is not null ? new RepeatFolders(dataDir) : null;

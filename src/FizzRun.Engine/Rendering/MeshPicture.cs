@@ -40,6 +40,14 @@ public sealed class MeshPicture
         return this;
     }
 
+    /// <summary>Adds every part of <paramref name="other"/>, placed by <paramref name="place"/> on top of its own placement.</summary>
+    public MeshPicture Add(MeshPicture other, Matrix4x4 place)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        foreach (var part in other.parts) parts.Add(part with { world = part.world * place });
+        return this;
+    }
+
     /// <summary>RGBA pixels, rows bottom-up, straight alpha, transparent where no model is; supersampled for smooth edges.</summary>
     public byte[] Render(int width, int height, int supersample = 3)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace FizzRun.Game.app;
@@ -6,6 +7,7 @@ namespace FizzRun.Game.app;
 /// The player's settings: sound, haptics, the frame-time overlay, full screen, the ghost of the best run and reduced motion. They live in a file of their own in
 /// the data folder ("settings.txt", one <c>name=on|off</c> a line), apart from the preference store, so the data-version
 /// check that wipes every stored value leaves them alone. Each change takes effect at once and is written at once.
+/// The window's last size and place are kept there too (<c>windowSize=540x960</c>, <c>windowPosition=370,32</c>).
 /// </summary>
 public sealed class GameSettings
 {
@@ -25,6 +27,12 @@ public sealed class GameSettings
     public bool ghost = true;
     /// <summary>For players who feel motion: no camera kick and no screen flash, and calmer confetti.</summary>
     public bool reducedMotion;
+
+    /// <summary>The window's size when it was last moved or resized out of full screen; null until then.</summary>
+    public (int width, int height)? windowSize;
+
+    /// <summary>Where the window's top-left corner was on the desktop; null until it is known.</summary>
+    public (int x, int y)? windowPosition;
 
     /// <summary>Raised after the settings are put into effect, for what follows a setting from above (the frame-time overlay).</summary>
     public readonly Callback<GameSettings> applied = new();
@@ -57,8 +65,8 @@ public sealed class GameSettings
             string name = eq < 0 ? line : line[..eq].Trim();
             string value = eq < 0 ? "" : line[(eq + 1)..].Trim();
             bool? on = value switch { "on" => true, "off" => false, _ => null };
-            bool known = on is { } v && s.Set(name, v);
-            if (!known) Log.Warning($"{FileName}, line {i + 1}: '{Shorten(line)}' is not a setting (name=on or name=off); it is left at its default.");
+            bool known = on is { } v ? s.Set(name, v) : s.SetWindow(name, value);
+            if (!known) Log.Warning($"{FileName}, line {i + 1}: '{Shorten(line)}' is not a setting (name=on, name=off, windowSize=WxH or windowPosition=X,Y); it is left at its default.");
         }
         return s;
     }
@@ -87,11 +95,41 @@ public sealed class GameSettings
         return false;
     }
 
+    /// <summary>The largest side and the farthest corner a stored window may have: anything beyond is a damaged line.</summary>
+    public const int WindowLimit = 32_000;
+
+    private bool SetWindow(string name, string value)
+    {
+        switch (name)
+        {
+            case "windowSize" when Pair(value, 'x') is var (w, h) && w is > 0 and <= WindowLimit && h is > 0 and <= WindowLimit:
+                windowSize = (w, h);
+                return true;
+            case "windowPosition" when Pair(value, ',') is var (x, y) && Math.Abs(x) <= WindowLimit && Math.Abs(y) <= WindowLimit:
+                windowPosition = (x, y);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Two whole numbers with <paramref name="separator"/> between them, e.g. "540x960" or "-20,32".</summary>
+    private static (int, int)? Pair(string value, char separator)
+    {
+        int at = value.IndexOf(separator, StringComparison.Ordinal);
+        if (at <= 0) return null;
+        const NumberStyles Whole = NumberStyles.AllowLeadingSign;
+        return int.TryParse(value.AsSpan(0, at), Whole, CultureInfo.InvariantCulture, out int a) &&
+            int.TryParse(value.AsSpan(at + 1), Whole, CultureInfo.InvariantCulture, out int b) ? (a, b) : null;
+    }
+
     public string Text()
     {
         var sb = new StringBuilder();
         sb.Append("# FizzRun settings: name=on or name=off\n");
         foreach (var (name, get, _) in Entries) sb.Append(name).Append('=').Append(get(this) ? "on" : "off").Append('\n');
+        if (windowSize is var (w, h)) sb.Append(CultureInfo.InvariantCulture, $"windowSize={w}x{h}\n");
+        if (windowPosition is var (x, y)) sb.Append(CultureInfo.InvariantCulture, $"windowPosition={x},{y}\n");
         return sb.ToString();
     }
 

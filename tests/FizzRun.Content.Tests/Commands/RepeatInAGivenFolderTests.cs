@@ -32,10 +32,13 @@ public sealed class RepeatInAGivenFolderTests : IDisposable
         return p;
     }
 
-    /// <summary>Every regular file under the folder with its bytes.</summary>
+    /// <summary>
+    /// Every regular file under the folder with its bytes, but the folder's lock: the running command holds it locked
+    /// (and it holds no data).
+    /// </summary>
     private Dictionary<string, byte[]> Contents() =>
         Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories)
-            .Where(f => Path.GetFileName(f) is not ("pipe" or Large))
+            .Where(f => Path.GetFileName(f) is not ("pipe" or Large or DataFolderLock.FileName))
             .ToDictionary(f => Path.GetRelativePath(folder, f), File.ReadAllBytes);
 
     private void AssertUnchanged(Dictionary<string, byte[]> before, string when)
