@@ -11,7 +11,7 @@ using FizzRun.Game.track_objects;
 namespace FizzRun.Content.Finale;
 
 /// <summary>What <see cref="FinaleBuilder.Build"/> placed, and the templates the level controller and camera rig need.</summary>
-public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject stickmanBurst, SceneObject confetti, SceneObject panelBurst, SceneObject? readyConfetti = null)
+public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject stickmanBurst, SceneObject confetti, SceneObject panelBurst, SceneObject? readyConfetti = null, SceneObject?[]? readyPanelBursts = null)
 {
     public ColaBlast bottle { get; } = bottle;
     public FinishLine finishLine { get; } = finishLine;
@@ -21,6 +21,9 @@ public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject 
 
     /// <summary>A copy of <see cref="confetti"/> made with the scene, waiting to be taken at the completion.</summary>
     public SceneObject? readyConfetti { get; } = readyConfetti;
+
+    /// <summary>Copies of <see cref="panelBurst"/> made with the scene, waiting for the special stage's bursts' pool.</summary>
+    public SceneObject?[] readyPanelBursts { get; } = readyPanelBursts ?? [];
 
     /// <summary>
     /// Gives the level controller the stickman's burst and the panel diamonds' burst and the camera rig the confetti;
@@ -32,6 +35,7 @@ public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject 
         ArgumentNullException.ThrowIfNull(rig);
         gameplay.prefabStickmanExplode = stickmanBurst;
         gameplay.prefabPanelBurst = panelBurst;
+        gameplay.readyPanelBursts = readyPanelBursts;
         rig.prefabConfetti = confetti;
         rig.readyConfetti = readyConfetti;
     }
@@ -126,9 +130,10 @@ public static class FinaleBuilder
     /// Builds the finale. <paramref name="finishZ"/> is the finish contact's z (the bottle is full size once the runner
     /// reaches it), <paramref name="endZ"/> where the last road ends, <paramref name="drop"/> how far the course lies
     /// below its start there. <paramref name="lastRoad"/> is hidden at the eruption; without it, the road that starts
-    /// last before <paramref name="endZ"/> is taken.
+    /// last before <paramref name="endZ"/> is taken. With <paramref name="specialStage"/>, the special stage's geyser and
+    /// bursts are made with the rest; without, a stage that comes all the same makes them when it needs them.
     /// </summary>
-    public static Finale Build(float finishZ, float endZ, float drop = 0f, SceneObject? lastRoad = null)
+    public static Finale Build(float finishZ, float endZ, float drop = 0f, SceneObject? lastRoad = null, bool specialStage = true)
     {
         if (endZ < finishZ) throw new ArgumentOutOfRangeException(nameof(endZ), "The last road must end at or after the finish.");
         var kit = FinaleKit.Current;
@@ -140,13 +145,15 @@ public static class FinaleBuilder
         Stand(new Vector3(0f, footY, bottleZ));
         var bottle = Bottle(kit, mouth, finishZ);
         var finish = FinishLine(bottle, mouth, finishZ, drop, lastRoad ?? LastRoad(endZ));
-        // The geysers and the confetti are made now rather than at the eruption and the completion, and come to life
-        // only then: the finale's frames make no objects.
+        // The geysers (for the level's eruption and the special stage's), the confetti and the stage's bursts are made
+        // now rather than when they are needed, and come to life only then: the finale's frames make no objects.
         var ready = ReadyCopy.Holder("ready finale effects");
         var geysers = kit.fizzHolder.fizzList;
-        bottle.readyFizz = new SceneObject?[geysers.Length];
-        for (int i = 0; i < geysers.Length; i++) bottle.readyFizz[i] = ReadyCopy.Make(geysers[i], ready);
-        return new Finale(bottle, finish, kit.stickmanBurst, kit.confetti, kit.panelBurst, ReadyCopy.Make(kit.confetti, ready));
+        bottle.readyFizz = new SceneObject?[geysers.Length * (specialStage ? ColaBlast.readyFizzPerBand : 1)];
+        for (int i = 0; i < bottle.readyFizz.Length; i++) bottle.readyFizz[i] = ReadyCopy.Make(geysers[i % geysers.Length], ready);
+        var bursts = new SceneObject?[specialStage ? Gameplay.panelBurstCopies : 0];
+        for (int i = 0; i < bursts.Length; i++) bursts[i] = ReadyCopy.Make(kit.panelBurst, ready);
+        return new Finale(bottle, finish, kit.stickmanBurst, kit.confetti, kit.panelBurst, ReadyCopy.Make(kit.confetti, ready), bursts);
     }
 
     private static ColaBlast Bottle(FinaleKit kit, Vector3 mouth, float finishZ)

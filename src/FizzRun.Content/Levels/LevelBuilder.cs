@@ -51,7 +51,9 @@ public static class LevelBuilder
         SpecialStageScreens.Build(ui);
         DesktopScreens.Build(ui);
         // The validator guarantees a road after the finish, so there is a last road to stand the bottle behind.
-        var finale = FinaleBuilder.Build(level.finishZ, lastRoadEnd, lastRoad is null ? 0f : Drop(level, lastRoad));
+        // Only a course with a star can bring the special stage (the third star brings it).
+        bool stage = level.pieces.Any(p => p.kind == "star");
+        var finale = FinaleBuilder.Build(level.finishZ, lastRoadEnd, lastRoad is null ? 0f : Drop(level, lastRoad), specialStage: stage);
         var o = Templates.Build.Inactive("Gameplay");
         var gameplay = o.AddComponent<Gameplay>();
         gameplay.env = kit.backdrops;

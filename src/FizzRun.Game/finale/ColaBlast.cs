@@ -35,8 +35,15 @@ public sealed partial class ColaBlast : Behaviour
 
     public FizzHolder? fizzHolder;
 
-    /// <summary>A geyser per height band made with the scene (<see cref="ReadyCopy"/>); one taken is not replaced.</summary>
+    /// <summary>
+    /// Geysers made with the scene (<see cref="ReadyCopy"/>), <see cref="readyFizzPerBand"/> a height band, band k's at
+    /// k, k + bands, ...: the level's eruption takes the first left of its band, the special stage's the next; one
+    /// taken is not replaced.
+    /// </summary>
     public SceneObject?[] readyFizz = [];
+
+    /// <summary>How many eruptions a level scene has geysers ready for: its own and the special stage's.</summary>
+    public const int readyFizzPerBand = 2;
     public SceneObject? prefabCap;
     public Drink? drink;
     [Runtime] public FizzBehavior? fizzBehaviour;
@@ -154,14 +161,23 @@ public sealed partial class ColaBlast : Behaviour
         // A geyser left from an earlier eruption stays until DestroyExplosion.
         if (fizzHolder is not null && (uint)fizzIndex < (uint)fizzHolder.fizzList.Length && fizzHolder.fizzList[fizzIndex] is { } template)
         {
-            var fizz = (uint)fizzIndex < (uint)readyFizz.Length
-                ? ReadyCopy.Take(ref readyFizz[fizzIndex], template, transform)
+            int slot = ReadySlot(fizzIndex, fizzHolder.fizzList.Length);
+            var fizz = slot >= 0
+                ? ReadyCopy.Take(ref readyFizz[slot], template, transform)
                 : SceneObject.Instantiate(template, transform);
             fizz.transform.localPosition = Vector3.Zero;
             fizzBehaviour = fizz.GetComponent<FizzBehavior>();
         }
         eruption ??= Erupt;
         StartRoutine(ReadyToBlow(eruption, startBlend, endBlend));
+    }
+
+    /// <summary>The first slot of <see cref="readyFizz"/> still holding a geyser of band <paramref name="band"/>, or -1.</summary>
+    private int ReadySlot(int band, int bands)
+    {
+        for (int slot = band; slot < readyFizz.Length; slot += bands)
+            if (readyFizz[slot] is not null) return slot;
+        return -1;
     }
 
     /// <summary>Fills the liquid layers and then calls <paramref name="done"/>; no geyser, no eruption.</summary>

@@ -25,6 +25,9 @@ public sealed partial class Gameplay : Behaviour
 
     /// <summary>The burst a diamond of the special stage's panel leaves where the eruption takes it.</summary>
     public SceneObject? prefabPanelBurst;
+
+    /// <summary>Copies of <see cref="prefabPanelBurst"/> made with the scene, for the bursts' pool the special stage makes.</summary>
+    public SceneObject?[] readyPanelBursts = [];
     public EnvironmentHolder? env;
     public SceneObject? prefabDeathVFX;
     [Runtime] public bool startMove;

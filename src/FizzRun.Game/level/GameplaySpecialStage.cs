@@ -46,9 +46,10 @@ public sealed partial class Gameplay
         // Nothing of the scenery drifts in front of the bottle while it is shaken, nor of the panel as it erupts: every
         // view of the stage stands nearer the bottle than this.
         if (bottle is not null) Cloud.ClearAround(bottle.transform.position, stageClearRadius);
-        // The bursts' copies are made when the stage starts, not with the scene: every particle system draws its seed
-        // from the game's random numbers, and the level's own draws (the gift boxes') must not depend on the stage.
-        if (prefabPanelBurst is not null && EffectPool.Find(prefabPanelBurst) is null) EffectPool.Create(prefabPanelBurst, panelBurstCopies);
+        // The bursts' pool comes to life when the stage starts, not with the scene: every particle system draws its seed
+        // from the game's random numbers, and the level's own draws (the gift boxes') must not depend on the stage. Its
+        // copies were made with the scene, switched off, and draw nothing until they are taken here.
+        if (prefabPanelBurst is not null && EffectPool.Find(prefabPanelBurst) is null) EffectPool.Create(prefabPanelBurst, panelBurstCopies, readyPanelBursts);
         if (bottle is not null)
         {
             // The score tower stands edge-on to the stage's view: it comes back with the stage's eruption, which is

@@ -12,6 +12,9 @@ public sealed class EffectPool : TemplatePool<EffectPool>
     /// <summary>Seconds a created (unpooled) effect without particles lives.</summary>
     public const float defaultLifetime = 1.5f;
 
+    /// <summary>Copies made with the scene under a switched-off holder (<see cref="ReadyCopy"/>), taken in place of new ones.</summary>
+    public SceneObject?[] ready = [];
+
     private SceneObject[] copies = [];
     private ParticleSystem?[] systems = [];
     private int next;
@@ -32,6 +35,16 @@ public sealed class EffectPool : TemplatePool<EffectPool>
     /// <summary>A pool of <paramref name="size"/> copies of <paramref name="template"/> in the scene being built.</summary>
     public static EffectPool Create(SceneObject template, int size) => Create(template, size, "effect pool");
 
+    /// <summary>
+    /// A pool of <paramref name="size"/> copies of <paramref name="template"/>, taking the copies waiting in
+    /// <paramref name="readyCopies"/> first: they come to life here, in the order new copies would be made.
+    /// </summary>
+    public static EffectPool Create(SceneObject template, int size, SceneObject?[] readyCopies)
+    {
+        ArgumentNullException.ThrowIfNull(readyCopies);
+        return Create(template, size, "effect pool", pool => pool.ready = readyCopies);
+    }
+
     /// <summary>The copies, for checks: each a root object of the scene.</summary>
     public IReadOnlyList<SceneObject> Copies => copies;
 
@@ -42,7 +55,10 @@ public sealed class EffectPool : TemplatePool<EffectPool>
         for (int i = 0; i < size; i++)
         {
             // Copies are roots of their own, so they keep playing when the object that spawned them is switched off.
-            var copy = SceneObject.Instantiate(template, null, transform.position, Quaternion.Identity);
+            var copy = i < ready.Length && ready[i] is { IsAlive: true, activeInHierarchy: false } waiting
+                ? Take(waiting)
+                : SceneObject.Instantiate(template, null, transform.position, Quaternion.Identity);
+            if (i < ready.Length) ready[i] = null;
             copy.name = template.name;
             // A copy that played on creation has grown its particle buffer; nothing of it is shown.
             var ps = copy.GetComponent<ParticleSystem>();
@@ -50,6 +66,15 @@ public sealed class EffectPool : TemplatePool<EffectPool>
             copies[i] = copy;
             systems[i] = ps;
         }
+    }
+
+    /// <summary>A waiting copy, posed as a new one would be and made a root of the scene, which brings it to life.</summary>
+    private SceneObject Take(SceneObject waiting)
+    {
+        waiting.transform.localPosition = transform.position;
+        waiting.transform.localRotation = Quaternion.Identity;
+        waiting.transform.SetParent(null, worldPositionStays: false);
+        return waiting;
     }
 
     /// <summary>Replays the next copy at <paramref name="position"/>.</summary>

@@ -20,8 +20,11 @@ public abstract class TemplatePool<TPool> : Behaviour where TPool : TemplatePool
         return null;
     }
 
-    /// <summary>A pool of <paramref name="size"/> copies of <paramref name="template"/> in the scene being built, named "<paramref name="kind"/>: template".</summary>
-    protected static TPool Create(SceneObject template, int size, string kind)
+    /// <summary>
+    /// A pool of <paramref name="size"/> copies of <paramref name="template"/> in the scene being built, named
+    /// "<paramref name="kind"/>: template"; <paramref name="setUp"/> is given the pool before it comes to life.
+    /// </summary>
+    protected static TPool Create(SceneObject template, int size, string kind, Action<TPool>? setUp = null)
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
@@ -30,6 +33,7 @@ public abstract class TemplatePool<TPool> : Behaviour where TPool : TemplatePool
         var pool = o.AddComponent<TPool>();
         pool.template = template;
         pool.size = size;
+        setUp?.Invoke(pool);
         o.SetActive(true);
         return pool;
     }
