@@ -33,8 +33,9 @@ public static class Palette
     // Cards are opaque: a result over the busy score tower or the road must read on a clean ground.
     public static readonly Color UiPanel = new(1f, 1f, 1f, 1f);
     public static readonly Color UiShade = new(0.16f, 0.12f, 0.3f, 0.35f);
-    // Deep enough that the score tower's boards behind a result screen never read as a number.
-    public static readonly Color UiBackdrop = new(0.13f, 0.1f, 0.27f, 0.98f);
+    // Opaque, so the score tower's boards behind a result screen never read as a number, and the window draws no
+    // 3D scene under a ground that hides it all.
+    public static readonly Color UiBackdrop = new(0.13f, 0.1f, 0.27f);
     public static readonly Color UiAccent = new(1f, 0.45f, 0.62f);
     public static readonly Color UiGreen = new(0.35f, 0.85f, 0.5f);
 

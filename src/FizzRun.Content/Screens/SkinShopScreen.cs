@@ -42,10 +42,9 @@ public static class SkinShopScreen
         var o = Ui.Screen("Skin Shop", SortingOrder);
         var t = o.transform;
         var shop = o.AddComponent<UISkin>();
-        // Opaque and hit by the pointer, so nothing under the shop (the menu's touch area) sees a press.
-        var back = Ui.Stretch(t, "background").sceneObject.AddComponent<Image>();
-        back.sprite = null;
-        back.color = Back;
+        // Opaque and hit by the pointer, so nothing under the shop (the menu's touch area) sees a press; filling the
+        // view, so the window draws neither the menu nor the level under it.
+        Ui.Ground(t, "background", Back).raycastTarget = true;
 
         shop.closeButton = Ui.RoundButton(t, "close", new Vector2(0f, 1f), new Vector2(110f, -110f), 130f, Palette.BladeRed, Icons.Cross);
         Ui.Text(t, "title", Top, new Vector2(-20f, -110f), new Vector2(520f, 120f), "SKINS", 96f, Color.white);

@@ -55,8 +55,25 @@ public static class Ui
         image.sliceSize = roundness * 0.5f * MathF.Min(size.X, size.Y);
     }
 
-    /// <summary>The dark ground of a result screen: the 3D scene behind it shows only as a dim shape, never as text to read.</summary>
-    public static Image Backdrop(Transform parent) => FullScreen(parent, "backdrop", Palette.UiBackdrop);
+    /// <summary>The dark ground of a result screen: it hides the 3D scene behind it.</summary>
+    public static Image Backdrop(Transform parent) => Ground(parent, "backdrop", Palette.UiBackdrop);
+
+    /// <summary>
+    /// An opaque plain ground under a whole screen. It reaches past every edge of the screen's area, so it still fills
+    /// the view when the banner's strip lifts that area, and the window draws nothing under it: no sky, no 3D scene.
+    /// </summary>
+    public static Image Ground(Transform parent, string name, Color color)
+    {
+        var ground = Image(parent, name, new Vector2(0.5f), Vector2.Zero, new Vector2(Canvas.ReferenceWidth, Canvas.ReferenceHeight) * GroundReach,
+            color);
+        // A plain rectangle: a picture's soft edge pixels would make the ground see-through at its rim.
+        ground.sprite = null;
+        ground.type = ImageType.Simple;
+        return ground;
+    }
+
+    // How far a screen's ground outgrows the reference screen: more than twice the banner's strip in height.
+    private const float GroundReach = 1.25f;
 
     /// <summary>A panel with a soft shadow below it.</summary>
     public static Image Card(Transform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, Color color)

@@ -18,7 +18,9 @@ namespace FizzRun.Content.Tests.Screens;
 /// <summary>
 /// The screens after a run, as drawn in a window: behind the level-complete screen, the gift board and the special
 /// stage's offer the score tower's boards stand where the picture shows only the screen's ground, so no multiplier
-/// reads through; and a card's and the shop's tabs' rounded corners are as sharp at a large window as at a small one.
+/// reads through, and the ground (the skin reward's too) hides the 3D scene so wholly that the window draws none of it;
+/// the skin shop's ground fills the view as well; and a card's and the shop's tabs' rounded corners are as sharp at a
+/// large window as at a small one.
 /// </summary>
 public sealed class ResultBackdropWindowTests
 {
@@ -29,6 +31,7 @@ public sealed class ResultBackdropWindowTests
     {
         // level, stars stored before it, the screen waited for
         { 1, 0, "level complete" },
+        { 1, 0, "skin reward" },
         { 3, 0, "gift board" },
         { 4, 2, "special stage offer" },
     };
@@ -45,7 +48,7 @@ public sealed class ResultBackdropWindowTests
         for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != scene; i++) host.engine.Frame(Step);
         var pilot = new Pilot(host.pointer, 7) { playOn = true };
         var ui = UIManager.Instance!;
-        UIView view = screen switch { "level complete" => ui.levelComplete!, "gift board" => ui.gift!, _ => ui.specialStage! };
+        UIView view = screen switch { "level complete" => ui.levelComplete!, "skin reward" => ui.reward!, "gift board" => ui.gift!, _ => ui.specialStage! };
         for (int i = 0; !view.IsPresent(); i++)
         {
             Assert.True(i < 80 * 60, $"timed out waiting for the {screen}");
@@ -57,6 +60,7 @@ public sealed class ResultBackdropWindowTests
         var path = Path.Combine(Dir, "behind-" + screen.Replace(' ', '-') + ".png");
         host.Screenshot(path);
         var png = new PngImage(path);
+        Assert.True(host.drawnMeshes == 0, $"under the {screen}'s ground the window still drew {host.drawnMeshes} meshes of the scene it hides");
 
         // Every pixel of a board's box that no graphic of a shown screen covers shows the ground of the screen.
         var covers = new List<Rect>();
@@ -91,6 +95,28 @@ public sealed class ResultBackdropWindowTests
         Assert.True(seen > 2000, $"only {seen} pixels of the boards lie clear of the screen's cards and buttons");
         // The boards' dark digits on their bright colours differ by far more than this; the ground alone does not.
         Assert.True(hi - lo < 0.06f, $"behind the {screen} the boards' pixels still span {hi - lo:0.00} in brightness: their digits read through");
+    }
+
+    [DisplayFact]
+    public void UnderTheSkinShop_NoSceneIsDrawn_AndItsGroundFillsTheView()
+    {
+        using var host = new WindowHost(new WindowHostOptions { width = 540, height = 960, audio = false, engine = { echoLog = false, failOnHookError = true, randomSeed = 7, scenes = GameScenes.Create(1) } });
+        AdServices.Current = new HouseAdService(AdScreens.Create, HouseCreatives.Current, 7);
+        host.Open(0);
+        for (int i = 0; i < 60 * 30 && Scenes.activeScene.name != "Level 1"; i++) host.engine.Frame(Step);
+        host.RunFrames(2);
+        Assert.True(host.drawnMeshes > 0, "the menu shows the level's scene");
+        UIManager.Instance!.skin!.Show();
+        // Long enough for the banner to come, whose strip lifts the shop's area above it.
+        for (int i = 0; i < 90; i++) host.engine.Frame(Step);
+        var path = Path.Combine(Dir, "under-shop.png");
+        host.Screenshot(path);
+        var png = new PngImage(path);
+
+        Assert.True(host.drawnMeshes == 0, $"under the skin shop the window still drew {host.drawnMeshes} meshes of the level");
+        // The top edge and the rims beside the grid show the shop's own violet, not a sky left undrawn (y counts up).
+        foreach (var (x, y) in new[] { (270, 958), (2, 600), (537, 300) })
+            Assert.True(png[x, y] is { b: > 0.8f, g: < 0.55f }, $"the shop's ground at ({x}, {y}) reads {png[x, y]}");
     }
 
     [DisplayTheory]
