@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using FizzRun.Engine.Audio;
 using FizzRun.Engine.Core;
@@ -17,18 +16,6 @@ public sealed class WindowInputTests
         protected override void OnFrame() => frames.Add((Pointer.wentDown, Pointer.isHeld, Pointer.wentUp, Pointer.position));
     }
 
-    private static void RunUntil(WindowHost host, Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            // Generous: real input crosses the X server, which a busy machine may hold up for a while.
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"timed out waiting for {what}");
-            host.RunFrames(1);
-            Thread.Sleep(5); // real input needs real time to arrive
-        }
-    }
-
     [InputInjectionFact]
     public void PressDragRelease_FromTheMouse_ReachesThePointer()
     {
@@ -42,14 +29,14 @@ public sealed class WindowInputTests
         Assert.True(window != 0, "the game's window is not among the display's windows");
 
         x11.MoveTo(window, 100, 800);
-        RunUntil(host, () => log.frames.Count > 0 && log.frames[^1].position == new Vector2(100, 160), "the pointer to move");
+        X11Input.RunUntil(host, () => log.frames.Count > 0 && log.frames[^1].position == new Vector2(100, 160), "the pointer to move");
         x11.Button(window, down: true, 100, 800);
-        RunUntil(host, () => log.frames[^1].held, "the press");
+        X11Input.RunUntil(host, () => log.frames[^1].held, "the press");
         x11.MoveTo(window, 300, 200, held: true);
-        RunUntil(host, () => log.frames[^1].position == new Vector2(300, 760), "the drag");
+        X11Input.RunUntil(host, () => log.frames[^1].position == new Vector2(300, 760), "the drag");
         Assert.True(log.frames[^1].held);
         x11.Button(window, down: false, 300, 200);
-        RunUntil(host, () => !log.frames[^1].held, "the release");
+        X11Input.RunUntil(host, () => !log.frames[^1].held, "the release");
 
         Assert.Equal(1, log.frames.Count(f => f.down));
         Assert.Equal(1, log.frames.Count(f => f.up));
@@ -93,7 +80,7 @@ public sealed class WindowInputTests
             // On a busy machine the events may come later: the next tap waits for this one, so two taps of one key never
             // reach the window between the same two frames.
             int tapped = i + 1;
-            RunUntil(host, () => log.space + log.enter + log.escape >= tapped, $"tap {tapped} to be seen");
+            X11Input.RunUntil(host, () => log.space + log.enter + log.escape >= tapped, $"tap {tapped} to be seen");
         }
         Assert.Equal((taps / 3, taps / 3, taps / 3), (log.space, log.enter, log.escape));
         // The last tap's second frame (a tap reads held in the frame it went down in).

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using FizzRun.Engine.Raylib;
 
@@ -10,6 +11,21 @@ namespace FizzRun.Tests.Shared;
 /// </summary>
 internal static partial class X11Input
 {
+    /// <summary>
+    /// Runs the window frame by frame until <paramref name="condition"/> holds: real input crosses the X server, which
+    /// a busy machine may hold up for a while, so the wait is generous and each frame leaves the events time to arrive.
+    /// </summary>
+    public static void RunUntil(WindowHost host, Func<bool> condition, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Xunit.Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"timed out waiting for {what}");
+            host.RunFrames(1);
+            Thread.Sleep(5);
+        }
+    }
+
     /// <summary>The X key symbols of the keys the tests press.</summary>
     public const uint Escape = 0xff1b, Return = 0xff0d, Space = 0x20;
 

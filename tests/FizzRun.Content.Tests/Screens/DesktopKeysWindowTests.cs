@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using FizzRun.Content.Setup;
 using FizzRun.Engine.Raylib;
 using FizzRun.Engine.Scenes;
@@ -16,18 +15,6 @@ namespace FizzRun.Content.Tests.Screens;
 /// </summary>
 public sealed class DesktopKeysWindowTests
 {
-    private static void RunUntil(WindowHost host, Func<bool> condition, string what)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            // Generous: real input crosses the X server, which a busy machine may hold up for a while.
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"timed out waiting for {what}");
-            host.RunFrames(1);
-            Thread.Sleep(5); // real input needs real time to arrive
-        }
-    }
-
     [InputInjectionFact]
     public void Escape_ClosesTheTopmostPanelFirst_AndEnterPressesEveryScreensMainButton()
     {
@@ -46,21 +33,21 @@ public sealed class DesktopKeysWindowTests
         // A fresh game brings the day's login reward over the menu: Enter claims it.
         Assert.True(ui.loginReward!.IsPresent());
         x11.Tap(window, X11Input.Return);
-        RunUntil(host, () => App.GetLastDate() == App.GetCurrentDate(), "the login reward's CLAIM");
-        RunUntil(host, () => !ui.loginReward.IsPresent(), "the login reward to go");
+        X11Input.RunUntil(host, () => App.GetLastDate() == App.GetCurrentDate(), "the login reward's CLAIM");
+        X11Input.RunUntil(host, () => !ui.loginReward.IsPresent(), "the login reward to go");
 
         // The settings over the menu: Escape closes them and does not pause the game hidden behind them.
         ui.mainmenu.settings.onClick.Invoke();
         Assert.True(ui.settings!.IsPresent());
         x11.Tap(window, X11Input.Escape);
-        RunUntil(host, () => !ui.settings.IsPresent(), "Escape to close the settings");
+        X11Input.RunUntil(host, () => !ui.settings.IsPresent(), "Escape to close the settings");
         host.RunFrames(3);
         Assert.False(ui.pause!.IsPresent());
         Assert.False(Time.paused);
         x11.Tap(window, X11Input.Escape);
-        RunUntil(host, ui.pause.IsPresent, "Escape to pause");
+        X11Input.RunUntil(host, ui.pause.IsPresent, "Escape to pause");
         x11.Tap(window, X11Input.Return);
-        RunUntil(host, () => !ui.pause.IsPresent(), "Enter to press RESUME");
+        X11Input.RunUntil(host, () => !ui.pause.IsPresent(), "Enter to press RESUME");
         Assert.False(Time.paused);
 
         // The special stage's offer: Enter presses PLAY.
@@ -70,7 +57,7 @@ public sealed class DesktopKeysWindowTests
         ui.specialStage.Show();
         host.RunFrames(2);
         x11.Tap(window, X11Input.Return);
-        RunUntil(host, () => plays > 0, "Enter to press PLAY on the special stage's offer");
+        X11Input.RunUntil(host, () => plays > 0, "Enter to press PLAY on the special stage's offer");
         host.RunFrames(3);
         Assert.Equal(1, plays);
     }
