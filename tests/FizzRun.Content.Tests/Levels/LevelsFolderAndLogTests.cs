@@ -1,5 +1,6 @@
 using FizzRun.Bot;
 using FizzRun.Content.Levels;
+using FizzRun.Content.Tests.Commands;
 using FizzRun.Engine.Hosting;
 
 namespace FizzRun.Content.Tests.Levels;
@@ -48,22 +49,7 @@ public sealed class LevelsFolderAndLogTests : IDisposable
         Assert.Equal($"{path}, line 5, field 'x': '-6O' is not a number", e.Message);
     }
 
-    private static (int code, string output, string error) Run(params string[] args)
-    {
-        var (output, error) = (new StringWriter(), new StringWriter());
-        var (previousOut, previousError) = (Console.Out, Console.Error);
-        Console.SetOut(output);
-        Console.SetError(error);
-        try
-        {
-            return (Cli.Run(args), output.ToString(), error.ToString());
-        }
-        finally
-        {
-            Console.SetOut(previousOut);
-            Console.SetError(previousError);
-        }
-    }
+    private static (int code, string output, string error) Run(params string[] args) => CommandRun.Capture(args);
 
     [Fact]
     public void Simulate_WithLevels_PlaysTheFoldersLevel_AndABrokenOneEndsWithItsErrorAndCodeOne()
