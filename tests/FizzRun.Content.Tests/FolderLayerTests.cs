@@ -49,6 +49,31 @@ public sealed partial class FolderLayerTests
         Assert.True(found.Count == 0, "platform reaches into the game: " + string.Join("; ", found));
     }
 
+    /// <summary>Every project whose folders form layers, by a type it holds.</summary>
+    public static TheoryData<string> LayeredProjects =>
+    [
+        nameof(FizzRun.Content), nameof(FizzRun.LocalServices), nameof(FizzRun.Bot), "Engine.Raylib", "FizzRun",
+    ];
+
+    [Theory]
+    [MemberData(nameof(LayeredProjects))]
+    public void AProjectsFolders_UseEachOtherOneWay(string project)
+    {
+        var assembly = project switch
+        {
+            nameof(FizzRun.Content) => typeof(Content.Setup.Bootstrap).Assembly,
+            nameof(FizzRun.LocalServices) => typeof(LocalServices.LocalServices).Assembly,
+            nameof(FizzRun.Bot) => typeof(Bot.Simulation).Assembly,
+            "Engine.Raylib" => typeof(Engine.Raylib.WindowHost).Assembly,
+            "FizzRun" => typeof(FizzRun.Cli).Assembly,
+            "Engine" => typeof(GameEngine).Assembly,
+            "Game" => typeof(Game.CollisionLayers).Assembly,
+            _ => throw new ArgumentOutOfRangeException(nameof(project)),
+        };
+        var cycles = NamespaceGraph.Cycles(assembly);
+        Assert.True(cycles.Count == 0, $"{project} has folders that use each other: " + string.Join(" | ", cycles));
+    }
+
     private const string GameFolders = "app|data|debug|finale|level|runner|scene_utils|services|track_objects|ui";
 
     [GeneratedRegex(@"using FizzRun\.Game\.(?<folder>\w+)|\bGame\.(?<folder>" + GameFolders + @")\.|(?<![\w.])(?<folder>" + GameFolders + @")\.[A-Za-z]")]
