@@ -17,7 +17,8 @@ public sealed class AudioSource : Behaviour
 
     private int voice = -1;
     private float voiceLeft;
-    private readonly List<(int voice, float left, float scale)> shots = [];
+    // Room for a few sounds at once, so that the first ones allocate nothing.
+    private readonly List<(int voice, float left, float scale)> shots = new(8);
 
     public float volume
     {

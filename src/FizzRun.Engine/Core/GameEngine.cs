@@ -26,6 +26,9 @@ internal interface IPhysicsSystem
     void OnLayerChanged(SceneObject obj);
 
     void OnHierarchyChanged(SceneObject obj);
+
+    /// <summary>Takes in what a scene just built holds, so that its first step makes nothing new.</summary>
+    void TakeInScene();
 }
 
 /// <summary>
@@ -81,9 +84,9 @@ public sealed partial class GameEngine : IDisposable
     private readonly HookList frameHooks = new(HookList.Kind.Frame);
     private readonly HookList lateHooks = new(HookList.Kind.LateFrame);
     private readonly List<Behaviour> pendingStarts = [];
-    private readonly List<SceneObject> pendingObjectDestroys = [];
-    private readonly List<Behaviour> pendingComponentDestroys = [];
-    private readonly List<(SceneObject obj, float at)> delayedDestroys = [];
+    private readonly List<SceneObject> pendingObjectDestroys = new(64);
+    private readonly List<Behaviour> pendingComponentDestroys = new(64);
+    private readonly List<(SceneObject obj, float at)> delayedDestroys = new(64);
     private Exception? firstHookError;
     private bool disposed;
 

@@ -6,7 +6,7 @@ namespace FizzRun.Engine.Core;
 /// </summary>
 public sealed class RunStatic<T>(T initial)
 {
-    private readonly int slot = Interlocked.Increment(ref RunStaticSlots.next) - 1;
+    private readonly int slot = RunStaticSlots.Register(() => new Holder { value = initial });
 
     public RunStatic() : this(default!) { }
 
@@ -39,5 +39,28 @@ public sealed class RunStatic<T>(T initial)
 
 internal static class RunStaticSlots
 {
-    public static int next;
+    private static readonly List<Func<object>> makers = [];
+
+    public static int Register(Func<object> makeHolder)
+    {
+        lock (makers)
+        {
+            makers.Add(makeHolder);
+            return makers.Count - 1;
+        }
+    }
+
+    /// <summary>
+    /// Gives <paramref name="engine"/> a holder for every run-wide value known so far, each at its initial value, so
+    /// that the first use of one during play allocates nothing (a scene's build calls this).
+    /// </summary>
+    public static void Fill(GameEngine engine)
+    {
+        lock (makers)
+        {
+            if (engine.runStatics.Length < makers.Count) Array.Resize(ref engine.runStatics, makers.Count);
+            var slots = engine.runStatics;
+            for (int i = 0; i < makers.Count; i++) slots[i] ??= makers[i]();
+        }
+    }
 }

@@ -56,6 +56,12 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children, so that a container filled during play (a grid of cells) takes
+    /// them without growing.
+    /// </summary>
+    public void ReserveChildren(int count) => children.EnsureCapacity(count);
+
     // ---- Local pose ----
 
     public Vector3 localPosition

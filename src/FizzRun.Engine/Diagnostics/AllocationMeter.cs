@@ -12,8 +12,10 @@ public sealed class AllocationMeter
     /// <summary>The physics library's own step, counted apart from the engine's work around it.</summary>
     public const string PhysicsLibraryStep = "physics library step";
 
-    // Sized so that counting a new source allocates nothing, up to a frame full of them.
+    // Sized so that counting a new source allocates nothing, up to a frame full of them. A handler is kept as itself
+    // and named only when the sources are read: asking a delegate for its method allocates the first time.
     private readonly Dictionary<(Type? type, string where), long> bySource = new(64);
+    private readonly Dictionary<Delegate, long> byHandler = new(64);
     private long[] starts = new long[16];
     private long[] inner = new long[16];
     private int depth;
@@ -24,14 +26,28 @@ public sealed class AllocationMeter
     /// <summary>Where the counted bytes were allocated, the most first: "Player.OnTriggerEnter", "physics world", ...</summary>
     public IReadOnlyList<(string source, long bytes)> Sources()
     {
-        var list = bySource.Select(kv => (kv.Key.type is null ? kv.Key.where : $"{kv.Key.type.Name}.{kv.Key.where}", kv.Value)).ToList();
+        var named = new Dictionary<string, long>();
+        foreach (var ((type, where), bytes) in bySource) Add(type, where, bytes);
+        foreach (var (handler, bytes) in byHandler)
+        {
+            var (type, where) = Name(handler);
+            Add(type, where, bytes);
+        }
+        var list = named.Select(kv => (kv.Key, kv.Value)).ToList();
         list.Sort((a, b) => b.Item2.CompareTo(a.Item2));
         return list;
+
+        void Add(Type? type, string where, long bytes)
+        {
+            string name = type is null ? where : $"{type.Name}.{where}";
+            named[name] = named.GetValueOrDefault(name) + bytes;
+        }
     }
 
     public void Reset()
     {
         bySource.Clear();
+        byHandler.Clear();
         total = 0;
     }
 
@@ -62,9 +78,9 @@ public sealed class AllocationMeter
         long own = all - inner[depth];
         if (own > 0)
         {
-            if (handler is not null) (type, where) = Name(handler);
             total += own;
-            bySource[(type, where)] = bySource.GetValueOrDefault((type, where)) + own;
+            if (handler is not null) byHandler[handler] = byHandler.GetValueOrDefault(handler) + own;
+            else bySource[(type, where)] = bySource.GetValueOrDefault((type, where)) + own;
         }
         // What the outer call saw includes this call's bytes and whatever the counting itself just allocated.
         if (depth > 0) inner[depth - 1] += all + (GC.GetAllocatedBytesForCurrentThread() - now);

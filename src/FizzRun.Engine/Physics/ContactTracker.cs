@@ -28,10 +28,18 @@ internal sealed class ContactTracker(PhysicsWorld owner)
     private readonly Dictionary<long, Pair> pairs = new(Room);
     private readonly Dictionary<Arbiter, Pair> arbiters = new(Room, ReferenceEqualityComparer.Instance);
     private readonly List<Pair> waiting = new(Room);
-    private readonly Stack<Pair> pool = new(Room);
+    // The pairs themselves are made with the world too: the first touches of a run take them from here.
+    private readonly Stack<Pair> pool = FilledPool();
     private readonly List<Arbiter> scratch = new(Room);
     private List<Pending> pending = new(Room);
     private List<Pending> dispatching = new(Room);
+
+    private static Stack<Pair> FilledPool()
+    {
+        var filled = new Stack<Pair>(Room);
+        for (int i = 0; i < Room; i++) filled.Push(new Pair());
+        return filled;
+    }
 
     public void OnBegin(Arbiter arbiter)
     {

@@ -19,8 +19,8 @@ internal sealed class FarMovers
     /// <summary>Steps of travel at the body's present speed that the room covers, for speed gained in the step.</summary>
     private const float StepsAhead = 2f;
 
-    internal readonly List<BodyEntry> candidates = [];
-    private readonly List<JBoundingBox> bodyBoxes = [];
+    internal readonly List<BodyEntry> candidates = new(256);
+    private readonly List<JBoundingBox> bodyBoxes = new(64);
 
     /// <summary>
     /// A static entry moved (or scaled) since its pose was written, whose shape needs nothing more than that: no new

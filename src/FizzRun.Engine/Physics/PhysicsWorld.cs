@@ -16,8 +16,9 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal readonly World world;
     internal readonly LayerMatrix layers = new();
     internal readonly List<BodyEntry> entries = [];
-    private readonly Stack<BodyEntry> spareStatics = new();
-    private readonly Stack<BodyEntry> spareBodies = new();
+    // Room for the bodies a level switches off as it plays, so that keeping them for reuse allocates nothing.
+    private readonly Stack<BodyEntry> spareStatics = new(256);
+    private readonly Stack<BodyEntry> spareBodies = new(64);
     private readonly List<Collider> colliders = [];
     private readonly List<RigidBodyShape> built = [];
     internal readonly Dictionary<ulong, Collider> shapeOwners = [];
@@ -87,6 +88,9 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 
     /// <summary>Brings the world up to date with the scene (structure, sizes, game-code moves) before a query.</summary>
     internal void SyncForQuery() => Sync(engine.time.fixedDeltaTime, forStep: false);
+
+    /// <summary>A new scene's bodies and shapes are made as it comes in, as a query would make them.</summary>
+    public void TakeInScene() => SyncForQuery();
 
     private void Sync(float dt, bool forStep)
     {

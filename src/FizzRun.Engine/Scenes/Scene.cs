@@ -70,14 +70,11 @@ public sealed class SceneLoad
 {
     private bool allow = true;
 
-    internal SceneLoad(SceneDefinition definition, int startFrame)
-    {
-        this.definition = definition;
-        this.startFrame = startFrame;
-    }
+    internal SceneLoad() { }
 
-    internal readonly SceneDefinition definition;
-    internal readonly int startFrame;
+    // Set once, as the load is asked for: a scene makes the load it may ask for while it comes in.
+    internal SceneDefinition definition = null!;
+    internal int startFrame;
     internal int allowedFrame;
 
     public string sceneName => definition.name;

@@ -9,7 +9,7 @@ internal sealed class SceneManager
     public int loadFrames = 3;
 
     private readonly GameEngine engine;
-    private readonly List<SceneLoad> asyncLoads = [];
+    private readonly List<SceneLoad> asyncLoads = new(4);
     private SceneDefinition? pendingLoad;
 
     public SceneManager(GameEngine engine, SceneRegistry registry)
@@ -47,9 +47,15 @@ internal sealed class SceneManager
 
     public void RequestLoad(SceneDefinition def) => pendingLoad = def;
 
+    // The load a scene may ask for during play (the next level's, as the run reaches the bottle), made as it comes in.
+    private SceneLoad? spareLoad;
+
     public SceneLoad RequestLoadAsync(SceneDefinition def)
     {
-        var load = new SceneLoad(def, engine.time.frameCount);
+        var load = spareLoad ?? new SceneLoad();
+        spareLoad = null;
+        load.definition = def;
+        load.startFrame = engine.time.frameCount;
         asyncLoads.Add(load);
         return load;
     }
@@ -99,6 +105,10 @@ internal sealed class SceneManager
             engine.ReportHookError(e, null);
         }
         foreach (var root in activeScene.roots) SceneBuilt(root);
+        engine.physics?.TakeInScene();
+        // The run-wide values the game reaches while it plays are made now, while the scene comes in.
+        RunStaticSlots.Fill(engine);
+        spareLoad ??= new SceneLoad();
         sceneActivated?.Invoke(activeScene);
     }
 

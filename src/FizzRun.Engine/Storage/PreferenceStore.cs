@@ -29,11 +29,12 @@ internal sealed class PreferenceStore : IDisposable
     private readonly FileWrite write;
     private readonly PreferenceWriter? writer;
     // An int is kept as its number, written out only when the file is: a counter stored every pickup makes no text.
-    private readonly Dictionary<string, (ValueType type, string? text, int number)> values = new(StringComparer.Ordinal);
-    private readonly List<string> sortedKeys = [];
+    // Room for every key the game stores, so that storing a new one during play allocates nothing.
+    private readonly Dictionary<string, (ValueType type, string? text, int number)> values = new(256, StringComparer.Ordinal);
+    private readonly List<string> sortedKeys = new(256);
     private bool keysChanged;
-    private char[] text = new char[512];
-    private byte[] bytes = new byte[512];
+    private char[] text = new char[8192];
+    private byte[] bytes = new byte[16384];
 
     // Counts of changes: made, in the newest content handed to the write (-1: that write failed, hand it again), on
     // the disk. The values are dirty while the first differs from the second.

@@ -81,14 +81,23 @@ public static class Tweens
 /// Advances the tweens of one engine once per frame. Ended tweens give their state back to a pool that new tweens
 /// are taken from, so starting one allocates nothing once the pool has grown.
 /// </summary>
-internal sealed class TweenRunner(GameEngine engine)
+internal sealed class TweenRunner
 {
-    // Room for the tweens of a busy moment from the start, so the lists do not grow during play.
-    private readonly List<TweenState> tweens = new(64);
-    private readonly Dictionary<int, TweenState> byId = new(64);
-    private readonly Stack<TweenState> pool = new(64);
+    // Room for the tweens of a busy moment from the start, so the lists do not grow during play, and the states of
+    // that many made with the engine, so that the first busy moment of a screen takes them from the pool too.
+    private const int BusyMoment = 64;
+    private readonly GameEngine engine;
+    private readonly List<TweenState> tweens = new(BusyMoment);
+    private readonly Dictionary<int, TweenState> byId = new(BusyMoment);
+    private readonly Stack<TweenState> pool = new(BusyMoment);
     private static readonly Predicate<TweenState> isDone = static t => !t.active;
     private int nextId = 1;
+
+    public TweenRunner(GameEngine engine)
+    {
+        this.engine = engine;
+        for (int i = 0; i < BusyMoment; i++) pool.Push(new TweenState());
+    }
 
     /// <summary>Ended tweens' states waiting to be reused.</summary>
     public int PooledCount => pool.Count;

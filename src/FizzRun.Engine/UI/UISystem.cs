@@ -15,7 +15,8 @@ public sealed class UISystem : IEngineSystem
     private static readonly ConditionalWeakTable<GameEngine, UISystem> systems = new();
 
     private readonly GameEngine engine;
-    private readonly List<Graphic> graphics = [];
+    // Room for the graphics of a full screen, so that the first press on one allocates nothing.
+    private readonly List<Graphic> graphics = new(1024);
     private readonly List<Behaviour> handlers = [];
     private readonly PointerEvent pointerEvent = new();
     private SceneObject? downTarget;

@@ -89,16 +89,17 @@ public sealed class TweenTests : IDisposable
         int completedLate = 0;
         var first = Tweens.Value(0f, 1f, 0.2f, static _ => { });
         var firstState = first.live;
+        int idle = GameEngine.Current.tweenRunner.PooledCount;
         host.RunFrames(4);
         Assert.False(first.isActive);
-        Assert.Equal(1, GameEngine.Current.tweenRunner.PooledCount);
+        Assert.Equal(idle + 1, GameEngine.Current.tweenRunner.PooledCount);
         first.OnComplete(() => completedLate++); // on the ended tween, before its state is reused
 
         var values = new List<float>();
         int completed = 0;
         var second = Tweens.Value(0f, 10f, 0.4f, values.Add).OnComplete(() => completed++);
         Assert.Same(firstState, second.live);
-        Assert.Equal(0, GameEngine.Current.tweenRunner.PooledCount);
+        Assert.Equal(idle, GameEngine.Current.tweenRunner.PooledCount);
         Assert.NotEqual(first.id, second.id);
 
         first.Cancel();
