@@ -2,6 +2,8 @@ using FizzRun.Content.Finale;
 using FizzRun.Content.Levels;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
+using FizzRun.Game.platform;
+using FizzRun.LocalServices;
 
 namespace FizzRun.Content.Setup;
 
@@ -33,6 +35,7 @@ public static class GameScenes
             {
                 EnsureResources();
                 LevelBuilder.Build(levels.Get(level));
+                if (AdServices.chosen is HouseAdService) HouseCreatives.Prepare();
             }, level);
         }
         return registry;

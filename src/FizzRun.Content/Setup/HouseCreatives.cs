@@ -22,56 +22,75 @@ public static class HouseCreatives
         ("SODA CITY", new Color(0.45f, 0.36f, 0.78f)),
     ];
 
-    // The creatives last made and where the player stood then: the banner asks every 30 s, and they change only with
-    // the level or the next skin to earn.
-    private static IReadOnlyList<HouseCreative>? made;
-    private static (int level, int mint, int drink) madeFor;
+    // Every creative is made once and kept: the skins' by kind and number, the levels' by level. A level's scene makes
+    // those of its level and the next (a completion moves the player on before the screens that show ads), so that
+    // asking for them during play allocates nothing. Hosts on other threads share what is kept.
+    private static readonly object gate = new();
+    private static readonly Dictionary<int, HouseCreative> skinCreatives = [];
+    private static readonly Dictionary<int, (HouseCreative backdrop, HouseCreative ahead)> levelCreatives = [];
+    [ThreadStatic] private static List<HouseCreative>? current;
 
+    /// <summary>
+    /// The creatives to show now. The list is this thread's and is refilled at the next call: it is read at once, not
+    /// kept.
+    /// </summary>
     public static IReadOnlyList<HouseCreative> Current()
     {
         int level = App.GetCurrentLevel();
-        var key = (level, NextLocked(mints: true), NextLocked(mints: false));
-        if (made is { } list && key == madeFor) return list;
-        var fresh = new List<HouseCreative>(3);
-        if (SkinToEarn() is { } skin) fresh.Add(skin);
-        fresh.Add(Backdrop(level));
-        fresh.Add(LevelAhead(level));
-        (made, madeFor) = (fresh, key);
-        return fresh;
+        var list = current ??= new List<HouseCreative>(3);
+        list.Clear();
+        lock (gate)
+        {
+            if (SkinToEarn() is { } skin) list.Add(skin);
+            var (backdrop, ahead) = ForLevel(level);
+            list.Add(backdrop);
+            list.Add(ahead);
+        }
+        return list;
     }
 
-    /// <summary>The first skin of a kind still locked (0 when none is, or no player data is loaded).</summary>
-    private static int NextLocked(bool mints)
+    /// <summary>Makes the creatives of the current level and the next, and of every skin, if not made yet.</summary>
+    public static void Prepare()
     {
-        if (PlayerData.Instance is not { } data) return 0;
-        if (mints)
+        int level = App.GetCurrentLevel();
+        lock (gate)
         {
-            for (int i = 1; i < Skins.mintCount && i < data.mints.Count; i++)
-                if (!data.mints[i].owned) return i;
-            return 0;
+            ForLevel(level);
+            ForLevel(level + 1);
+            for (int i = 1; i < Skins.mintCount; i++) SkinCreative(mint: true, i);
+            for (int i = 1; i < SkinPictures.drinkCount; i++) SkinCreative(mint: false, i);
         }
-        for (int i = 1; i < SkinPictures.drinkCount && i < data.drinks.Count; i++)
-            if (!data.drinks[i].owned) return i;
-        return 0;
+    }
+
+    private static (HouseCreative backdrop, HouseCreative ahead) ForLevel(int level)
+    {
+        if (levelCreatives.TryGetValue(level, out var made)) return made;
+        made = (Backdrop(level), LevelAhead(level));
+        levelCreatives[level] = made;
+        return made;
     }
 
     private static HouseCreative? SkinToEarn()
     {
         if (PlayerData.Instance is not { } data) return null;
         for (int i = 1; i < Skins.mintCount && i < data.mints.Count; i++)
-        {
-            if (data.mints[i].owned) continue;
-            var name = Skins.MintName(i).ToUpperInvariant();
-            return new HouseCreative("skin mint " + i.ToString(CultureInfo.InvariantCulture), "THE " + name + " MINT",
-                "Finish levels to fill its bar and roll it", SkinPictures.MintIcon(i), Palette.UiAccent, UISkin.TabType.Mint);
-        }
+            if (!data.mints[i].owned) return SkinCreative(mint: true, i);
         for (int i = 1; i < SkinPictures.drinkCount && i < data.drinks.Count; i++)
-        {
-            if (data.drinks[i].owned) continue;
-            return new HouseCreative("skin drink " + i.ToString(CultureInfo.InvariantCulture), "A NEW BOTTLE",
-                "Fill the skin bar to pour into it", SkinPictures.DrinkIcon(i), Palette.Darken(SkinPictures.DrinkColour(i), 0.1f), UISkin.TabType.Drink);
-        }
+            if (!data.drinks[i].owned) return SkinCreative(mint: false, i);
         return null;
+    }
+
+    private static HouseCreative SkinCreative(bool mint, int i)
+    {
+        int key = mint ? i : -i;
+        if (skinCreatives.TryGetValue(key, out var made)) return made;
+        made = mint
+            ? new HouseCreative("skin mint " + i.ToString(CultureInfo.InvariantCulture), "THE " + Skins.MintName(i).ToUpperInvariant() + " MINT",
+                "Finish levels to fill its bar and roll it", SkinPictures.MintIcon(i), Palette.UiAccent, UISkin.TabType.Mint)
+            : new HouseCreative("skin drink " + i.ToString(CultureInfo.InvariantCulture), "A NEW BOTTLE",
+                "Fill the skin bar to pour into it", SkinPictures.DrinkIcon(i), Palette.Darken(SkinPictures.DrinkColour(i), 0.1f), UISkin.TabType.Drink);
+        skinCreatives[key] = made;
+        return made;
     }
 
     /// <summary>The next stretch's backdrop (every ten levels the scenery changes), or the first again past the last.</summary>

@@ -222,7 +222,7 @@ public sealed class DataManager : Behaviour
         foreach (var m in PlayerData.Instance.mints)
         {
             if (m.owned || m.skinProgressDone) continue;
-            Log.Info("Vacant Mint: " + m.indexId.ToString(CultureInfo.InvariantCulture));
+            Log.Info(Line(vacantMintLines, "Vacant Mint: ", m.indexId));
             return m.indexId;
         }
         return -1;
@@ -233,7 +233,7 @@ public sealed class DataManager : Behaviour
         foreach (var d in PlayerData.Instance.drinks)
         {
             if (d.owned || d.skinProgressDone) continue;
-            Log.Info("Vacant Drink: " + d.indexId.ToString(CultureInfo.InvariantCulture));
+            Log.Info(Line(vacantDrinkLines, "Vacant Drink: ", d.indexId));
             return d.indexId;
         }
         return -1;
@@ -285,9 +285,18 @@ public sealed class DataManager : Behaviour
             nextSkinReward = MathX.SaturatingAdd(nextSkinReward, 1);
             Save();
         }
-        Log.Info("Skin Reward Id: " + skinRewardId.ToString(CultureInfo.InvariantCulture));
+        Log.Info(Line(rewardIdLines, "Skin Reward Id: ", skinRewardId));
         return true;
     }
+
+    // The log lines of each skin, written once for the whole process: every result screen logs them again.
+    private static readonly string?[] vacantMintLines = new string?[KeptIds];
+    private static readonly string?[] vacantDrinkLines = new string?[KeptIds];
+    private static readonly string?[] rewardIdLines = new string?[KeptIds];
+
+    private static string Line(string?[] kept, string prefix, int id) => (uint)id < (uint)kept.Length
+        ? kept[id] ??= prefix + id.ToString(CultureInfo.InvariantCulture)
+        : prefix + id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Grants the skin the last progress step completed: owned, selected, saved.</summary>
     public void SaveLatestSkin()
@@ -306,7 +315,24 @@ public sealed class DataManager : Behaviour
     }
 
     /// <summary>Where a skin's art is found: "Skin/Mint/3/2" is mint skin 3's body material.</summary>
-    public static string MintResource(int id, int asset) => $"Skin/Mint/{id.ToString(CultureInfo.InvariantCulture)}/{asset.ToString(CultureInfo.InvariantCulture)}";
+    public static string MintResource(int id, int asset) => ResourcePath(mintPaths, "Mint", id, asset);
 
-    public static string DrinkResource(int id, int asset) => $"Skin/Drink/{id.ToString(CultureInfo.InvariantCulture)}/{asset.ToString(CultureInfo.InvariantCulture)}";
+    public static string DrinkResource(int id, int asset) => ResourcePath(drinkPaths, "Drink", id, asset);
+
+    // The paths written once each, for the whole process: the shop's grid and the skin reward look skins up as they
+    // show, and a path put together anew is a new string every time.
+    private const int KeptIds = 32;
+    private const int KeptAssets = 8;
+    private static readonly string?[] mintPaths = new string?[KeptIds * KeptAssets];
+    private static readonly string?[] drinkPaths = new string?[KeptIds * KeptAssets];
+
+    private static string ResourcePath(string?[] kept, string kind, int id, int asset)
+    {
+        if ((uint)id >= KeptIds || (uint)asset >= KeptAssets) return Path(kind, id, asset);
+        ref var slot = ref kept[id * KeptAssets + asset];
+        return slot ??= Path(kind, id, asset);
+
+        static string Path(string kind, int id, int asset) =>
+            $"Skin/{kind}/{id.ToString(CultureInfo.InvariantCulture)}/{asset.ToString(CultureInfo.InvariantCulture)}";
+    }
 }

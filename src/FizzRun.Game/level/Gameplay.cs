@@ -85,6 +85,9 @@ public sealed partial class Gameplay : Behaviour
     protected override void OnCreate()
     {
         Instance = this;
+        // Handlers the screens get during play are made with the scene.
+        onSkinItemClick = OnSkinItemClick;
+        hideLoginReward = new HideLoginRewardLater(this);
         panelDiamondsCollected = 0;
         specialStageActivated = false;
         points = 0f;

@@ -58,13 +58,21 @@ public sealed partial class Gameplay
         ui?.diamond.SetCount(balance);
         App.SetLastDay(NextLoginDay());
         App.SetLastDate(App.GetCurrentDate());
-        StartRoutine(HideLoginReward());
+        StartRoutine(hideLoginReward ??= new HideLoginRewardLater(this));
     }
 
-    public IEnumerator<Wait> HideLoginReward()
+    private HideLoginRewardLater? hideLoginReward;
+
+    /// <summary>The calendar stays a moment after the claim, then goes.</summary>
+    private sealed class HideLoginRewardLater(Gameplay gameplay) : RoutineBody(gameplay)
     {
-        yield return Wait.Seconds(hideLoginRewardSeconds);
-        ui?.loginReward?.Hide();
+        protected override bool Step(int index, out Wait wait)
+        {
+            wait = Wait.Seconds(hideLoginRewardSeconds);
+            if (index == 0) return true;
+            gameplay.ui?.loginReward?.Hide();
+            return false;
+        }
     }
 
     private void SubscribeLoginReward()

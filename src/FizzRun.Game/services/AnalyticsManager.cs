@@ -106,24 +106,36 @@ public sealed class AnalyticsManager : Behaviour
         string name = LevelName(level);
         AnalyticsServices.App.LogEvent(startLevelEvent, levelParameter, name);
         AnalyticsServices.Game.NewProgressionEvent(ProgressionStatus.Start, name);
-        Log.Info(startLevelEvent + " " + level.ToString(CultureInfo.InvariantCulture));
+        Log.Info(Kept(startLines, level, startLevelEvent + " "));
         startLevel = true;
     }
 
-    public void FinishedLevel(int level) => EndLevel(level, finishedLevelEvent, ProgressionStatus.Complete);
+    public void FinishedLevel(int level) => EndLevel(level, finishedLevelEvent, ProgressionStatus.Complete, finishedLines, finishedLevelEvent + " ");
 
-    public void FailedLevel(int level) => EndLevel(level, failedLevelEvent, ProgressionStatus.Fail);
+    public void FailedLevel(int level) => EndLevel(level, failedLevelEvent, ProgressionStatus.Fail, failedLines, failedLevelEvent + " ");
 
     /// <summary>"Level_" followed by the level in decimal, unpadded.</summary>
-    public static string LevelName(int level) => levelPrefix + level.ToString(CultureInfo.InvariantCulture);
+    public static string LevelName(int level) => Kept(levelNames, level, levelPrefix);
 
-    private void EndLevel(int level, string eventName, ProgressionStatus status)
+    // A level's name and its log lines, written once per level for the whole process: every level's start and end
+    // reports them, and a text put together anew is a new string each time.
+    private const int KeptLevels = 512;
+    private static readonly string?[] levelNames = new string?[KeptLevels];
+    private static readonly string?[] startLines = new string?[KeptLevels];
+    private static readonly string?[] finishedLines = new string?[KeptLevels];
+    private static readonly string?[] failedLines = new string?[KeptLevels];
+
+    private static string Kept(string?[] kept, int level, string prefix) => (uint)level < KeptLevels
+        ? kept[level] ??= prefix + level.ToString(CultureInfo.InvariantCulture)
+        : prefix + level.ToString(CultureInfo.InvariantCulture);
+
+    private void EndLevel(int level, string eventName, ProgressionStatus status, string?[] lines, string linePrefix)
     {
         if (!analyticsAllowed || !startLevel) return;
         string name = LevelName(level);
         AnalyticsServices.App.LogEvent(eventName, levelParameter, name);
         AnalyticsServices.Game.NewProgressionEvent(status, name);
-        Log.Info(eventName + " " + level.ToString(CultureInfo.InvariantCulture));
+        Log.Info(Kept(lines, level, linePrefix));
         startLevel = false;
     }
 }

@@ -51,13 +51,16 @@ public sealed class ShowInterstitialScript : Behaviour
         }
     }
 
+    // A failed load's line, written once per error: the network fails the same few ways again and again.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<AdError, string> LoadFailedLines = new();
+
     protected override void OnStart()
     {
         if (Platform.isEditor) return;
         Log.Info("ShowInterstitialScript: listening to the ad service");
         var events = AdServices.Current.events;
         onReady ??= OnReady;
-        onLoadFailed ??= static e => Log.Info("Interstitial load failed: " + e);
+        onLoadFailed ??= static e => Log.Info(LoadFailedLines.GetOrAdd(e, static e => "Interstitial load failed: " + e));
         onShowSucceeded ??= OnShowSucceeded;
         onShowFailed ??= OnShowFailed;
         onClicked ??= static () => Log.Info("Interstitial clicked");

@@ -15,6 +15,8 @@ public sealed class Vibration : Behaviour
     {
         instance.Value = this;
         SceneObject.KeepAcrossLoads(sceneObject);
+        // The run's haptics service is made with the manager, not at the first pulse of a run.
+        _ = HapticsService.Current;
     }
 
     public void Activate(float amplitude, float frequency)

@@ -40,6 +40,7 @@ public sealed class Gift : Behaviour
     private bool unwrapped;
     private Action<float>? setRotation;
     private Action<float>? setScale;
+    private Action? reveal;
 
     protected override void OnCreate()
     {
@@ -48,6 +49,7 @@ public sealed class Gift : Behaviour
         currentScale = Vector3.Zero;
         animating = true;
         animations = new Tween?[slotCount];
+        reveal = Reveal;
         coAnimateGift = StartRoutine(AnimateGift());
     }
 
@@ -88,7 +90,7 @@ public sealed class Gift : Behaviour
         unwrapped = true;
         onGiftClick?.Invoke(this);
         StopAnimateGift();
-        Tweens.Scale(transform, Vector3.Zero, unwrapSeconds).OnComplete(Reveal);
+        Tweens.Scale(transform, Vector3.Zero, unwrapSeconds).OnComplete(reveal ??= Reveal);
     }
 
     public void StopAnimateGift()

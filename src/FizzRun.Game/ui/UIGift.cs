@@ -28,7 +28,10 @@ public sealed class UIGift : UIView
     [Runtime] public int currentOpenGift;
     [Runtime] public bool usedAds;
 
+    // The board's handlers, made with the scene: a method handed on as a handler is a new object each time.
     private Gift.OnGiftClick? onGiftOpened;
+    private Action? onRewardReceived;
+    private Action? onNext;
 
     // The nine boxes of a gift level's board, made with the scene (they wobble out of sight until then), so opening the
     // board makes nothing.
@@ -36,10 +39,15 @@ public sealed class UIGift : UIView
 
     protected override void OnStart()
     {
+        onGiftOpened = OnGiftOpened;
+        onRewardReceived = OnRewardReceived;
+        onNext = OnNext;
         diamondPrizes = [50, 100];
         if (!Gameplay.IsGiftLevel(App.GetCurrentLevel())) return;
         var holder = new SceneObject("ready gift boxes");
         holder.transform.SetParent(transform, false);
+        holder.transform.ReserveChildren(boxCount);
+        grid.transform.ReserveChildren(boxCount);
         for (int i = 0; i < boxCount; i++) readyBoxes.Add(SceneObject.Instantiate(prefabGift, holder.transform));
     }
 
@@ -57,7 +65,6 @@ public sealed class UIGift : UIView
     {
         currentOpenGift = 0;
         block.enabled = false;
-        onGiftOpened ??= OnGiftOpened;
         for (int i = 0; i < boxCount; i++)
         {
             SceneObject box;
@@ -74,7 +81,7 @@ public sealed class UIGift : UIView
             }
             var gift = box.transform.GetChild(0).sceneObject.GetComponent<Gift>()!;
             gift.WrapGift(diamondPrizes[GameRandom.Range(0, diamondPrizes.Length)]);
-            gift.SetOnSkinClick(onGiftOpened);
+            gift.SetOnSkinClick(onGiftOpened ??= OnGiftOpened);
         }
     }
 
@@ -92,7 +99,7 @@ public sealed class UIGift : UIView
             OnRewardReceived();
             return;
         }
-        if (manager.reward is { } video && video.IsAvailable()) video.ShowRewardedVideo(OnRewardReceived, OnNext);
+        if (manager.reward is { } video && video.IsAvailable()) video.ShowRewardedVideo(onRewardReceived ??= OnRewardReceived, onNext ??= OnNext);
     }
 
     public void OnRewardReceived()

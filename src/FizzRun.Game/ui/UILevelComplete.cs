@@ -57,8 +57,10 @@ public sealed class UILevelComplete : UIView
         Listen(reward.onClick, OnRewardClick);
         Listen(onShow, OnShow);
         Listen(onHide, OnHide);
-        // Made before the screen first opens, so opening it allocates nothing.
+        // Made before the screen first opens, so opening it (and what is pressed on it) allocates nothing.
         onRouletteValue = _ => WriteRewardLabel(roulette!.GetMultiply());
+        onRewardReceived ??= OnRewardReceived;
+        onInterstitialClosed ??= OnInterstitialClosed;
     }
 
     protected override void OnDisable()

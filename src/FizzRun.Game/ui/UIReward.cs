@@ -50,6 +50,9 @@ public sealed class UIReward : UIView
 
     private Action? onNoThanks;
     private Action? onRewardReceived;
+    private Action<float>? setFill;
+    private Action<float>? setProgress;
+    private ThenNextLevel? nextLevel;
 
     /// <summary>
     /// Prepares the screen for a skin of kind <paramref name="type"/>, its progress going from <paramref name="from"/>
@@ -72,6 +75,11 @@ public sealed class UIReward : UIView
     protected override void Wire()
     {
         onNoThanks ??= OnNoThanks;
+        // Made with the screen, so that showing it allocates nothing.
+        setFill ??= SetFill;
+        setProgress ??= SetProgress;
+        nextLevel ??= new ThenNextLevel(this);
+        onRewardReceived ??= OnRewardReceived;
         Listen(onShow, OnShow);
         Listen(nextButton.onClick, OnNextButton);
         Listen(rewardedButton.onClick, OnReward);
@@ -83,17 +91,33 @@ public sealed class UIReward : UIView
     {
         textProgress.text = Percent(pfrom);
         if (title is not null) title.text = nextSkinTitle;
-        if (skin is { } cover)
-            fillTween = Tweens.Value(from, to, progressSeconds, v => cover.fillAmount = v).Target(sceneObject).id;
-        textTween = Tweens.Value(pfrom, pto, progressSeconds, v => textProgress.text = Percent(MathF.Round(v, MidpointRounding.AwayFromZero)))
-            .Target(sceneObject).id;
-        StartRoutine(CoNextLevel(progressSeconds));
+        if (skin is not null) fillTween = Tweens.Value(from, to, progressSeconds, setFill ??= SetFill).Target(sceneObject).id;
+        textTween = Tweens.Value(pfrom, pto, progressSeconds, setProgress ??= SetProgress).Target(sceneObject).id;
+        StartRoutine(nextLevel ??= new ThenNextLevel(this));
+    }
+
+    private void SetFill(float v)
+    {
+        if (skin is { } cover) cover.fillAmount = v;
+    }
+
+    private void SetProgress(float v) => textProgress.text = Percent(MathF.Round(v, MidpointRounding.AwayFromZero));
+
+    /// <summary>Waits for the bar to fill, then writes its end state and offers what comes next.</summary>
+    private sealed class ThenNextLevel(UIReward screen) : RoutineBody(screen)
+    {
+        protected override bool Step(int index, out Wait wait)
+        {
+            wait = Wait.Seconds(progressSeconds);
+            if (index == 0) return true;
+            screen.ShowEndState();
+            return false;
+        }
     }
 
     /// <summary>Writes the end state whatever the tweens reached, then offers the skin if it is complete.</summary>
-    public IEnumerator<Wait> CoNextLevel(float seconds)
+    private void ShowEndState()
     {
-        yield return Wait.Seconds(seconds);
         // Both tweens end in this same frame, after the routines: stopped here, their last step cannot undo the end state.
         Tweens.Cancel(fillTween);
         Tweens.Cancel(textTween);

@@ -71,6 +71,8 @@ public sealed class UISkin : UIView
         DrinkActive(false);
         spareHolder = new SceneObject("spare skin cells");
         spareHolder.transform.SetParent(transform, false);
+        spareHolder.transform.ReserveChildren(gridCells);
+        grid.transform.ReserveChildren(gridCells);
         for (int i = 0; i < gridCells; i++)
         {
             var cell = SceneObject.Instantiate(prefabItem, spareHolder.transform);
