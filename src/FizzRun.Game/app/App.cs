@@ -86,7 +86,18 @@ public sealed class App : Behaviour
     public static void SetLastDate(string date) => Preferences.SetString(ppLastDate, date);
 
     /// <summary>Today's local date as dd/MM/yyyy; only ever compared with a value made the same way.</summary>
-    public static string GetCurrentDate() => Clock.today.ToString(dateFormat, CultureInfo.InvariantCulture);
+    public static string GetCurrentDate()
+    {
+        var today = Clock.today;
+        // Written once a day: the login reward's claim stores it, and a date written again is a new string.
+        var kept = keptDate;
+        if (kept is { } k && k.date == today) return k.text;
+        var text = today.ToString(dateFormat, CultureInfo.InvariantCulture);
+        keptDate = (today, text);
+        return text;
+    }
+
+    [ThreadStatic] private static (DateTime date, string text)? keptDate;
 
     /// <summary>
     /// The level scene (1 to <see cref="maxRealLevel"/>) of the level <paramref name="additional"/> steps after the

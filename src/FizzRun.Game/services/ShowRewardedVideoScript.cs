@@ -103,7 +103,8 @@ public sealed class ShowRewardedVideoScript : Behaviour
 
     private void OnAvailabilityChanged(bool value)
     {
-        Log.Info("Rewarded video availability changed: " + (value ? "True" : "False"));
+        // Written whole: a line put together is a new string at every change.
+        Log.Info(value ? "Rewarded video availability changed: True" : "Rewarded video availability changed: False");
         available = value;
     }
 

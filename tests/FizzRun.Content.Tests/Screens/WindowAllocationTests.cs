@@ -37,31 +37,22 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
     /// What is let through, by source, at most, over the counted game. The physics library's own step makes a contact
     /// object when the candy first lands on a support (raw Jitter2 does the same). The scene drawer makes a batch the
     /// first time a material is drawn that the scene did not have when it came in (the first skins the stage puts
-    /// back on). The meter itself makes the name of a handler the first time it meets it. The rest is the game's own
-    /// and still to be made with the scene: the special stage puts the first skins back on when it starts, its panel's
-    /// diamonds join the physics world at its eruption, and its result is paid and recorded; a level's completion writes
-    /// its record; routines and a few first taps make their small objects. The stage's geyser and its bursts' copies are
-    /// made with the scene, so the eruption and the stage's start are held to the cap of any other source.
+    /// back on). The rest is the game's own and still to be made with the scene: the special stage puts the first skins
+    /// back on when it starts, its panel's diamonds join the physics world at its eruption, and its result is paid and
+    /// recorded; a level's completion writes its record. The stage's geyser and its bursts' copies are made with the
+    /// scene, so the eruption and the stage's start are held to the cap of any other source.
     /// </summary>
     private static readonly Dictionary<string, long> LetThrough = new()
     {
         [AllocationMeter.PhysicsLibraryStep] = 4096,
         ["SceneDrawer.Draw"] = 1024,
-        [Unowned] = 12_288,
         ["Gameplay.LoadLevelComplete"] = 40_000,
         ["physics world"] = 36_000,
         ["ShowRewardedVideoScript.OnClosed"] = 24_000,
         ["Gameplay.OnPickupDiamond"] = 16_000,
-        ["Player.OnTriggerEnter"] = 4096,
-        ["Gift.routine"] = 4096,
-        ["UIGift.OnReward"] = 2048,
-        ["UILevelComplete.OnRewardClick"] = 2048,
-        ["UISystem.OnInput"] = 1536,
-        ["Gameplay.RefreshSkin"] = 1536,
-        ["UILevelComplete.OnNoThanks"] = 1536,
     };
 
-    /// <summary>Any other source of the game's may make no more than this over the counted game (a first tap's small objects).</summary>
+    /// <summary>Any other source of the game's may make no more than this over the counted game (the stage's small objects).</summary>
     private const long OtherSourceCap = 1024;
 
     [DisplayFact]
