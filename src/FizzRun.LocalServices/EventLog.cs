@@ -21,15 +21,16 @@ public sealed class EventLog : IEngineSystem, IDisposable
     /// <summary>Lines waiting beyond this are dropped: a disk that never takes them must not fill the memory.</summary>
     public const int MaxPending = 10_000;
 
-    private const int ReadyBuffers = 16;
+    // Enough for a screen's burst of events while the writer thread waits on a busy disk.
+    private const int ReadyBuffers = 32;
 
     private static readonly RunStatic<EventLog?> current = new();
 
     private readonly object gate = new();
     // Lines are encoded on the game thread into buffers that go back to the free stack once written, so an event
     // (a banner's new creative, an ad shown) leaves no garbage once the log has as many buffers as it ever held at once.
-    private readonly Queue<Encoded> pending = new();
-    private readonly Stack<Encoded> free = new();
+    private readonly Queue<Encoded> pending = new(ReadyBuffers);
+    private readonly Stack<Encoded> free = new(ReadyBuffers);
     private readonly Thread thread;
     private readonly string path;
     private readonly string olderPath;

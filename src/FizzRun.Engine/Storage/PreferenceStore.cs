@@ -253,7 +253,7 @@ internal sealed class PreferenceStore : IDisposable
         values.TryGetValue(key, out var v) && v.type == ValueType.Int ? v.number : fallback;
 
     public float GetFloat(string key, float fallback) =>
-        values.TryGetValue(key, out var v) && v.type == ValueType.Float ? float.Parse(v.text!, CultureInfo.InvariantCulture) : fallback;
+        values.TryGetValue(key, out var v) && v.type == ValueType.Float ? BitConverter.Int32BitsToSingle(FloatBits(v)) : fallback;
 
     public string GetString(string key, string fallback) =>
         values.TryGetValue(key, out var v) && v.type == ValueType.String ? v.text! : fallback;
@@ -273,7 +273,28 @@ internal sealed class PreferenceStore : IDisposable
         changes++;
     }
 
-    public void SetFloat(string key, float value) => Set(key, ValueType.Float, value.ToString("R", CultureInfo.InvariantCulture));
+    /// <summary>
+    /// A float set here is kept as its bits and written as its shortest exact text only when the file is, like an int:
+    /// a progress stored at every result makes no text. One read from the file keeps its text until it changes.
+    /// </summary>
+    public void SetFloat(string key, float value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        int bits = BitConverter.SingleToInt32Bits(value);
+        if (values.TryGetValue(key, out var old))
+        {
+            if (old.type == ValueType.Float && FloatBits(old) == bits) return;
+        }
+        else
+        {
+            keysChanged = true;
+        }
+        values[key] = (ValueType.Float, null, bits);
+        changes++;
+    }
+
+    private static int FloatBits((ValueType type, string? text, int number) v) =>
+        v.text is null ? v.number : BitConverter.SingleToInt32Bits(float.Parse(v.text, CultureInfo.InvariantCulture));
 
     public void SetString(string key, string value) => Set(key, ValueType.String, value ?? "");
 
@@ -432,7 +453,9 @@ internal sealed class PreferenceStore : IDisposable
             n = Append('\t', n);
             n = Append(key, n, escape: true);
             n = Append('\t', n);
-            n = type == ValueType.Int ? Append(number, n) : Append(value!, n, escape: true);
+            n = type == ValueType.Int ? Append(number, n)
+                : value is null ? AppendFloat(number, n)
+                : Append(value, n, escape: true);
             n = Append('\n', n);
         }
         n = Append(EndLine, n, escape: false);
@@ -447,6 +470,13 @@ internal sealed class PreferenceStore : IDisposable
     {
         while (text.Length - n < 11) Array.Resize(ref text, text.Length * 2);
         number.TryFormat(text.AsSpan(n), out int written, provider: CultureInfo.InvariantCulture);
+        return n + written;
+    }
+
+    private int AppendFloat(int bits, int n)
+    {
+        while (text.Length - n < 32) Array.Resize(ref text, text.Length * 2);
+        BitConverter.Int32BitsToSingle(bits).TryFormat(text.AsSpan(n), out int written, "R", CultureInfo.InvariantCulture);
         return n + written;
     }
 

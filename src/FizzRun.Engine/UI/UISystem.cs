@@ -17,7 +17,7 @@ public sealed class UISystem : IEngineSystem
     private readonly GameEngine engine;
     // Room for the graphics of a full screen, so that the first press on one allocates nothing.
     private readonly List<Graphic> graphics = new(1024);
-    private readonly List<Behaviour> handlers = [];
+    private readonly List<Behaviour> handlers = new(8);
     private readonly PointerEvent pointerEvent = new();
     private SceneObject? downTarget;
     private SceneObject? clickTarget;

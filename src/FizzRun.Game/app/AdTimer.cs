@@ -31,7 +31,8 @@ public sealed class AdTimer : Behaviour
         play = true;
         currentSeconds = 0f;
         timeDone = false;
-        Log.Info("Timer Start! " + (play ? "True" : "False"));
+        // Written whole: a line put together is a new string at every start.
+        Log.Info(play ? "Timer Start! True" : "Timer Start! False");
     }
 
     public bool IsTimerDone() => timeDone;

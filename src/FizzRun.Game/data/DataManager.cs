@@ -270,15 +270,14 @@ public sealed class DataManager : Behaviour
         skinProgressReward = MathF.Min(skinProgressReward, 1f);
         if (skinProgressReward == 1f)
         {
-            var id = latestSkinRewardId.ToString(CultureInfo.InvariantCulture);
             if (isCurrentSkinDrink)
             {
-                Log.Info(id + " DRINK SKIN PROGRESS DONE! ----------");
+                Log.Info(Line(drinkDoneLines, "", latestSkinRewardId, " DRINK SKIN PROGRESS DONE! ----------"));
                 PlayerData.Instance.drinks[latestSkinRewardId].skinProgressDone = true;
             }
             else
             {
-                Log.Info(id + " MINT SKIN PROGRESS DONE! ----------");
+                Log.Info(Line(mintDoneLines, "", latestSkinRewardId, " MINT SKIN PROGRESS DONE! ----------"));
                 PlayerData.Instance.mints[latestSkinRewardId].skinProgressDone = true;
             }
             skinProgressReward = 0f;
@@ -290,13 +289,18 @@ public sealed class DataManager : Behaviour
     }
 
     // The log lines of each skin, written once for the whole process: every result screen logs them again.
-    private static readonly string?[] vacantMintLines = new string?[KeptIds];
-    private static readonly string?[] vacantDrinkLines = new string?[KeptIds];
-    private static readonly string?[] rewardIdLines = new string?[KeptIds];
+    private static readonly string[] vacantMintLines = Lines("Vacant Mint: ", "");
+    private static readonly string[] vacantDrinkLines = Lines("Vacant Drink: ", "");
+    private static readonly string[] rewardIdLines = Lines("Skin Reward Id: ", "");
+    private static readonly string[] drinkDoneLines = Lines("", " DRINK SKIN PROGRESS DONE! ----------");
+    private static readonly string[] mintDoneLines = Lines("", " MINT SKIN PROGRESS DONE! ----------");
 
-    private static string Line(string?[] kept, string prefix, int id) => (uint)id < (uint)kept.Length
-        ? kept[id] ??= prefix + id.ToString(CultureInfo.InvariantCulture)
-        : prefix + id.ToString(CultureInfo.InvariantCulture);
+    private static string[] Lines(string before, string after) =>
+        [.. Enumerable.Range(0, KeptIds).Select(id => before + id.ToString(CultureInfo.InvariantCulture) + after)];
+
+    private static string Line(string[] kept, string prefix, int id, string after = "") => (uint)id < (uint)kept.Length
+        ? kept[id]
+        : prefix + id.ToString(CultureInfo.InvariantCulture) + after;
 
     /// <summary>Grants the skin the last progress step completed: owned, selected, saved.</summary>
     public void SaveLatestSkin()

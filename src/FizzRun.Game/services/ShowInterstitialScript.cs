@@ -51,8 +51,16 @@ public sealed class ShowInterstitialScript : Behaviour
         }
     }
 
-    // A failed load's line, written once per error: the network fails the same few ways again and again.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<AdError, string> LoadFailedLines = new();
+    // The last failed load's line, kept: the network fails the same way again and again.
+    [ThreadStatic] private static (AdError error, string line)? lastLoadFailed;
+
+    private static string LoadFailedLine(AdError e)
+    {
+        if (lastLoadFailed is { } last && last.error == e) return last.line;
+        string line = "Interstitial load failed: " + e;
+        lastLoadFailed = (e, line);
+        return line;
+    }
 
     protected override void OnStart()
     {
@@ -60,7 +68,7 @@ public sealed class ShowInterstitialScript : Behaviour
         Log.Info("ShowInterstitialScript: listening to the ad service");
         var events = AdServices.Current.events;
         onReady ??= OnReady;
-        onLoadFailed ??= static e => Log.Info(LoadFailedLines.GetOrAdd(e, static e => "Interstitial load failed: " + e));
+        onLoadFailed ??= static e => Log.Info(LoadFailedLine(e));
         onShowSucceeded ??= OnShowSucceeded;
         onShowFailed ??= OnShowFailed;
         onClicked ??= static () => Log.Info("Interstitial clicked");
