@@ -36,6 +36,33 @@ public sealed class PreferencesTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A float is kept as a number and written as its shortest exact text only when the file is: every value comes back
+    /// bit for bit after a restart, and setting the same value again is no change to write.
+    /// </summary>
+    [Theory]
+    [InlineData(0.1f, "0.1")]
+    [InlineData(1f / 3f, "0.33333334")]
+    [InlineData(-0f, "-0")]
+    [InlineData(float.MaxValue, "3.4028235E+38")]
+    [InlineData(1e-45f, "1E-45")]
+    public void AFloat_IsWrittenAsItsShortestExactText_AndComesBackBitForBit(float value, string written)
+    {
+        using (var host = Host())
+        {
+            Preferences.SetFloat("progress", value);
+            host.RunFrames(1);
+            Assert.Contains("f\tprogress\t" + written + "\n", File.ReadAllText(FilePath), StringComparison.Ordinal);
+            var stamp = File.GetLastWriteTimeUtc(FilePath);
+            File.SetLastWriteTimeUtc(FilePath, stamp.AddHours(-1));
+            Preferences.SetFloat("progress", value);
+            host.RunFrames(1);
+            Assert.Equal(stamp.AddHours(-1), File.GetLastWriteTimeUtc(FilePath));
+        }
+        using (Host())
+            Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(Preferences.GetFloat("progress")));
+    }
+
     [Fact]
     public void AChange_ReachesTheFile_AtTheEndOfItsFrame()
     {
