@@ -254,6 +254,7 @@ public sealed class WindowHost : IDisposable
             if (readInput) ReadPointer();
             else UpdateView();
             engine.Frame(step);
+            PrepareAfterStarts();
         }
     }
 
@@ -326,6 +327,7 @@ public sealed class WindowHost : IDisposable
         // as the first draw would ask for them.
         var pictures = firstFrameDrawn || !draw ? null : PreparePictures();
         engine.Frame(dt);
+        PrepareAfterStarts();
         meter = engine.allocations;
         measured = meter?.Begin() ?? 0;
         audio?.Update();
@@ -351,6 +353,7 @@ public sealed class WindowHost : IDisposable
         {
             PrepareSceneInBackground();
             PrepareDrawing();
+            prepareAfterFrames = 2;
         };
         onFirstFrame?.Invoke();
     }
@@ -365,6 +368,19 @@ public sealed class WindowHost : IDisposable
     private void PrepareSceneInBackground() => PendingPictures.PrepareOnWorkers(engine, hiddenToo: true);
 
     private bool firstFrameDrawn;
+    private int prepareAfterFrames;
+
+    /// <summary>
+    /// A scene's behaviours start in the frame after it came in, and may put on what it did not have yet (the skins in
+    /// use): what drawing those need is made at the end of that frame, before they are first seen.
+    /// </summary>
+    private void PrepareAfterStarts()
+    {
+        if (prepareAfterFrames == 0 || --prepareAfterFrames > 0) return;
+        PrepareSceneInBackground();
+        PrepareDrawing();
+    }
+
     private readonly List<MeshRenderer> preparing = [];
     private readonly List<UI.Graphic> preparingGraphics = [];
     private readonly List<ParticleSystem> preparingParticles = [];

@@ -63,6 +63,7 @@ public sealed partial class GameEngine : IDisposable
     internal Random random;
     internal DateTime? dateOverride;
     internal IPhysicsSystem? physics;
+    internal bool takeInAfterStarts;
     internal int screenWidth;
     internal int screenHeight;
     internal int lastInstanceId;
@@ -191,6 +192,13 @@ public sealed partial class GameEngine : IDisposable
         for (int s = 0; s < due; s++) PhysicsStep();
 
         RunPendingStarts();
+        if (takeInAfterStarts)
+        {
+            // What a new scene's behaviours made as they started (the skins in use) joins the physics world now, in the
+            // scene's first frame, not at its first step.
+            takeInAfterStarts = false;
+            physics?.TakeInScene();
+        }
         RunHooks(frameHooks, HookList.Kind.Frame);
         routineScheduler.RunFramePhase();
         long tweens = allocations?.Begin() ?? 0;

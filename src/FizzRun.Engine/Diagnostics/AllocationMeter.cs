@@ -12,6 +12,13 @@ public sealed class AllocationMeter
     /// <summary>The physics library's own step, counted apart from the engine's work around it.</summary>
     public const string PhysicsLibraryStep = "physics library step";
 
+    /// <summary>
+    /// The physics library's own work when the engine moves a body or takes its shapes out and puts them back (a
+    /// collider resized on its body): the library refits its tree and drops the shapes' contacts, and the first time a
+    /// world does either it makes room for that.
+    /// </summary>
+    public const string PhysicsLibraryUpdates = "physics library updates";
+
     // Sized so that counting a new source allocates nothing, up to a frame full of them. A handler is kept as itself
     // and named only when the sources are read: asking a delegate for its method allocates the first time.
     private readonly Dictionary<(Type? type, string where), long> bySource = new(64);

@@ -15,7 +15,9 @@ public abstract class Collider : Behaviour
     [Authored] private Vector3 centerValue;
 
     // Physics bookkeeping, owned by the world.
-    internal readonly List<RigidBodyShape> shapes = [];
+    // Room for the one shape most colliders have, so that building it during play (a collider switched on late) does not
+    // grow the list.
+    internal readonly List<RigidBodyShape> shapes = new(1);
     internal BodyEntry? entry;
     internal PhysicsBody? lastBody;
     internal int id;

@@ -208,11 +208,13 @@ internal sealed partial class PhysicsWorld
             // so touching pairs start anew with the new extents, layer and trigger flag, as with new shapes, and a
             // growing candy makes no garbage.
             var shapes = c.shapes;
+            long library = engine.allocations?.Begin() ?? 0;
             for (int i = 0; i < shapes.Count; i++)
             {
                 e.rigid.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
                 e.rigid.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
             }
+            engine.allocations?.End(library, null, Diagnostics.AllocationMeter.PhysicsLibraryUpdates);
         }
         else
         {
@@ -281,7 +283,9 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < shapes.Count; i++)
         {
             shapeOwners.Remove(shapes[i].ShapeId);
+            long library = engine.allocations?.Begin() ?? 0;
             e.rigid.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
+            engine.allocations?.End(library, null, Diagnostics.AllocationMeter.PhysicsLibraryUpdates);
         }
         shapes.Clear();
     }

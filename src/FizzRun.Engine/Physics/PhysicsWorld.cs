@@ -145,8 +145,10 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
             {
                 // Game code wrote the transform: the body jumps there and keeps its velocity. Each write refits the
                 // body's boxes in the tree, so only the part that changed is written (spinning pickups only turn).
+                long library = engine.allocations?.Begin() ?? 0;
                 if (e.rigid.Position.ToNumerics() != p) e.rigid.Position = p.ToJitter();
                 if (e.rigid.Orientation.ToNumerics() != q) e.rigid.Orientation = q.ToJitter();
+                engine.allocations?.End(library, null, Diagnostics.AllocationMeter.PhysicsLibraryUpdates);
                 if (!e.isStatic && !e.rigid.IsActive) e.rigid.SetActivationState(true);
             }
         }

@@ -106,6 +106,7 @@ internal sealed class SceneManager
         }
         foreach (var root in activeScene.roots) SceneBuilt(root);
         engine.physics?.TakeInScene();
+        engine.takeInAfterStarts = true;
         // The run-wide values the game reaches while it plays are made now, while the scene comes in.
         RunStaticSlots.Fill(engine);
         spareLoad ??= new SceneLoad();

@@ -35,7 +35,9 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
 
     /// <summary>
     /// What is let through, by source, at most, over the counted game. The physics library's own step makes a contact
-    /// object when the candy first lands on a support (raw Jitter2 does the same). The scene drawer makes a batch the
+    /// object when the candy first lands on a support (raw Jitter2 does the same), and the library makes room once for
+    /// the contacts it drops when the growing candy's shapes are taken out and put back, and in its tree for a moved
+    /// body. The scene drawer makes a batch the
     /// first time a material is drawn that the scene did not have when it came in (the first skins the stage puts
     /// back on). The rest is the game's own and still to be made with the scene: the special stage puts the first skins
     /// back on when it starts, its panel's diamonds join the physics world at its eruption, and its result is paid and
@@ -45,6 +47,7 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
     private static readonly Dictionary<string, long> LetThrough = new()
     {
         [AllocationMeter.PhysicsLibraryStep] = 4096,
+        [AllocationMeter.PhysicsLibraryUpdates] = 512,
         ["SceneDrawer.Draw"] = 1024,
         ["Gameplay.LoadLevelComplete"] = 40_000,
         ["physics world"] = 36_000,
