@@ -57,6 +57,28 @@ public sealed partial class Gameplay
         LoadLevelComplete();
     }
 
+    /// <summary>A patrol met the flying stickman: it is knocked out, once until the completion re-arms the patrols.</summary>
+    private void OnStickmanMet()
+    {
+        if (stickManHit) return;
+        Log.Info("hey!");
+        stickManHit = true;
+        KillStickman(false);
+        CreateStickmanExplode();
+    }
+
+    /// <summary>
+    /// A diamond the geyser or the stickman reached: the runner is credited and it counts for the panel; the geyser
+    /// takes diamonds only in the special stage. The first taker hides it, so it is taken once.
+    /// </summary>
+    private void OnFizzDiamond(SceneObject diamond, bool byGeyser)
+    {
+        if ((byGeyser && !specialStageActivated) || Player.Instance is not { } player) return;
+        panelDiamondsCollected++;
+        player.ReceivedDiamond(diamond);
+        diamond.SetActive(false);
+    }
+
     /// <summary>Replaces the stickman by its burst, where it stands.</summary>
     public void CreateStickmanExplode()
     {
