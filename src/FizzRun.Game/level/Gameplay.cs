@@ -164,6 +164,7 @@ public sealed partial class Gameplay : Behaviour, IRunnerLevel
         if (eruptionSource is not null && onEruption is not null) eruptionSource.onEruption.Remove(onEruption);
         eruptionSource = null;
         UnsubscribeLoginReward();
+        UnsubscribeResultScreens();
     }
 
     /// <summary>Subscribes the level's handlers; called once, before the first frame.</summary>
@@ -191,6 +192,7 @@ public sealed partial class Gameplay : Behaviour, IRunnerLevel
         ui?.mainmenu.onScreenTouch.Add(onScreenTouch);
         ui?.fail?.onRetry.Add(onRetry);
         SubscribeLoginReward();
+        SubscribeResultScreens();
         if (ui?.skin is { } shop)
         {
             onSkinShow ??= OnSkinShow;

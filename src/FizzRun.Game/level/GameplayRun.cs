@@ -24,7 +24,7 @@ public sealed partial class Gameplay
     /// </summary>
     private void OnFinish()
     {
-        if (ui?.cheat is { IsAlive: true } cheat) cheat.canvas.enabled = false;
+        ui?.cheat?.HideForFinale();
         won = true;
         horizontalDragInput.allow = false;
     }
