@@ -12,11 +12,11 @@ public sealed class RunStatic<T>(T initial)
 
     public T Value
     {
-        get => Box(GameEngine.CurrentOrNull).value;
-        set => Box(GameEngine.CurrentOrNull).value = value;
+        get => Box(ObjectWorld.CurrentOrNull).value;
+        set => Box(ObjectWorld.CurrentOrNull).value = value;
     }
 
-    private Holder Box(GameEngine? engine)
+    private Holder Box(ObjectWorld? engine)
     {
         if (engine is null) return outside;
         var slots = engine.runStatics;
@@ -54,7 +54,7 @@ internal static class RunStaticSlots
     /// Gives <paramref name="engine"/> a holder for every run-wide value known so far, each at its initial value, so
     /// that the first use of one during play allocates nothing (a scene's build calls this).
     /// </summary>
-    public static void Fill(GameEngine engine)
+    public static void Fill(ObjectWorld engine)
     {
         lock (makers)
         {

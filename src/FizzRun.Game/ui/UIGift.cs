@@ -1,6 +1,5 @@
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
-using FizzRun.Game.level;
 using FizzRun.Game.services;
 
 namespace FizzRun.Game.ui;
@@ -28,10 +27,13 @@ public sealed class UIGift : UIView
     [Runtime] public int currentOpenGift;
     [Runtime] public bool usedAds;
 
+    /// <summary>Raised when the board is left: the level controller goes on toward the next level.</summary>
+    public readonly Callback onNext = new();
+
     // The board's handlers, made with the scene: a method handed on as a handler is a new object each time.
     private Gift.OnGiftClick? onGiftOpened;
     private Action? onRewardReceived;
-    private Action? onNext;
+    private Action? onNextPressed;
 
     // The nine boxes of a gift level's board, made with the scene (they wobble out of sight until then), so opening the
     // board makes nothing.
@@ -41,9 +43,9 @@ public sealed class UIGift : UIView
     {
         onGiftOpened = OnGiftOpened;
         onRewardReceived = OnRewardReceived;
-        onNext = OnNext;
+        onNextPressed = OnNext;
         diamondPrizes = [50, 100];
-        if (!Gameplay.IsGiftLevel(App.GetCurrentLevel())) return;
+        if (!App.IsGiftLevel(App.GetCurrentLevel())) return;
         var holder = new SceneObject("ready gift boxes");
         holder.transform.SetParent(transform, false);
         holder.transform.ReserveChildren(boxCount);
@@ -99,7 +101,7 @@ public sealed class UIGift : UIView
             OnRewardReceived();
             return;
         }
-        if (manager.reward is { } video && video.IsAvailable()) video.ShowRewardedVideo(onRewardReceived ??= OnRewardReceived, onNext ??= OnNext);
+        if (manager.reward is { } video && video.IsAvailable()) video.ShowRewardedVideo(onRewardReceived ??= OnRewardReceived, onNextPressed ??= OnNext);
     }
 
     public void OnRewardReceived()
@@ -113,7 +115,7 @@ public sealed class UIGift : UIView
     public void OnNext()
     {
         Hide();
-        Gameplay.Instance?.GoNextLevel();
+        onNext.Invoke();
     }
 
     /// <summary>Runs before the box starts to unwrap: the diamonds are credited at the click.</summary>

@@ -51,7 +51,7 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
         ["SceneDrawer.Draw"] = 1024,
         ["Gameplay.LoadLevelComplete"] = 40_000,
         ["physics world"] = 36_000,
-        ["ShowRewardedVideoScript.OnClosed"] = 24_000,
+        ["Gameplay.OnSpecialStageGo"] = 24_000,
         ["Gameplay.OnPickupDiamond"] = 16_000,
     };
 
