@@ -58,6 +58,10 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
     /// <summary>Any other source of the game's may make no more than this over the counted game (the stage's small objects).</summary>
     private const long OtherSourceCap = 1024;
 
+    /// <summary>The screens on which nothing but the physics library's own contact work makes a byte.</summary>
+    private static readonly TourScreen[] AtZero =
+        [TourScreen.Menu, TourScreen.Shop, TourScreen.Run, TourScreen.Result, TourScreen.Gift, TourScreen.Interstitial];
+
     [DisplayFact]
     public void EveryScreen_InTheWindow_AllocatesNothing_AfterTheWarmUp()
     {
@@ -74,15 +78,20 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
         }
         foreach (var screen in Enum.GetValues<TourScreen>().Where(s => s != TourScreen.Loading))
             Assert.True(counted.byScreen.GetValueOrDefault(screen).frames >= 30, $"the {screen} screen was not played\n{report}");
+        foreach (var screen in AtZero)
+        {
+            var (_, bytes, library) = counted.byScreen[screen];
+            Assert.True(bytes == library, $"the {screen} screen made {bytes - library} B besides the physics library's own\n{report}");
+        }
     }
 
     private sealed class Counted
     {
-        public readonly Dictionary<TourScreen, (int frames, long bytes)> byScreen = [];
+        public readonly Dictionary<TourScreen, (int frames, long bytes, long library)> byScreen = [];
         public readonly Dictionary<string, long> bySource = [];
         public readonly List<string> garbage = [];
 
-        public string Report() => string.Join("\n", byScreen.Select(kv => $"{kv.Key}: {kv.Value.frames} frames, {kv.Value.bytes} B"))
+        public string Report() => string.Join("\n", byScreen.Select(kv => $"{kv.Key}: {kv.Value.frames} frames, {kv.Value.bytes} B ({kv.Value.library} B the physics library's own)"))
             + "\n" + string.Join("\n", bySource.OrderByDescending(kv => kv.Value).Select(kv => $"{kv.Key}: {kv.Value} B"))
             + "\n" + string.Join("\n", garbage.Take(200));
     }
@@ -129,11 +138,13 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
             // A new scene is made in the frame that switches to it and starts its behaviours in the next: both are its load.
             bool switched = !ReferenceEquals(scene, Scenes.activeScene) || startedScene;
             startedScene = !ReferenceEquals(scene, Scenes.activeScene);
-            var (frames, bytes) = counted.byScreen.GetValueOrDefault(screen);
-            counted.byScreen[screen] = (frames + 1, bytes + (switched ? 0 : made));
+            var (frames, bytes, library) = counted.byScreen.GetValueOrDefault(screen);
+            counted.byScreen[screen] = (frames + 1, bytes + (switched ? 0 : made), library);
             if (made > 0 && !switched)
             {
                 var sources = meter.Sources();
+                long own = sources.Where(s => s.source is AllocationMeter.PhysicsLibraryStep or AllocationMeter.PhysicsLibraryUpdates).Sum(s => s.bytes);
+                counted.byScreen[screen] = (frames + 1, bytes + made, library + own);
                 long unowned = made - meter.total;
                 var named = sources.Select(s => $"{s.source} {s.bytes} B").ToList();
                 if (unowned > 0) named.Add($"unowned {unowned} B");
