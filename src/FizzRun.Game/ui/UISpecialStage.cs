@@ -33,8 +33,14 @@ public sealed class UISpecialStage : UIView
     private Action? onVideoRewarded;
     private Action? onVideoCancelled;
 
+    // The pop and each star's way back are made with the offer, so that showing it allocates nothing.
+    private PopStars? pop;
+    private Action[] shrinkStars = [];
+
     protected override void Wire()
     {
+        pop ??= new PopStars(this);
+        shrinkStars = [.. stars.Select(ShrinkStar)];
         Listen(onShow, StartPop);
         Listen(rewardButton.onClick, OnReward);
         Listen(skipButton.onClick, OnSkip);
@@ -45,18 +51,23 @@ public sealed class UISpecialStage : UIView
     {
         answered = watching = false;
         skipButton.GetComponent<NoThanks>()?.ActivateTimer();
-        StartRoutine(Pop());
+        StartRoutine(pop ??= new PopStars(this));
     }
 
+    private static Action ShrinkStar(SceneObject star) => () => Tweens.Scale(star.transform, Vector3.One, popSeconds).Target(star);
+
     /// <summary>Each star grows to 1.3 and back in 0.5 s; the next one starts 0.3 s after it.</summary>
-    public IEnumerator<Wait> Pop()
+    private sealed class PopStars(UISpecialStage offer) : RoutineBody(offer)
     {
-        foreach (var star in stars)
+        protected override bool Step(int index, out Wait wait)
         {
-            var t = star.transform;
-            Tweens.Scale(t, new Vector3(popScale), popSeconds).Target(star)
-                .OnComplete(() => Tweens.Scale(t, Vector3.One, popSeconds).Target(star));
-            yield return Wait.Seconds(popInterval);
+            wait = Wait.Seconds(popInterval);
+            var stars = offer.stars;
+            if (index >= stars.Length) return false;
+            var star = stars[index];
+            if (offer.shrinkStars.Length != stars.Length) offer.shrinkStars = [.. stars.Select(ShrinkStar)];
+            Tweens.Scale(star.transform, new Vector3(popScale), popSeconds).Target(star).OnComplete(offer.shrinkStars[index]);
+            return true;
         }
     }
 

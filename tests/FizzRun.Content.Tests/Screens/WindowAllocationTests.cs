@@ -60,7 +60,7 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
 
     /// <summary>The screens on which nothing but the physics library's own contact work makes a byte.</summary>
     private static readonly TourScreen[] AtZero =
-        [TourScreen.Menu, TourScreen.Shop, TourScreen.Run, TourScreen.Result, TourScreen.Gift, TourScreen.Interstitial];
+        [TourScreen.Menu, TourScreen.Shop, TourScreen.Run, TourScreen.Result, TourScreen.SkinReward, TourScreen.Gift, TourScreen.Interstitial];
 
     [DisplayFact]
     public void EveryScreen_InTheWindow_AllocatesNothing_AfterTheWarmUp()
