@@ -1,5 +1,6 @@
 using FizzRun.Content.Art;
 using FizzRun.Content.Templates;
+using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game;
 using FizzRun.Game.finale;

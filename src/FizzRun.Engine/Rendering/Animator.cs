@@ -3,7 +3,7 @@ using FizzRun.Engine.Core;
 namespace FizzRun.Engine.Rendering;
 
 /// <summary>Bool parameters that behaviours set and read to pose a model ("falling", ...).</summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Component
 {
     [Authored] private Dictionary<string, bool> bools = new(StringComparer.Ordinal);
 
@@ -21,6 +21,6 @@ public sealed class Animator : Behaviour
     /// <summary>A parameter never set reads false.</summary>
     public bool GetBool(string parameter) => bools.TryGetValue(parameter, out var v) && v;
 
-    protected internal override void OnCloned(Behaviour source, CloneMap map) =>
+    protected internal override void OnCloned(Component source, CloneMap map) =>
         bools = new Dictionary<string, bool>(((Animator)source).bools, StringComparer.Ordinal);
 }

@@ -72,7 +72,7 @@ public sealed partial class ColaBlast : Behaviour
 
     private Action? eruption;
 
-    /// <summary>The most recently created bottle; never cleared, so readers check <see cref="Behaviour.IsAlive"/>.</summary>
+    /// <summary>The most recently created bottle; never cleared, so readers check <see cref="Component.IsAlive"/>.</summary>
     public static ColaBlast? Instance
     {
         get => instance.Value;

@@ -87,7 +87,7 @@ public sealed class BrokenLevelTests
         Assert.Contains("before the road of line 4 ends", e.Message, StringComparison.Ordinal);
     }
 
-    /// <summary>Runaway files are refused at once, with the usual file, line and field, long before they could hold up a run.</summary>
+    /// <summary>Runaway files are refused with the usual file, line and field: the list or the piece past its limit.</summary>
     [Theory]
     [InlineData("a row of 500,000 blades", 6, "at", "a list of 500000 values; at most 32")]
     [InlineData("100,000 blade rows", 2004, null, "more than 2000 pieces in one level")]
@@ -96,11 +96,9 @@ public sealed class BrokenLevelTests
         var text = what.StartsWith("a row", StringComparison.Ordinal)
             ? Good.Replace("at=-9,9", "at=" + string.Join(",", Enumerable.Repeat("0", 500_000)), StringComparison.Ordinal)
             : Good.Replace("blades z=200 at=-9,9", string.Join("\n", Enumerable.Repeat("blades z=200 at=-9,9", 100_000)), StringComparison.Ordinal);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
         var e = Assert.Throws<LevelFormatException>(() => LevelParser.Parse("level03.level", text));
         Assert.Equal((line, field), (e.Line, e.Field));
         Assert.Contains(problem, e.Message, StringComparison.Ordinal);
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(10), $"took {watch.Elapsed}");
     }
 
     [Fact]

@@ -45,7 +45,7 @@ public sealed class SkinShopTests : IDisposable
         return host;
     }
 
-    private static void Tap(HeadlessHost host, Behaviour target)
+    private static void Tap(HeadlessHost host, Component target)
     {
         var at = target.GetComponent<LayoutRect>()!.screenRect.center;
         host.Press(at);

@@ -1,3 +1,4 @@
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Input;
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
