@@ -26,6 +26,10 @@ public sealed partial class Gameplay
 
     private Action? onShakeReturned;
     private Action? onSpecialBottleView;
+    private Action<float>? onForce;
+
+    /// <summary>The bottle model being shaken, whose force the force bar shows.</summary>
+    private DragObject? shaken;
 
     /// <summary>
     /// Starts the special stage: steering stays off, the camera goes to the stage's view, the stickman leaves, and the
@@ -65,11 +69,32 @@ public sealed partial class Gameplay
     }
 
 
+    private Action? startShaking;
+    private Action? onShakeStart;
+    private Action? onShakeEnd;
+
+    /// <summary>The bottle stands in its shaking pose: the hand hint shows how to shake it, then the countdown and the shaking time.</summary>
+    private void OnShakeReady() => ui?.specialStageTutorial?.Play(startShaking ??= StartShaking);
+
+    private void StartShaking() => ui?.specialStageInGame?.Play(onShakeStart ??= OnShakeStart, onShakeEnd ??= OnShakeEnd);
+
     /// <summary>The shaking time begins: the bottle follows the finger.</summary>
     public void OnShakeStart()
     {
         shakeStarted = true;
-        if (ColaBlast.Instance is { IsAlive: true, drag: { } drag }) drag.draggable = true;
+        if (ColaBlast.Instance is not { IsAlive: true, drag: { } drag }) return;
+        drag.draggable = true;
+        StopShowingForce();
+        shaken = drag;
+        drag.onForce.Add(onForce ??= ShowForce);
+    }
+
+    private void ShowForce(float force) => ui?.specialStageInGame?.SetForce(force);
+
+    private void StopShowingForce()
+    {
+        if (shaken is not null && onForce is not null) shaken.onForce.Remove(onForce);
+        shaken = null;
     }
 
     /// <summary>
@@ -80,6 +105,7 @@ public sealed partial class Gameplay
     {
         shakeStarted = false;
         if (ColaBlast.Instance is { IsAlive: true, drag: { } drag }) drag.draggable = false;
+        StopShowingForce();
         if (FinishLine.Instance?.drink is not { } drink) return;
         onShakeReturned ??= OnShakeReturned;
         Tweens.MoveLocal(drink, ColaBlast.originalPosition, shakeReturnSeconds).Target(drink.sceneObject);

@@ -50,7 +50,7 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
         [Unowned] = 12_288,
         ["Gameplay.LoadLevelComplete"] = 40_000,
         ["physics world"] = 36_000,
-        ["ShowRewardedVideoScript.OnClosed"] = 24_000,
+        ["Gameplay.OnSpecialStageGo"] = 24_000,
         ["Gameplay.OnPickupDiamond"] = 16_000,
         ["Player.OnTriggerEnter"] = 4096,
         ["Gift.routine"] = 4096,
