@@ -17,6 +17,8 @@ public abstract class Collider : Behaviour
     // Physics bookkeeping, owned by the world.
     internal readonly List<RigidBodyShape> shapes = [];
     internal BodyEntry? entry;
+    // The library body kept for this collider when it was made ready ahead to join later (Physics.Prepare).
+    internal BodyEntry? keptEntry;
     internal PhysicsBody? lastBody;
     internal int id;
     internal bool registered;

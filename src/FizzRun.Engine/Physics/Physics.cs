@@ -21,6 +21,17 @@ public static class Physics
         set => World.gravity = value;
     }
 
+    /// <summary>
+    /// Gets the world ready for the colliders under <paramref name="obj"/>, which is switched off until later in the scene
+    /// (an effect or a reward that shows at its moment): their shapes are built now, and a collider of no body has its
+    /// library body kept, so that switching it on then makes nothing for them to join the world.
+    /// </summary>
+    public static void Prepare(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        World.Prepare(obj);
+    }
+
     /// <summary>A mask with the bits of <paramref name="layers"/> set.</summary>
     public static int LayerMask(params ReadOnlySpan<int> layers)
     {

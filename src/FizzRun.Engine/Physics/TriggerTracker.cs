@@ -38,7 +38,7 @@ internal sealed class TriggerTracker(PhysicsWorld owner)
     private readonly List<Pair> enters = new(16);
     private readonly List<Pair> stays = new(64);
     private readonly List<Pair> exits = new(16);
-    private readonly List<IDynamicTreeProxy> found = [];
+    private readonly List<IDynamicTreeProxy> found = new(64);
 
     // The shapes on bodies this step, filed in strips across the axis where their boxes spread most (a strip as wide
     // as the widest box) and within a strip sorted by their starts along the axis of the next widest spread: a trigger
