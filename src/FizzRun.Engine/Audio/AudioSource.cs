@@ -17,7 +17,8 @@ public sealed class AudioSource : Behaviour
 
     private int voice = -1;
     private float voiceLeft;
-    private readonly List<(int voice, float left, float scale)> shots = [];
+    // Room from the start for the one-shots that overlap (a row of diamonds taken at once sounds each).
+    private readonly List<(int voice, float left, float scale)> shots = new(32);
 
     public float volume
     {

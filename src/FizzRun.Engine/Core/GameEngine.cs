@@ -65,7 +65,7 @@ public sealed partial class GameEngine : IDisposable
     internal int lastInstanceId;
     internal bool appPaused;
     internal float uiReservedBottom;
-    internal object?[] runStatics = new object?[64];
+    internal object?[] runStatics = RunStaticSlots.Holders();
 
     /// <summary>Counts what the frame's code allocates, by where it ran; null (the default) counts nothing.</summary>
     public AllocationMeter? allocations { get; set; }
@@ -81,7 +81,8 @@ public sealed partial class GameEngine : IDisposable
     private readonly HookList frameHooks = new(HookList.Kind.Frame);
     private readonly HookList lateHooks = new(HookList.Kind.LateFrame);
     private readonly List<Behaviour> pendingStarts = [];
-    private readonly List<SceneObject> pendingObjectDestroys = [];
+    // Room from the start for a frame's destroys (a row of diamonds taken at once).
+    private readonly List<SceneObject> pendingObjectDestroys = new(64);
     private readonly List<Behaviour> pendingComponentDestroys = [];
     private readonly List<(SceneObject obj, float at)> delayedDestroys = [];
     private Exception? firstHookError;

@@ -6,7 +6,7 @@ namespace FizzRun.Engine.Core;
 /// </summary>
 public sealed class RunStatic<T>(T initial)
 {
-    private readonly int slot = Interlocked.Increment(ref RunStaticSlots.next) - 1;
+    private readonly int slot = RunStaticSlots.Register(() => new Holder { value = initial });
 
     public RunStatic() : this(default!) { }
 
@@ -37,7 +37,32 @@ public sealed class RunStatic<T>(T initial)
     }
 }
 
+/// <summary>
+/// Every run static made so far, by slot: a new engine makes their holders when it starts, so reading or setting one
+/// for the first time in a run allocates nothing during play.
+/// </summary>
 internal static class RunStaticSlots
 {
-    public static int next;
+    private const int firstRoom = 64;
+    private static readonly List<Func<object>> makers = [];
+
+    public static int Register(Func<object> makeHolder)
+    {
+        lock (makers)
+        {
+            makers.Add(makeHolder);
+            return makers.Count - 1;
+        }
+    }
+
+    /// <summary>A holder for each run static known so far, with room for more.</summary>
+    public static object?[] Holders()
+    {
+        lock (makers)
+        {
+            var holders = new object?[Math.Max(firstRoom, makers.Count * 2)];
+            for (int i = 0; i < makers.Count; i++) holders[i] = makers[i]();
+            return holders;
+        }
+    }
 }

@@ -29,7 +29,8 @@ internal sealed class PreferenceStore : IDisposable
     private readonly FileWrite write;
     private readonly PreferenceWriter? writer;
     // An int is kept as its number, written out only when the file is: a counter stored every pickup makes no text.
-    private readonly Dictionary<string, (ValueType type, string? text, int number)> values = new(StringComparer.Ordinal);
+    // Room from the start for the values a long game stores (two bests a level among them): a new key makes nothing.
+    private readonly Dictionary<string, (ValueType type, string? text, int number)> values = new(256, StringComparer.Ordinal);
     private readonly List<string> sortedKeys = [];
     private bool keysChanged;
     private char[] text = new char[512];

@@ -40,7 +40,8 @@ public sealed class Routine
 /// <summary>Runs the routines of one engine at their wait points.</summary>
 internal sealed class RoutineScheduler(GameEngine engine)
 {
-    private readonly List<Routine> running = [];
+    // Room from the start for the routines a busy scene runs at once (a pour starts one for each of its pieces).
+    private readonly List<Routine> running = new(256);
     private static readonly Predicate<Routine> isFinished = static r =>
     {
         if (!r.finished) return false;

@@ -81,12 +81,21 @@ public static class Tweens
 /// Advances the tweens of one engine once per frame. Ended tweens give their state back to a pool that new tweens
 /// are taken from, so starting one allocates nothing once the pool has grown.
 /// </summary>
-internal sealed class TweenRunner(GameEngine engine)
+internal sealed class TweenRunner
 {
-    // Room for the tweens of a busy moment from the start, so the lists do not grow during play.
-    private readonly List<TweenState> tweens = new(64);
-    private readonly Dictionary<int, TweenState> byId = new(64);
-    private readonly Stack<TweenState> pool = new(64);
+    // Room for the tweens of a busy moment from the start, their states made with the engine, so that neither the lists
+    // nor the pool grow during play.
+    private const int busyMoment = 64;
+    private readonly GameEngine engine;
+    private readonly List<TweenState> tweens = new(busyMoment);
+    private readonly Dictionary<int, TweenState> byId = new(busyMoment);
+    private readonly Stack<TweenState> pool = new(busyMoment);
+
+    public TweenRunner(GameEngine engine)
+    {
+        this.engine = engine;
+        for (int i = 0; i < busyMoment; i++) pool.Push(new TweenState());
+    }
     private static readonly Predicate<TweenState> isDone = static t => !t.active;
     private int nextId = 1;
 
