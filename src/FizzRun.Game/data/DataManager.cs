@@ -306,7 +306,23 @@ public sealed class DataManager : Behaviour
     }
 
     /// <summary>Where a skin's art is found: "Skin/Mint/3/2" is mint skin 3's body material.</summary>
-    public static string MintResource(int id, int asset) => $"Skin/Mint/{id.ToString(CultureInfo.InvariantCulture)}/{asset.ToString(CultureInfo.InvariantCulture)}";
+    public static string MintResource(int id, int asset) => ResourcePath(mintPaths, "Mint", id, asset);
 
-    public static string DrinkResource(int id, int asset) => $"Skin/Drink/{id.ToString(CultureInfo.InvariantCulture)}/{asset.ToString(CultureInfo.InvariantCulture)}";
+    public static string DrinkResource(int id, int asset) => ResourcePath(drinkPaths, "Drink", id, asset);
+
+    // A skin has four assets: its picture, its model, its body and its caps' materials.
+    private const int skinAssets = 4;
+
+    // The paths of every skin's assets, written once: putting a skin on makes no string.
+    private static readonly string[] mintPaths = Paths("Mint", totalMintSkin);
+    private static readonly string[] drinkPaths = Paths("Drink", totalDrinkSkin);
+
+    private static string[] Paths(string kind, int skins) =>
+        [.. Enumerable.Range(0, skins * skinAssets).Select(i => FormatPath(kind, i / skinAssets, i % skinAssets))];
+
+    private static string ResourcePath(string[] written, string kind, int id, int asset) =>
+        (uint)id < (uint)(written.Length / skinAssets) && (uint)asset < skinAssets ? written[id * skinAssets + asset] : FormatPath(kind, id, asset);
+
+    private static string FormatPath(string kind, int id, int asset) =>
+        $"Skin/{kind}/{id.ToString(CultureInfo.InvariantCulture)}/{asset.ToString(CultureInfo.InvariantCulture)}";
 }

@@ -26,8 +26,11 @@ public sealed partial class Gameplay : Behaviour
     /// <summary>The burst a diamond of the special stage's panel leaves where the eruption takes it.</summary>
     public SceneObject? prefabPanelBurst;
 
-    /// <summary>Copies of <see cref="prefabPanelBurst"/> made with the scene, for the bursts' pool the special stage makes.</summary>
-    public SceneObject?[] readyPanelBursts = [];
+    /// <summary>
+    /// The pool of <see cref="prefabPanelBurst"/> made with the scene, switched off until the special stage starts; a
+    /// scene without one makes it then.
+    /// </summary>
+    public EffectPool? panelBursts;
     public EnvironmentHolder? env;
     public SceneObject? prefabDeathVFX;
     [Runtime] public bool startMove;
@@ -163,6 +166,7 @@ public sealed partial class Gameplay : Behaviour
         onScreenTouch ??= OnScreenTouch;
         onRetry ??= RetryLevel;
         onFizzArrived ??= LoadLevelComplete;
+        MakeSpecialStageHandlers();
         if (Player.Instance is { } player)
         {
             player.OnDiamond.Add(onPickupDiamond);
