@@ -91,7 +91,7 @@ public sealed partial class Player
             ExplodeCola(0, 3, true);
             return;
         }
-        if (ColaBlast.Instance is { IsAlive: true } bottle) bottle.ColaCharge(CloseAndShake, 0, 2);
+        if (ColaBlast.Instance is { IsAlive: true } bottle) bottle.ColaCharge(closeAndShake ??= CloseAndShake, 0, 2);
     }
 
     /// <summary>
@@ -103,25 +103,30 @@ public sealed partial class Player
     {
         if (ColaBlast.Instance is not { IsAlive: true } bottle || bottle.tCap is not { } cap) return;
         cap.sceneObject.SetActive(true);
-        Tweens.MoveLocal(cap, ColaBlast.closedTCapPosition, specialStageCapSeconds).Target(cap.sceneObject).OnComplete(() =>
-        {
-            if (FinishLine.Instance?.drink is not { } drink) return;
-            Tweens.MoveLocal(drink, ColaBlast.shakePosition, specialStageShakePoseSeconds).Target(drink.sceneObject);
-            Tweens.RotateLocal(drink, ColaBlast.shakeRotation, specialStageShakePoseSeconds).Target(drink.sceneObject)
-                .OnComplete(() =>
-                {
-                    Tweens.MoveLocal(drink, shakeSwingPosition, specialStageShakePoseSeconds)
-                        .Target(drink.sceneObject).Loop(shakeSwingLegs, LoopMode.PingPong);
-                    UIManager.Instance?.specialStageTutorial?.Play(StartShaking);
-                });
-        });
+        Tweens.MoveLocal(cap, ColaBlast.closedTCapPosition, specialStageCapSeconds).Target(cap.sceneObject).OnComplete(capClosed ??= CapClosed);
+    }
+
+    private void CapClosed()
+    {
+        if (FinishLine.Instance?.drink is not { } drink) return;
+        shakenDrink = drink;
+        Tweens.MoveLocal(drink, ColaBlast.shakePosition, specialStageShakePoseSeconds).Target(drink.sceneObject);
+        Tweens.RotateLocal(drink, ColaBlast.shakeRotation, specialStageShakePoseSeconds).Target(drink.sceneObject).OnComplete(inShakePose ??= InShakePose);
+    }
+
+    private void InShakePose()
+    {
+        if (shakenDrink is not { } drink) return;
+        Tweens.MoveLocal(drink, shakeSwingPosition, specialStageShakePoseSeconds)
+            .Target(drink.sceneObject).Loop(shakeSwingLegs, LoopMode.PingPong);
+        UIManager.Instance?.specialStageTutorial?.Play(startShaking ??= StartShaking);
     }
 
     /// <summary>After the hint: the countdown, then the shaking time, run by the level controller.</summary>
-    private static void StartShaking()
+    private void StartShaking()
     {
         if (Gameplay.Instance is not { } gameplay) return;
-        UIManager.Instance?.specialStageInGame?.Play(gameplay.OnShakeStart, gameplay.OnShakeEnd);
+        UIManager.Instance?.specialStageInGame?.Play(gameplay.shakeStartHandler, gameplay.shakeEndHandler);
     }
 
     /// <summary>
@@ -187,12 +192,23 @@ public sealed partial class Player
     private Action? startPour;
     private Action? afterHiding;
 
+    // The special stage's steps, made with the runner: the shaking's way in makes nothing.
+    private Action? closeAndShake;
+    private Action? capClosed;
+    private Action? inShakePose;
+    private Action? startShaking;
+    private Transform? shakenDrink;
+
     private void MakeFinaleRoutines()
     {
         pour = new Pour(this);
         cameraRide = new CameraRide(this);
         startPour = StartPour;
         afterHiding = AfterHiding;
+        closeAndShake = CloseAndShake;
+        capClosed = CapClosed;
+        inShakePose = InShakePose;
+        startShaking = StartShaking;
     }
 
     /// <summary>One piece every 0.05 s, then the runner hides.</summary>

@@ -101,15 +101,27 @@ public sealed class ShowRewardedVideoScript : Behaviour
         subscribed = null;
     }
 
+    private const string availableLine = "Rewarded video availability changed: True";
+    private const string unavailableLine = "Rewarded video availability changed: False";
+
+    // The reward's line, written once for the placement it names, for every scene's wrapper: the service pays every
+    // video from the same one.
+    private sealed record RewardedLine(AdPlacement placement, string line);
+
+    private static RewardedLine? rewardedLine;
+
     private void OnAvailabilityChanged(bool value)
     {
-        Log.Info("Rewarded video availability changed: " + (value ? "True" : "False"));
+        Log.Info(value ? availableLine : unavailableLine);
         available = value;
     }
 
     private void OnRewarded(AdPlacement placement)
     {
-        Log.Info("Rewarded video rewarded: " + placement.rewardAmount + " " + placement.rewardName);
+        var written = rewardedLine;
+        if (written is null || written.placement != placement)
+            rewardedLine = written = new RewardedLine(placement, "Rewarded video rewarded: " + placement.rewardAmount + " " + placement.rewardName);
+        Log.Info(written.line);
         videoFinished = true;
     }
 

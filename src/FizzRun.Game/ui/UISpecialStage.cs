@@ -28,8 +28,22 @@ public sealed class UISpecialStage : UIView
     private Action? onVideoRewarded;
     private Action? onVideoCancelled;
 
+    // The stars' pops, one routine body, and the handlers of the video, made with the screen: the offer makes nothing.
+    private StarPops? pops;
+
     protected override void Wire()
     {
+        pops ??= new StarPops(this);
+        onVideoRewarded ??= () =>
+        {
+            watching = false;
+            OnReceivedReward();
+        };
+        onVideoCancelled ??= () =>
+        {
+            watching = false;
+            OnSkip();
+        };
         Listen(onShow, StartPop);
         Listen(rewardButton.onClick, OnReward);
         Listen(skipButton.onClick, OnSkip);
@@ -44,14 +58,31 @@ public sealed class UISpecialStage : UIView
     }
 
     /// <summary>Each star grows to 1.3 and back in 0.5 s; the next one starts 0.3 s after it.</summary>
-    public IEnumerator<Wait> Pop()
+    public IEnumerator<Wait> Pop() => pops is { isRunning: false } idle ? idle : pops = new StarPops(this);
+
+    private sealed class StarPops : RoutineBody
     {
-        foreach (var star in stars)
+        private readonly UISpecialStage screen;
+        private readonly Action[] shrink;
+
+        public StarPops(UISpecialStage screen) : base(screen)
         {
-            var t = star.transform;
-            Tweens.Scale(t, new Vector3(popScale), popSeconds).Target(star)
-                .OnComplete(() => Tweens.Scale(t, Vector3.One, popSeconds).Target(star));
-            yield return Wait.Seconds(popInterval);
+            this.screen = screen;
+            shrink = new Action[screen.stars.Length];
+            for (int i = 0; i < shrink.Length; i++)
+            {
+                var star = screen.stars[i];
+                shrink[i] = () => Tweens.Scale(star.transform, Vector3.One, popSeconds).Target(star);
+            }
+        }
+
+        protected override bool Step(int index, out Wait wait)
+        {
+            wait = Wait.Seconds(popInterval);
+            if (index >= shrink.Length) return false;
+            var star = screen.stars[index];
+            Tweens.Scale(star.transform, new Vector3(popScale), popSeconds).Target(star).OnComplete(shrink[index]);
+            return true;
         }
     }
 
@@ -66,18 +97,8 @@ public sealed class UISpecialStage : UIView
         }
         if (ads.reward is not { } video || !video.IsAvailable()) return;
         // The wrapper calls exactly one of the two when the video closes (a video that fails to show is a cancel).
-        onVideoRewarded ??= () =>
-        {
-            watching = false;
-            OnReceivedReward();
-        };
-        onVideoCancelled ??= () =>
-        {
-            watching = false;
-            OnSkip();
-        };
         watching = true;
-        video.ShowRewardedVideo(onVideoRewarded, onVideoCancelled);
+        video.ShowRewardedVideo(onVideoRewarded!, onVideoCancelled!);
     }
 
     public void OnReceivedReward()
