@@ -10,7 +10,16 @@ public sealed class LocalGameAnalytics(EventLog log) : IGameAnalytics
     public void Initialize() => log.Write(Service, "initialize");
 
     public void NewProgressionEvent(ProgressionStatus status, string progression) =>
-        log.Write(Service, "progression", ("status", status.ToString()), ("progression", progression));
+        log.Write(Service, "progression", ("status", StatusName(status)), ("progression", progression));
+
+    // The statuses' names, written once: a level's start and end make no string for them.
+    private static string StatusName(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => nameof(ProgressionStatus.Start),
+        ProgressionStatus.Complete => nameof(ProgressionStatus.Complete),
+        ProgressionStatus.Fail => nameof(ProgressionStatus.Fail),
+        _ => status.ToString(),
+    };
 
     public void NewErrorEvent(ErrorSeverity severity, string message) =>
         log.Write(Service, "error", ("severity", severity.ToString()), ("message", message));

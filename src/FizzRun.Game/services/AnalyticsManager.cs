@@ -1,4 +1,3 @@
-using System.Globalization;
 using FizzRun.Game.platform;
 
 namespace FizzRun.Game.services;
@@ -106,24 +105,32 @@ public sealed class AnalyticsManager : Behaviour
         string name = LevelName(level);
         AnalyticsServices.App.LogEvent(startLevelEvent, levelParameter, name);
         AnalyticsServices.Game.NewProgressionEvent(ProgressionStatus.Start, name);
-        Log.Info(startLevelEvent + " " + level.ToString(CultureInfo.InvariantCulture));
+        Log.Info(startedLines.For(level));
         startLevel = true;
     }
 
-    public void FinishedLevel(int level) => EndLevel(level, finishedLevelEvent, ProgressionStatus.Complete);
+    public void FinishedLevel(int level) => EndLevel(level, finishedLevelEvent, finishedLines, ProgressionStatus.Complete);
 
-    public void FailedLevel(int level) => EndLevel(level, failedLevelEvent, ProgressionStatus.Fail);
+    public void FailedLevel(int level) => EndLevel(level, failedLevelEvent, failedLines, ProgressionStatus.Fail);
 
     /// <summary>"Level_" followed by the level in decimal, unpadded.</summary>
-    public static string LevelName(int level) => levelPrefix + level.ToString(CultureInfo.InvariantCulture);
+    public static string LevelName(int level) => levelNames.For(level);
 
-    private void EndLevel(int level, string eventName, ProgressionStatus status)
+    // The levels' names and the lines of their starts, ends and failures, written once for the levels a long game
+    // reaches: a level's start and end make no string for them.
+    private const int namedLevels = 256;
+    private static readonly NumberedLines levelNames = new(levelPrefix, namedLevels);
+    private static readonly NumberedLines startedLines = new(startLevelEvent + " ", namedLevels);
+    private static readonly NumberedLines finishedLines = new(finishedLevelEvent + " ", namedLevels);
+    private static readonly NumberedLines failedLines = new(failedLevelEvent + " ", namedLevels);
+
+    private void EndLevel(int level, string eventName, NumberedLines lines, ProgressionStatus status)
     {
         if (!analyticsAllowed || !startLevel) return;
         string name = LevelName(level);
         AnalyticsServices.App.LogEvent(eventName, levelParameter, name);
         AnalyticsServices.Game.NewProgressionEvent(status, name);
-        Log.Info(eventName + " " + level.ToString(CultureInfo.InvariantCulture));
+        Log.Info(lines.For(level));
         startLevel = false;
     }
 }
