@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Hosting;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Physics;

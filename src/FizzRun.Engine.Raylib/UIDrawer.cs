@@ -1,5 +1,4 @@
 using System.Numerics;
-using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 using Raylib_cs;
 using Image = FizzRun.Engine.UI.Image;
@@ -30,7 +29,7 @@ internal sealed class UIDrawer(GpuCache cache, FontAsset font)
     /// sky, the 3D scene and the graphics drawn before it, cannot be seen, and <see cref="Draw"/> starts from it. True
     /// when there is one.
     /// </summary>
-    public bool FindCover(RenderWorld world, int viewW, int viewH)
+    public bool FindCover(UIWorld world, int viewW, int viewH)
     {
         world.SortCanvases();
         coverCanvas = coverGraphic = -1;
@@ -73,7 +72,7 @@ internal sealed class UIDrawer(GpuCache cache, FontAsset font)
         return min.X * k <= Slack && min.Y * k <= Slack && max.X * k >= viewW - Slack && max.Y * k >= viewH - Slack;
     }
 
-    public void Draw(RenderWorld world, int viewX, int viewY, int viewW, int viewH)
+    public void Draw(UIWorld world, int viewX, int viewY, int viewW, int viewH)
     {
         world.SortCanvases();
         Rlgl.DisableBackfaceCulling();

@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using FizzRun.Engine.Audio;
-using FizzRun.Engine.Core;
 using FizzRun.Engine.Diagnostics;
+using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Input;
 using FizzRun.Engine.Rendering;
+using FizzRun.Engine.UI;
 using Raylib_cs;
 
 namespace FizzRun.Engine.Raylib;
@@ -462,12 +463,13 @@ public sealed class WindowHost : IDisposable
         UpdateView();
         var (vx, vy, vw, vh) = view;
         var world = RenderWorld.Of(engine);
+        var ui = UIWorld.Of(engine);
         using (RaylibScopes.Drawing())
         {
             Rl.ClearBackground(Letterbox);
             recording?.Add(DrawRecording.Kind.Clear).color = Letterbox;
             // Under a card that fills the view in opaque colour neither the sky nor the scene can be seen.
-            bool covered = uiDrawer.FindCover(world, vw, vh);
+            bool covered = uiDrawer.FindCover(ui, vw, vh);
             var meter = engine.allocations;
             long measured = meter?.Begin() ?? 0;
             if (!covered)
@@ -482,7 +484,7 @@ public sealed class WindowHost : IDisposable
             }
             meter?.End(measured, typeof(SceneDrawer), nameof(SceneDrawer.Draw));
             measured = meter?.Begin() ?? 0;
-            uiDrawer.Draw(world, vx, vy, vw, vh);
+            uiDrawer.Draw(ui, vx, vy, vw, vh);
             meter?.End(measured, typeof(UIDrawer), nameof(UIDrawer.Draw));
             if (screenshotPath is not null) Capture(screenshotPath, vx, vy, vw, vh);
         }

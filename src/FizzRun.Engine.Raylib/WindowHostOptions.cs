@@ -1,4 +1,4 @@
-using FizzRun.Engine.Core;
+using FizzRun.Engine.Hosting;
 
 namespace FizzRun.Engine.Raylib;
 

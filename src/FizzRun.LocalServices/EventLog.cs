@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Storage;
 
 namespace FizzRun.LocalServices;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 using FizzRun.Game.ui;

@@ -1,3 +1,4 @@
+using FizzRun.Engine.Hosting;
 using FizzRun.Game.platform;
 
 namespace FizzRun.LocalServices;

@@ -100,7 +100,7 @@ public static class Cli
     /// <summary>Stars stored before the level starts: with enough, the level's own stars bring the third and open the special stage.</summary>
     public static Option<int> StarsOption()
     {
-        int most = Game.level.Gameplay.starsForSpecialStage - 1;
+        int most = Game.app.App.starsForSpecialStage - 1;
         var option = new Option<int>("--stars") { Description = $"Stars already stored before the level, 0 to {most}." };
         option.Validators.Add(r =>
         {

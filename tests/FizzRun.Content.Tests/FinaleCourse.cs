@@ -38,7 +38,7 @@ internal static class FinaleCourse
         var gameplay = o.AddComponent<Gameplay>();
         gameplay.env = kit.backdrops;
         gameplay.prefabDeathVFX = kit.death;
-        finale.Attach(gameplay, rig);
+        finale.Attach(gameplay, rig, runner);
         o.SetActive(true);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using FizzRun.Engine.Hosting;
 
 namespace FizzRun.Content.Tests;
 
@@ -52,7 +53,7 @@ public sealed partial class FolderLayerTests
     /// <summary>Every project whose folders form layers, by a type it holds.</summary>
     public static TheoryData<string> LayeredProjects =>
     [
-        nameof(FizzRun.Content), nameof(FizzRun.LocalServices), nameof(FizzRun.Bot), "Engine.Raylib", "FizzRun",
+        nameof(FizzRun.Content), nameof(FizzRun.LocalServices), nameof(FizzRun.Bot), "Engine.Raylib", "FizzRun", "Engine", "Game",
     ];
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzRun.Engine.Audio;
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Input;
 using FizzRun.Tests.Shared;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using FizzRun.Engine.Behaviours;
 using FizzRun.Game.runner;
 
 namespace FizzRun.Game.Tests;

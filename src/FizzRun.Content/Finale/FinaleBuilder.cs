@@ -1,5 +1,6 @@
 using FizzRun.Content.Art;
 using FizzRun.Content.Templates;
+using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Physics;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game;
@@ -27,13 +28,17 @@ public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject 
     public EffectPool? panelBursts { get; } = panelBursts;
 
     /// <summary>
-    /// Gives the level controller the stickman's burst and the panel diamonds' burst and the camera rig the confetti;
-    /// call before they are switched on.
+    /// Gives the level controller the stickman's burst and the panel diamonds' burst, the camera rig the confetti, and
+    /// the bottle the runner it grows toward and the camera its shaking is read through; call before they are switched
+    /// on.
     /// </summary>
-    public void Attach(Gameplay gameplay, CameraFollow rig)
+    public void Attach(Gameplay gameplay, CameraFollow rig, Player runner)
     {
         ArgumentNullException.ThrowIfNull(gameplay);
         ArgumentNullException.ThrowIfNull(rig);
+        ArgumentNullException.ThrowIfNull(runner);
+        bottle.runner = runner.transform;
+        bottle.shakeCamera = rig.sceneObject.GetComponent<Camera>();
         gameplay.prefabStickmanExplode = stickmanBurst;
         gameplay.prefabPanelBurst = panelBurst;
         gameplay.panelBursts = panelBursts;

@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using FizzRun.Content.Art;
 using FizzRun.Content.Templates;
 using FizzRun.Engine.Assets;
+using FizzRun.Engine.Hosting;
 using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.finale;

@@ -58,7 +58,7 @@ public static class LevelBuilder
         var gameplay = o.AddComponent<Gameplay>();
         gameplay.env = kit.backdrops;
         gameplay.prefabDeathVFX = kit.death;
-        finale.Attach(gameplay, rig);
+        finale.Attach(gameplay, rig, runner);
         foreach (var p in level.pieces)
             if (p.kind == "patrol") Patrols.Create(finale.bottle.transform.position, p["height"], p["span"]);
         o.SetActive(true);

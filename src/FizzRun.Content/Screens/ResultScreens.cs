@@ -2,7 +2,7 @@ using System.Globalization;
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
 using FizzRun.Game;
-using FizzRun.Game.level;
+using FizzRun.Game.app;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Content.Screens;
@@ -53,7 +53,7 @@ public static class ResultScreens
         row.view = view;
         row.litStar = Icons.Star;
         row.dimStar = Icons.StarEmpty;
-        row.stars = new Image[Gameplay.starsForSpecialStage];
+        row.stars = new Image[App.starsForSpecialStage];
         for (int i = 0; i < row.stars.Length; i++)
         {
             var offset = new Vector2((i - 1) * 190f, i == 1 ? 392f : 367f);

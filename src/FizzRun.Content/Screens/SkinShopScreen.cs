@@ -57,7 +57,7 @@ public static class SkinShopScreen
         shop.drinkTab = Tab(shop.inactiveTab.transform, "drink tab", 1f, DrinkTabLabel, Icons.Bottle(Palette.Cola));
 
         shop.randomButton = BuyButton(t, "random", new Vector2(-250f, 165f), Palette.UiAccent, "RANDOM SKIN",
-            UIDiamond.CountPrefix + Gameplay.randomSkinPrice.ToString(CultureInfo.InvariantCulture), null);
+            UIDiamond.CountPrefix + UISkin.randomSkinPrice.ToString(CultureInfo.InvariantCulture), null);
         o.AddComponent<UISkinRandomButton>().shop = shop;
         shop.rewardButton = BuyButton(t, "reward", new Vector2(250f, 165f), Palette.UiGreen, "WATCH A VIDEO",
             "+" + UIDiamond.CountPrefix + UISkin.rewardDiamonds.ToString(CultureInfo.InvariantCulture), Icons.Play);

@@ -2,7 +2,7 @@ using System.Globalization;
 using FizzRun.Content.Art;
 using FizzRun.Engine.UI;
 using FizzRun.Game;
-using FizzRun.Game.level;
+using FizzRun.Game.app;
 using FizzRun.Game.ui;
 using Timer = FizzRun.Game.ui.Timer;
 
@@ -43,7 +43,7 @@ public static class SpecialStageScreens
         Ui.Backdrop(t);
         Ui.Image(t, "ribbon", Middle, new Vector2(0f, 600f), new Vector2(900f, 190f), Palette.Grape);
         Ui.Text(t, "title", Middle, new Vector2(0f, 605f), new Vector2(880f, 170f), "SPECIAL STAGE!", 92f, Color.white);
-        view.stars = new SceneObject[Gameplay.starsForSpecialStage];
+        view.stars = new SceneObject[App.starsForSpecialStage];
         for (int i = 0; i < view.stars.Length; i++)
         {
             var offset = new Vector2((i - 1) * 230f, i == 1 ? 400f : 365f);

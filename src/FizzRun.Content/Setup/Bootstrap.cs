@@ -1,5 +1,6 @@
 using FizzRun.Content.Screens;
 using FizzRun.Content.Sounds;
+using FizzRun.Engine.Behaviours;
 using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.scene_utils;

@@ -1,5 +1,6 @@
 using FizzRun.Content.Finale;
 using FizzRun.Content.Levels;
+using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 

@@ -1,6 +1,7 @@
 using FizzRun.Content.Levels;
 using FizzRun.Content.Screens;
 using FizzRun.Engine.Diagnostics;
+using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.app;
 using FizzRun.Game.level;

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using FizzRun.Content.Art;
+using FizzRun.Engine.Hosting;
 using FizzRun.Game.app;
 
 namespace FizzRun.Content.Templates;

@@ -1,10 +1,17 @@
-using FizzRun.Engine.Core;
+using FizzRun.Engine.Diagnostics;
 
 namespace FizzRun.Engine.Assets;
 
 /// <summary>Assets by path ("Skin/Mint/3/0"), filled by the content at start-up.</summary>
 public sealed class ResourceRegistry
 {
+    [ThreadStatic] private static ResourceRegistry? current;
+
+    /// <summary>The registry of the game running on this thread, which the engine sets as it starts.</summary>
+    internal static ResourceRegistry Current => current ?? throw NoEngine.Error();
+
+    internal static void Enter(ResourceRegistry? registry) => current = registry;
+
     private readonly Dictionary<string, object> items = new(StringComparer.Ordinal);
     private Func<string, object?>? fallback;
 
@@ -41,7 +48,7 @@ public sealed class ResourceRegistry
 /// <summary>Loads assets by path from the running game's registry; a missing path gives null.</summary>
 public static class Resources
 {
-    public static T? Load<T>(string path) where T : class => GameEngine.Current.resources.Load<T>(path);
+    public static T? Load<T>(string path) where T : class => ResourceRegistry.Current.Load<T>(path);
 
-    public static void Register(string path, object asset) => GameEngine.Current.resources.Register(path, asset);
+    public static void Register(string path, object asset) => ResourceRegistry.Current.Register(path, asset);
 }

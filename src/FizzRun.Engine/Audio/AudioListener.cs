@@ -1,4 +1,4 @@
-using FizzRun.Engine.Core;
+using FizzRun.Engine.Platform;
 
 namespace FizzRun.Engine.Audio;
 
@@ -7,7 +7,7 @@ public static class AudioListener
 {
     public static float volume
     {
-        get => GameEngine.Current.masterVolume;
-        set => GameEngine.Current.masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+        get => PlatformState.Current.masterVolume;
+        set => PlatformState.Current.masterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
     }
 }

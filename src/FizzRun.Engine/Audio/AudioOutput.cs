@@ -6,12 +6,12 @@ namespace FizzRun.Engine.Audio;
 /// <summary>The audio backend of an engine: silent until a host installs a real one.</summary>
 public static class AudioOutput
 {
-    private static readonly ConditionalWeakTable<GameEngine, IAudioBackend> backends = new();
+    private static readonly ConditionalWeakTable<ObjectWorld, IAudioBackend> backends = new();
 
-    public static IAudioBackend For(GameEngine engine) =>
+    public static IAudioBackend For(ObjectWorld engine) =>
         backends.TryGetValue(engine, out var b) ? b : SilentAudioBackend.instance;
 
-    public static void Install(GameEngine engine, IAudioBackend backend)
+    public static void Install(ObjectWorld engine, IAudioBackend backend)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(backend);

@@ -7,7 +7,7 @@ namespace FizzRun.Engine.Audio;
 /// adds an overlapping copy, <see cref="Stop"/> silences all of them. Playback time follows the unscaled clock, so
 /// <see cref="isPlaying"/> reads the same with or without a sound device.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Component
 {
     public AudioClip? clip;
     public bool loop;
@@ -86,5 +86,5 @@ public sealed class AudioSource : Behaviour
         }
     }
 
-    protected internal override void OnCloned(Behaviour source, CloneMap map) => volumeValue = ((AudioSource)source).volumeValue;
+    protected internal override void OnCloned(Component source, CloneMap map) => volumeValue = ((AudioSource)source).volumeValue;
 }

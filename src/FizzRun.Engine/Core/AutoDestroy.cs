@@ -1,7 +1,7 @@
 namespace FizzRun.Engine.Core;
 
 /// <summary>Removes a one-off effect once it has played.</summary>
-public sealed class AutoDestroy : Behaviour
+public sealed class AutoDestroy : Component
 {
     public float seconds = 2f;
 

@@ -20,7 +20,7 @@ public sealed class CloneMap
 /// to objects, transforms and behaviours inside the template are remapped to their clones; lists and arrays are
 /// copied element by element; <see cref="AuthoredDataAttribute"/> classes are copied; other references (assets) are shared.
 /// </summary>
-internal sealed class Cloner(GameEngine engine)
+internal sealed class Cloner(ObjectWorld engine)
 {
     private enum FieldKind : byte { Plain, Reference, Collection, Data }
 
@@ -40,7 +40,7 @@ internal sealed class Cloner(GameEngine engine)
             throw new ArgumentException("Clones are scene objects; a template cannot be their parent.", nameof(parent));
 
         var map = new CloneMap();
-        var pairs = new List<(Behaviour source, Behaviour clone)>();
+        var pairs = new List<(Component source, Component clone)>();
         var root = CloneTree(template, map, pairs);
 
         foreach (var (source, clone) in pairs) CopyFields(source, clone, map);
@@ -53,7 +53,7 @@ internal sealed class Cloner(GameEngine engine)
         }
         else
         {
-            root.sceneRef = engine.sceneManager.activeScene;
+            root.sceneRef = engine.activeScene;
             root.sceneRef.roots.Add(root);
         }
         if (rotation is { } r) root.transform.rotation = r;
@@ -63,7 +63,7 @@ internal sealed class Cloner(GameEngine engine)
         return root;
     }
 
-    private SceneObject CloneTree(SceneObject source, CloneMap map, List<(Behaviour, Behaviour)> pairs)
+    private SceneObject CloneTree(SceneObject source, CloneMap map, List<(Component, Component)> pairs)
     {
         var clone = SceneObject.CreateDetached(source.name, engine, source.activeSelf);
         clone.tag = source.tag;
@@ -77,7 +77,7 @@ internal sealed class Cloner(GameEngine engine)
         foreach (var c in source.components)
         {
             if (c.destroyed) continue;
-            var copy = (Behaviour)Activator.CreateInstance(c.GetType())!;
+            var copy = (Component)Activator.CreateInstance(c.GetType())!;
             map.map[c] = copy;
             clone.Attach(copy, activate: false);
             copy.enabled = c.enabled;
@@ -106,7 +106,7 @@ internal sealed class Cloner(GameEngine engine)
         switch (value)
         {
             case null: return null;
-            case SceneObject or Transform or Behaviour: return map.Remap(value);
+            case SceneObject or Transform or Component: return map.Remap(value);
             case string: return value;
             case Array array:
             {
@@ -137,7 +137,7 @@ internal sealed class Cloner(GameEngine engine)
     private static FieldPlan[] BuildPlan(Type type)
     {
         var result = new List<FieldPlan>();
-        for (var t = type; t is not null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -158,7 +158,7 @@ internal sealed class Cloner(GameEngine engine)
     private static FieldKind KindOf(Type t)
     {
         if (t.IsValueType || t == typeof(string)) return FieldKind.Plain;
-        if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Behaviour).IsAssignableFrom(t)) return FieldKind.Reference;
+        if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t)) return FieldKind.Reference;
         if (t.IsArray || typeof(IList).IsAssignableFrom(t)) return FieldKind.Collection;
         if (t.IsDefined(typeof(AuthoredDataAttribute), inherit: true)) return FieldKind.Data;
         // Interfaces and object-typed fields may hold anything: decide per value.

@@ -8,14 +8,14 @@ internal sealed class HookList(HookList.Kind kind)
 {
     public enum Kind { PhysicsStep, Frame, LateFrame }
 
-    private Behaviour?[] items = new Behaviour?[64];
+    private Component?[] items = new Component?[64];
     private int holes;
 
     public int Count { get; private set; }
 
-    public Behaviour? this[int index] => items[index];
+    public Component? this[int index] => items[index];
 
-    public void Add(Behaviour b)
+    public void Add(Component b)
     {
         ref int slot = ref Slot(b);
         if (slot >= 0) return;
@@ -24,7 +24,7 @@ internal sealed class HookList(HookList.Kind kind)
         slot = Count++;
     }
 
-    public void Remove(Behaviour b)
+    public void Remove(Component b)
     {
         ref int slot = ref Slot(b);
         if (slot < 0) return;
@@ -50,7 +50,7 @@ internal sealed class HookList(HookList.Kind kind)
         holes = 0;
     }
 
-    private ref int Slot(Behaviour b)
+    private ref int Slot(Component b)
     {
         switch (kind)
         {

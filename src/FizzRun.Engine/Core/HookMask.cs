@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using FizzRun.Engine.Physics;
 
 namespace FizzRun.Engine.Core;
 
@@ -37,17 +36,15 @@ internal static class HookScan
         if (Overrides(type, "OnFrame")) mask |= HookMask.Frame;
         if (Overrides(type, "OnLateFrame")) mask |= HookMask.LateFrame;
         if (Overrides(type, "OnAppPause", typeof(bool))) mask |= HookMask.AppPause;
-        if (Overrides(type, "OnTriggerEnter", typeof(Collider))) mask |= HookMask.TriggerEnter;
-        if (Overrides(type, "OnTriggerStay", typeof(Collider))) mask |= HookMask.TriggerStay;
-        if (Overrides(type, "OnTriggerExit", typeof(Collider))) mask |= HookMask.TriggerExit;
-        if (Overrides(type, "OnContactBegin", typeof(Contact))) mask |= HookMask.ContactBegin;
-        if (Overrides(type, "OnContactEnd", typeof(Contact))) mask |= HookMask.ContactEnd;
         return mask;
     }
 
-    private static bool Overrides(Type type, string name, params Type[] parameters)
+    private static bool Overrides(Type type, string name, params Type[] parameters) => Overrides(type, typeof(Component), name, parameters);
+
+    /// <summary>Whether <paramref name="type"/> overrides the hook <paramref name="name"/> that <paramref name="declaredBy"/> declares.</summary>
+    internal static bool Overrides(Type type, Type declaredBy, string name, params Type[] parameters)
     {
         var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameters, null);
-        return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Behaviour) && method.DeclaringType != typeof(Behaviour);
+        return method is not null && method.GetBaseDefinition().DeclaringType == declaredBy && method.DeclaringType != declaredBy;
     }
 }

@@ -12,11 +12,11 @@ public sealed class RunStatic<T>(T initial)
 
     public T Value
     {
-        get => Box(GameEngine.CurrentOrNull).value;
-        set => Box(GameEngine.CurrentOrNull).value = value;
+        get => Box(ObjectWorld.CurrentOrNull).value;
+        set => Box(ObjectWorld.CurrentOrNull).value = value;
     }
 
-    private Holder Box(GameEngine? engine)
+    private Holder Box(ObjectWorld? engine)
     {
         if (engine is null) return outside;
         var slots = engine.runStatics;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using FizzRun.Engine.Scenes;
 
 namespace FizzRun.Engine.Core;
 
@@ -12,14 +11,14 @@ public sealed class SceneObject
     public const string DefaultTag = "Untagged";
 
     private int layerValue;
-    internal readonly List<Behaviour> components = [];
+    internal readonly List<Component> components = [];
 
     /// <summary>
     /// Every hook some behaviour ever attached here overrides: an object none of whose behaviours hears a hook is
     /// passed over without looking at them (a behaviour removed later leaves its hooks in, which only costs the look).
     /// </summary>
     internal HookMask componentHooks;
-    internal readonly GameEngine engine;
+    internal readonly ObjectWorld engine;
     internal Scene? sceneRef;
     internal bool activeInHierarchyValue;
     internal bool destroyPending;
@@ -30,9 +29,9 @@ public sealed class SceneObject
     public string tag = DefaultTag;
 
     /// <summary>Creates an active object at the root of the active scene.</summary>
-    public SceneObject(string name = "Object") : this(name, GameEngine.Current, template: false) { }
+    public SceneObject(string name = "Object") : this(name, ObjectWorld.Current, template: false) { }
 
-    private SceneObject(string name, GameEngine engine, bool template, bool register = true)
+    private SceneObject(string name, ObjectWorld engine, bool template, bool register = true)
     {
         this.name = name;
         this.engine = engine;
@@ -42,25 +41,25 @@ public sealed class SceneObject
         transform = new Transform(this);
         if (!template && register)
         {
-            sceneRef = engine.sceneManager.activeScene;
+            sceneRef = engine.activeScene;
             sceneRef.roots.Add(this);
             activeInHierarchyValue = true;
         }
     }
 
     /// <summary>An object outside every scene and inactive, for the cloner to place.</summary>
-    internal static SceneObject CreateDetached(string name, GameEngine engine, bool activeSelf) =>
+    internal static SceneObject CreateDetached(string name, ObjectWorld engine, bool activeSelf) =>
         new(name, engine, template: false, register: false) { activeSelf = activeSelf };
 
     internal void SetLayerSilently(int value) => layerValue = value;
 
     /// <summary>Creates a template object: it belongs to no scene and its behaviours never run.</summary>
-    public static SceneObject CreateTemplate(string name) => new(name, GameEngine.Current, template: true);
+    public static SceneObject CreateTemplate(string name) => new(name, ObjectWorld.Current, template: true);
 
     /// <summary>Creates an object under <paramref name="parent"/> (or at the root), keeping the given local pose.</summary>
     public static SceneObject Create(string name, Transform? parent, Vector3 localPosition = default)
     {
-        var engine = parent?.sceneObject.engine ?? GameEngine.Current;
+        var engine = parent?.sceneObject.engine ?? ObjectWorld.Current;
         var o = new SceneObject(name, engine, template: parent?.sceneObject.isTemplate ?? false);
         if (parent is not null) o.transform.SetParent(parent, worldPositionStays: false);
         o.transform.localPosition = localPosition;
@@ -123,7 +122,7 @@ public sealed class SceneObject
             for (int i = 0; i < components.Count; i++)
             {
                 var c = components[i];
-                c.StopAllRoutines();
+                c.StopOwnRoutines();
                 c.RefreshEnabledState();
             }
         }
@@ -133,22 +132,22 @@ public sealed class SceneObject
 
     // ---- Components ----
 
-    public T AddComponent<T>() where T : Behaviour, new() => (T)Attach(new T());
+    public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
 
-    public Behaviour AddComponent(Type type)
+    public Component AddComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (!typeof(Behaviour).IsAssignableFrom(type) || type.IsAbstract)
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"{type.Name} is not a concrete behaviour type.", nameof(type));
-        return Attach((Behaviour)Activator.CreateInstance(type)!);
+        return Attach((Component)Activator.CreateInstance(type)!);
     }
 
-    internal Behaviour Attach(Behaviour b, bool activate = true)
+    internal Component Attach(Component b, bool activate = true)
     {
         ObjectDisposedException.ThrowIf(destroyed, this);
         b.engine = engine;
         b.sceneObject = this;
-        b.hooks = HookScan.For(b.GetType());
+        b.hooks = b.FindHooks();
         componentHooks |= b.hooks;
         components.Add(b);
         if (activate && activeInHierarchyValue) engine.Activate(b);
@@ -220,7 +219,7 @@ public sealed class SceneObject
         return null;
     }
 
-    public IReadOnlyList<Behaviour> Components => components;
+    public IReadOnlyList<Component> Components => components;
 
     // ---- Creation and destruction ----
 
@@ -235,7 +234,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Clones the object that carries <paramref name="template"/> and returns the matching behaviour of the clone.</summary>
-    public static T Instantiate<T>(T template, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null) where T : Behaviour
+    public static T Instantiate<T>(T template, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null) where T : Component
     {
         ArgumentNullException.ThrowIfNull(template);
         var index = template.sceneObject.components.IndexOf(template);
@@ -259,7 +258,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Removes one behaviour at the end of the frame.</summary>
-    public static void Destroy(Behaviour? component)
+    public static void Destroy(Component? component)
     {
         if (component is null || component.destroyed || component.destroyPending) return;
         component.engine.MarkForDestroy(component);
@@ -271,7 +270,7 @@ public sealed class SceneObject
         obj.engine.DestroyNow(obj);
     }
 
-    public static void DestroyImmediate(Behaviour? component)
+    public static void DestroyImmediate(Component? component)
     {
         if (component is null || component.destroyed) return;
         component.engine.DestroyNow(component);
@@ -283,7 +282,7 @@ public sealed class SceneObject
         ArgumentNullException.ThrowIfNull(obj);
         var root = obj.transform.root.sceneObject;
         if (root.isTemplate) return;
-        root.engine.sceneManager.MoveToKeepAlive(root);
+        root.engine.MoveToKeepAlive(root);
     }
 
     public override string ToString() => name;

@@ -247,7 +247,7 @@ public sealed class Transform
         }
         else if (!owner.isTemplate)
         {
-            owner.sceneRef = oldScene ?? owner.engine.sceneManager.activeScene;
+            owner.sceneRef = oldScene ?? owner.engine.activeScene;
             owner.sceneRef.roots.Add(owner);
         }
 

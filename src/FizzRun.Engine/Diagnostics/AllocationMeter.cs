@@ -80,5 +80,5 @@ public sealed class AllocationMeter
     }
 
     /// <summary>The meter of the engine running on this thread, if one is counting.</summary>
-    public static AllocationMeter? Current => Core.GameEngine.CurrentOrNull?.allocations;
+    public static AllocationMeter? Current => RunDiagnostics.Current?.allocations;
 }

@@ -1,5 +1,3 @@
-using FizzRun.Engine.Core;
-
 namespace FizzRun.Engine.Diagnostics;
 
 public enum LogLevel { Info, Warning, Error }
@@ -89,5 +87,5 @@ public static class Log
     public static void Exception(Exception e) => Ring()?.Exception(e);
 
     /// <summary>The ring of the engine running on this thread (which passes each line on to its sink), or null.</summary>
-    private static LogRing? Ring() => GameEngine.CurrentOrNull?.log;
+    private static LogRing? Ring() => RunDiagnostics.Current?.log;
 }

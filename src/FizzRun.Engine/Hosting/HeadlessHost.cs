@@ -1,5 +1,4 @@
 using System.Numerics;
-using FizzRun.Engine.Core;
 using FizzRun.Engine.Input;
 
 namespace FizzRun.Engine.Hosting;

@@ -1,5 +1,5 @@
+using FizzRun.Engine.Core;
 using FizzRun.Engine.Input;
-using FizzRun.Engine.Scenes;
 
 namespace FizzRun.Engine.Hosting;
 

@@ -1,5 +1,3 @@
-using FizzRun.Engine.Core;
-
 namespace FizzRun.Engine.Input;
 
 /// <summary>The gamepad buttons the game reads: the bottom face button (A on most pads), the right one (B) and Start.</summary>
@@ -8,17 +6,17 @@ public enum GamepadButton { South, East, Start }
 /// <summary>The first gamepad, sampled once per frame: connected, its left stick and its buttons; and its rumble.</summary>
 public static class Gamepad
 {
-    private static GamepadState G => GameEngine.Current.gamepad;
+    private static GamepadState G => InputState.Current.gamepad;
 
     public static bool connected => G.connected;
 
     /// <summary>The left stick's sideways position, −1 (left) to 1 (right), with its dead zone taken out.</summary>
-    public static float leftStickX => GameEngine.Current.inputTaken ? 0f : G.stickX;
+    public static float leftStickX => InputState.Current.inputTaken ? 0f : G.stickX;
 
     // While a canvas takes every input (a full-screen ad), the game beneath reads no button.
-    public static bool IsHeld(GamepadButton button) => !GameEngine.Current.inputTaken && G.held[(int)button];
+    public static bool IsHeld(GamepadButton button) => !InputState.Current.inputTaken && G.held[(int)button];
 
-    public static bool WentDown(GamepadButton button) => !GameEngine.Current.inputTaken && G.wentDown[(int)button];
+    public static bool WentDown(GamepadButton button) => !InputState.Current.inputTaken && G.wentDown[(int)button];
 
     /// <summary>Shakes the pad's motors (0–1 each) for <paramref name="seconds"/>, if it has any.</summary>
     public static void Rumble(float left, float right, float seconds) => G.rumble?.Invoke(Math.Clamp(left, 0f, 1f), Math.Clamp(right, 0f, 1f), seconds);

@@ -1,5 +1,3 @@
-using FizzRun.Engine.Core;
-
 namespace FizzRun.Engine.Input;
 
 /// <summary>The keys the game reads.</summary>
@@ -18,10 +16,10 @@ public enum Key
 /// </summary>
 public static class Keyboard
 {
-    private static KeyboardState K => GameEngine.Current.keyboard;
+    private static KeyboardState K => InputState.Current.keyboard;
 
     // While a canvas takes every input (a full-screen ad), the game beneath reads no key.
-    private static bool Taken => GameEngine.Current.inputTaken;
+    private static bool Taken => InputState.Current.inputTaken;
 
     public static bool IsHeld(Key key) => !Taken && K.held[(int)key];
 

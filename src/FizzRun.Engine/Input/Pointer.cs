@@ -1,5 +1,4 @@
 using System.Numerics;
-using FizzRun.Engine.Core;
 
 namespace FizzRun.Engine.Input;
 
@@ -10,15 +9,15 @@ namespace FizzRun.Engine.Input;
 /// </summary>
 public static class Pointer
 {
-    private static PointerState P => GameEngine.Current.pointer;
+    private static PointerState P => InputState.Current.pointer;
 
     // While a canvas takes every input (a full-screen ad), the game beneath sees no press; the canvas itself gets its
     // presses through the UI.
-    public static bool wentDown => !GameEngine.Current.inputTaken && P.wentDown;
+    public static bool wentDown => !InputState.Current.inputTaken && P.wentDown;
 
-    public static bool isHeld => !GameEngine.Current.inputTaken && P.held;
+    public static bool isHeld => !InputState.Current.inputTaken && P.held;
 
-    public static bool wentUp => !GameEngine.Current.inputTaken && P.wentUp;
+    public static bool wentUp => !InputState.Current.inputTaken && P.wentUp;
 
     public static Vector2 position => P.position;
 
@@ -33,9 +32,9 @@ public static class Pointer
 /// <summary>The screen in pixels.</summary>
 public static class Screen
 {
-    public static int width => GameEngine.Current.screenWidth;
+    public static int width => InputState.Current.screenWidth;
 
-    public static int height => GameEngine.Current.screenHeight;
+    public static int height => InputState.Current.screenHeight;
 }
 
 /// <summary>The raw pointer a host feeds (window or tests), turned into per-frame edges.</summary>

@@ -9,7 +9,7 @@ namespace FizzRun.Engine.Physics;
 /// (several colliders under one body make a compound); with no body it is static. A trigger reports overlaps
 /// instead of pushing back. Changes to its size, its object's scale or layer take effect on the next physics step.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Component
 {
     [Authored] private bool isTriggerValue;
     [Authored] private Vector3 centerValue;

@@ -8,6 +8,7 @@ namespace FizzRun.Engine.Physics;
 /// </summary>
 internal static class HookDispatch
 {
+
     public static void Trigger(Collider self, Collider other, HookMask hook)
     {
         var obj = self.sceneObject;
@@ -26,11 +27,11 @@ internal static class HookDispatch
 
     private static string HookName(HookMask hook) => hook switch
     {
-        HookMask.TriggerEnter => nameof(Behaviour.OnTriggerEnter),
-        HookMask.TriggerStay => nameof(Behaviour.OnTriggerStay),
-        HookMask.TriggerExit => nameof(Behaviour.OnTriggerExit),
-        HookMask.ContactBegin => nameof(Behaviour.OnContactBegin),
-        _ => nameof(Behaviour.OnContactEnd),
+        HookMask.TriggerEnter => nameof(IPhysicsHooks.OnTriggerEnter),
+        HookMask.TriggerStay => nameof(IPhysicsHooks.OnTriggerStay),
+        HookMask.TriggerExit => nameof(IPhysicsHooks.OnTriggerExit),
+        HookMask.ContactBegin => nameof(IPhysicsHooks.OnContactBegin),
+        _ => nameof(IPhysicsHooks.OnContactEnd),
     };
 
     private static void ToObject(SceneObject obj, Collider other, HookMask hook, in Contact contact)
@@ -41,18 +42,18 @@ internal static class HookDispatch
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
-            if ((b.hooks & hook) == 0 || !b.isOn || b.destroyed) continue;
+            if ((b.hooks & hook) == 0 || !b.isOn || b.destroyed || b is not IPhysicsHooks hears) continue;
             var meter = obj.engine.allocations;
             long measured = meter?.Begin() ?? 0;
             try
             {
                 switch (hook)
                 {
-                    case HookMask.TriggerEnter: b.OnTriggerEnter(other); break;
-                    case HookMask.TriggerStay: b.OnTriggerStay(other); break;
-                    case HookMask.TriggerExit: b.OnTriggerExit(other); break;
-                    case HookMask.ContactBegin: b.OnContactBegin(contact); break;
-                    default: b.OnContactEnd(contact); break;
+                    case HookMask.TriggerEnter: hears.OnTriggerEnter(other); break;
+                    case HookMask.TriggerStay: hears.OnTriggerStay(other); break;
+                    case HookMask.TriggerExit: hears.OnTriggerExit(other); break;
+                    case HookMask.ContactBegin: hears.OnContactBegin(contact); break;
+                    default: hears.OnContactEnd(contact); break;
                 }
             }
             catch (Exception e)

@@ -12,7 +12,7 @@ public static class Physics
 {
     public const int AllLayers = ~0;
 
-    private static PhysicsWorld World => PhysicsWorld.For(GameEngine.Current);
+    private static PhysicsWorld World => PhysicsWorld.For(ObjectWorld.Current);
 
     /// <summary>World gravity; (0, -9.81, 0) at first.</summary>
     public static Vector3 gravity

@@ -9,7 +9,7 @@ namespace FizzRun.Engine.Physics;
 /// after every step; kinematic bodies go where game code puts them and carry what rests on them. Writing the
 /// transform of a dynamic body teleports it. Setting a velocity, force or impulse wakes a sleeping body.
 /// </summary>
-public sealed class PhysicsBody : Behaviour
+public sealed class PhysicsBody : Component
 {
     [Authored] private float massValue = 1f;
     [Authored] private bool useGravityValue = true;
@@ -186,7 +186,7 @@ public sealed class PhysicsBody : Behaviour
     /// <summary>The library damps per step; the drags here are per second.</summary>
     internal void ApplyDamping(BodyEntry e)
     {
-        float dt = engine.time.fixedDeltaTime;
+        float dt = PhysicsWorld.For(engine).clock.fixedDeltaTime;
         e.rigid.Damping = (Math.Clamp(dragValue * dt, 0f, 1f), Math.Clamp(angularDragValue * dt, 0f, 1f));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using FizzRun.Engine.Core;
+using FizzRun.Engine.Timing;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -12,7 +13,10 @@ namespace FizzRun.Engine.Physics;
 /// </summary>
 internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
 {
-    private readonly GameEngine engine;
+    private readonly ObjectWorld engine;
+
+    /// <summary>The clock of the engine, whose fixed step the world steps by.</summary>
+    internal readonly TimeState clock;
     internal readonly World world;
     internal readonly LayerMatrix layers = new();
     internal readonly List<BodyEntry> entries = [];
@@ -36,9 +40,10 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     private int nextColliderId;
     private bool disposed;
 
-    private PhysicsWorld(GameEngine engine)
+    private PhysicsWorld(ObjectWorld engine, TimeState clock)
     {
         this.engine = engine;
+        this.clock = clock;
         world = new World { SolveMode = SolveMode.Deterministic };
         world.BroadPhaseFilter = new LayerFilter(layers);
         contacts = new ContactTracker(this);
@@ -51,10 +56,10 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     }
 
     /// <summary>The physics of <paramref name="engine"/>, made when first needed.</summary>
-    public static PhysicsWorld For(GameEngine engine)
+    public static PhysicsWorld For(ObjectWorld engine)
     {
         if (engine.physics is PhysicsWorld existing) return existing;
-        var created = new PhysicsWorld(engine);
+        var created = new PhysicsWorld(engine, TimeState.Current);
         engine.physics = created;
         return created;
     }
@@ -87,7 +92,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     }
 
     /// <summary>Brings the world up to date with the scene (structure, sizes, game-code moves) before a query.</summary>
-    internal void SyncForQuery() => Sync(engine.time.fixedDeltaTime, forStep: false);
+    internal void SyncForQuery() => Sync(clock.fixedDeltaTime, forStep: false);
 
     private void Sync(float dt, bool forStep)
     {

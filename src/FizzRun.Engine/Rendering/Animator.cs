@@ -3,7 +3,7 @@ using FizzRun.Engine.Core;
 namespace FizzRun.Engine.Rendering;
 
 /// <summary>Bool parameters that behaviours set and read to pose a model ("falling", ...).</summary>
-public sealed class Animator : Behaviour
+public sealed class Animator : Component
 {
     // Room from the start for an animator's few parameters: the first set of one makes nothing.
     private const int parameterRoom = 8;
@@ -23,7 +23,7 @@ public sealed class Animator : Behaviour
     /// <summary>A parameter never set reads false.</summary>
     public bool GetBool(string parameter) => bools.TryGetValue(parameter, out var v) && v;
 
-    protected internal override void OnCloned(Behaviour source, CloneMap map)
+    protected internal override void OnCloned(Component source, CloneMap map)
     {
         var authored = ((Animator)source).bools;
         bools = new Dictionary<string, bool>(Math.Max(authored.Count, parameterRoom), StringComparer.Ordinal);

@@ -9,7 +9,7 @@ namespace FizzRun.Engine.Rendering;
 /// A perspective camera looking along its object's forward (+z in view space, left-handed). Screen points are pixels
 /// from the bottom-left of the screen; their z is the distance in front of the camera along its forward axis.
 /// </summary>
-public sealed class Camera : Behaviour
+public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
@@ -21,11 +21,11 @@ public sealed class Camera : Behaviour
     public float farClipPlane = 1000f;
 
     /// <summary>The camera the scene is drawn with (see <see cref="RenderWorld.mainCamera"/>).</summary>
-    public static Camera? main => GameEngine.CurrentOrNull is { } e ? RenderWorld.Of(e).mainCamera : null;
+    public static Camera? main => ObjectWorld.CurrentOrNull is { } e ? RenderWorld.Of(e).mainCamera : null;
 
-    public int pixelWidth => engine.screenWidth;
+    public int pixelWidth => engine.input.screenWidth;
 
-    public int pixelHeight => engine.screenHeight;
+    public int pixelHeight => engine.input.screenHeight;
 
     public float aspect => (float)pixelWidth / pixelHeight;
 

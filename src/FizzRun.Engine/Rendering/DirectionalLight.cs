@@ -5,7 +5,7 @@ using FizzRun.Engine.Maths;
 namespace FizzRun.Engine.Rendering;
 
 /// <summary>Sunlight along the object's forward direction.</summary>
-public sealed class DirectionalLight : Behaviour
+public sealed class DirectionalLight : Component
 {
     public Color color = Color.white;
 

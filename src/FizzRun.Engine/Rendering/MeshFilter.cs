@@ -3,7 +3,7 @@ using FizzRun.Engine.Core;
 namespace FizzRun.Engine.Rendering;
 
 /// <summary>Holds the mesh an object's renderer draws.</summary>
-public sealed class MeshFilter : Behaviour
+public sealed class MeshFilter : Component
 {
     public Mesh? mesh;
 

@@ -6,7 +6,7 @@ namespace FizzRun.Engine.Rendering;
 /// Draws a mesh with the object's transform: the mesh of its own <see cref="mesh"/> field, else of the object's
 /// <see cref="MeshFilter"/>. Sub-mesh i uses material i; a single-material mesh uses the first.
 /// </summary>
-public class MeshRenderer : Behaviour
+public class MeshRenderer : Component
 {
     /// <summary>The mesh drawn; when null the object's mesh filter is used.</summary>
     public Mesh? mesh;
@@ -80,7 +80,7 @@ public class MeshRenderer : Behaviour
 
     protected internal override void OnDisable() => RenderWorld.Of(engine).renderers.Remove(this);
 
-    protected internal override void OnCloned(Behaviour source, CloneMap map)
+    protected internal override void OnCloned(Component source, CloneMap map)
     {
         // A clone shares the template's materials until it asks for its own.
         sharedMaterials = (Material[])((MeshRenderer)source).sharedMaterials.Clone();

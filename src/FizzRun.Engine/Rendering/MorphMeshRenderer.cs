@@ -61,7 +61,7 @@ public sealed class MorphMeshRenderer : MeshRenderer
         SizeBuffers();
     }
 
-    protected internal override void OnCloned(Behaviour source, CloneMap map)
+    protected internal override void OnCloned(Component source, CloneMap map)
     {
         base.OnCloned(source, map);
         weights = (float[])((MorphMeshRenderer)source).weights.Clone();

@@ -12,7 +12,7 @@ public readonly record struct ParticleBurst(float time, int count);
 /// <see cref="duration"/> seconds, repeating when <see cref="looping"/>; particles fly from the object's position
 /// within a cone around its up axis, fall by <see cref="gravityModifier"/> × 9.81 and shrink or grow over their life.
 /// </summary>
-public sealed class ParticleSystem : Behaviour
+public sealed class ParticleSystem : Component
 {
     public float duration = 1f;
     public bool looping = true;
@@ -134,7 +134,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void OnCreate()
     {
-        rng = (uint)engine.random.Next(1, int.MaxValue);
+        rng = (uint)engine.platform.random.Next(1, int.MaxValue);
         EnsureCapacity();
         ReservePeak();
     }
@@ -250,7 +250,7 @@ public sealed class ParticleSystem : Behaviour
         return (rng & 0xFFFFFF) / 16777216f;
     }
 
-    protected internal override void OnCloned(Behaviour source, CloneMap map)
+    protected internal override void OnCloned(Component source, CloneMap map)
     {
         bursts = (ParticleBurst[])((ParticleSystem)source).bursts.Clone();
         particles = [];

@@ -1,16 +1,16 @@
 using System.Runtime.CompilerServices;
 using FizzRun.Engine.Core;
-using FizzRun.Engine.UI;
 
 namespace FizzRun.Engine.Rendering;
 
 /// <summary>
-/// What an engine draws: the enabled renderers, cameras, lights, environments, particle systems and canvases, kept up
-/// to date by the components as they are enabled and disabled, so backends never walk the scene.
+/// What an engine draws of its scenes: the enabled renderers, cameras, lights, environments and particle systems, kept
+/// up to date by the components as they are enabled and disabled, so backends never walk the scene (the canvases drawn
+/// over it are the UI's, <c>UIWorld</c>).
 /// </summary>
 public sealed class RenderWorld
 {
-    private static readonly ConditionalWeakTable<GameEngine, RenderWorld> worlds = new();
+    private static readonly ConditionalWeakTable<ObjectWorld, RenderWorld> worlds = new();
 
     internal readonly List<MeshRenderer> renderers = [];
     internal readonly List<Camera> cameras = [];
@@ -18,16 +18,12 @@ public sealed class RenderWorld
     internal readonly List<SkyAndFog> environments = [];
     // Room from the start for the effects a scene plays at once, those made with it that come to life later included.
     internal readonly List<ParticleSystem> particleSystems = new(256);
-    internal readonly List<Canvas> canvases = [];
 
-    public static RenderWorld Of(GameEngine engine) => worlds.GetValue(engine, static _ => new RenderWorld());
+    public static RenderWorld Of(ObjectWorld engine) => worlds.GetValue(engine, static _ => new RenderWorld());
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
     public IReadOnlyList<ParticleSystem> ParticleSystems => particleSystems;
-
-    /// <summary>Enabled canvases; <see cref="SortCanvases"/> orders them for drawing and hit testing.</summary>
-    public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>The camera the scene is drawn with: the enabled camera tagged "MainCamera", else the first enabled one.</summary>
     public Camera? mainCamera
@@ -44,23 +40,6 @@ public sealed class RenderWorld
     public DirectionalLight? light => lights.Count > 0 ? lights[^1] : null;
 
     public SkyAndFog? environment => environments.Count > 0 ? environments[^1] : null;
-
-    /// <summary>Canvases by sort order, lowest first; equal orders keep their enable order.</summary>
-    public void SortCanvases()
-    {
-        // Insertion sort: stable, allocation-free, and the list is nearly sorted from frame to frame.
-        for (int i = 1; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            int j = i - 1;
-            while (j >= 0 && canvases[j].sortingOrder > c.sortingOrder)
-            {
-                canvases[j + 1] = canvases[j];
-                j--;
-            }
-            canvases[j + 1] = c;
-        }
-    }
 
     internal static void Add<T>(List<T> list, T item)
     {

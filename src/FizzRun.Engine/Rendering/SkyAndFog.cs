@@ -7,7 +7,7 @@ namespace FizzRun.Engine.Rendering;
 /// A scene's sky, ambient light and fog. Put one in each scene; the most recently enabled one is used, and it ends with
 /// its scene.
 /// </summary>
-public sealed class SkyAndFog : Behaviour
+public sealed class SkyAndFog : Component
 {
     public Color skyTop = new(0.38f, 0.62f, 0.98f);
 

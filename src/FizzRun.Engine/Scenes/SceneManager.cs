@@ -1,4 +1,6 @@
 using FizzRun.Engine.Core;
+using FizzRun.Engine.Diagnostics;
+using FizzRun.Engine.Timing;
 
 namespace FizzRun.Engine.Scenes;
 
@@ -8,39 +10,36 @@ internal sealed class SceneManager
     /// <summary>Frames an asynchronous load takes to reach 0.9.</summary>
     public int loadFrames = 3;
 
-    private readonly GameEngine engine;
+    [ThreadStatic] private static SceneManager? current;
+
+    private readonly ObjectWorld engine;
+    private readonly TimeState time;
     private readonly List<SceneLoad> asyncLoads = [];
     private SceneDefinition? pendingLoad;
 
-    public SceneManager(GameEngine engine, SceneRegistry registry)
+    public SceneManager(ObjectWorld engine, TimeState time, SceneRegistry registry)
     {
         this.engine = engine;
+        this.time = time;
         this.registry = registry;
-        keepAlive = new Scene("KeepAcrossLoads", -1);
-        activeScene = new Scene("Untitled", -1);
     }
 
+    /// <summary>The scene switching of the game running on this thread, which the engine sets as it starts.</summary>
+    public static SceneManager Current => current ?? throw NoEngine.Error();
+
+    public static void Enter(SceneManager? manager) => current = manager;
+
     public readonly SceneRegistry registry;
-    public readonly Scene keepAlive;
-    public Scene activeScene;
+
+    public Scene keepAlive => engine.keepAlive;
+
+    public Scene activeScene => engine.activeScene;
 
     public event Action<Scene>? sceneActivated;
 
     public event Action<string>? sceneBuilding;
 
-    public IEnumerable<Scene> AllScenes()
-    {
-        yield return activeScene;
-        yield return keepAlive;
-    }
-
-    public void MoveToKeepAlive(SceneObject root)
-    {
-        if (root.sceneRef == keepAlive) return;
-        root.sceneRef?.roots.Remove(root);
-        root.sceneRef = keepAlive;
-        keepAlive.roots.Add(root);
-    }
+    public IEnumerable<Scene> AllScenes() => engine.AllScenes();
 
     /// <summary>Builds the scene now, replacing the current one (hosts use it for the first scene).</summary>
     public void LoadImmediately(SceneDefinition def) => Activate(def);
@@ -49,7 +48,7 @@ internal sealed class SceneManager
 
     public SceneLoad RequestLoadAsync(SceneDefinition def)
     {
-        var load = new SceneLoad(def, engine.time.frameCount);
+        var load = new SceneLoad(def, time.frameCount);
         asyncLoads.Add(load);
         return load;
     }
@@ -57,7 +56,7 @@ internal sealed class SceneManager
     /// <summary>At the frame boundary: advance asynchronous loads, then make at most one switch.</summary>
     public void ProcessSwitches()
     {
-        int frame = engine.time.frameCount;
+        int frame = time.frameCount;
         SceneLoad? activate = null;
         foreach (var load in asyncLoads)
         {
@@ -88,7 +87,7 @@ internal sealed class SceneManager
         // The old scene goes first, so its objects let go of shared state before the new ones claim it.
         var old = activeScene;
         foreach (var root in old.roots.ToArray()) engine.DestroyNow(root);
-        activeScene = new Scene(def.name, def.buildIndex);
+        engine.activeScene = new Scene(def.name, def.buildIndex);
         sceneBuilding?.Invoke(def.name);
         try
         {

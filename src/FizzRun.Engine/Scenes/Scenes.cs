@@ -5,7 +5,7 @@ namespace FizzRun.Engine.Scenes;
 /// <summary>Loading scenes by name or build index; the switch happens at the end of the current frame.</summary>
 public static class Scenes
 {
-    private static SceneManager M => GameEngine.Current.sceneManager;
+    private static SceneManager M => SceneManager.Current;
 
     public static Scene activeScene => M.activeScene;
 

@@ -1,4 +1,4 @@
-using FizzRun.Engine.Core;
+using FizzRun.Engine.Diagnostics;
 
 namespace FizzRun.Engine.Storage;
 
@@ -13,7 +13,12 @@ public static class Preferences
     /// <summary>The preference file's name in the data folder.</summary>
     public const string FileName = PreferenceStore.FileName;
 
-    private static PreferenceStore S => GameEngine.Current.preferences;
+    private static PreferenceStore S => current ?? throw NoEngine.Error();
+
+    [ThreadStatic] private static PreferenceStore? current;
+
+    /// <summary>The engine gives the store of the game it runs on this thread as it starts (null as it ends).</summary>
+    internal static void Enter(PreferenceStore? store) => current = store;
 
     public static int GetInt(string key, int fallback = 0) => S.GetInt(key, fallback);
 
@@ -65,7 +70,12 @@ public static class Preferences
 public static class AppPaths
 {
     /// <summary>The persistent data folder of the running game.</summary>
-    public static string persistentData => GameEngine.Current.dataFolder;
+    public static string persistentData => dataFolder ?? throw NoEngine.Error();
+
+    [ThreadStatic] private static string? dataFolder;
+
+    /// <summary>The engine gives the data folder of the game it runs on this thread as it starts (null as it ends).</summary>
+    internal static void Enter(string? folder) => dataFolder = folder;
 
     /// <summary>
     /// The default data folder: <c>$XDG_DATA_HOME/FizzRun</c>, else the platform's local application data folder.

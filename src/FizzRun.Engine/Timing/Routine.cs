@@ -1,11 +1,16 @@
 using FizzRun.Engine.Core;
+using FizzRun.Engine.Diagnostics;
 
 namespace FizzRun.Engine.Timing;
 
 /// <summary>A handle to a running timed routine. It ends when its body ends, when stopped, or with its owner's object.</summary>
 public sealed class Routine
 {
-    internal readonly Behaviour owner;
+    internal readonly Component owner;
+    internal readonly IRoutineOwner keeper;
+
+    /// <summary>The scheduler that ran it last (none before its first start).</summary>
+    internal RoutineScheduler? scheduler;
     internal readonly IEnumerator<Wait> body;
     internal Wait wait;
     internal int waitFrame;
@@ -16,9 +21,10 @@ public sealed class Routine
     /// <summary>In the scheduler's list (a finished routine stays there until the frame boundary).</summary>
     internal bool listed;
 
-    internal Routine(Behaviour owner, IEnumerator<Wait> body)
+    internal Routine(IRoutineOwner owner, IEnumerator<Wait> body)
     {
-        this.owner = owner;
+        this.owner = owner.component;
+        keeper = owner;
         this.body = body;
     }
 
@@ -34,12 +40,19 @@ public sealed class Routine
     public bool isRunning => !finished;
 
     /// <summary>Stops the routine (and the nested routine it waits for); a parent waiting for it goes on.</summary>
-    public void Stop() => owner.engine.routineScheduler.Stop(this, resumeParent: true);
+    public void Stop() => scheduler?.Stop(this, resumeParent: true);
 }
 
 /// <summary>Runs the routines of one engine at their wait points.</summary>
-internal sealed class RoutineScheduler(GameEngine engine)
+internal sealed class RoutineScheduler(ObjectWorld engine, TimeState time)
 {
+    [ThreadStatic] private static RoutineScheduler? current;
+
+    /// <summary>The scheduler of the game running on this thread, which the engine sets as it starts.</summary>
+    public static RoutineScheduler Current => current ?? throw NoEngine.Error();
+
+    public static void Enter(RoutineScheduler? scheduler) => current = scheduler;
+
     // Room from the start for the routines a busy scene runs at once (a pour starts one for each of its pieces).
     private readonly List<Routine> running = new(256);
     private static readonly Predicate<Routine> isFinished = static r =>
@@ -52,9 +65,11 @@ internal sealed class RoutineScheduler(GameEngine engine)
 
     public int Count => running.Count - finishedCount;
 
-    public Routine Start(Behaviour owner, IEnumerator<Wait> body)
+    public Routine Start(IRoutineOwner keeper, IEnumerator<Wait> body)
     {
-        var routine = Take(owner, body);
+        var owner = keeper.component;
+        var routine = Take(keeper, body);
+        routine.scheduler = this;
         if (!owner.IsAlive || !owner.sceneObject.activeInHierarchy)
         {
             engine.log.Warning($"Routine not started: {owner} is inactive or destroyed.");
@@ -66,7 +81,7 @@ internal sealed class RoutineScheduler(GameEngine engine)
         else running.Add(routine);
         routine.listed = true;
         routine.finished = false;
-        (owner.routines ??= []).Add(routine);
+        (keeper.routines ??= []).Add(routine);
         Step(routine);
         return routine;
     }
@@ -75,12 +90,12 @@ internal sealed class RoutineScheduler(GameEngine engine)
     /// The routine to run <paramref name="body"/>: a reusable body runs once at a time and keeps its routine, so
     /// starting it again stops the run before and reuses the handle; any other body gets a routine of its own.
     /// </summary>
-    private Routine Take(Behaviour owner, IEnumerator<Wait> body)
+    private Routine Take(IRoutineOwner owner, IEnumerator<Wait> body)
     {
         if (body is not RoutineBody reusable) return new Routine(owner, body);
         if (reusable.handle is { finished: false } before) Stop(before, resumeParent: true);
         reusable.Reset();
-        if (reusable.handle is { } kept && kept.owner == owner)
+        if (reusable.handle is { } kept && kept.keeper == owner)
         {
             kept.Clear();
             kept.finished = true;
@@ -94,7 +109,7 @@ internal sealed class RoutineScheduler(GameEngine engine)
         if (routine.finished) return;
         routine.finished = true;
         finishedCount++;
-        routine.owner.routines?.Remove(routine);
+        routine.keeper.routines?.Remove(routine);
         if (routine.wait.kind == Wait.Kind.Nested || routine.wait.kind == Wait.Kind.Routine)
         {
             var child = routine.wait.routine;
@@ -134,19 +149,19 @@ internal sealed class RoutineScheduler(GameEngine engine)
 
         var w = r.body.Current;
         r.wait = w;
-        r.waitFrame = engine.time.frameCount;
+        r.waitFrame = time.frameCount;
         switch (w.kind)
         {
             case Wait.Kind.Seconds:
-                r.resumeAt = engine.time.frameTime + w.seconds;
+                r.resumeAt = time.frameTime + w.seconds;
                 break;
             case Wait.Kind.RealSeconds:
-                r.resumeAt = engine.time.unscaledTime + w.seconds;
+                r.resumeAt = time.unscaledTime + w.seconds;
                 break;
             case Wait.Kind.Nested:
-                var child = new Routine(r.owner, w.nested!) { waitingParent = r };
+                var child = new Routine(r.keeper, w.nested!) { waitingParent = r, scheduler = this };
                 r.wait = Wait.For(child);
-                (r.owner.routines ??= []).Add(child);
+                (r.keeper.routines ??= []).Add(child);
                 running.Add(child);
                 Step(child);
                 break;
@@ -159,7 +174,7 @@ internal sealed class RoutineScheduler(GameEngine engine)
 
     private bool InFramePhaseDue(Routine r)
     {
-        var t = engine.time;
+        var t = time;
         switch (r.wait.kind)
         {
             case Wait.Kind.Frame: return r.waitFrame < t.frameCount;

@@ -1,5 +1,4 @@
 using System.Collections;
-using FizzRun.Engine.Core;
 
 namespace FizzRun.Engine.Timing;
 
@@ -19,7 +18,7 @@ public abstract class RoutineBody : IEnumerator<Wait>
     protected RoutineBody() { }
 
     /// <summary>A body that <paramref name="owner"/> runs: its handle is made now, so no start allocates.</summary>
-    protected RoutineBody(Behaviour owner)
+    protected RoutineBody(IRoutineOwner owner)
     {
         ArgumentNullException.ThrowIfNull(owner);
         handle = new Routine(owner, this) { finished = true };

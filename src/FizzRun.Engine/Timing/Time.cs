@@ -1,5 +1,3 @@
-using FizzRun.Engine.Core;
-
 namespace FizzRun.Engine.Timing;
 
 /// <summary>
@@ -8,7 +6,7 @@ namespace FizzRun.Engine.Timing;
 /// </summary>
 public static class Time
 {
-    private static TimeState T => GameEngine.Current.time;
+    private static TimeState T => TimeState.Current;
 
     public static float deltaTime => T.deltaTime;
 

@@ -1,3 +1,5 @@
+using FizzRun.Engine.Diagnostics;
+
 namespace FizzRun.Engine.Timing;
 
 /// <summary>
@@ -9,6 +11,15 @@ public readonly record struct ClockState(double frameTime, double fixedTime, dou
 /// <summary>The clock behind <see cref="Time"/>: frame time, the fixed physics step with bounded catch-up, time scale.</summary>
 internal sealed class TimeState
 {
+    [ThreadStatic] private static TimeState? current;
+
+    /// <summary>The clock of the game running on this thread, which the engine sets as it starts.</summary>
+    public static TimeState Current => current ?? throw NoEngine.Error();
+
+    public static TimeState? CurrentOrNull => current;
+
+    public static void Enter(TimeState? clock) => current = clock;
+
     public float timeScale = 1f;
     public bool paused;
     public float fixedDeltaTime = 0.02f;

@@ -2,13 +2,14 @@ using System.Numerics;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Maths;
+using FizzRun.Engine.Timing;
 
 namespace FizzRun.Engine.Tweening;
 
 /// <summary>The tween service: value, move, rotate and scale tweens, cancelled by id or by target.</summary>
 public static class Tweens
 {
-    private static TweenRunner R => GameEngine.Current.tweenRunner;
+    private static TweenRunner R => TweenRunner.Current;
 
     public static Tween Value(float from, float to, float duration, Action<float> onUpdate)
     {
@@ -81,20 +82,27 @@ public static class Tweens
 /// Advances the tweens of one engine once per frame. Ended tweens give their state back to a pool that new tweens
 /// are taken from, so starting one allocates nothing once the pool has grown.
 /// </summary>
-internal sealed class TweenRunner
+internal sealed class TweenRunner(ObjectWorld engine, TimeState clock)
 {
+    [ThreadStatic] private static TweenRunner? current;
+
+    /// <summary>The tweens of the game running on this thread, which the engine sets as it starts.</summary>
+    public static TweenRunner Current => current ?? throw NoEngine.Error();
+
+    public static void Enter(TweenRunner? runner) => current = runner;
+
     // Room for the tweens of a busy moment from the start, their states made with the engine, so that neither the lists
     // nor the pool grow during play.
     private const int busyMoment = 64;
-    private readonly GameEngine engine;
     private readonly List<TweenState> tweens = new(busyMoment);
     private readonly Dictionary<int, TweenState> byId = new(busyMoment);
-    private readonly Stack<TweenState> pool = new(busyMoment);
+    private readonly Stack<TweenState> pool = MadeAhead(busyMoment);
 
-    public TweenRunner(GameEngine engine)
+    private static Stack<TweenState> MadeAhead(int count)
     {
-        this.engine = engine;
-        for (int i = 0; i < busyMoment; i++) pool.Push(new TweenState());
+        var states = new Stack<TweenState>(count);
+        for (int i = 0; i < count; i++) states.Push(new TweenState());
+        return states;
     }
     private static readonly Predicate<TweenState> isDone = static t => !t.active;
     private int nextId = 1;
@@ -117,7 +125,7 @@ internal sealed class TweenRunner
     {
         ArgumentOutOfRangeException.ThrowIfNegative(duration);
         var t = pool.TryPop(out var reused) ? reused : new TweenState();
-        t.Start(nextId++, kind, transform, duration, engine.time.frameCount);
+        t.Start(nextId++, kind, transform, duration, clock.frameCount);
         tweens.Add(t);
         byId[t.id] = t;
         return t;
@@ -148,7 +156,7 @@ internal sealed class TweenRunner
 
     public void Advance()
     {
-        var time = engine.time;
+        var time = clock;
         int n = tweens.Count;
         for (int i = 0; i < n; i++)
         {

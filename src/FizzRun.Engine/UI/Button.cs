@@ -7,7 +7,7 @@ namespace FizzRun.Engine.UI;
 /// Clicks when the pointer goes down and up on it while <see cref="interactable"/>. Its <see cref="image"/> darkens
 /// while pressed and fades while not interactable.
 /// </summary>
-public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ISubmitHandler
+public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, ISubmitHandler
 {
     public bool interactable = true;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using FizzRun.Engine.Core;
-using FizzRun.Engine.Rendering;
 
 namespace FizzRun.Engine.UI;
 
@@ -9,7 +8,7 @@ namespace FizzRun.Engine.UI;
 /// <see cref="sortingOrder"/> on top. Layout units come from <see cref="ReferenceWidth"/> × <see cref="ReferenceHeight"/>
 /// scaled to fit the screen. A canvas under another canvas is drawn on its own order but follows its parent's layout.
 /// </summary>
-public sealed class Canvas : Behaviour
+public sealed class Canvas : Component
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
@@ -28,8 +27,8 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public static float reservedBottom
     {
-        get => GameEngine.Current.uiReservedBottom;
-        set => GameEngine.Current.uiReservedBottom = Math.Clamp(value, 0f, ReferenceHeight / 2f);
+        get => UIWorld.Of(ObjectWorld.Current).uiReservedBottom;
+        set => UIWorld.Of(ObjectWorld.Current).uiReservedBottom = value;
     }
 
     /// <summary>True when no canvas is above this one in the hierarchy.</summary>
@@ -44,18 +43,18 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>Pixels per layout unit.</summary>
-    public float scaleFactor => ScaleFactor(engine.screenWidth, engine.screenHeight);
+    public float scaleFactor => ScaleFactor(engine.input.screenWidth, engine.input.screenHeight);
 
     public static float ScaleFactor(int screenWidth, int screenHeight) =>
         MathF.Min(screenWidth / ReferenceWidth, screenHeight / ReferenceHeight);
 
-    internal static float ScaleFactorFor(SceneObject o) => ScaleFactor(o.engine.screenWidth, o.engine.screenHeight);
+    internal static float ScaleFactorFor(SceneObject o) => ScaleFactor(o.engine.input.screenWidth, o.engine.input.screenHeight);
 
     /// <summary>The screen in layout units.</summary>
     internal static Vector2 CanvasSizeFor(SceneObject o)
     {
         float k = ScaleFactorFor(o);
-        return new Vector2(o.engine.screenWidth / k, o.engine.screenHeight / k);
+        return new Vector2(o.engine.input.screenWidth / k, o.engine.input.screenHeight / k);
     }
 
     /// <summary>A pixel position as layout units on the canvas.</summary>
@@ -99,9 +98,10 @@ public sealed class Canvas : Behaviour
 
     protected internal override void OnEnable()
     {
-        RenderWorld.Add(RenderWorld.Of(engine).canvases, this);
+        var canvases = UIWorld.Of(engine).canvases;
+        if (!canvases.Contains(this)) canvases.Add(this);
         UISystem.Install(engine);
     }
 
-    protected internal override void OnDisable() => RenderWorld.Of(engine).canvases.Remove(this);
+    protected internal override void OnDisable() => UIWorld.Of(engine).canvases.Remove(this);
 }

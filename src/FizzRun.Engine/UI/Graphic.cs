@@ -4,7 +4,7 @@ using FizzRun.Engine.Maths;
 namespace FizzRun.Engine.UI;
 
 /// <summary>A drawn UI element on a layout rectangle: a colour, and whether the pointer can hit it.</summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Component
 {
     public Color color = Color.white;
 

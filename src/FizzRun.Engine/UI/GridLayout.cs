@@ -10,7 +10,7 @@ public enum GridConstraint { Flexible, FixedColumnCount }
 /// sits <see cref="spacing"/> apart from its neighbours inside the padding. With a fixed column count rows wrap after
 /// that many cells; flexible grids fit as many columns as the width allows. Runs every late frame.
 /// </summary>
-public sealed class GridLayout : Behaviour
+public sealed class GridLayout : Component
 {
     public Vector2 cellSize = new(100f, 100f);
     public Vector2 spacing;

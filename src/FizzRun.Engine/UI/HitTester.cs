@@ -3,7 +3,7 @@ using FizzRun.Engine.Core;
 namespace FizzRun.Engine.UI;
 
 /// <summary>Lets the pointer reach the graphics of the canvas on the same object while enabled.</summary>
-public sealed class HitTester : Behaviour
+public sealed class HitTester : Component
 {
     /// <summary>
     /// While its canvas is shown, nothing beneath it gets any input: no press, no main action, and the game's own reads

@@ -8,7 +8,7 @@ namespace FizzRun.Engine.UI;
 /// A one-line text field: a press on it gives it the keyboard, typed characters are added (up to
 /// <see cref="characterLimit"/>), Backspace takes the last one off, and Enter or a press elsewhere lets the keyboard go.
 /// </summary>
-public sealed class InputField : Behaviour, IPointerDownHandler
+public sealed class InputField : Component, IPointerDownHandler
 {
     private static readonly RunStatic<InputField?> focusedField = new();
 

@@ -9,7 +9,7 @@ namespace FizzRun.Engine.UI;
 /// position moves the pivot from its anchor point; the size delta adds to the anchors' span. The object's local
 /// scale (x, y) scales the rectangle and its children about the pivot. A canvas's own rectangle is the whole screen.
 /// </summary>
-public sealed class LayoutRect : Behaviour
+public sealed class LayoutRect : Component
 {
     public Vector2 anchorMin = new(0.5f, 0.5f);
     public Vector2 anchorMax = new(0.5f, 0.5f);
@@ -129,10 +129,11 @@ public sealed class LayoutRect : Behaviour
             var screen = Canvas.CanvasSizeFor(sceneObject);
             var canvas = sceneObject.GetComponent<Canvas>();
             bool isCanvas = canvas is { isRootCanvas: true };
-            if (isCanvas && !canvas!.ignoresReservedArea && sceneObject.engine.uiReservedBottom > 0f)
+            float reservedBottom = isCanvas ? UIWorld.Of(sceneObject.engine).uiReservedBottom : 0f;
+            if (isCanvas && !canvas!.ignoresReservedArea && reservedBottom > 0f)
             {
                 // The screen above the reserved strip.
-                float reserved = MathF.Min(sceneObject.engine.uiReservedBottom, screen.Y);
+                float reserved = MathF.Min(reservedBottom, screen.Y);
                 ownSize = new Vector2(screen.X, screen.Y - reserved);
                 scale = Vector2.One;
                 pivotOnCanvas = new Vector2(0f, reserved) + ownSize * pivot;

@@ -7,7 +7,7 @@ namespace FizzRun.Engine.UI;
 /// A value between <see cref="minValue"/> and <see cref="maxValue"/> shown left to right: the fill rectangle spans up
 /// to it and the handle sits on it. The pointer sets it by pressing or dragging on the slider while interactable.
 /// </summary>
-public sealed class Slider : Behaviour, IPointerDownHandler, IDragHandler
+public sealed class Slider : Component, IPointerDownHandler, IDragHandler
 {
     public LayoutRect? fillRect;
     public LayoutRect? handleRect;

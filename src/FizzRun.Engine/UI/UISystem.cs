@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using FizzRun.Engine.Core;
-using FizzRun.Engine.Rendering;
 
 namespace FizzRun.Engine.UI;
 
@@ -12,21 +11,21 @@ namespace FizzRun.Engine.UI;
 /// </summary>
 public sealed class UISystem : IEngineSystem
 {
-    private static readonly ConditionalWeakTable<GameEngine, UISystem> systems = new();
+    private static readonly ConditionalWeakTable<ObjectWorld, UISystem> systems = new();
 
-    private readonly GameEngine engine;
+    private readonly ObjectWorld engine;
     private readonly List<Graphic> graphics = [];
-    private readonly List<Behaviour> handlers = [];
+    private readonly List<Component> handlers = [];
     private readonly PointerEvent pointerEvent = new();
     private SceneObject? downTarget;
     private SceneObject? clickTarget;
     private SceneObject? dragTarget;
     private Vector2 lastPosition;
 
-    private UISystem(GameEngine engine) => this.engine = engine;
+    private UISystem(ObjectWorld engine) => this.engine = engine;
 
     /// <summary>The UI router of <paramref name="engine"/>, added to its frame the first time a canvas is enabled.</summary>
-    public static UISystem Install(GameEngine engine)
+    public static UISystem Install(ObjectWorld engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         if (systems.TryGetValue(engine, out var s)) return s;
@@ -39,7 +38,7 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The graphic a press at <paramref name="pixels"/> would reach, or null.</summary>
     public Graphic? HitTest(Vector2 pixels)
     {
-        var world = RenderWorld.Of(engine);
+        var world = UIWorld.Of(engine);
         world.SortCanvases();
         var canvases = world.canvases;
         for (int c = canvases.Count - 1; c >= 0; c--)
@@ -60,10 +59,10 @@ public sealed class UISystem : IEngineSystem
 
     public void OnInput()
     {
-        engine.inputTaken = TakingCanvasShown();
+        engine.input.inputTaken = TakingCanvasShown();
         // A typed Space or Enter belongs to the text field that has the keyboard.
         if (SubmitPressed() && InputField.focused is null) Submit();
-        var ptr = engine.pointer;
+        var ptr = engine.input.pointer;
         pointerEvent.position = ptr.position;
         pointerEvent.delta = ptr.position - lastPosition;
         lastPosition = ptr.position;
@@ -100,7 +99,7 @@ public sealed class UISystem : IEngineSystem
 
     private bool TakingCanvasShown()
     {
-        var canvases = RenderWorld.Of(engine).canvases;
+        var canvases = UIWorld.Of(engine).canvases;
         for (int c = 0; c < canvases.Count; c++)
         {
             var canvas = canvases[c];
@@ -111,8 +110,8 @@ public sealed class UISystem : IEngineSystem
 
     private bool SubmitPressed()
     {
-        var k = engine.keyboard;
-        return k.wentDown[(int)Input.Key.Enter] || k.wentDown[(int)Input.Key.Space] || engine.gamepad.wentDown[(int)Input.GamepadButton.South];
+        var k = engine.input.keyboard;
+        return k.wentDown[(int)Input.Key.Enter] || k.wentDown[(int)Input.Key.Space] || engine.input.gamepad.wentDown[(int)Input.GamepadButton.South];
     }
 
     /// <summary>
@@ -121,7 +120,7 @@ public sealed class UISystem : IEngineSystem
     /// </summary>
     public bool Submit()
     {
-        var world = RenderWorld.Of(engine);
+        var world = UIWorld.Of(engine);
         world.SortCanvases();
         var canvases = world.canvases;
         for (int c = canvases.Count - 1; c >= 0; c--)

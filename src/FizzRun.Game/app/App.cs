@@ -23,7 +23,11 @@ public sealed class App : Behaviour
     /// <summary>How the login reward's dates are written: dd/MM/yyyy.</summary>
     public const string dateFormat = "dd'/'MM'/'yyyy";
 
-    private const int MaxStoredStars = 3;
+    /// <summary>The stars stored toward the special stage: the third opens it, and no more are kept.</summary>
+    public const int starsForSpecialStage = 3;
+
+    public const int giftLevelCycle = 5;
+    public const int giftLevelRemainder = 3;
 
     private static readonly RunStatic<App?> instance = new();
 
@@ -68,10 +72,18 @@ public sealed class App : Behaviour
         return balance;
     }
 
+    /// <summary>Every fifth level, counting from level 3, is a gift level: 3, 8, 13, ...</summary>
+    public static bool IsGiftLevel(int level)
+    {
+        int r = level % giftLevelCycle;
+        if (r < 0) r += giftLevelCycle;
+        return r == giftLevelRemainder;
+    }
+
     public static int GetStarCollected() => Preferences.GetInt(ppStarCollected);
 
     /// <summary>Stores at most 3 stars; there is no lower bound.</summary>
-    public static void SetStarCollected(int starCollected) => Preferences.SetInt(ppStarCollected, Math.Min(starCollected, MaxStoredStars));
+    public static void SetStarCollected(int starCollected) => Preferences.SetInt(ppStarCollected, Math.Min(starCollected, starsForSpecialStage));
 
     public static int GetLastDay()
     {

@@ -1,3 +1,5 @@
+using FizzRun.Engine.Hosting;
+
 namespace FizzRun.Game.app;
 
 /// <summary>

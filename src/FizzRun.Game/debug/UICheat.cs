@@ -11,7 +11,7 @@ namespace FizzRun.Game.debug;
 /// The testers' panel: a small toggle opens a panel where a level number can be typed and jumped to, or all progress
 /// wiped. Steering is frozen while the panel is open.
 /// </summary>
-public sealed class UICheat : UIView
+public sealed class UICheat : UIView, ITestersPanel
 {
     public static readonly Color closedColor = new(1f, 1f, 1f, 0.5f);
     public static readonly Color openColor = new(1f, 0f, 0f, 0.5f);
@@ -27,6 +27,18 @@ public sealed class UICheat : UIView
     {
         canvas.enabled = available;
         raycaster.enabled = available;
+    }
+
+    public bool IsOpen => cheatView.IsPresent();
+
+    public void Close()
+    {
+        if (IsOpen) ToggleCheat();
+    }
+
+    public void HideForFinale()
+    {
+        if (IsAlive) canvas.enabled = false;
     }
 
     protected override void Wire()

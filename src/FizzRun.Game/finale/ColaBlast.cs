@@ -1,8 +1,6 @@
 using FizzRun.Engine.Rendering;
 using FizzRun.Game.app;
 using FizzRun.Game.data;
-using FizzRun.Game.level;
-using FizzRun.Game.runner;
 using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 using FizzRun.Game.track_objects;
@@ -52,6 +50,12 @@ public sealed partial class ColaBlast : Behaviour
     public Transform? top;
     public Transform? rescaledTarget;
     public Transform? pourTarget;
+
+    /// <summary>The runner whose way from its start to <see cref="rescaledTarget"/> grows the model; set as the level is built.</summary>
+    public Transform? runner;
+
+    /// <summary>The gameplay camera, through which the special stage's shaking is read; set as the level is built.</summary>
+    public Camera? shakeCamera;
     public bool stickmanManualFly;
     [Runtime] public float stickmanOffset;
     [Runtime] public float stickmanFalltime;
@@ -65,14 +69,14 @@ public sealed partial class ColaBlast : Behaviour
     [Runtime] public float progress;
 
     /// <summary>
-    /// Raised first thing when the bottle erupts: the camera rig's switch to its orthographic view (which hides the
-    /// course's last road) is wired here.
+    /// Raised first thing when the bottle erupts: the level controller wires the camera rig's switch to its
+    /// orthographic view (which hides the course's last road), the special stage's cap and the ride with the fizz here.
     /// </summary>
     public readonly Callback onEruption = new();
 
     private Action? eruption;
 
-    /// <summary>The most recently created bottle; never cleared, so readers check <see cref="Behaviour.IsAlive"/>.</summary>
+    /// <summary>The most recently created bottle; never cleared, so readers check <see cref="Component.IsAlive"/>.</summary>
     public static ColaBlast? Instance
     {
         get => instance.Value;
@@ -93,13 +97,13 @@ public sealed partial class ColaBlast : Behaviour
 
     protected override void OnStart()
     {
-        if (Player.Instance is { } player) playerStartingPosition = player.transform.position;
+        if (runner is not null) playerStartingPosition = runner.position;
     }
 
     protected override void OnFrame()
     {
-        if (!valid || Player.Instance is not { } player || rescaledTarget is null) return;
-        progress = (player.transform.position.Z - playerStartingPosition.Z) / (rescaledTarget.position.Z - playerStartingPosition.Z);
+        if (!valid || runner is null || rescaledTarget is null) return;
+        progress = (runner.position.Z - playerStartingPosition.Z) / (rescaledTarget.position.Z - playerStartingPosition.Z);
         if (progress > 1f)
         {
             // The model keeps the last scale it grew to; the eruption snaps it to full size.
@@ -131,7 +135,7 @@ public sealed partial class ColaBlast : Behaviour
         var clone = ready.model;
         clone.transform.SetParent(transform, worldPositionStays: false);
         drag = ready.drag;
-        drag.cam = CameraFollow.Instance is { } rig ? rig.sceneObject.GetComponent<Camera>() : null;
+        drag.cam = shakeCamera;
         drag.draggable = false;
         if (FinishLine.Instance is { } finishLine) finishLine.drink = clone.transform;
         tCap = ready.cap;
@@ -318,13 +322,9 @@ public sealed partial class ColaBlast : Behaviour
     private void Erupt()
     {
         onEruption.Invoke();
-        var gameplay = Gameplay.Instance;
-        if (gameplay is { specialStageActivated: true } && tCap is not null && tCap.sceneObject.IsAlive) tCap.sceneObject.SetActive(false);
         ShowScoreBoards(true);
         AudioManager.Instance?.PlayColaExplosion();
         stickmanManualFly = false;
-        if (gameplay is not null) gameplay.outsideScoreboard = false;
-        if (Player.Instance is { } player) player.followFizzHead = true;
         fizzBehaviour?.FireFizz();
     }
 }

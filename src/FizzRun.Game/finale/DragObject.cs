@@ -1,6 +1,5 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Engine.Rendering;
-using FizzRun.Game.ui;
 
 namespace FizzRun.Game.finale;
 
@@ -26,6 +25,9 @@ public sealed class DragObject : Behaviour
     [Runtime] public float currentLoopCount;
     [Runtime] public int id;
     [Runtime] public int hitId;
+
+    /// <summary>Raised with the force (<see cref="GetForce"/>) after every move of the shaken model: the force bar follows it.</summary>
+    public readonly Callback<float> onForce = new();
 
     /// <summary>The force reached, 0 to 1; it keeps counting past full force but reads no higher.</summary>
     public float GetForce() => MathF.Min(currentLoopCount, maxLoopCount) / maxLoopCount;
@@ -68,7 +70,7 @@ public sealed class DragObject : Behaviour
         // An even count waits for the finger below the middle, an odd one for it above.
         bool even = currentLoopCount % 2f == 0f;
         if ((even && y <= half) || (!even && y > half)) currentLoopCount++;
-        UIManager.Instance?.specialStageInGame?.SetForce(GetForce());
+        onForce.Invoke(GetForce());
     }
 
     /// <summary>The pointer's screen position at the grab depth, as a world point.</summary>

@@ -1,9 +1,8 @@
 using FizzRun.Engine.Physics;
-using FizzRun.Game.level;
 
 namespace FizzRun.Game.finale;
 
-/// <summary>The geyser's trigger volume: during the special stage it collects the panel's diamonds it reaches.</summary>
+/// <summary>The geyser's trigger volume: it reports the diamonds it reaches, which the special stage's level takes.</summary>
 public sealed class FizzCollider : Behaviour
 {
     private static readonly RunStatic<FizzCollider?> instance = new();
@@ -17,9 +16,5 @@ public sealed class FizzCollider : Behaviour
 
     protected override void OnCreate() => Instance = this;
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (Gameplay.Instance is not { specialStageActivated: true }) return;
-        FizzDiamonds.Collect(other.sceneObject);
-    }
+    protected override void OnTriggerEnter(Collider other) => FizzDiamonds.Reach(other.sceneObject, byGeyser: true);
 }

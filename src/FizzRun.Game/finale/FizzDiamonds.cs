@@ -1,19 +1,18 @@
-using FizzRun.Game.level;
-using FizzRun.Game.runner;
-
 namespace FizzRun.Game.finale;
 
-/// <summary>Diamonds taken by the finale's geyser and stickman: counted for the panel and credited by the runner.</summary>
-internal static class FizzDiamonds
+/// <summary>
+/// Diamonds the finale's geyser and stickman reach. Each one still in play is reported to the level controller, which
+/// credits it (the geyser's only in the special stage) and hides it, so a diamond both reach in one step counts once.
+/// </summary>
+public static class FizzDiamonds
 {
-    /// <summary>Credits <paramref name="diamond"/> if it is one still in play; returns whether it was taken.</summary>
-    public static bool Collect(SceneObject diamond)
+    private static readonly RunStatic<Callback<SceneObject, bool>?> reachedCallback = new();
+
+    /// <summary>A diamond still in play was reached: by the geyser (true) or by the stickman (false).</summary>
+    public static Callback<SceneObject, bool> reached => reachedCallback.Value ??= new Callback<SceneObject, bool>();
+
+    internal static void Reach(SceneObject other, bool byGeyser)
     {
-        // A diamond reaching the geyser and the stickman in the same step is credited once: the first taker hides it.
-        if (diamond.layer != CollisionLayers.Diamond || !diamond.activeInHierarchy || Player.Instance is not { } player) return false;
-        if (Gameplay.Instance is { } gameplay) gameplay.panelDiamondsCollected++;
-        player.ReceivedDiamond(diamond);
-        diamond.SetActive(false);
-        return true;
+        if (other.layer == CollisionLayers.Diamond && other.activeInHierarchy) reached.Invoke(other, byGeyser);
     }
 }

@@ -60,7 +60,7 @@ public sealed class Stickman : Behaviour
         rb.velocity = velocity;
     }
 
-    protected override void OnTriggerEnter(Collider other) => FizzDiamonds.Collect(other.sceneObject);
+    protected override void OnTriggerEnter(Collider other) => FizzDiamonds.Reach(other.sceneObject, byGeyser: false);
 
     public void SetSpeed(float value) => velocity = new Vector3(0f, value, 0f);
 

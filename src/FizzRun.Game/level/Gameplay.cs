@@ -5,6 +5,7 @@ using FizzRun.Game.finale;
 using FizzRun.Game.runner;
 using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
+using FizzRun.Game.track_objects;
 using FizzRun.Game.ui;
 
 namespace FizzRun.Game.level;
@@ -13,7 +14,7 @@ namespace FizzRun.Game.level;
 /// The level controller, one per level scene: it prepares the level, wires the runner's and the screens' callbacks to
 /// its handlers, turns the drag into the candy's sideways move and counts candies, diamonds and stars during the run.
 /// </summary>
-public sealed partial class Gameplay : Behaviour
+public sealed partial class Gameplay : Behaviour, IRunnerLevel
 {
     public const string levelNameError = "Error: Level Name should be written as Level<space><levelNumber> Example: Level 1";
     public const float defaultAirBoundary = Road.halfWidth;
@@ -71,6 +72,12 @@ public sealed partial class Gameplay : Behaviour
     private Action? onFizzArrived;
     private Action? onEruption;
     private ColaBlast? eruptionSource;
+    private Action? onStickmanMet;
+    private Action? onStar;
+    private Action<Vector3, float>? onCut;
+    private Action? onFinish;
+    private Action? onShakeReady;
+    private Action<SceneObject, bool>? onFizzDiamond;
 
     /// <summary>Candies picked up during the run.</summary>
     public float points
@@ -137,6 +144,10 @@ public sealed partial class Gameplay : Behaviour
             if (onPickupDiamond is not null) player.OnDiamond.Remove(onPickupDiamond);
             if (onGameOver is not null) player.OnDead.Remove(onGameOver);
             if (onAddSize is not null) player.OnAddSize.Remove(onAddSize);
+            if (onStar is not null) player.OnStar.Remove(onStar);
+            if (onCut is not null) player.OnCut.Remove(onCut);
+            if (onFinish is not null) player.OnFinish.Remove(onFinish);
+            if (onShakeReady is not null) player.OnShakeReady.Remove(onShakeReady);
         }
         if (ui is { mainmenu: { } mainmenu } && onScreenTouch is not null) mainmenu.onScreenTouch.Remove(onScreenTouch);
         if (ui?.fail is { } fail && onRetry is not null) fail.onRetry.Remove(onRetry);
@@ -149,10 +160,14 @@ public sealed partial class Gameplay : Behaviour
             shop.onDrinkClick.Remove(onRefreshSkin!);
         }
         if (onFizzArrived is not null) FizzBehavior.arrived.Remove(onFizzArrived);
+        if (onStickmanMet is not null) Patrol.stickmanMet.Remove(onStickmanMet);
+        if (onFizzDiamond is not null) FizzDiamonds.reached.Remove(onFizzDiamond);
+        StopShowingForce();
         UnsubscribeDesktop();
         if (eruptionSource is not null && onEruption is not null) eruptionSource.onEruption.Remove(onEruption);
         eruptionSource = null;
         UnsubscribeLoginReward();
+        UnsubscribeResultScreens();
     }
 
     /// <summary>Subscribes the level's handlers; called once, before the first frame.</summary>
@@ -169,13 +184,19 @@ public sealed partial class Gameplay : Behaviour
         MakeSpecialStageHandlers();
         if (Player.Instance is { } player)
         {
+            player.level = this;
             player.OnDiamond.Add(onPickupDiamond);
             player.OnDead.Add(onGameOver);
             player.OnAddSize.Add(onAddSize);
+            player.OnStar.Add(onStar ??= StarCollected);
+            player.OnCut.Add(onCut ??= ShowCutLoss);
+            player.OnFinish.Add(onFinish ??= OnFinish);
+            player.OnShakeReady.Add(onShakeReady ??= OnShakeReady);
         }
         ui?.mainmenu.onScreenTouch.Add(onScreenTouch);
         ui?.fail?.onRetry.Add(onRetry);
         SubscribeLoginReward();
+        SubscribeResultScreens();
         if (ui?.skin is { } shop)
         {
             onSkinShow ??= OnSkinShow;
@@ -191,6 +212,11 @@ public sealed partial class Gameplay : Behaviour
         SubscribeDesktop();
         // The geyser reaching its top completes the level.
         FizzBehavior.arrived.Add(onFizzArrived);
+        // A patrol knocks the flying stickman out; the geyser and the stickman take the diamonds they reach.
+        onStickmanMet ??= OnStickmanMet;
+        Patrol.stickmanMet.Add(onStickmanMet);
+        onFizzDiamond ??= OnFizzDiamond;
+        FizzDiamonds.reached.Add(onFizzDiamond);
         onEruption ??= OnEruption;
         if (ColaBlast.Instance is { IsAlive: true } bottle && eruptionSource is null)
         {
@@ -199,8 +225,17 @@ public sealed partial class Gameplay : Behaviour
         }
     }
 
-    /// <summary>The bottle erupts: the last road piece goes out of the way (the camera itself does not change).</summary>
-    private void OnEruption() => CameraFollow.Instance?.ActivateOrthograhpic();
+    /// <summary>
+    /// The bottle erupts: the last road piece goes out of the way (the camera itself does not change), the special
+    /// stage's cap comes off, the drag no longer steers the stickman and the camera rides up with the fizz head.
+    /// </summary>
+    private void OnEruption()
+    {
+        CameraFollow.Instance?.ActivateOrthograhpic();
+        if (specialStageActivated && eruptionSource?.tCap is { } cap && cap.sceneObject.IsAlive) cap.sceneObject.SetActive(false);
+        outsideScoreboard = false;
+        if (Player.Instance is { } player) player.followFizzHead = true;
+    }
 
     /// <summary>Prepares the main menu: counters, the level number and, in a scene opened directly, the level itself.</summary>
     public void OnMainMenu()

@@ -31,7 +31,7 @@ public sealed partial class Gameplay
         if (ui is not { } u || !u.mainmenu.IsPresent() || Time.paused || !horizontalDragInput.allow) return false;
         if (u.settings is { } s && s.IsPresent()) return false;
         if (u.loginReward is { } l && l.IsPresent()) return false;
-        return !(u.cheat is { } c && c.cheatView.IsPresent());
+        return u.cheat is not { IsOpen: true };
     }
 
     /// <summary>The keys' (or the stick's) movement for this step when the pointer does not steer; false when neither steers.</summary>

@@ -14,7 +14,11 @@ public sealed partial class Gameplay
     private IEnumerator<Wait> CoLevelFailed()
     {
         AnalyticsManager.Instance?.FailedLevel(App.GetCurrentLevel());
-        Player.Instance?.StopMovement();
+        if (Player.Instance is { } player)
+        {
+            horizontalDragInput.allow = false;
+            player.StopMovement();
+        }
         Player.Instance?.TumbleAway();
         if (ui is not null)
         {

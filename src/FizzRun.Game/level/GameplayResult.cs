@@ -14,9 +14,6 @@ namespace FizzRun.Game.level;
 /// </summary>
 public sealed partial class Gameplay
 {
-    public const int giftLevelCycle = 5;
-    public const int giftLevelRemainder = 3;
-    public const int starsForSpecialStage = 3;
     public const float fallSeconds = 1f;
     public const float knockedOutSeconds = 0.5f;
     public const float nextLevelMentesSize = 9.7f;
@@ -28,6 +25,11 @@ public sealed partial class Gameplay
     private const int loggedCounts = 128;
     private static readonly NumberedLines pointsLines = new("Mentes Item = ", loggedCounts);
     private static readonly NumberedLines panelLines = new("diamonds collected: ", loggedCounts);
+    private Action? onGoNext;
+    private Action? onTryGoNext;
+    private Action? onStagePlay;
+    private Action? onStageSkip;
+    private Action? onResume;
 
     // The level-complete screen has been left; the special stage's bottle has erupted into the diamond panel.
     private bool resultLeft;
@@ -35,13 +37,42 @@ public sealed partial class Gameplay
     private bool giftLevelCompleted;
     private bool specialStageErupted;
 
-    /// <summary>Every fifth level, counting from level 3, is a gift level: 3, 8, 13, ...</summary>
-    public static bool IsGiftLevel(int level)
+    /// <summary>The result screens, the special stage's offer and the pause screen lead the level on through these.</summary>
+    private void SubscribeResultScreens()
     {
-        int r = level % giftLevelCycle;
-        if (r < 0) r += giftLevelCycle;
-        return r == giftLevelRemainder;
+        onGoNext ??= GoNextLevel;
+        onTryGoNext ??= TryGoNextLevel;
+        onStagePlay ??= OnSpecialStageGo;
+        onStageSkip ??= OnSpecialStageSkip;
+        onResume ??= OnResume;
+        ui?.levelComplete?.onNext.Add(onGoNext);
+        ui?.gift?.onNext.Add(onGoNext);
+        ui?.reward?.onNext.Add(onTryGoNext);
+        ui?.specialStage?.onPlay.Add(onStagePlay);
+        ui?.specialStage?.onSkip.Add(onStageSkip);
+        ui?.pause?.onResume.Add(onResume);
     }
+
+    private void UnsubscribeResultScreens()
+    {
+        if (onGoNext is null) return;
+        ui?.levelComplete?.onNext.Remove(onGoNext);
+        ui?.gift?.onNext.Remove(onGoNext);
+        ui?.reward?.onNext.Remove(onTryGoNext!);
+        ui?.specialStage?.onPlay.Remove(onStagePlay!);
+        ui?.specialStage?.onSkip.Remove(onStageSkip!);
+        ui?.pause?.onResume.Remove(onResume!);
+    }
+
+    /// <summary>The special stage was declined: it counts as taken for this level, and the level flow goes on.</summary>
+    private void OnSpecialStageSkip()
+    {
+        specialStageActivated = true;
+        GoNextLevel();
+    }
+
+    /// <summary>The game resumes from the pause screen: the press on its button must not count as the start of a drag.</summary>
+    private void OnResume() => horizontalDragInput.ResetInput();
 
     /// <summary>Ends the stickman's flight: on its own (<paramref name="fall"/>) or knocked out by a patrol.</summary>
     public void KillStickman(bool fall) => StartRoutine(FallNow(fall));
@@ -60,6 +91,28 @@ public sealed partial class Gameplay
         }
         if (StickmanFollower.Instance is { IsAlive: true } follower) follower.enabled = false;
         LoadLevelComplete();
+    }
+
+    /// <summary>A patrol met the flying stickman: it is knocked out, once until the completion re-arms the patrols.</summary>
+    private void OnStickmanMet()
+    {
+        if (stickManHit) return;
+        Log.Info("hey!");
+        stickManHit = true;
+        KillStickman(false);
+        CreateStickmanExplode();
+    }
+
+    /// <summary>
+    /// A diamond the geyser or the stickman reached: the runner is credited and it counts for the panel; the geyser
+    /// takes diamonds only in the special stage. The first taker hides it, so it is taken once.
+    /// </summary>
+    private void OnFizzDiamond(SceneObject diamond, bool byGeyser)
+    {
+        if ((byGeyser && !specialStageActivated) || Player.Instance is not { } player) return;
+        panelDiamondsCollected++;
+        player.ReceivedDiamond(diamond);
+        diamond.SetActive(false);
     }
 
     /// <summary>Replaces the stickman by its burst, where it stands.</summary>
@@ -92,13 +145,13 @@ public sealed partial class Gameplay
         if (!specialStageActivated)
         {
             App.SetStarCollected(MathX.SaturatingAdd(App.GetStarCollected(), starCollected));
-            if (App.GetStarCollected() >= starsForSpecialStage)
+            if (App.GetStarCollected() >= App.starsForSpecialStage)
             {
                 App.SetStarCollected(0);
                 allowSpecialStage = true;
             }
             AnalyticsManager.Instance?.FinishedLevel(App.GetCurrentLevel());
-            giftLevelCompleted = IsGiftLevel(App.GetCurrentLevel());
+            giftLevelCompleted = App.IsGiftLevel(App.GetCurrentLevel());
             App.SetCurrentLevel(MathX.SaturatingAdd(App.GetCurrentLevel(), 1));
         }
         if (IsOpenPrize()) levelComplete?.ShowOpenPrize();
@@ -123,7 +176,9 @@ public sealed partial class Gameplay
         levelComplete.ShowPointsIcon(specialStageActivated);
         levelComplete.diamondMultiply.text = (uint)k < (uint)multiplyTexts.Length ? multiplyTexts[k] : "x" + k.ToString(CultureInfo.InvariantCulture);
         levelComplete.diamondTotal.SetNumber(UIDiamond.CountPrefix, bonusDiamonds);
-        levelComplete.OfferReward(bonusDiamonds > 0);
+        levelComplete.OfferReward(bonusDiamonds);
+        // The completion that brought the third star emptied the stored stars for the special stage: all of them light.
+        if (levelComplete.GetComponent<EarnedStars>() is { } row) row.stageDue = allowSpecialStage && !specialStageActivated;
         levelComplete.Show();
         levelComplete.noThanksButton.GetComponent<NoThanks>()?.ActivateTimer();
         CameraFollow.Instance?.PlayConfetti();
@@ -134,7 +189,7 @@ public sealed partial class Gameplay
     /// not been opened. A later scene (the next level's, loaded while the result screens were still being left) is not
     /// due a board for it, whatever reaches it.
     /// </summary>
-    public bool IsOpenPrize() => giftLevelCompleted && !specialStageActivated && IsGiftLevel(App.GetCurrentLevel() - 1) && !openPrize;
+    public bool IsOpenPrize() => giftLevelCompleted && !specialStageActivated && App.IsGiftLevel(App.GetCurrentLevel() - 1) && !openPrize;
 
     public int GetBonusDiamondReceived() => bonusDiamonds;
 
@@ -164,7 +219,7 @@ public sealed partial class Gameplay
         StopFizzVibration();
         Log.Info("ALSO HERE");
         levelComplete?.Hide();
-        if (IsGiftLevel(App.GetCurrentLevel() - 1) || specialStageActivated) TryGoNextLevel();
+        if (App.IsGiftLevel(App.GetCurrentLevel() - 1) || specialStageActivated) TryGoNextLevel();
         else ShowSkinReward();
     }
 

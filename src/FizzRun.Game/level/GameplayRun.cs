@@ -12,6 +12,23 @@ public sealed partial class Gameplay
     /// <summary>A drag across the whole screen width moves the candy this many world units.</summary>
     public const float unitsPerScreenWidth = 28f * 2f;
 
+    bool IRunnerLevel.Won => won;
+
+    bool IRunnerLevel.InSpecialStage => specialStageActivated;
+
+    SceneObject? IRunnerLevel.DeathEffect => prefabDeathVFX;
+
+    /// <summary>
+    /// The runner touched the finish: the level counts as won (failures are ignored from now on) and steering stops.
+    /// The testers' panel goes at the bottle: its level jump and reset must not cut into the finale.
+    /// </summary>
+    private void OnFinish()
+    {
+        ui?.cheat?.HideForFinale();
+        won = true;
+        horizontalDragInput.allow = false;
+    }
+
     protected override void OnFrame()
     {
         horizontalDragInput.CheckUpdate();

@@ -13,9 +13,6 @@ public sealed partial class Gameplay
     public const int mintSkinKind = 0;
     public const int drinkSkinKind = 1;
 
-    /// <summary>What a random skin from the shop costs, in diamonds.</summary>
-    public const int randomSkinPrice = 2000;
-
     /// <summary>The cells of the shop's grid: one per skin of a kind.</summary>
     public const int shopCells = UISkin.gridCells;
 
@@ -125,7 +122,7 @@ public sealed partial class Gameplay
     }
 
     /// <summary>
-    /// Buys a random locked skin of the shown tab for <see cref="randomSkinPrice"/> diamonds: it is owned, selected,
+    /// Buys a random locked skin of the shown tab for <see cref="UISkin.randomSkinPrice"/> diamonds: it is owned, selected,
     /// saved and worn at once, and the shop's highlight runs over the candidates before the grid shows it. Too few
     /// diamonds or nothing locked: nothing happens.
     /// </summary>
@@ -133,8 +130,8 @@ public sealed partial class Gameplay
     {
         if (ui?.skin is not { } shop) return;
         var available = shop.GetAvailableSkinItem();
-        if (App.GetCollectedDiamonds() < randomSkinPrice || available.Count == 0) return;
-        int rest = App.AddCollectedDiamonds(-randomSkinPrice);
+        if (App.GetCollectedDiamonds() < UISkin.randomSkinPrice || available.Count == 0) return;
+        int rest = App.AddCollectedDiamonds(-UISkin.randomSkinPrice);
         ui.diamond.SetCount(rest);
         int k = GameRandom.Range(0, available.Count);
         SetSelectedSkin(available[k]);
@@ -160,11 +157,11 @@ public sealed partial class Gameplay
         // Levels 3 to l without the gift levels among them (3, 8, 13, ...), each a fifth; a full skin starts the next at
         // a fifth, so the progress runs 20, 40, 60, 80, 100, 20, ... Counted, not stepped through: a level number
         // can be as large as the stored value says.
-        long steps = (l - 3L) - (l - 3L) / giftLevelCycle;
+        long steps = (l - 3L) - (l - 3L) / App.giftLevelCycle;
         return steps == 0 ? 0f : ((steps - 1) % 5 + 1) * 20 / 100f;
     }
 
-    public static bool CanSkinProgress(int level) => !IsGiftLevel(level);
+    public static bool CanSkinProgress(int level) => !App.IsGiftLevel(level);
 
     /// <summary>
     /// Shows how far the level just finished brought the current skin, or goes on at once when no skin is left to earn

@@ -28,14 +28,6 @@ public sealed partial class Gameplay
     private Action? onSpecialBottleView;
     private Action? onSquashed;
     private Transform? squashedDrink;
-    private Action? onShakeStart;
-    private Action? onShakeEnd;
-
-    /// <summary>The shaking's start and end, for the shaking screen's countdown and timer.</summary>
-    public Action shakeStartHandler => onShakeStart ??= OnShakeStart;
-
-    public Action shakeEndHandler => onShakeEnd ??= OnShakeEnd;
-
     // The stage's steps are handed on as callbacks made with the level: the stage's way makes nothing.
     private void MakeSpecialStageHandlers()
     {
@@ -44,7 +36,13 @@ public sealed partial class Gameplay
         onSquashed ??= OnSquashed;
         onShakeStart ??= OnShakeStart;
         onShakeEnd ??= OnShakeEnd;
+        startShaking ??= StartShaking;
+        onForce ??= ShowForce;
     }
+    private Action<float>? onForce;
+
+    /// <summary>The bottle model being shaken, whose force the force bar shows.</summary>
+    private DragObject? shaken;
 
     /// <summary>
     /// Starts the special stage: steering stays off, the camera goes to the stage's view, the stickman leaves, and the
@@ -85,11 +83,32 @@ public sealed partial class Gameplay
     }
 
 
+    private Action? startShaking;
+    private Action? onShakeStart;
+    private Action? onShakeEnd;
+
+    /// <summary>The bottle stands in its shaking pose: the hand hint shows how to shake it, then the countdown and the shaking time.</summary>
+    private void OnShakeReady() => ui?.specialStageTutorial?.Play(startShaking ??= StartShaking);
+
+    private void StartShaking() => ui?.specialStageInGame?.Play(onShakeStart ??= OnShakeStart, onShakeEnd ??= OnShakeEnd);
+
     /// <summary>The shaking time begins: the bottle follows the finger.</summary>
     public void OnShakeStart()
     {
         shakeStarted = true;
-        if (ColaBlast.Instance is { IsAlive: true, drag: { } drag }) drag.draggable = true;
+        if (ColaBlast.Instance is not { IsAlive: true, drag: { } drag }) return;
+        drag.draggable = true;
+        StopShowingForce();
+        shaken = drag;
+        drag.onForce.Add(onForce ??= ShowForce);
+    }
+
+    private void ShowForce(float force) => ui?.specialStageInGame?.SetForce(force);
+
+    private void StopShowingForce()
+    {
+        if (shaken is not null && onForce is not null) shaken.onForce.Remove(onForce);
+        shaken = null;
     }
 
     /// <summary>
@@ -100,6 +119,7 @@ public sealed partial class Gameplay
     {
         shakeStarted = false;
         if (ColaBlast.Instance is { IsAlive: true, drag: { } drag }) drag.draggable = false;
+        StopShowingForce();
         if (FinishLine.Instance?.drink is not { } drink) return;
         onShakeReturned ??= OnShakeReturned;
         Tweens.MoveLocal(drink, ColaBlast.originalPosition, shakeReturnSeconds).Target(drink.sceneObject);

@@ -1,3 +1,4 @@
+using FizzRun.Engine.Hosting;
 using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.level;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using FizzRun.Engine.Hosting;
 using FizzRun.Game.app;
 
 namespace FizzRun.Game.replay;

@@ -1,5 +1,4 @@
 using FizzRun.Engine.Physics;
-using FizzRun.Game.level;
 using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 
@@ -8,8 +7,9 @@ namespace FizzRun.Game.runner;
 /// <summary>
 /// The candy the user steers, on the runner's root object. Forward and vertical motion are a scripted velocity written
 /// into the root's physics body every physics step; sideways motion is written by the level controller. It reacts to
-/// what its colliders touch by the other object's layer, and tells the level controller of failure, diamonds and
-/// picked-up candies through its three callbacks.
+/// what its colliders touch by the other object's layer, and tells the level controller of failure, diamonds, stars,
+/// cuts, picked-up candies, the finish and the shaking pose through its callbacks; what it reads of the level it reads
+/// through <see cref="level"/>.
 /// </summary>
 public sealed partial class Player : Behaviour
 {
@@ -41,6 +41,21 @@ public sealed partial class Player : Behaviour
     public readonly Callback OnDead = new();
     public readonly Callback<Vector3, float> OnDiamond = new();
     public readonly Callback<Transform, float> OnAddSize = new();
+
+    /// <summary>A star was picked up.</summary>
+    public readonly Callback OnStar = new();
+
+    /// <summary>A blade row cut the candy: where (the candy's middle before the cut) and how much width it lost.</summary>
+    public readonly Callback<Vector3, float> OnCut = new();
+
+    /// <summary>The runner touched the finish, first thing: from now on the level counts as won and is not steered.</summary>
+    public readonly Callback OnFinish = new();
+
+    /// <summary>In the special stage, the bottle stands in its shaking pose: the shaking may begin.</summary>
+    public readonly Callback OnShakeReady = new();
+
+    /// <summary>The level the runner runs in, handed over by the level controller as it starts; none in a bare scene.</summary>
+    [Runtime] public IRunnerLevel? level;
 
     [Runtime] public int rotationAnimationId;
     [Runtime] public bool followFizzHead;
@@ -141,7 +156,7 @@ public sealed partial class Player : Behaviour
 
     public void LevelFailed()
     {
-        if (Gameplay.Instance is { won: true }) return;
+        if (level is { Won: true }) return;
         failed = true;
         velocity.Z = 0f;
         OnDead.Invoke();
@@ -159,11 +174,10 @@ public sealed partial class Player : Behaviour
         LevelFailed();
     }
 
-    /// <summary>The level controller stops the runner as soon as it learns of the failure.</summary>
+    /// <summary>The level controller stops the runner (and its own steering) as soon as it learns of the failure.</summary>
     public void StopMovement()
     {
         Tweens.Cancel(rotationAnimationId);
-        if (Gameplay.Instance is { } gameplay) gameplay.horizontalDragInput.allow = false;
         dead = true;
         if (mentesCollider.sceneObject.GetComponent<Collider>() is { } candyCollider) candyCollider.enabled = false;
         velocity.Z = 0f;

@@ -1,6 +1,5 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Game.finale;
-using FizzRun.Game.level;
 using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 using FizzRun.Game.track_objects;
@@ -31,7 +30,7 @@ public sealed partial class Player
                 BurstDiamondBottle(otherObject);
                 break;
             case CollisionLayers.Star:
-                Gameplay.Instance?.StarCollected();
+                OnStar.Invoke();
                 SceneObject.Destroy(otherObject);
                 break;
         }

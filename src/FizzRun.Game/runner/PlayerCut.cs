@@ -1,6 +1,5 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Game.app;
-using FizzRun.Game.level;
 using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 
@@ -71,10 +70,10 @@ public sealed partial class Player
             if (cutFlash is not null && !GameSettings.Current.reducedMotion) EffectPool.Spawn(cutFlash, transform.position);
             Vibration.Instance?.Activate(cutPulseAmplitude, cutPulseFrequency);
             CameraKick.Instance?.Kick();
-            Gameplay.Instance?.ShowCutLoss(p, (right - left - (keptRight - keptLeft)) / s);
+            OnCut.Invoke(p, (right - left - (keptRight - keptLeft)) / s);
         }
         if (!mentesModel.IsMinimumSize()) return;
-        if (Gameplay.Instance?.prefabDeathVFX is { } deathEffect)
+        if (level?.DeathEffect is { } deathEffect)
             EffectPool.Spawn(deathEffect, transform.position);
         LevelFailed();
         sceneObject.SetActive(false);

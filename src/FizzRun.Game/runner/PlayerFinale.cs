@@ -1,9 +1,7 @@
 using FizzRun.Game.app;
 using FizzRun.Game.finale;
-using FizzRun.Game.level;
 using FizzRun.Game.scene_utils;
 using FizzRun.Game.track_objects;
-using FizzRun.Game.ui;
 
 namespace FizzRun.Game.runner;
 
@@ -33,20 +31,14 @@ public sealed partial class Player
     public static readonly Vector3 shakeSwingPosition = new(-2.9f, -40.2f, 0f);
 
     /// <summary>
-    /// The runner reached the finish: the next level's scene starts loading in the background, the level counts as won
-    /// (failures are ignored from now on), steering stops, the body stops being driven and the roll ends; then the camera
-    /// goes to the bottle and the runner pours itself in.
+    /// The runner reached the finish: the level learns of it (it counts as won from now on, failures are ignored, and
+    /// steering stops), the next level's scene starts loading in the background, the body stops being driven and the
+    /// roll ends; then the camera goes to the bottle and the runner pours itself in.
     /// </summary>
     public void BeginFinale()
     {
-        // The testers' panel goes at the bottle: its level jump and reset must not cut into the finale.
-        if (UIManager.Instance?.cheat is { IsAlive: true } cheat) cheat.canvas.enabled = false;
+        OnFinish.Invoke();
         if (App.Instance is not null) PreloadScene.Instance?.Preload(App.CurrentLevelSceneName(1));
-        if (Gameplay.Instance is { } gameplay)
-        {
-            gameplay.won = true;
-            gameplay.horizontalDragInput.allow = false;
-        }
         rb.isKinematic = true;
         Tweens.Cancel(rotationAnimationId);
         if (CameraFollow.Instance is { } cameraFollow) cameraFollow.update = false;
@@ -86,7 +78,7 @@ public sealed partial class Player
 
     private void AfterHiding()
     {
-        if (Gameplay.Instance is not { specialStageActivated: true })
+        if (level is not { InSpecialStage: true })
         {
             ExplodeCola(0, 3, true);
             return;
@@ -96,8 +88,8 @@ public sealed partial class Player
 
     /// <summary>
     /// The special stage's charge is done: the cap closes, the bottle swings into its shaking pose and rocks there,
-    /// there and back twice, while the hand hint shows how to shake it; then the shaking screen counts down and hands
-    /// the shake's start and end to the level controller.
+    /// there and back twice, and the level controller is told it may start the shaking (the hand hint, the countdown and
+    /// the shaking time are its and its screens').
     /// </summary>
     private void CloseAndShake()
     {
@@ -119,14 +111,7 @@ public sealed partial class Player
         if (shakenDrink is not { } drink) return;
         Tweens.MoveLocal(drink, shakeSwingPosition, specialStageShakePoseSeconds)
             .Target(drink.sceneObject).Loop(shakeSwingLegs, LoopMode.PingPong);
-        UIManager.Instance?.specialStageTutorial?.Play(startShaking ??= StartShaking);
-    }
-
-    /// <summary>After the hint: the countdown, then the shaking time, run by the level controller.</summary>
-    private void StartShaking()
-    {
-        if (Gameplay.Instance is not { } gameplay) return;
-        UIManager.Instance?.specialStageInGame?.Play(gameplay.shakeStartHandler, gameplay.shakeEndHandler);
+        OnShakeReady.Invoke();
     }
 
     /// <summary>
@@ -154,7 +139,7 @@ public sealed partial class Player
     {
         ScoreMultiply.MultiplyReset();
         var bottle = ColaBlast.Instance is { IsAlive: true } b ? b : null;
-        float height = Gameplay.Instance is { specialStageActivated: true }
+        float height = level is { InSpecialStage: true }
             ? (bottle?.drag?.GetForce() ?? 0f) * (bottle?.GetScoreBoardPeekExplosionHeight() ?? 0f)
             : mentesModel.width / MAX_MENTES_WIDTH;
         explosionHeight = height;
@@ -196,7 +181,6 @@ public sealed partial class Player
     private Action? closeAndShake;
     private Action? capClosed;
     private Action? inShakePose;
-    private Action? startShaking;
     private Transform? shakenDrink;
 
     private void MakeFinaleRoutines()
@@ -208,7 +192,6 @@ public sealed partial class Player
         closeAndShake = CloseAndShake;
         capClosed = CapClosed;
         inShakePose = InShakePose;
-        startShaking = StartShaking;
     }
 
     /// <summary>One piece every 0.05 s, then the runner hides.</summary>

@@ -1,5 +1,4 @@
 using FizzRun.Engine.Physics;
-using FizzRun.Game.level;
 using FizzRun.Game.scene_utils;
 
 namespace FizzRun.Game.runner;
@@ -39,7 +38,7 @@ public sealed class Rail : Behaviour
             return;
         }
         if (layer != CollisionLayers.Runner || Player.Instance is not { } player) return;
-        if (Gameplay.Instance is not { won: true } && !player.failed) CameraFollow.Instance?.wind?.Play();
+        if (player.level is not { Won: true } && !player.failed) CameraFollow.Instance?.wind?.Play();
         player.rb.constraints = RollFree;
         player.isOnRail = true;
         BoostPlayer();

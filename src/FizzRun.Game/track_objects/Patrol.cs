@@ -1,15 +1,20 @@
 using FizzRun.Engine.Physics;
-using FizzRun.Game.level;
 
 namespace FizzRun.Game.track_objects;
 
 /// <summary>
 /// Walks back and forth between its start and <see cref="target"/>, turning round at each end, and knocks out the
-/// stickman it meets during the finale flight, once until the level controller re-arms it.
+/// stickman it meets during the finale flight: it tells the level controller through <see cref="stickmanMet"/>, and
+/// the level knocks the stickman out, once until it re-arms.
 /// </summary>
 public sealed class Patrol : Behaviour
 {
     private const float LegSeconds = 3f;
+
+    private static readonly RunStatic<Callback?> stickmanMetCallback = new();
+
+    /// <summary>Raised when any patrol meets the flying stickman.</summary>
+    public static Callback stickmanMet => stickmanMetCallback.Value ??= new Callback();
 
     public Transform? target;
     [Runtime] public bool straight;
@@ -37,11 +42,6 @@ public sealed class Patrol : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         // The stickman flies on the runner's layer and keeps the default tag.
-        if (other.sceneObject.layer != CollisionLayers.Runner || !other.sceneObject.CompareTag(SceneObject.DefaultTag)) return;
-        if (Gameplay.Instance is not { stickManHit: false } gameplay) return;
-        Log.Info("hey!");
-        gameplay.stickManHit = true;
-        gameplay.KillStickman(false);
-        gameplay.CreateStickmanExplode();
+        if (other.sceneObject.layer == CollisionLayers.Runner && other.sceneObject.CompareTag(SceneObject.DefaultTag)) stickmanMet.Invoke();
     }
 }

@@ -1,7 +1,6 @@
 using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
-using FizzRun.Game.level;
 
 namespace FizzRun.Game.ui;
 
@@ -17,14 +16,13 @@ public sealed class EarnedStars : Behaviour
     public Sprite? litStar;
     public Sprite? dimStar;
 
+    /// <summary>The completion brought the third star, and the special stage is due: set by the level controller.</summary>
+    [Runtime] public bool stageDue;
+
     protected override void Wire() => Listen(view.onShow, Refresh);
 
-    /// <summary>The stars to light: the stored count, kept within the row.</summary>
-    public static int Earned()
-    {
-        if (Gameplay.Instance is { allowSpecialStage: true, specialStageActivated: false }) return Gameplay.starsForSpecialStage;
-        return Math.Clamp(App.GetStarCollected(), 0, Gameplay.starsForSpecialStage);
-    }
+    /// <summary>The stars to light: the stored count, kept within the row; all of them when the special stage is due.</summary>
+    public int Earned() => stageDue ? App.starsForSpecialStage : Math.Clamp(App.GetStarCollected(), 0, App.starsForSpecialStage);
 
     public void Refresh()
     {

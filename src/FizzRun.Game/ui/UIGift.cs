@@ -1,6 +1,5 @@
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
-using FizzRun.Game.level;
 using FizzRun.Game.services;
 
 namespace FizzRun.Game.ui;
@@ -28,6 +27,9 @@ public sealed class UIGift : UIView
     [Runtime] public int currentOpenGift;
     [Runtime] public bool usedAds;
 
+    /// <summary>Raised when the board is left: the level controller goes on toward the next level.</summary>
+    public readonly Callback onNext = new();
+
     private Gift.OnGiftClick? onGiftOpened;
 
     // The nine boxes of a gift level's board, made with the scene (they wobble out of sight until then), so opening the
@@ -37,7 +39,7 @@ public sealed class UIGift : UIView
     protected override void OnStart()
     {
         diamondPrizes = [50, 100];
-        if (!Gameplay.IsGiftLevel(App.GetCurrentLevel())) return;
+        if (!App.IsGiftLevel(App.GetCurrentLevel())) return;
         var holder = new SceneObject("ready gift boxes");
         holder.transform.SetParent(transform, false);
         for (int i = 0; i < boxCount; i++) readyBoxes.Add(SceneObject.Instantiate(prefabGift, holder.transform));
@@ -106,7 +108,7 @@ public sealed class UIGift : UIView
     public void OnNext()
     {
         Hide();
-        Gameplay.Instance?.GoNextLevel();
+        onNext.Invoke();
     }
 
     /// <summary>Runs before the box starts to unwrap: the diamonds are credited at the click.</summary>

@@ -2,7 +2,6 @@ using System.Globalization;
 using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
-using FizzRun.Game.level;
 using FizzRun.Game.services;
 
 namespace FizzRun.Game.ui;
@@ -34,6 +33,12 @@ public sealed class UILevelComplete : UIView
     /// <summary>The "NEW BEST!" badge: shown when the run beat the level's personal best.</summary>
     public SceneObject? newBest;
     [Runtime] public int rewardMultiply = 1;
+
+    /// <summary>The level's diamonds, which the video pays again times the roulette's multiplier: given with <see cref="OfferReward"/>.</summary>
+    [Runtime] public int levelDiamonds;
+
+    /// <summary>Raised when the screen is left (NEXT, OPEN PRIZE or "No, thanks"): the level controller goes on.</summary>
+    public readonly Callback onNext = new();
 
     /// <summary>The picture beside the points: a candy for a level's candies, a diamond for the special stage's panel diamonds.</summary>
     public Image? pointsIcon;
@@ -92,11 +97,13 @@ public sealed class UILevelComplete : UIView
     }
 
     /// <summary>
-    /// The video and its roulette are offered only when watching pays something: a level finished with nothing to
-    /// multiply has no "x3" to offer.
+    /// The video pays the level's <paramref name="diamonds"/> again; it and its roulette are offered only when watching
+    /// pays something: a level finished with nothing to multiply has no "x3" to offer.
     /// </summary>
-    public void OfferReward(bool pays)
+    public void OfferReward(int diamonds)
     {
+        levelDiamonds = diamonds;
+        bool pays = diamonds > 0;
         reward.sceneObject.SetActive(pays);
         SetRouletteShown(pays);
     }
@@ -145,7 +152,7 @@ public sealed class UILevelComplete : UIView
         reward.sceneObject.SetActive(true);
         SetRouletteShown(true);
         noThanksButton.sceneObject.SetActive(true);
-        Gameplay.Instance?.GoNextLevel();
+        onNext.Invoke();
     }
 
     /// <summary>
@@ -170,14 +177,14 @@ public sealed class UILevelComplete : UIView
     /// </summary>
     public void OnRewardReceived()
     {
-        int paid = MathX.SaturatingMultiply(Gameplay.Instance?.GetBonusDiamondReceived() ?? 0, rewardMultiply);
+        int paid = MathX.SaturatingMultiply(levelDiamonds, rewardMultiply);
         int balance = App.AddCollectedDiamonds(paid);
         UIManager.Instance?.diamond.SetCount(balance);
         reward.sceneObject.SetActive(false);
         SetRouletteShown(false);
     }
 
-    public void OnOpenPrize() => Gameplay.Instance?.GoNextLevel();
+    public void OnOpenPrize() => onNext.Invoke();
 
     private void SetRouletteShown(bool shown)
     {

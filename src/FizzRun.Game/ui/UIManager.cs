@@ -15,7 +15,7 @@ public sealed class UIManager : Behaviour
     public UILevelComplete? levelComplete;
     public UIFail? fail;
     public UISkin? skin;
-    public debug.UICheat? cheat;
+    public ITestersPanel? cheat;
     public UIReward? reward;
     public UIGift? gift;
     public UILoginReward? loginReward;

@@ -1,6 +1,5 @@
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
-using FizzRun.Game.level;
 
 namespace FizzRun.Game.ui;
 
@@ -14,6 +13,9 @@ public sealed class UIPause : UIView
     public Button resume = null!;
     public Button settings = null!;
     public Button quit = null!;
+
+    /// <summary>Raised as the game resumes, before the app-pause notification: the level controller resets its drag.</summary>
+    public readonly Callback onResume = new();
 
     private bool holdsTime;
 
@@ -31,7 +33,7 @@ public sealed class UIPause : UIView
     {
         if (!Keyboard.WentDown(Key.Escape) && !Gamepad.WentDown(GamepadButton.Start)) return;
         var ui = UIManager.Instance;
-        if (ui?.cheat is { } cheat && cheat.cheatView.IsPresent()) cheat.ToggleCheat();
+        if (ui?.cheat is { IsOpen: true } cheat) cheat.Close();
         else if (ui?.settings is { } s && s.IsPresent()) s.Hide();
         else if (!IsPresent()) Pause();
         else Resume();
@@ -56,8 +58,8 @@ public sealed class UIPause : UIView
         UIManager.Instance?.settings?.Hide();
         Hide();
         ReleaseTime();
-        // A press on the resume button must not count as the start of a drag.
-        Gameplay.Instance?.horizontalDragInput.ResetInput();
+        // A press on the resume button must not count as the start of a drag: the level controller resets its drag.
+        onResume.Invoke();
         AppPause.Send(false);
     }
 

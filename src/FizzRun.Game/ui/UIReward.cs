@@ -2,7 +2,6 @@ using System.Globalization;
 using FizzRun.Engine.Rendering;
 using FizzRun.Engine.UI;
 using FizzRun.Game.data;
-using FizzRun.Game.level;
 using FizzRun.Game.services;
 
 namespace FizzRun.Game.ui;
@@ -41,6 +40,9 @@ public sealed class UIReward : UIView
     public Button noThanksButton = null!;
     public Image[] drinkImages = [];
     public Image[] mintImages = [];
+
+    /// <summary>Raised when the screen is closed, in whatever way: the level controller goes on to the next level.</summary>
+    public readonly Callback onNext = new();
 
     /// <summary>The card's heading (optional): it names the skin as the next one until it is complete.</summary>
     public TextLabel? title;
@@ -144,7 +146,7 @@ public sealed class UIReward : UIView
     public void NextLevel()
     {
         Hide();
-        Gameplay.Instance?.TryGoNextLevel();
+        onNext.Invoke();
     }
 
     // 0 % to 100 % in whole steps, made once: the bar's count-up writes one nearly every frame.

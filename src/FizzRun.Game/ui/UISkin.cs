@@ -22,6 +22,9 @@ public sealed class UISkin : UIView
     /// <summary>What a rewarded video watched in the shop pays.</summary>
     public const int rewardDiamonds = 2000;
 
+    /// <summary>What a random skin from the shop costs, in diamonds.</summary>
+    public const int randomSkinPrice = 2000;
+
     /// <summary>The icons a paid reward sends flying to the counter.</summary>
     public const int rewardIcons = 10;
 

@@ -1,5 +1,4 @@
 using FizzRun.Game.app;
-using FizzRun.Game.level;
 
 namespace FizzRun.Game.ui;
 
@@ -12,5 +11,5 @@ public sealed class UISkinRandomButton : Behaviour
     public UISkin shop = null!;
 
     protected override void OnFrame() =>
-        shop.randomButton.interactable = App.GetCollectedDiamonds() >= Gameplay.randomSkinPrice && shop.HasLockedSkinItem();
+        shop.randomButton.interactable = App.GetCollectedDiamonds() >= UISkin.randomSkinPrice && shop.HasLockedSkinItem();
 }

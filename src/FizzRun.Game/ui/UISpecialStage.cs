@@ -1,5 +1,4 @@
 using FizzRun.Engine.UI;
-using FizzRun.Game.level;
 using FizzRun.Game.services;
 
 namespace FizzRun.Game.ui;
@@ -18,6 +17,12 @@ public sealed class UISpecialStage : UIView
     public Button rewardButton = null!;
     public Button skipButton = null!;
     public SceneObject[] stars = [];
+
+    /// <summary>Raised when the offer is taken (its video earned): the level controller starts the stage.</summary>
+    public readonly Callback onPlay = new();
+
+    /// <summary>Raised when the offer is declined: the stage counts as taken for this level, and the level flow goes on.</summary>
+    public readonly Callback onSkip = new();
 
     /// <summary>The offer was taken or declined since it was last shown: a second answer does nothing.</summary>
     private bool answered;
@@ -105,7 +110,7 @@ public sealed class UISpecialStage : UIView
     {
         if (answered) return;
         answered = true;
-        Gameplay.Instance?.OnSpecialStageGo();
+        onPlay.Invoke();
     }
 
     /// <summary>Declines the stage: it counts as taken for this level, and the level flow goes on.</summary>
@@ -114,8 +119,6 @@ public sealed class UISpecialStage : UIView
         if (answered || watching) return;
         answered = true;
         Hide();
-        if (Gameplay.Instance is not { } gameplay) return;
-        gameplay.specialStageActivated = true;
-        gameplay.GoNextLevel();
+        onSkip.Invoke();
     }
 }

@@ -65,7 +65,7 @@ public sealed class ResultBackdropWindowTests
         // Every pixel of a board's box that no graphic of a shown screen covers shows the ground of the screen.
         var covers = new List<Rect>();
         var graphics = new List<Graphic>();
-        foreach (var canvas in RenderWorld.Of(host.engine).Canvases)
+        foreach (var canvas in UIWorld.Of(host.engine).Canvases)
         {
             if (!canvas.isShown) continue;
             canvas.CollectGraphics(graphics);

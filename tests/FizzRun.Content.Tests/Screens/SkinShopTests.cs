@@ -45,7 +45,7 @@ public sealed class SkinShopTests : IDisposable
         return host;
     }
 
-    private static void Tap(HeadlessHost host, Behaviour target)
+    private static void Tap(HeadlessHost host, Component target)
     {
         var at = target.GetComponent<LayoutRect>()!.screenRect.center;
         host.Press(at);
@@ -84,11 +84,11 @@ public sealed class SkinShopTests : IDisposable
             Assert.Same(Resources.Load<Sprite>(DataManager.DrinkResource(0, 0)), drinks[0].frontImage.sprite);
 
             // Short of the price the random button is greyed and a tap on it buys nothing.
-            App.SetCollectedDiamonds(Gameplay.randomSkinPrice - 1);
+            App.SetCollectedDiamonds(UISkin.randomSkinPrice - 1);
             host.RunFrames(1);
             Assert.False(shop.randomButton.interactable);
             Tap(host, shop.randomButton);
-            Assert.Equal(Gameplay.randomSkinPrice - 1, App.GetCollectedDiamonds());
+            Assert.Equal(UISkin.randomSkinPrice - 1, App.GetCollectedDiamonds());
 
             // The price comes from a rewarded video, watched to its end.
             App.SetCollectedDiamonds(0);
@@ -120,7 +120,7 @@ public sealed class SkinShopTests : IDisposable
 
             // Back on the mint tab an owned skin is one click away; the first mint is the only one owned, so buy one.
             Tap(host, shop.mintTab);
-            App.SetCollectedDiamonds(Gameplay.randomSkinPrice);
+            App.SetCollectedDiamonds(UISkin.randomSkinPrice);
             host.RunFrames(1);
             Tap(host, shop.randomButton);
             host.RunSeconds(2.3f);

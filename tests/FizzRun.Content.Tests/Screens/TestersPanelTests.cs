@@ -3,6 +3,7 @@ using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
 using FizzRun.Engine.Storage;
 using FizzRun.Game.app;
+using FizzRun.Game.debug;
 using FizzRun.Game.data;
 using FizzRun.Game.ui;
 
@@ -26,7 +27,7 @@ public sealed class TestersPanelTests : IDisposable
     public void AJumpToLevel61_StartsAgainFromTheBootstrapScene_AndOpensLevelScene6()
     {
         OpenGame();
-        var cheat = UIManager.Instance!.cheat!;
+        var cheat = (UICheat)UIManager.Instance!.cheat!;
         Assert.True(cheat.canvas.enabled); // the game was started from the bootstrap scene
         cheat.ToggleCheat();
         cheat.inputLevel.text = " 61 ";
@@ -54,7 +55,7 @@ public sealed class TestersPanelTests : IDisposable
         DataManager.Instance.Save();
         GameSettings.Current.Change(static s => s.sound = false);
 
-        UIManager.Instance!.cheat!.ResetData();
+        ((UICheat)UIManager.Instance!.cheat!).ResetData();
         host.RunFrames(3);
         Assert.Equal(Bootstrap.SceneName, Scenes.activeScene.name);
         host.RunUntil(() => Scenes.activeScene.name.StartsWith("Level", StringComparison.Ordinal), 20f);
@@ -76,7 +77,7 @@ public sealed class TestersPanelTests : IDisposable
     public void AtTheBottle_ThePanelsToggleGoes()
     {
         OpenGame();
-        var cheat = UIManager.Instance!.cheat!;
+        var cheat = (UICheat)UIManager.Instance!.cheat!;
         Assert.True(cheat.canvas.enabled);
         Game.runner.Player.Instance!.BeginFinale();
         Assert.False(cheat.canvas.enabled);
@@ -105,7 +106,7 @@ public sealed class TestersPanelAfterAStartLevelTests : IDisposable
         host.Open(0);
         WaitForLevelScene();
         Assert.Equal(("Level 5", 5), (Scenes.activeScene.name, App.GetCurrentLevel()));
-        var cheat = UIManager.Instance!.cheat!;
+        var cheat = (UICheat)UIManager.Instance!.cheat!;
         if (jumpTo is null) cheat.ResetData();
         else
         {

@@ -66,7 +66,7 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
     /// </summary>
     private static readonly string[] FinaleOwn =
     [
-        "Gameplay.LoadLevelComplete", "Gameplay.OnPickupDiamond", "Gameplay.OnShake", "Gameplay.OnSquashed",
+        "Gameplay.LoadLevelComplete", "Gameplay.OnPickupDiamond", "Gameplay.OnSpecialStageGo", "Gameplay.OnShake", "Gameplay.OnSquashed",
         "Gameplay.OnSpecialBottleView", "ShowRewardedVideoScript.", "UISpecialStage", "Timer.", "Player.AfterHiding",
         "Player.CloseAndShake", "Player.CapClosed", "Player.InShakePose", "Player.StartShaking", "ColaBlast.",
         "FizzBehavior.", "FizzCollider.", "ScoreMultiply.", "MentosPiece.", "Stickman.", "UIDiamondPick.",

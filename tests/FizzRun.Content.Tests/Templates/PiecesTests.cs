@@ -2,6 +2,7 @@ using FizzRun.Content.Finale;
 using FizzRun.Content.Levels;
 using FizzRun.Content.Setup;
 using FizzRun.Content.Templates;
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game.finale;

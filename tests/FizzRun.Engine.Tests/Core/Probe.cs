@@ -1,4 +1,4 @@
-using FizzRun.Engine.Core;
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Timing;
 
 namespace FizzRun.Engine.Tests.Core;

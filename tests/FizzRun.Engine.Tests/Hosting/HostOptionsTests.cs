@@ -1,3 +1,4 @@
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Hosting;

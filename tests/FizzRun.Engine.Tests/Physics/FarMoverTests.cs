@@ -1,4 +1,5 @@
 using System.Numerics;
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Physics;

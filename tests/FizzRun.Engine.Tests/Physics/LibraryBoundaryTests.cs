@@ -1,5 +1,5 @@
 using System.Reflection;
-using FizzRun.Engine.Core;
+using FizzRun.Engine.Hosting;
 
 namespace FizzRun.Engine.Tests.Physics;
 

@@ -1,3 +1,4 @@
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Core;
 using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Timing;

@@ -147,6 +147,7 @@ public sealed class BottleTests : BottleFixture
         cola.SetSkin(0, true);
         cola.tCap!.sceneObject.SetActive(true); // the special stage shows the cap before its eruption
         cola.stickmanManualFly = true;
+        gameplay.OnEnableManual(); // the level listens to the bottle's eruption
         int eruptions = 0;
         cola.onEruption.Add(() => eruptions++);
 
@@ -189,6 +190,7 @@ public sealed class BottleTests : BottleFixture
     {
         var runner = Runner(Vector3.Zero, speed: 0f);
         var cola = Cola(layers: 4);
+        cola.runner = runner.transform;
         var model = cola.drink!.transform;
         host.RunFrames(1);
         Near(authoredScale, model.localScale);

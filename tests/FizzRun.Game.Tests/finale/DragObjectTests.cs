@@ -30,6 +30,8 @@ public sealed class DragObjectTests : IDisposable
         ui = views.AddComponent<UIManager>();
         ui.specialStageInGame = StageScreens.InGame();
         views.SetActive(true);
+        // The level controller shows the shaking's force on the bar while the bottle is shaken.
+        drag.onForce.Add(ui.specialStageInGame.SetForce);
         host.RunFrames(1);
     }
 

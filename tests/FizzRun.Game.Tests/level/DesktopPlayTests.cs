@@ -1,3 +1,4 @@
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Input;
 using FizzRun.Engine.UI;
 using FizzRun.Game.app;
@@ -222,9 +223,10 @@ public sealed class DesktopPlayTests : IDisposable
     {
         var level = Level();
         var ui = level.ui;
+        var cheat = (UICheat)ui.cheat!;
         if (panel == "settings") ui.mainmenu.onSettings.Invoke();
-        else ui.cheat!.ToggleCheat();
-        Func<bool> open = panel == "settings" ? ui.settings!.IsPresent : ui.cheat!.cheatView.IsPresent;
+        else cheat.ToggleCheat();
+        Func<bool> open = panel == "settings" ? ui.settings!.IsPresent : cheat.cheatView.IsPresent;
         Assert.True(open());
 
         Tap(Key.Escape);
@@ -241,7 +243,7 @@ public sealed class DesktopPlayTests : IDisposable
     public void TheTestersPanel_IsOffInALevelOpenedAlone_AndFreezesSteeringWhileOpen_AlsoAfterTheRunnerStoppedIt()
     {
         var level = Level();
-        var cheat = level.ui.cheat!;
+        var cheat = (UICheat)level.ui.cheat!;
         Assert.False(cheat.canvas.enabled); // no App: a level scene opened on its own
         var drag = level.gameplay.horizontalDragInput;
 
@@ -275,12 +277,13 @@ public sealed class DesktopPlayTests : IDisposable
     {
         var level = Level();
         App.SetCurrentLevel(4);
-        level.ui.cheat!.ToggleCheat();
-        level.ui.cheat.inputLevel.text = typed;
-        level.ui.cheat.JumpLevel(); // a real jump would ask for the bootstrap scene, which this fixture lacks
+        var cheat = (UICheat)level.ui.cheat!;
+        cheat.ToggleCheat();
+        cheat.inputLevel.text = typed;
+        cheat.JumpLevel(); // a real jump would ask for the bootstrap scene, which this fixture lacks
         host.RunFrames(1);
         Assert.Equal(4, App.GetCurrentLevel());
-        Assert.True(level.ui.cheat.cheatView.IsPresent());
+        Assert.True(cheat.cheatView.IsPresent());
     }
 
     [Fact]

@@ -97,7 +97,7 @@ public sealed class GameplaySkinShopTests : IDisposable
     public void BuyingWithExactly2000_LeavesNone_AndTheNewSkinIsOwnedSelectedSavedAndShownAfterTheAnimation()
     {
         var (level, shop) = Level();
-        App.SetCollectedDiamonds(Gameplay.randomSkinPrice);
+        App.SetCollectedDiamonds(UISkin.randomSkinPrice);
         shop.Show();
         shop.OnDrink();
         shop.randomButton.onClick.Invoke();
@@ -160,10 +160,10 @@ public sealed class GameplaySkinShopTests : IDisposable
 
         // A disabled controller has let go of the shop: showing it fills nothing, a purchase charges nothing.
         level.gameplay.enabled = false;
-        App.SetCollectedDiamonds(Gameplay.randomSkinPrice);
+        App.SetCollectedDiamonds(UISkin.randomSkinPrice);
         shop.Show();
         shop.OnRandom();
         Assert.Equal(0, shop.grid.transform.childCount);
-        Assert.Equal(Gameplay.randomSkinPrice, App.GetCollectedDiamonds());
+        Assert.Equal(UISkin.randomSkinPrice, App.GetCollectedDiamonds());
     }
 }

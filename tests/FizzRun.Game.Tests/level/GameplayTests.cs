@@ -1,4 +1,5 @@
 using FizzRun.Engine.Assets;
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Physics;
 using FizzRun.Engine.Rendering;
 using FizzRun.Game.app;

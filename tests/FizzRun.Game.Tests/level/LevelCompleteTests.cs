@@ -135,7 +135,7 @@ public sealed class LevelCompleteTests : IDisposable
     [InlineData(-2, true)] // counted the same way below zero
     public void GiftLevels_AreThoseWithRemainderThreeByFive_AndGiveNoSkinProgress(int level, bool gift)
     {
-        Assert.Equal(gift, Gameplay.IsGiftLevel(level));
+        Assert.Equal(gift, App.IsGiftLevel(level));
         Assert.Equal(!gift, Gameplay.CanSkinProgress(level));
     }
 

@@ -44,9 +44,12 @@ internal sealed class ResultFixture
 
     public Game.level.Gameplay gameplay => level.gameplay;
 
-    private static ColaBlast Bottle()
+    /// <summary>The bottle with its targets and the finish line; as the level's builder does, it is handed the runner and the rig's camera.</summary>
+    private ColaBlast Bottle()
     {
         var bottle = FizzFixture.Bottle(topY: MouthPosition.Y);
+        bottle.runner = level.player.transform;
+        bottle.shakeCamera = level.rig.cam;
         bottle.pourTarget = SceneObject.Create("mouth", null, MouthPosition).transform;
         var view = SceneObject.Create("camera view", null, CameraViewPosition).transform;
         view.eulerAngles = CameraViewEuler;

@@ -1,3 +1,4 @@
+using FizzRun.Game.app;
 using FizzRun.Game.level;
 using FizzRun.Tests.Shared;
 
@@ -30,7 +31,7 @@ public sealed class SkinProgressTests
         int x = 0;
         for (int i = 3; i <= level; i++)
         {
-            if (Gameplay.IsGiftLevel(i)) continue;
+            if (App.IsGiftLevel(i)) continue;
             x += 20;
             if (x > 100) x = 20;
         }

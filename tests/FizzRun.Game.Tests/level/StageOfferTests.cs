@@ -1,7 +1,6 @@
 using FizzRun.Game.app;
 using FizzRun.Game.data;
 using FizzRun.Game.finale;
-using FizzRun.Game.level;
 using FizzRun.Game.Tests.services;
 using FizzRun.Game.Tests.ui;
 using FizzRun.Game.ui;
@@ -49,7 +48,7 @@ public sealed class StageOfferTests : IDisposable
         App.SetStarCollected(2);
         fixture.gameplay.starCollected = 1;
         fixture.gameplay.LoadLevelComplete();
-        bool gift = Gameplay.IsGiftLevel(n);
+        bool gift = App.IsGiftLevel(n);
         Assert.Equal(gift, fixture.complete.openPrize.sceneObject.activeSelf);
         (gift ? fixture.complete.openPrize : fixture.complete.nextButton).onClick.Invoke();
         // A gift level goes through the gift boxes first and gives no skin progress.

@@ -1,3 +1,4 @@
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Maths;
 using FizzRun.Game.runner;
 

@@ -1,3 +1,4 @@
+using FizzRun.Engine.Behaviours;
 using FizzRun.Game.runner;
 
 namespace FizzRun.Game.Tests.runner;

@@ -1,3 +1,4 @@
+using FizzRun.Engine.Behaviours;
 using FizzRun.Engine.Rendering;
 using FizzRun.Game.scene_utils;
 

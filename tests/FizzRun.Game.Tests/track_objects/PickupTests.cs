@@ -1,3 +1,4 @@
+using FizzRun.Game.runner;
 using FizzRun.Game.Tests.runner;
 using FizzRun.Game.track_objects;
 

@@ -22,7 +22,7 @@ internal static class UiFixture
         return view;
     }
 
-    public static T Element<T>(string name, Transform parent, Vector2 size) where T : Behaviour, new()
+    public static T Element<T>(string name, Transform parent, Vector2 size) where T : Component, new()
     {
         var o = new SceneObject(name);
         o.transform.SetParent(parent, false);

@@ -1,7 +1,7 @@
 using FizzRun.Engine.Diagnostics;
 using FizzRun.Engine.Scenes;
 
-namespace FizzRun.Engine.Core;
+namespace FizzRun.Engine.Hosting;
 
 /// <summary>
 /// Settings a host gives the engine when it starts it. Each host's options carry one of these, made with that host's

@@ -1,8 +1,8 @@
 using FizzRun.Engine.Maths;
-using FizzRun.Game.Tests.runner;
+using FizzRun.Game.runner;
 using FizzRun.Game.track_objects;
 
-namespace FizzRun.Game.Tests.track_objects;
+namespace FizzRun.Game.Tests.runner;
 
 /// <summary>A runner at 20 units/s rolls through a pad whose tall volume spans z in [0, 10].</summary>
 public sealed class BoosterTests : TrackFixture

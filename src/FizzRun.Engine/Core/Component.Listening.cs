@@ -1,6 +1,6 @@
 namespace FizzRun.Engine.Core;
 
-public abstract partial class Behaviour
+public abstract partial class Component
 {
     private List<ISubscription>? subscriptions;
     private bool wired;

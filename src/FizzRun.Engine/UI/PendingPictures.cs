@@ -1,7 +1,7 @@
 using FizzRun.Engine.Core;
-using FizzRun.Engine.UI;
+using FizzRun.Engine.Rendering;
 
-namespace FizzRun.Engine.Rendering;
+namespace FizzRun.Engine.UI;
 
 /// <summary>
 /// The pictures an engine's scenes use that are still to be made (rasterised on first use), found so that a backend
@@ -13,14 +13,14 @@ public static class PendingPictures
     /// The textures still to be made: with <paramref name="hiddenToo"/>, every one the open scenes hold, switched-off
     /// objects included; without, only those of the shown canvases' graphics and the enabled renderers.
     /// </summary>
-    public static HashSet<Texture> Find(GameEngine engine, bool hiddenToo)
+    public static HashSet<Texture> Find(ObjectWorld engine, bool hiddenToo)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var graphics = new List<Graphic>();
         var renderers = new List<MeshRenderer>();
         if (hiddenToo)
         {
-            foreach (var scene in engine.sceneManager.AllScenes())
+            foreach (var scene in engine.AllScenes())
             {
                 foreach (var root in scene.rootObjects)
                 {
@@ -31,14 +31,13 @@ public static class PendingPictures
         }
         else
         {
-            var world = RenderWorld.Of(engine);
             var drawn = new List<Graphic>();
-            foreach (var canvas in world.Canvases)
+            foreach (var canvas in UIWorld.Of(engine).Canvases)
             {
                 canvas.CollectGraphics(drawn);
                 graphics.AddRange(drawn);
             }
-            renderers.AddRange(world.Renderers);
+            renderers.AddRange(RenderWorld.Of(engine).Renderers);
         }
         var pending = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
         foreach (var g in graphics)
@@ -58,10 +57,10 @@ public static class PendingPictures
     /// Adds every renderer, graphic and particle system of the open scenes, switched-off objects included, to the lists:
     /// what a backend prepares its drawing of when a scene comes in.
     /// </summary>
-    public static void CollectAll(GameEngine engine, List<MeshRenderer> renderers, List<Graphic> graphics, List<ParticleSystem> particles)
+    public static void CollectAll(ObjectWorld engine, List<MeshRenderer> renderers, List<Graphic> graphics, List<ParticleSystem> particles)
     {
         ArgumentNullException.ThrowIfNull(engine);
-        foreach (var scene in engine.sceneManager.AllScenes())
+        foreach (var scene in engine.AllScenes())
         {
             foreach (var root in scene.rootObjects)
             {
@@ -73,7 +72,7 @@ public static class PendingPictures
     }
 
     /// <summary>Makes the pending pictures <see cref="Find"/> names on workers; null when there are none.</summary>
-    public static Task? PrepareOnWorkers(GameEngine engine, bool hiddenToo)
+    public static Task? PrepareOnWorkers(ObjectWorld engine, bool hiddenToo)
     {
         var pending = Find(engine, hiddenToo);
         return pending.Count == 0 ? null : Task.Run(() => Parallel.ForEach(pending, static t => t.Prepare()));

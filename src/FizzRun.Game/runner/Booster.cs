@@ -1,10 +1,9 @@
 using FizzRun.Engine.Physics;
 using FizzRun.Engine.Rendering;
-using FizzRun.Game.runner;
 using FizzRun.Game.scene_utils;
 using FizzRun.Game.services;
 
-namespace FizzRun.Game.track_objects;
+namespace FizzRun.Game.runner;
 
 /// <summary>
 /// A speed pad: while the runner is on it, it goes <see cref="boost"/> faster and climbs (or dives) along the pad's

@@ -1,8 +1,7 @@
-using FizzRun.Engine.Hosting;
+using FizzRun.Engine.Core;
 using FizzRun.Engine.Input;
-using FizzRun.Engine.Scenes;
 
-namespace FizzRun.Engine.Core;
+namespace FizzRun.Engine.Hosting;
 
 public sealed partial class GameEngine : IBackendPort
 {
@@ -25,11 +24,11 @@ public sealed partial class GameEngine : IBackendPort
         remove => sceneManager.sceneActivated -= value;
     }
 
-    bool IBackendPort.quitRequested => quitRequested;
+    bool IBackendPort.quitRequested => platform.quitRequested;
 
-    float IBackendPort.masterVolume => masterVolume;
+    float IBackendPort.masterVolume => platform.masterVolume;
 
-    bool IBackendPort.fullScreenWanted => fullScreenWanted;
+    bool IBackendPort.fullScreenWanted => platform.fullScreenWanted;
 
     void IBackendPort.SetScreenSize(int width, int height) => SetScreenSize(width, height);
 }

@@ -1,10 +1,9 @@
-using FizzRun.Engine.Physics;
-using FizzRun.Engine.Timing;
-
 namespace FizzRun.Engine.Core;
 
 /// <summary>
-/// A component on a scene object. The engine calls its hooks in this order:
+/// A part of a scene object: the engine's own parts (colliders, renderers, canvases) are components, and the game's
+/// behaviours (<c>Behaviour</c>, which adds trigger and contact hooks and timed routines) too. The engine calls its
+/// hooks in this order:
 /// <list type="number">
 /// <item><c>OnCreate</c>: once, when the behaviour first sits on an object that is active in the hierarchy (at once for
 /// <c>AddComponent</c> and <c>Instantiate</c> on an active object, otherwise at the object's first activation), enabled or not.</item>
@@ -22,12 +21,12 @@ namespace FizzRun.Engine.Core;
 /// <c>OnAppPause</c> is called when the app pauses or resumes. Once an object is marked for destruction its behaviours get
 /// no further start, step, frame or late hooks. Only behaviours that override a per-step hook are scheduled for it.
 /// </summary>
-public abstract partial class Behaviour
+public abstract partial class Component
 {
     private bool enabledSelf = true;
 
     // Engine bookkeeping.
-    internal GameEngine engine = null!;
+    internal ObjectWorld engine = null!;
     internal HookMask hooks;
     internal bool created;
     internal bool started;
@@ -38,7 +37,6 @@ public abstract partial class Behaviour
     internal int physicsSlot = -1;
     internal int frameSlot = -1;
     internal int lateSlot = -1;
-    internal List<Routine>? routines;
 
     public SceneObject sceneObject { get; internal set; } = null!;
 
@@ -80,20 +78,11 @@ public abstract partial class Behaviour
     /// </summary>
     internal virtual void OnSceneBuilt() { }
 
-    /// <summary>Another collider entered a trigger this behaviour's object takes part in (or this object's trigger).</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-    /// <summary>Every physics step while the overlap lasts.</summary>
-    protected internal virtual void OnTriggerStay(Collider other) { }
-    protected internal virtual void OnTriggerExit(Collider other) { }
-    /// <summary>A solid contact between two colliders began.</summary>
-    protected internal virtual void OnContactBegin(Contact contact) { }
-    protected internal virtual void OnContactEnd(Contact contact) { }
-
     /// <summary>
     /// Called on a clone right after its authored fields were copied from <paramref name="source"/>, before any hook.
     /// Engine components whose state is not plain fields copy it here.
     /// </summary>
-    protected internal virtual void OnCloned(Behaviour source, CloneMap map) { }
+    protected internal virtual void OnCloned(Component source, CloneMap map) { }
 
     public T? GetComponent<T>() where T : class => sceneObject.GetComponent<T>();
 
@@ -102,29 +91,11 @@ public abstract partial class Behaviour
 
     public T? GetComponentInParent<T>() where T : class => sceneObject.GetComponentInParent<T>();
 
-    /// <summary>Starts a timed routine at once: it runs to its first wait now and ends with this behaviour's object.</summary>
-    public Routine StartRoutine(IEnumerator<Wait> body)
-    {
-        ArgumentNullException.ThrowIfNull(body);
-        return engine.routineScheduler.Start(this, body);
-    }
+    /// <summary>The hooks this component's type overrides, which decide what it is scheduled for.</summary>
+    internal virtual HookMask FindHooks() => HookScan.For(GetType());
 
-    public void StopRoutine(Routine? routine)
-    {
-        if (routine is not null && routine.owner == this) routine.Stop();
-    }
-
-    public void StopAllRoutines()
-    {
-        if (routines is null) return;
-        // Stopping takes each routine (and a nested one it waits for) out of the list.
-        while (routines.Count > 0)
-        {
-            var r = routines[^1];
-            if (r.finished) routines.RemoveAt(routines.Count - 1);
-            else engine.routineScheduler.Stop(r, resumeParent: false);
-        }
-    }
+    /// <summary>As its object leaves the hierarchy or it is destroyed: a behaviour stops its routines here.</summary>
+    internal virtual void StopOwnRoutines() { }
 
     internal void RefreshEnabledState()
     {

@@ -1,27 +1,6 @@
-using FizzRun.Engine.Core;
+using FizzRun.Engine.Timing;
 
 namespace FizzRun.Engine.Scenes;
-
-/// <summary>A loaded scene: its root objects.</summary>
-public sealed class Scene
-{
-    internal readonly List<SceneObject> roots = [];
-
-    internal Scene(string name, int buildIndex)
-    {
-        this.name = name;
-        this.buildIndex = buildIndex;
-    }
-
-    public string name { get; }
-
-    /// <summary>The scene's index in the registry; -1 for the keep-alive scene.</summary>
-    public int buildIndex { get; }
-
-    public IReadOnlyList<SceneObject> rootObjects => roots;
-
-    public override string ToString() => name;
-}
 
 /// <summary>How a scene is made: a name, a build index, and the code that creates its objects.</summary>
 public sealed record SceneDefinition(int buildIndex, string name, Action build);
@@ -93,7 +72,7 @@ public sealed class SceneLoad
         {
             if (allow == value) return;
             allow = value;
-            if (value) allowedFrame = GameEngine.CurrentOrNull?.time.frameCount ?? 0;
+            if (value) allowedFrame = TimeState.CurrentOrNull?.frameCount ?? 0;
         }
     }
 }

@@ -1,7 +1,6 @@
 using FizzRun.Engine.Physics;
-using FizzRun.Game.runner;
 
-namespace FizzRun.Game.track_objects;
+namespace FizzRun.Game.runner;
 
 /// <summary>An invisible volume that drops the runner and fails the level.</summary>
 public sealed class ForceFail : Behaviour
