@@ -9,7 +9,7 @@ public sealed class Spinner : Behaviour
 {
     public float angle;
 
-    protected internal override void OnFrame() => angle += 0.5f;
+    protected override void OnFrame() => angle += 0.5f;
 }
 
 public sealed class Idle : Behaviour

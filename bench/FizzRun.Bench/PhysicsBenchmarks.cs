@@ -18,8 +18,9 @@ namespace FizzRun.Bench;
 /// engine (a frame with one physics step: transform sync, world step, pose write-back, contact and trigger hooks)
 /// against the library stepping the same bodies directly. Bodies are kept awake so every step does full work. The
 /// engine keeps the library's table of potential pairs sized to its pairs, which the library alone keeps at 16,384
-/// slots and walks every step; <see cref="RawTrimmed"/> is the library with that one change, to show how much of the
-/// engine's ratio the trim accounts for (here, with a thousand pairs or more, next to none). The baseline is
+/// slots and walks every step; <see cref="RawTrimmed"/> is the library with that one change, made as the engine makes it
+/// (<see cref="PairTrim"/>), to show how much of the engine's ratio the trim accounts for (here, with a thousand pairs
+/// or more, next to none). The baseline is
 /// <see cref="RawWithTriggers"/>, the library's step followed by a plain trigger pass that finds the same stays, enters
 /// and exits as the engine's; <see cref="Raw"/>, the step alone, was the baseline before.
 /// </summary>
@@ -34,14 +35,14 @@ public class PhysicsBenchmarks
 
     private HeadlessHost? host;
     private World? raw;
-    private PairTable? rawPairs;
+    private PairTrim? rawPairs;
 
     /// <summary>Counts the stays it hears, so trigger hooks really run.</summary>
     private sealed class StayCounter : Behaviour
     {
         public static int stays;
 
-        protected internal override void OnTriggerStay(Collider other) => stays++;
+        protected override void OnTriggerStay(Collider other) => stays++;
     }
 
     /// <summary>Marks a trigger volume for the raw world's filter.</summary>
@@ -79,7 +80,7 @@ public class PhysicsBenchmarks
             c.isTrigger = true;
             volume.AddComponent<StayCounter>();
         }
-        PhysicsWorld.For(host.engine).world.AllowDeactivation = false;
+        Physics.bodiesMaySleep = false;
         host.RunFrames(100);
     }
 
@@ -87,7 +88,7 @@ public class PhysicsBenchmarks
     public void SetUpRawTrimmed()
     {
         SetUpRaw();
-        rawPairs = new PairTable(raw!.DynamicTree);
+        rawPairs = new PairTrim(raw!.DynamicTree);
         rawPairs.Fit();
     }
 

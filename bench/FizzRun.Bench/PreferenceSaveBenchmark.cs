@@ -1,70 +1,72 @@
 using BenchmarkDotNet.Attributes;
-using FizzRun.Engine.Diagnostics;
+using FizzRun.Engine.Hosting;
 using FizzRun.Engine.Storage;
 
 namespace FizzRun.Bench;
 
 /// <summary>
-/// One preference save of a store the size of a played game's (progress, skins, dates; 40 values): a changed
-/// diamond count, then the save, as at the end of a frame that picked up a diamond; with and without the flush to the
-/// disk that the window game's files get. The background case is what the
-/// window game's frame pays: the content made and handed to the writer thread, which writes it meanwhile (its own
-/// allocation counts here too).
+/// One preference save of a store the size of a played game's (progress, skins, dates; 40 values), through the game's
+/// own <see cref="Preferences"/> on a headless engine with a data folder of its own: a changed diamond count, then the
+/// save, as at the end of a frame that picked up a diamond; with and without the flush to the disk that the window
+/// game's files get. The background case is what the window game's frame pays: the diamond counted, then a frame of
+/// the engine (on an empty scene), whose boundary makes the file's content and hands it to the writer thread, which
+/// writes it meanwhile (its own allocation counts here too).
 /// dotnet run -c Release --project bench/FizzRun.Bench -- --filter '*PreferenceSave*'.
 /// </summary>
 [MemoryDiagnoser]
 public class PreferenceSaveBenchmark
 {
     private string folder = "";
-    private PreferenceStore store = null!;
-    private PreferenceStore background = null!;
+    private HeadlessHost? host;
     private int diamonds;
 
     [Params(false, true)]
     public bool flushToDisk { get; set; }
 
-    [GlobalSetup]
-    public void Setup()
+    [GlobalSetup(Target = nameof(SaveAfterADiamond))]
+    public void SetUpSaving() => SetUp(background: false);
+
+    [GlobalSetup(Target = nameof(HandToTheWriterAfterADiamond))]
+    public void SetUpHandingOver() => SetUp(background: true);
+
+    private void SetUp(bool background)
     {
         folder = Path.Combine(Path.GetTempPath(), "fizzrun-bench-prefs-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        store = new PreferenceStore(Path.Combine(folder, PreferenceStore.FileName), new LogRing(echo: false), flushToDisk);
-        Fill(store);
-        background = new PreferenceStore(Path.Combine(folder, "background-" + PreferenceStore.FileName), new LogRing(echo: false), flushToDisk, background: true);
-        Fill(background);
-    }
-
-    private static void Fill(PreferenceStore store)
-    {
-        store.SetInt("current_level", 61);
-        store.SetInt("collected_diamonds", 0);
-        store.SetInt("star_collected", 2);
-        store.SetInt("last_day", 23);
-        store.SetString("last_date", "23/12/2026");
-        store.SetString("VERSION", "1.17.0.2");
-        store.SetFloat("skin_progress_reward", 0.35f);
-        for (int i = 0; i < 33; i++) store.SetInt("skin_unlocked_" + i, i % 3);
-        store.Save();
+        host = new HeadlessHost(new HeadlessHostOptions
+        {
+            engine = { dataFolder = folder, durableWrites = flushToDisk, backgroundSaves = background },
+        });
+        Preferences.SetInt("current_level", 61);
+        Preferences.SetInt("collected_diamonds", 0);
+        Preferences.SetInt("star_collected", 2);
+        Preferences.SetInt("last_day", 23);
+        Preferences.SetString("last_date", "23/12/2026");
+        Preferences.SetString("VERSION", "1.17.0.2");
+        Preferences.SetFloat("skin_progress_reward", 0.35f);
+        for (int i = 0; i < 33; i++) Preferences.SetInt("skin_unlocked_" + i, i % 3);
+        Preferences.Save();
+        host.RunFrames(1);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        background.Dispose();
+        host?.Dispose();
         Directory.Delete(folder, recursive: true);
     }
 
     [Benchmark]
     public void SaveAfterADiamond()
     {
-        store.SetInt("collected_diamonds", ++diamonds);
-        store.Save();
+        Preferences.SetInt("collected_diamonds", ++diamonds);
+        Preferences.Save();
     }
 
     [Benchmark]
     public void HandToTheWriterAfterADiamond()
     {
-        background.SetInt("collected_diamonds", ++diamonds);
-        background.SaveIfDirty();
+        Preferences.SetInt("collected_diamonds", ++diamonds);
+        host!.engine.Frame(1f / 60f);
     }
 }

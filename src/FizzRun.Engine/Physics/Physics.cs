@@ -32,6 +32,16 @@ public static class Physics
         World.Prepare(obj);
     }
 
+    /// <summary>
+    /// Whether a body that has come to rest may sleep: it is left out of the steps until something touches or moves it.
+    /// On at first; off, every body is simulated every step.
+    /// </summary>
+    public static bool bodiesMaySleep
+    {
+        get => World.world.AllowDeactivation;
+        set => World.world.AllowDeactivation = value;
+    }
+
     /// <summary>A mask with the bits of <paramref name="layers"/> set.</summary>
     public static int LayerMask(params ReadOnlySpan<int> layers)
     {

@@ -248,6 +248,21 @@ public sealed class BodyTests : PhysicsFixture
         Assert.True(box.transform.position.Y < -0.5f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARestingBox_SleepsOnlyWhileBodiesMaySleep(bool maySleep)
+    {
+        Assert.True(FizzRun.Engine.Physics.Physics.bodiesMaySleep);
+        FizzRun.Engine.Physics.Physics.bodiesMaySleep = maySleep;
+        Road(Vector3.Zero, new Vector3(4, 1, 4));
+        var box = Box(new Vector3(0, 0.5f, 0));
+        Step(100);
+
+        Assert.Equal(maySleep, box.isSleeping);
+        Assert.InRange(box.transform.position.Y, 0.45f, 0.55f);
+    }
+
     [Fact]
     public void TogglingGravity_WakesASleepingBody()
     {
