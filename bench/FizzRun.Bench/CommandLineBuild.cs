@@ -26,7 +26,8 @@ internal static class CommandLineBuild
     {
         var root = RepositoryRoot();
         var output = Path.Combine(root, "bench", "published", name);
-        string[] kind = native ? ["-p:PublishAot=true"] : ["--self-contained", "false"];
+        // The game's native build has a switch of its own (as the release uses), which also says how it is trimmed.
+        string[] kind = native ? [projectPath == "src/FizzRun" ? "-p:FizzRunNative=true" : "-p:PublishAot=true"] : ["--self-contained", "false"];
         var (code, text) = Run("dotnet", ["publish", Path.Combine(root, projectPath), "-c", "Release", "-r", "linux-x64", .. kind, "-o", output, "-nologo", "-v", "q"]);
         if (code != 0) throw new InvalidOperationException($"Publishing {projectPath} failed:\n" + text);
         return output;

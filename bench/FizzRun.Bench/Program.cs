@@ -27,9 +27,9 @@ public static class Program
             Environment.ExitCode = ReplayAll.Run(replays);
             return;
         }
-        if (args is ["--balance", ..] && args.Length <= 2)
+        if (args is ["--balance", ..] && args.Length <= 3)
         {
-            BalanceScaling.Run(args.Length == 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5);
+            BalanceScaling.Run(args.Length >= 2 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 5, args.Length == 3 ? args[2] : "both");
             return;
         }
         if (args is ["--watch-latency"])

@@ -47,7 +47,7 @@ public static class BalanceCommand
             AllowMultipleArgumentsPerToken = true,
             Arity = ArgumentArity.OneOrMore,
         };
-        var cores = new Option<int>("--cores") { Description = "Play on this many cores at once, a worker process on each (all of them unless given).", DefaultValueFactory = _ => ParallelRuns.AllCores };
+        var cores = new Option<int>("--cores") { Description = "Play on this many cores at once, in worker processes (all of them unless given).", DefaultValueFactory = _ => ParallelRuns.AllCores };
         cores.Validators.Add(r => WholeNumber(r, "--cores", 1, 1024));
         // A worker process's share of the work: every M-th play of the slice, from the j-th on.
         var worker = new Option<string?>("--worker") { Hidden = true };
@@ -121,7 +121,7 @@ public static class BalanceCommand
             string hash = BalanceSweepResult.HashOf(source, o.range.first, o.range.last);
             var work = BalanceSweep.Work(numbers, o.runs, o.shard);
             BalancePlay[] plays;
-            if (o.worker is { } part) plays = ParallelRuns.Map(BalanceWorkers.Part(work, part), 1, w => BalanceSweep.Play(w.level, w.run, o.seed, source));
+            if (o.worker is { } part) plays = ParallelRuns.Map(BalanceWorkers.Part(work, part), o.cores, w => BalanceSweep.Play(w.level, w.run, o.seed, source));
             else if (o.cores == 1 || work.Count <= 1) plays = ParallelRuns.Map(work, 1, w => BalanceSweep.Play(w.level, w.run, o.seed, source));
             else plays = BalanceWorkers.Play(new BalanceWorkers.Sweep(o.levels, o.runs, o.seed, o.range.first, o.range.last, o.shard), o.cores);
             sweep = new BalanceSweepResult(o.seed, o.runs, o.range.first, o.range.last, hash, o.shard, plays);

@@ -1,25 +1,45 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using FizzRun.Bot;
 
 namespace FizzRun;
 
 /// <summary>
-/// Plays a sweep on several cores, one worker process per core, each playing every M-th play of the work. A process of
-/// its own has a heap of its own: threads in one process that each build and play whole levels spend much of their time
-/// waiting on each other's garbage collections, while separate processes only pay once each for compiling the code.
+/// Plays a sweep on several cores in worker processes, each playing every M-th play of the work. A process of its own
+/// has a heap of its own: threads in one process that each build and play whole levels spend much of their time
+/// waiting on each other's garbage collections. But a process also compiles the game's code for itself as it runs,
+/// about a second of CPU that a worker playing only a few dozen plays feels: where the code is compiled as it runs, a
+/// worker plays on a few threads of its own (<see cref="Layout"/>), which share what it compiled and wait on few
+/// collections; a native build compiles nothing as it runs and plays one thread a process.
 /// </summary>
 public static class BalanceWorkers
 {
     /// <summary>What every worker is asked to play: the sweep's settings and the slice of it this command plays.</summary>
     public sealed record Sweep(string? levelsFolder, int runs, int seed, int first, int last, Shard shard);
 
-    public static BalancePlay[] Play(Sweep sweep, int workers)
+    /// <summary>The most threads a worker process plays on where the code is compiled as it runs.</summary>
+    public const int MostThreads = 3;
+
+    /// <summary>
+    /// How <paramref name="cores"/> cores are shared out: as many processes of as many threads each as make the cores
+    /// exactly, each process on the most threads up to <paramref name="mostThreads"/> that divide them, so every process
+    /// gets the same share of the work for the same number of threads.
+    /// </summary>
+    public static (int processes, int threads) Layout(int cores, int mostThreads)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(cores);
+        int threads = Math.Clamp(mostThreads, 1, cores);
+        while (cores % threads != 0) threads--;
+        return (cores / threads, threads);
+    }
+
+    public static BalancePlay[] Play(Sweep sweep, int cores)
     {
         ArgumentNullException.ThrowIfNull(sweep);
         var work = BalanceSweep.Work(Enumerable.Range(sweep.first, sweep.last - sweep.first + 1).ToArray(), sweep.runs, sweep.shard);
-        workers = Math.Clamp(workers, 1, Math.Max(1, work.Count));
+        var (workers, threads) = Layout(Math.Clamp(cores, 1, Math.Max(1, work.Count)), RuntimeFeature.IsDynamicCodeCompiled ? MostThreads : 1);
         var (file, prefix) = Self();
         var processes = new List<(Process process, Task<string> output, Task<string> error)>();
         try
@@ -28,7 +48,9 @@ public static class BalanceWorkers
             {
                 var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, StandardOutputEncoding = Encoding.UTF8 };
                 foreach (var a in prefix) start.ArgumentList.Add(a);
-                foreach (var a in Arguments(sweep, new Shard(j, workers))) start.ArgumentList.Add(a);
+                foreach (var a in Arguments(sweep, new Shard(j, workers), threads)) start.ArgumentList.Add(a);
+                // A collection on a thread of its own beside the workers' would only take a core from them.
+                if (threads > 1) start.Environment["DOTNET_gcConcurrent"] = "0";
                 var process = Process.Start(start) ?? throw new CommandFailedException($"a worker process ({file}) could not be started.");
                 processes.Add((process, process.StandardOutput.ReadToEndAsync(), process.StandardError.ReadToEndAsync()));
             }
@@ -60,13 +82,13 @@ public static class BalanceWorkers
         }
     }
 
-    private static List<string> Arguments(Sweep sweep, Shard worker)
+    private static List<string> Arguments(Sweep sweep, Shard worker, int threads)
     {
         var c = CultureInfo.InvariantCulture;
         var args = new List<string> { "balance" };
         if (sweep.levelsFolder is { } folder) args.AddRange(["--levels", Path.GetFullPath(folder)]);
         args.AddRange(["--runs", sweep.runs.ToString(c), "--seed", sweep.seed.ToString(c), "--range", $"{sweep.first}-{sweep.last}",
-            "--shard", sweep.shard.ToString(), "--worker", worker.ToString(), "--cores", "1", "--json"]);
+            "--shard", sweep.shard.ToString(), "--worker", worker.ToString(), "--cores", threads.ToString(c), "--json"]);
         return args;
     }
 

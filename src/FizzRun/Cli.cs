@@ -17,7 +17,9 @@ public static class Cli
 
     public static int Run(string[] args)
     {
-        PhysicsWarmUp.Start();
+        // A sweep's worker plays many levels one after another: a head start on the first frame's compiling is worth nothing
+        // there, while compiling every physics method ahead costs each worker process a quarter of a second.
+        if (args is not ["balance", ..]) PhysicsWarmUp.Start();
         var root = Build();
         var result = root.Parse(args);
         StartupTrace.Mark("command line");

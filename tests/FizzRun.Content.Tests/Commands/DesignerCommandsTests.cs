@@ -174,11 +174,12 @@ public sealed class DesignerCommandsTests : IDisposable
     public void Balance_WithOneSeed_GivesTheSameJsonTwice_AndItsSlicesMergedGiveTheWhole()
     {
         for (int n = 1; n <= 3; n++) Put(LevelLibrary.FileName(n), Short(n));
-        // Three worker processes against one process playing alone.
-        var (code, whole, _) = Run(Balance("--cores", "3"));
+        // Worker processes (here two of three threads each, or six in a native build) against one process playing alone.
+        var (code, whole, _) = Run(Balance("--cores", "6"));
         Assert.Equal(Cli.Ok, code);
         var again = Run(Balance("--cores", "1"));
         Assert.Equal(whole, again.output);
+        Assert.Equal(whole, Run(Balance("--cores", "2")).output);
         var sweep = BalanceJson.Read(Put("whole.json", whole));
         Assert.Equal(9, sweep.plays.Count);
         Assert.Equal(9, sweep.plays.Select(p => p.seed).Distinct().Count());
