@@ -59,25 +59,8 @@ public sealed partial class Gameplay : Behaviour, IRunnerLevel
     /// <summary>The preference keys of this level's personal bests, made before the run.</summary>
     private PersonalBests.Keys? bestKeys;
 
-    // Cached handlers, so the very delegates added in OnEnableManual are the ones removed on disable.
-    private Action<Vector3, float>? onPickupDiamond;
-    private Action? onGameOver;
-    private Action<Transform, float>? onAddSize;
-    private Action? onScreenTouch;
-    private Action? onRetry;
-    private Action? onSkinShow;
-    private Action? onSkinHide;
-    private Action? onBuyRandomSkin;
-    private Action? onRefreshSkin;
-    private Action? onFizzArrived;
-    private Action? onEruption;
+    /// <summary>The bottle whose eruption the level listens to.</summary>
     private ColaBlast? eruptionSource;
-    private Action? onStickmanMet;
-    private Action? onStar;
-    private Action<Vector3, float>? onCut;
-    private Action? onFinish;
-    private Action? onShakeReady;
-    private Action<SceneObject, bool>? onFizzDiamond;
 
     /// <summary>Candies picked up during the run.</summary>
     public float points
@@ -139,89 +122,64 @@ public sealed partial class Gameplay : Behaviour, IRunnerLevel
 
     protected override void OnDisable()
     {
-        if (Player.Instance is { } player)
-        {
-            if (onPickupDiamond is not null) player.OnDiamond.Remove(onPickupDiamond);
-            if (onGameOver is not null) player.OnDead.Remove(onGameOver);
-            if (onAddSize is not null) player.OnAddSize.Remove(onAddSize);
-            if (onStar is not null) player.OnStar.Remove(onStar);
-            if (onCut is not null) player.OnCut.Remove(onCut);
-            if (onFinish is not null) player.OnFinish.Remove(onFinish);
-            if (onShakeReady is not null) player.OnShakeReady.Remove(onShakeReady);
-        }
-        if (ui is { mainmenu: { } mainmenu } && onScreenTouch is not null) mainmenu.onScreenTouch.Remove(onScreenTouch);
-        if (ui?.fail is { } fail && onRetry is not null) fail.onRetry.Remove(onRetry);
-        if (ui?.skin is { } shop && onSkinShow is not null)
-        {
-            shop.onShow.Remove(onSkinShow);
-            shop.onHide.Remove(onSkinHide!);
-            shop.onRandomSkin.Remove(onBuyRandomSkin!);
-            shop.onMintClick.Remove(onRefreshSkin!);
-            shop.onDrinkClick.Remove(onRefreshSkin!);
-        }
-        if (onFizzArrived is not null) FizzBehavior.arrived.Remove(onFizzArrived);
-        if (onStickmanMet is not null) Patrol.stickmanMet.Remove(onStickmanMet);
-        if (onFizzDiamond is not null) FizzDiamonds.reached.Remove(onFizzDiamond);
         StopShowingForce();
-        UnsubscribeDesktop();
-        if (eruptionSource is not null && onEruption is not null) eruptionSource.onEruption.Remove(onEruption);
         eruptionSource = null;
-        UnsubscribeLoginReward();
-        UnsubscribeResultScreens();
     }
 
-    /// <summary>Subscribes the level's handlers; called once, before the first frame.</summary>
+    /// <summary>
+    /// Wires the level's handlers to the runner, the screens, the bottle and the finale's pieces, which all exist by
+    /// now; called once, before the first frame. They listen while the level controller is enabled.
+    /// </summary>
     public void OnEnableManual()
     {
         // The views are read here before the set-up step has stored them.
         ui ??= UIManager.Instance;
-        onPickupDiamond ??= OnPickupDiamond;
-        onGameOver ??= OnGameOver;
-        onAddSize ??= OnAddSize;
-        onScreenTouch ??= OnScreenTouch;
-        onRetry ??= RetryLevel;
-        onFizzArrived ??= LoadLevelComplete;
         MakeSpecialStageHandlers();
         if (Player.Instance is { } player)
         {
             player.level = this;
-            player.OnDiamond.Add(onPickupDiamond);
-            player.OnDead.Add(onGameOver);
-            player.OnAddSize.Add(onAddSize);
-            player.OnStar.Add(onStar ??= StarCollected);
-            player.OnCut.Add(onCut ??= ShowCutLoss);
-            player.OnFinish.Add(onFinish ??= OnFinish);
-            player.OnShakeReady.Add(onShakeReady ??= OnShakeReady);
+            Listen(player.OnDiamond, OnPickupDiamond);
+            Listen(player.OnDead, OnGameOver);
+            Listen(player.OnAddSize, OnAddSize);
+            Listen(player.OnStar, StarCollected);
+            Listen(player.OnCut, ShowCutLoss);
+            Listen(player.OnFinish, OnFinish);
+            Listen(player.OnShakeReady, OnShakeReady);
         }
-        ui?.mainmenu.onScreenTouch.Add(onScreenTouch);
-        ui?.fail?.onRetry.Add(onRetry);
-        SubscribeLoginReward();
-        SubscribeResultScreens();
-        if (ui?.skin is { } shop)
+        if (ui is { } screens)
         {
-            onSkinShow ??= OnSkinShow;
-            onSkinHide ??= OnSkinHide;
-            onBuyRandomSkin ??= OnBuyRandomSkin;
-            onRefreshSkin ??= RefreshSkin;
-            shop.onShow.Add(onSkinShow);
-            shop.onHide.Add(onSkinHide);
-            shop.onRandomSkin.Add(onBuyRandomSkin);
-            shop.onMintClick.Add(onRefreshSkin);
-            shop.onDrinkClick.Add(onRefreshSkin);
+            Listen(screens.mainmenu.onScreenTouch, OnScreenTouch);
+            if (screens.fail is { } fail) Listen(fail.onRetry, RetryLevel);
+            if (screens.loginReward is { } calendar) Listen(calendar.OnGetReward, OnLoginRewardClick);
+            // The result screens, the special stage's offer and the pause screen lead the level on.
+            if (screens.levelComplete is { } levelComplete) Listen(levelComplete.onNext, GoNextLevel);
+            if (screens.gift is { } gift) Listen(gift.onNext, GoNextLevel);
+            if (screens.reward is { } reward) Listen(reward.onNext, TryGoNextLevel);
+            if (screens.specialStage is { } offer)
+            {
+                Listen(offer.onPlay, OnSpecialStageGo);
+                Listen(offer.onSkip, OnSpecialStageSkip);
+            }
+            if (screens.pause is { } pause) Listen(pause.onResume, OnResume);
+            if (screens.skin is { } shop)
+            {
+                Listen(shop.onShow, OnSkinShow);
+                Listen(shop.onHide, OnSkinHide);
+                Listen(shop.onRandomSkin, OnBuyRandomSkin);
+                Listen(shop.onMintClick, RefreshSkin);
+                Listen(shop.onDrinkClick, RefreshSkin);
+            }
+            Listen(screens.mainmenu.onSettings, OpenSettings);
         }
-        SubscribeDesktop();
-        // The geyser reaching its top completes the level.
-        FizzBehavior.arrived.Add(onFizzArrived);
-        // A patrol knocks the flying stickman out; the geyser and the stickman take the diamonds they reach.
-        onStickmanMet ??= OnStickmanMet;
-        Patrol.stickmanMet.Add(onStickmanMet);
-        onFizzDiamond ??= OnFizzDiamond;
-        FizzDiamonds.reached.Add(onFizzDiamond);
-        onEruption ??= OnEruption;
+        // The geyser reaching its top completes the level; a patrol knocks the flying stickman out; the geyser and the
+        // stickman take the diamonds they reach.
+        Listen(FizzBehavior.arrived, LoadLevelComplete);
+        Listen(Patrol.stickmanMet, OnStickmanMet);
+        Listen(FizzDiamonds.reached, OnFizzDiamond);
         if (ColaBlast.Instance is { IsAlive: true } bottle && eruptionSource is null)
         {
             eruptionSource = bottle;
-            bottle.onEruption.Add(onEruption);
+            Listen(bottle.onEruption, OnEruption);
         }
     }
 

@@ -12,8 +12,6 @@ public sealed partial class Gameplay
 {
     [Runtime] public KeyboardSteering keyboardSteering = new();
 
-    private Action? onSettings;
-
     /// <summary>
     /// The keys arm steering on the main menu as a touch on it does, but only while nothing lies over the menu: the
     /// settings, the day's login reward, the testers' panel or the pause screen.
@@ -42,17 +40,6 @@ public sealed partial class Gameplay
     }
 
     private void OpenSettings() => ui?.settings?.Show();
-
-    private void SubscribeDesktop()
-    {
-        onSettings ??= OpenSettings;
-        ui?.mainmenu.onSettings.Add(onSettings);
-    }
-
-    private void UnsubscribeDesktop()
-    {
-        if (ui is { mainmenu: { } mainmenu } && onSettings is not null) mainmenu.onSettings.Remove(onSettings);
-    }
 
     /// <summary>The testers' panel is there in a game started from the bootstrap scene, not in a level scene opened alone.</summary>
     private void SetCheatAvailable() => ui?.cheat?.SetAvailable(App.Instance is not null);

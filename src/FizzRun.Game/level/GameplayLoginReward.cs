@@ -11,8 +11,6 @@ public sealed partial class Gameplay
 {
     public const float hideLoginRewardSeconds = 1f;
 
-    private Action<int>? onLoginRewardClick;
-
     /// <summary>
     /// A latest claimed date further ahead of today than this is taken for a clock that was wrong at the claim: the
     /// reward starts again from today rather than waiting for the calendar to catch up.
@@ -65,17 +63,6 @@ public sealed partial class Gameplay
     {
         yield return Wait.Seconds(hideLoginRewardSeconds);
         ui?.loginReward?.Hide();
-    }
-
-    private void SubscribeLoginReward()
-    {
-        onLoginRewardClick ??= OnLoginRewardClick;
-        ui?.loginReward?.OnGetReward.Add(onLoginRewardClick);
-    }
-
-    private void UnsubscribeLoginReward()
-    {
-        if (onLoginRewardClick is not null) ui?.loginReward?.OnGetReward.Remove(onLoginRewardClick);
     }
 
     private static bool TryParseDate(string text, out DateTime date) =>

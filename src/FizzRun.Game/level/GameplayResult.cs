@@ -25,44 +25,12 @@ public sealed partial class Gameplay
     private const int loggedCounts = 128;
     private static readonly NumberedLines pointsLines = new("Mentes Item = ", loggedCounts);
     private static readonly NumberedLines panelLines = new("diamonds collected: ", loggedCounts);
-    private Action? onGoNext;
-    private Action? onTryGoNext;
-    private Action? onStagePlay;
-    private Action? onStageSkip;
-    private Action? onResume;
 
     // The level-complete screen has been left; the special stage's bottle has erupted into the diamond panel.
     private bool resultLeft;
     // This scene's own run completed a gift level: its board is due once, here, and nowhere else.
     private bool giftLevelCompleted;
     private bool specialStageErupted;
-
-    /// <summary>The result screens, the special stage's offer and the pause screen lead the level on through these.</summary>
-    private void SubscribeResultScreens()
-    {
-        onGoNext ??= GoNextLevel;
-        onTryGoNext ??= TryGoNextLevel;
-        onStagePlay ??= OnSpecialStageGo;
-        onStageSkip ??= OnSpecialStageSkip;
-        onResume ??= OnResume;
-        ui?.levelComplete?.onNext.Add(onGoNext);
-        ui?.gift?.onNext.Add(onGoNext);
-        ui?.reward?.onNext.Add(onTryGoNext);
-        ui?.specialStage?.onPlay.Add(onStagePlay);
-        ui?.specialStage?.onSkip.Add(onStageSkip);
-        ui?.pause?.onResume.Add(onResume);
-    }
-
-    private void UnsubscribeResultScreens()
-    {
-        if (onGoNext is null) return;
-        ui?.levelComplete?.onNext.Remove(onGoNext);
-        ui?.gift?.onNext.Remove(onGoNext);
-        ui?.reward?.onNext.Remove(onTryGoNext!);
-        ui?.specialStage?.onPlay.Remove(onStagePlay!);
-        ui?.specialStage?.onSkip.Remove(onStageSkip!);
-        ui?.pause?.onResume.Remove(onResume!);
-    }
 
     /// <summary>The special stage was declined: it counts as taken for this level, and the level flow goes on.</summary>
     private void OnSpecialStageSkip()

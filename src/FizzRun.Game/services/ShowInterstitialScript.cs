@@ -14,17 +14,6 @@ public sealed class ShowInterstitialScript : Behaviour
     public bool available;
     public Action? OnClose;
 
-    // Service notifications, cached so the very handlers added are the ones removed.
-    private Action? onReady;
-    private Action<AdError>? onLoadFailed;
-    private Action? onShowSucceeded;
-    private Action<AdError>? onShowFailed;
-    private Action? onClicked;
-    private Action? onOpened;
-    private Action? onClosed;
-    private Action<string>? onDemandOnlyReady;
-    private Action<string, AdError>? onDemandOnlyLoadFailed;
-    private AdEvents? subscribed;
     private bool showing;
 
     public bool IsAvailable() => available;
@@ -51,47 +40,23 @@ public sealed class ShowInterstitialScript : Behaviour
         }
     }
 
+    /// <summary>Listens to the ad service from the first frame on, for as long as it lives (it is never switched off).</summary>
     protected override void OnStart()
     {
         if (Platform.isEditor) return;
         Log.Info("ShowInterstitialScript: listening to the ad service");
         var events = AdServices.Current.events;
-        onReady ??= OnReady;
-        onLoadFailed ??= static e => Log.Info("Interstitial load failed: " + e);
-        onShowSucceeded ??= OnShowSucceeded;
-        onShowFailed ??= OnShowFailed;
-        onClicked ??= static () => Log.Info("Interstitial clicked");
-        onOpened ??= static () => Log.Info("Interstitial opened");
-        onClosed ??= OnClosed;
-        onDemandOnlyReady ??= static id => Log.Info("Demand-only interstitial ready: " + id);
-        onDemandOnlyLoadFailed ??= static (id, e) => Log.Info("Demand-only interstitial load failed: " + id + ", " + e);
-        events.interstitialReady.Add(onReady);
-        events.interstitialLoadFailed.Add(onLoadFailed);
-        events.interstitialShowSucceeded.Add(onShowSucceeded);
-        events.interstitialShowFailed.Add(onShowFailed);
-        events.interstitialClicked.Add(onClicked);
-        events.interstitialOpened.Add(onOpened);
-        events.interstitialClosed.Add(onClosed);
-        events.demandOnlyInterstitialReady.Add(onDemandOnlyReady);
-        events.demandOnlyInterstitialLoadFailed.Add(onDemandOnlyLoadFailed);
-        subscribed = events;
+        Listen(events.interstitialReady, OnReady);
+        Listen(events.interstitialLoadFailed, static e => Log.Info("Interstitial load failed: " + e));
+        Listen(events.interstitialShowSucceeded, OnShowSucceeded);
+        Listen(events.interstitialShowFailed, OnShowFailed);
+        Listen(events.interstitialClicked, static () => Log.Info("Interstitial clicked"));
+        Listen(events.interstitialOpened, static () => Log.Info("Interstitial opened"));
+        Listen(events.interstitialClosed, OnClosed);
+        Listen(events.demandOnlyInterstitialReady, static id => Log.Info("Demand-only interstitial ready: " + id));
+        Listen(events.demandOnlyInterstitialLoadFailed, static (id, e) => Log.Info("Demand-only interstitial load failed: " + id + ", " + e));
         // An interstitial may have become ready before this wrapper listened.
         available = AdServices.Current.IsInterstitialReady();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed is not { } events) return;
-        events.interstitialReady.Remove(onReady!);
-        events.interstitialLoadFailed.Remove(onLoadFailed!);
-        events.interstitialShowSucceeded.Remove(onShowSucceeded!);
-        events.interstitialShowFailed.Remove(onShowFailed!);
-        events.interstitialClicked.Remove(onClicked!);
-        events.interstitialOpened.Remove(onOpened!);
-        events.interstitialClosed.Remove(onClosed!);
-        events.demandOnlyInterstitialReady.Remove(onDemandOnlyReady!);
-        events.demandOnlyInterstitialLoadFailed.Remove(onDemandOnlyLoadFailed!);
-        subscribed = null;
     }
 
     private void OnReady()

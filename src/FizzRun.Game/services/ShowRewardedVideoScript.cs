@@ -19,18 +19,6 @@ public sealed class ShowRewardedVideoScript : Behaviour
     public Action? OnRewardReceived;
     public Action? OnCancel;
 
-    // Service notifications, cached so the very handlers added are the ones removed.
-    private Action<bool>? onAvailabilityChanged;
-    private Action<AdPlacement>? onRewarded;
-    private Action? onClosed;
-    private Action? onOpened;
-    private Action? onStarted;
-    private Action? onEnded;
-    private Action<AdPlacement>? onClicked;
-    private Action<AdError>? onShowFailed;
-    private Action<string>? onDemandOnlyLoaded;
-    private Action<string, AdError>? onDemandOnlyLoadFailed;
-    private AdEvents? subscribed;
     private bool showing;
 
     public bool IsAvailable() => available;
@@ -55,50 +43,24 @@ public sealed class ShowRewardedVideoScript : Behaviour
 
     public void ShowRewardedVideoButtonClicked(Action onReward, Action onCancel) => ShowRewardedVideo(onReward, onCancel);
 
+    /// <summary>Listens to the ad service from the first frame on, for as long as it lives (it is never switched off).</summary>
     protected override void OnStart()
     {
         if (Platform.isEditor) return;
         Log.Info("ShowRewardedVideoScript: listening to the ad service");
         var events = AdServices.Current.events;
-        onAvailabilityChanged ??= OnAvailabilityChanged;
-        onRewarded ??= OnRewarded;
-        onClosed ??= OnClosed;
-        onOpened ??= static () => Log.Info("Rewarded video opened");
-        onStarted ??= static () => Log.Info("Rewarded video started");
-        onEnded ??= static () => Log.Info("Rewarded video ended");
-        onClicked ??= static p => Log.Info("Rewarded video clicked: " + p.name);
-        onShowFailed ??= OnShowFailed;
-        onDemandOnlyLoaded ??= static id => Log.Info("Demand-only rewarded video loaded: " + id);
-        onDemandOnlyLoadFailed ??= static (id, e) => Log.Info("Demand-only rewarded video load failed: " + id + ", " + e);
-        events.rewardedAvailabilityChanged.Add(onAvailabilityChanged);
-        events.rewardedEarned.Add(onRewarded);
-        events.rewardedClosed.Add(onClosed);
-        events.rewardedOpened.Add(onOpened);
-        events.rewardedStarted.Add(onStarted);
-        events.rewardedEnded.Add(onEnded);
-        events.rewardedClicked.Add(onClicked);
-        events.rewardedShowFailed.Add(onShowFailed);
-        events.demandOnlyRewardedLoaded.Add(onDemandOnlyLoaded);
-        events.demandOnlyRewardedLoadFailed.Add(onDemandOnlyLoadFailed);
-        subscribed = events;
+        Listen(events.rewardedAvailabilityChanged, OnAvailabilityChanged);
+        Listen(events.rewardedEarned, OnRewarded);
+        Listen(events.rewardedClosed, OnClosed);
+        Listen(events.rewardedOpened, static () => Log.Info("Rewarded video opened"));
+        Listen(events.rewardedStarted, static () => Log.Info("Rewarded video started"));
+        Listen(events.rewardedEnded, static () => Log.Info("Rewarded video ended"));
+        Listen(events.rewardedClicked, static p => Log.Info("Rewarded video clicked: " + p.name));
+        Listen(events.rewardedShowFailed, OnShowFailed);
+        Listen(events.demandOnlyRewardedLoaded, static id => Log.Info("Demand-only rewarded video loaded: " + id));
+        Listen(events.demandOnlyRewardedLoadFailed, static (id, e) => Log.Info("Demand-only rewarded video load failed: " + id + ", " + e));
         // A video may have become ready before this wrapper listened.
         available = AdServices.Current.IsRewardedVideoAvailable();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribed is not { } events) return;
-        events.rewardedAvailabilityChanged.Remove(onAvailabilityChanged!);
-        events.rewardedEarned.Remove(onRewarded!);
-        events.rewardedClosed.Remove(onClosed!);
-        events.rewardedOpened.Remove(onOpened!);
-        events.rewardedStarted.Remove(onStarted!);
-        events.rewardedEnded.Remove(onEnded!);
-        events.rewardedClicked.Remove(onClicked!);
-        events.rewardedShowFailed.Remove(onShowFailed!);
-        events.demandOnlyRewardedLoaded.Remove(onDemandOnlyLoaded!);
-        events.demandOnlyRewardedLoadFailed.Remove(onDemandOnlyLoadFailed!);
-        subscribed = null;
     }
 
     private const string availableLine = "Rewarded video availability changed: True";

@@ -147,7 +147,7 @@ public sealed class BottleTests : BottleFixture
         cola.SetSkin(0, true);
         cola.tCap!.sceneObject.SetActive(true); // the special stage shows the cap before its eruption
         cola.stickmanManualFly = true;
-        gameplay.OnEnableManual(); // the level listens to the bottle's eruption
+        gameplay.enabled = true; // its set-up runs in the first frame: the level listens to the bottle's eruption
         int eruptions = 0;
         cola.onEruption.Add(() => eruptions++);
 

@@ -185,6 +185,19 @@ public sealed class DesktopPlayTests : IDisposable
     }
 
     [Fact]
+    public void ResumingFromThePause_DropsTheHoldThePressOnResumeBegan()
+    {
+        var level = Level();
+        Tap(Key.Escape);
+        var drag = level.gameplay.horizontalDragInput;
+        (drag.hold, drag.baseX) = (true, 300f); // the press on RESUME began a hold
+        level.ui.pause!.resume.onClick.Invoke();
+        Assert.False(Time.paused);
+        Assert.False(drag.hold);
+        Assert.Equal(0f, drag.baseX);
+    }
+
+    [Fact]
     public void TheWindowGoingAway_PausesTheLevel_AndItWaitsForThePlayerWhenTheWindowIsBack()
     {
         var level = Level();

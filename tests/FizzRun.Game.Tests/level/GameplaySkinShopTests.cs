@@ -70,6 +70,12 @@ public sealed class GameplaySkinShopTests : IDisposable
         Assert.Same(drinkIcons[0], drinks[0].frontImage.sprite);
         Assert.Equal(Quaternion.Identity, drinks[0].frontImage.transform.rotation);
 
+        // Back on the mint tab: the mints again.
+        shop.OnMint();
+        var mints = ShopFixture.Cells(shop);
+        Assert.All(mints, c => Assert.Equal(Gameplay.mintSkinKind, c.skinTypeId));
+        Assert.Same(mintIcons[0], mints[0].frontImage.sprite);
+
         shop.OnClose();
         Assert.Equal(0, shop.grid.transform.childCount);
     }

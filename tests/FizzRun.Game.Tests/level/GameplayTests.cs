@@ -7,6 +7,7 @@ using FizzRun.Game.data;
 using FizzRun.Game.level;
 using FizzRun.Game.runner;
 using FizzRun.Game.Tests.runner;
+using FizzRun.Game.ui;
 
 namespace FizzRun.Game.Tests.level;
 
@@ -240,6 +241,17 @@ public sealed class GameplayTests : IDisposable
         Assert.Equal(1f, level.gameplay.points);
         Assert.Equal("1", level.ui.ingame.lengthGot.text);
         Assert.Equal(8f, level.player.GetMentesWidth(), 4);
+    }
+
+    [Fact]
+    public void ACutTheRunnerReports_PopsItsLossOverTheCandy_AndLeavesThePoints()
+    {
+        var level = Level();
+        Start(level);
+        level.player.OnCut.Invoke(level.player.transform.position, 2.6f);
+        var popup = level.ui.ingame.sceneObject.GetComponentsInChildren<PointAdded>().Single();
+        Assert.Equal("-3", popup.point!.text);
+        Assert.Equal(0f, level.gameplay.points);
     }
 
     [Fact]

@@ -242,6 +242,10 @@ public sealed class SpecialStageTests : IDisposable
         Assert.InRange(clock - countdown, 4f - 0.03f, 4f + 0.05f);
         Assert.True(bottle.drag.draggable);
         float shaking = clock;
+        bottle.drag.currentLoopCount = 10f;
+        bottle.drag.OnDrinkMouseDrag(); // the finger moves the bottle: the shaking screen's bar shows the force
+        Assert.InRange(bottle.drag.GetForce(), 0.2f, 0.22f);
+        Assert.Equal(bottle.drag.GetForce(), ui.specialStageInGame!.slider.fillAmount, 5);
         bottle.drag.currentLoopCount = 30f;
         Until(() => !gameplay.shakeStarted, 6f);
         Assert.InRange(clock - shaking, 5f - 0.03f, 5f + 0.05f);

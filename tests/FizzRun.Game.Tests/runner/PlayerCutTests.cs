@@ -42,9 +42,13 @@ public sealed class PlayerCutTests : IDisposable
         float width, float scale, float[] blades, float kept, float x, float[] pieceX)
     {
         var player = Runner(width, scale);
+        var reported = new List<(Vector3 at, float lost)>();
+        player.OnCut.Add((at, lost) => reported.Add((at, lost)));
         player.CutWithBlades(Blades(blades));
 
         Assert.Equal(kept, player.mentesModel.width, 4);
+        // The level hears of a cut that took something, with the width lost, where the candy stood before it.
+        Assert.Equal(kept < width ? [(Vector3.Zero, width - kept)] : [], reported.Select(r => (r.at, MathF.Round(r.lost, 4))));
         Assert.Equal(x, player.transform.position.X, 4);
         var pieces = Pieces();
         Assert.Equal(pieceX, pieces.Select(p => MathF.Round(p.transform.position.X, 4)));

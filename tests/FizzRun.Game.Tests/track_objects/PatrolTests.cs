@@ -59,7 +59,7 @@ public sealed class PatrolTests : TrackFixture
         // A knock-out completes the level half a second later, and completing re-arms the patrol: with the level
         // already complete, only the patrol's own rule is left to decide.
         gameplay.complete = true;
-        gameplay.OnEnableManual(); // the level listens to the patrols
+        gameplay.enabled = true; // its set-up runs in the first frame: the level listens to the patrols
         MakePatrol(null);
         var flier = SceneObject.Create("stickman", null, new Vector3(-5, 0, 0));
         (flier.layer, flier.tag) = (layer, tag);
