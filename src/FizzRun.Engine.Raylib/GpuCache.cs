@@ -14,7 +14,8 @@ internal sealed class GpuCache : IDisposable
     // Empty copies for pictures a screen takes up while shown (a skin's picture put on a cell), made with the scene.
     private readonly Stack<GpuTexture> spareTextures = new(SpareTextures);
     private const int SpareTextures = 64;
-    private readonly List<MorphMeshRenderer> deadMorphs = [];
+    // Room from the start for the models a scene replaces (a bottle put back in the first skin): pruning makes nothing.
+    private readonly List<MorphMeshRenderer> deadMorphs = new(16);
 
     public Texture2D white;
 

@@ -12,7 +12,7 @@ public sealed class LocalGameAnalytics(EventLog log) : IGameAnalytics
     public void NewProgressionEvent(ProgressionStatus status, string progression) =>
         log.Write(Service, "progression", ("status", StatusName(status)), ("progression", progression));
 
-    // A status's name as written: every level start and end writes one, and an enum's name is a new string each time.
+    // The statuses' names, written once: a level's start and end make no string for them.
     private static string StatusName(ProgressionStatus status) => status switch
     {
         ProgressionStatus.Start => nameof(ProgressionStatus.Start),

@@ -1,6 +1,7 @@
 using FizzRun.Content.Art;
 using FizzRun.Content.Templates;
 using FizzRun.Engine.Hosting;
+using FizzRun.Engine.Physics;
 using FizzRun.Engine.Scenes;
 using FizzRun.Game;
 using FizzRun.Game.finale;
@@ -12,7 +13,7 @@ using FizzRun.Game.track_objects;
 namespace FizzRun.Content.Finale;
 
 /// <summary>What <see cref="FinaleBuilder.Build"/> placed, and the templates the level controller and camera rig need.</summary>
-public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject stickmanBurst, SceneObject confetti, SceneObject panelBurst, SceneObject? readyConfetti = null, SceneObject?[]? readyPanelBursts = null)
+public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject stickmanBurst, SceneObject confetti, SceneObject panelBurst, SceneObject?[]? readyConfetti = null, EffectPool? panelBursts = null)
 {
     public ColaBlast bottle { get; } = bottle;
     public FinishLine finishLine { get; } = finishLine;
@@ -20,11 +21,11 @@ public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject 
     public SceneObject confetti { get; } = confetti;
     public SceneObject panelBurst { get; } = panelBurst;
 
-    /// <summary>A copy of <see cref="confetti"/> made with the scene, waiting to be taken at the completion.</summary>
-    public SceneObject? readyConfetti { get; } = readyConfetti;
+    /// <summary>Copies of <see cref="confetti"/> made with the scene, waiting to be taken at the completions.</summary>
+    public SceneObject?[] readyConfetti { get; } = readyConfetti ?? [];
 
-    /// <summary>Copies of <see cref="panelBurst"/> made with the scene, waiting for the special stage's bursts' pool.</summary>
-    public SceneObject?[] readyPanelBursts { get; } = readyPanelBursts ?? [];
+    /// <summary>The pool of <see cref="panelBurst"/> made with the scene, switched off until the special stage starts.</summary>
+    public EffectPool? panelBursts { get; } = panelBursts;
 
     /// <summary>
     /// Gives the level controller the stickman's burst and the panel diamonds' burst, the camera rig the confetti, and
@@ -40,7 +41,7 @@ public sealed class Finale(ColaBlast bottle, FinishLine finishLine, SceneObject 
         bottle.shakeCamera = rig.sceneObject.GetComponent<Camera>();
         gameplay.prefabStickmanExplode = stickmanBurst;
         gameplay.prefabPanelBurst = panelBurst;
-        gameplay.readyPanelBursts = readyPanelBursts;
+        gameplay.panelBursts = panelBursts;
         rig.prefabConfetti = confetti;
         rig.readyConfetti = readyConfetti;
     }
@@ -156,9 +157,25 @@ public static class FinaleBuilder
         var geysers = kit.fizzHolder.fizzList;
         bottle.readyFizz = new SceneObject?[geysers.Length * (specialStage ? ColaBlast.readyFizzPerBand : 1)];
         for (int i = 0; i < bottle.readyFizz.Length; i++) bottle.readyFizz[i] = ReadyCopy.Make(geysers[i % geysers.Length], ready);
-        var bursts = new SceneObject?[specialStage ? Gameplay.panelBurstCopies : 0];
-        for (int i = 0; i < bursts.Length; i++) bursts[i] = ReadyCopy.Make(kit.panelBurst, ready);
-        return new Finale(bottle, finish, kit.stickmanBurst, kit.confetti, kit.panelBurst, ReadyCopy.Make(kit.confetti, ready), bursts);
+        EffectPool? bursts = null;
+        if (specialStage)
+        {
+            // The level's start puts the chosen skin on and the special stage the first skins back: two of the first
+            // drink's models wait with the rest.
+            bottle.MakeSkinReady(0, ready.transform);
+            bottle.MakeSkinReady(0, ready.transform);
+            var copies = new SceneObject?[Gameplay.panelBurstCopies];
+            for (int i = 0; i < copies.Length; i++) copies[i] = ReadyCopy.Make(kit.panelBurst, ready);
+            bursts = EffectPool.CreateWaiting(kit.panelBurst, copies.Length, copies);
+        }
+        // The level's completion and the special stage's each take a confetti.
+        var confetti = new SceneObject?[specialStage ? 2 : 1];
+        for (int i = 0; i < confetti.Length; i++) confetti[i] = ReadyCopy.Make(kit.confetti, ready);
+        // The geysers' volumes, the first drink's model and the stage's panel of diamonds join the physics world at their
+        // moment without making anything there.
+        Physics.Prepare(ready);
+        if (specialStage && finish.diamonds is { } panel) Physics.Prepare(panel);
+        return new Finale(bottle, finish, kit.stickmanBurst, kit.confetti, kit.panelBurst, confetti, bursts);
     }
 
     private static ColaBlast Bottle(FinaleKit kit, Vector3 mouth, float finishZ)

@@ -174,8 +174,8 @@ public static class LevelScreens
         view.count.spriteSheet = [Icons.Diamond];
         view.diamond = Ui.Stretch(t, "icon size");
         view.uiDiamondPickPrefab = DiamondPickTemplate();
-        // Diamond rows and bottles send up to a dozen icons at once.
-        view.sparePicks = 12;
+        // Diamond rows and bottles send up to a dozen icons at once, the special stage's panel up to thirty.
+        view.sparePicks = 32;
         o.SetActive(true);
         return view;
     }

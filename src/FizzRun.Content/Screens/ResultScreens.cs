@@ -70,6 +70,8 @@ public static class ResultScreens
         Ui.Image(t, "rule", Middle, new Vector2(0f, 40f), new Vector2(720f, 10f), new Color(0.88f, 0.87f, 0.94f));
         view.diamondTotal = Ui.Text(t, "total", Middle, new Vector2(0f, -90f), new Vector2(760f, 150f), UIDiamond.CountPrefix + "0", 120f, Palette.Darken(Palette.Diamond, 0.35f));
         view.diamondTotal.spriteSheet = [Icons.Diamond];
+        // The completion writes its total as a number into the label: room for it is made with the screen.
+        view.diamondTotal.ReserveNumber(UIDiamond.CountPrefix.Length + 11);
         // The total the level controller writes stays exact on its own hidden label; the one on the card counts up to it.
         var counted = Ui.Text(t, "total shown", Middle, new Vector2(0f, -90f), new Vector2(760f, 150f), UIDiamond.CountPrefix + "0", 120f, Palette.Darken(Palette.Diamond, 0.35f));
         counted.spriteSheet = [Icons.Diamond];

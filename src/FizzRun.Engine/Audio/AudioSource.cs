@@ -17,8 +17,8 @@ public sealed class AudioSource : Component
 
     private int voice = -1;
     private float voiceLeft;
-    // Room for a few sounds at once, so that the first ones allocate nothing.
-    private readonly List<(int voice, float left, float scale)> shots = new(8);
+    // Room from the start for the one-shots that overlap (a row of diamonds taken at once sounds each).
+    private readonly List<(int voice, float left, float scale)> shots = new(32);
 
     public float volume
     {

@@ -45,7 +45,7 @@ public abstract class ObjectWorld
     internal IPhysicsSystem? physics;
     internal bool takeInAfterStarts;
     internal int lastInstanceId;
-    internal object?[] runStatics = new object?[64];
+    internal object?[] runStatics = RunStaticSlots.Holders();
     internal bool disposed;
 
     internal readonly Scene keepAlive = new("KeepAcrossLoads", -1);
@@ -55,6 +55,7 @@ public abstract class ObjectWorld
     private readonly HookList frameHooks = new(HookList.Kind.Frame);
     private readonly HookList lateHooks = new(HookList.Kind.LateFrame);
     private readonly List<Component> pendingStarts = [];
+    // Room from the start for a frame's destroys (a row of diamonds taken at once).
     private readonly List<SceneObject> pendingObjectDestroys = new(64);
     private readonly List<Component> pendingComponentDestroys = new(64);
     private readonly List<(SceneObject obj, float at)> delayedDestroys = new(64);

@@ -37,8 +37,13 @@ public sealed class RunStatic<T>(T initial)
     }
 }
 
+/// <summary>
+/// Every run static made so far, by slot: a new engine makes their holders when it starts, so reading or setting one
+/// for the first time in a run allocates nothing during play.
+/// </summary>
 internal static class RunStaticSlots
 {
+    private const int firstRoom = 64;
     private static readonly List<Func<object>> makers = [];
 
     public static int Register(Func<object> makeHolder)
@@ -50,9 +55,20 @@ internal static class RunStaticSlots
         }
     }
 
+    /// <summary>A holder for each run static known so far, with room for more.</summary>
+    public static object?[] Holders()
+    {
+        lock (makers)
+        {
+            var holders = new object?[Math.Max(firstRoom, makers.Count * 2)];
+            for (int i = 0; i < makers.Count; i++) holders[i] = makers[i]();
+            return holders;
+        }
+    }
+
     /// <summary>
-    /// Gives <paramref name="engine"/> a holder for every run-wide value known so far, each at its initial value, so
-    /// that the first use of one during play allocates nothing (a scene's build calls this).
+    /// Gives <paramref name="engine"/> a holder for every run static made since it started (a class first used during
+    /// the run), each at its initial value: a scene coming in calls this, so no first use of one allocates in play.
     /// </summary>
     public static void Fill(ObjectWorld engine)
     {

@@ -19,6 +19,8 @@ public abstract class Collider : Component
     // grow the list.
     internal readonly List<RigidBodyShape> shapes = new(1);
     internal BodyEntry? entry;
+    // The library body kept for this collider when it was made ready ahead to join later (Physics.Prepare).
+    internal BodyEntry? keptEntry;
     internal PhysicsBody? lastBody;
     internal int id;
     internal bool registered;

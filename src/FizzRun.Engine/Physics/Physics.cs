@@ -22,6 +22,17 @@ public static class Physics
     }
 
     /// <summary>
+    /// Gets the world ready for the colliders under <paramref name="obj"/>, which is switched off until later in the scene
+    /// (an effect or a reward that shows at its moment): their shapes are built now, and a collider of no body has its
+    /// library body kept, so that switching it on then makes nothing for them to join the world.
+    /// </summary>
+    public static void Prepare(SceneObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        World.Prepare(obj);
+    }
+
+    /// <summary>
     /// Whether a body that has come to rest may sleep: it is left out of the steps until something touches or moves it.
     /// On at first; off, every body is simulated every step.
     /// </summary>

@@ -20,6 +20,64 @@ internal sealed partial class PhysicsWorld
         structureDirty = true;
     }
 
+    /// <summary>
+    /// Gets the world ready for the bodies and colliders under <paramref name="root"/>, switched off and waiting to be
+    /// switched on: a library body is kept for each collider of no body, the colliders' shapes are built, and the world's
+    /// lists have room for them, so that they join later without making anything (a body takes a spare library body
+    /// when it joins, as always). The shapes are built for the pose they have now; a collider moved or resized meanwhile
+    /// refits them when it joins.
+    /// </summary>
+    public void Prepare(SceneObject root)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var bodies = new List<PhysicsBody>();
+        root.GetComponentsInChildren(bodies, includeInactive: true);
+        var found = new List<Collider>();
+        root.GetComponentsInChildren(found, includeInactive: true);
+        int shapeCount = 0, triggers = 0;
+        foreach (var c in found)
+        {
+            if (c.registered || c.shapes.Count > 0) continue;
+            var body = BodyAbove(c);
+            if (body is null) c.keptEntry = KeptEntry(root.transform);
+            c.BuildShapes(FrameIn(c, body?.transform ?? c.transform), staticBody: body is null, c.shapes);
+            shapeCount += c.shapes.Count;
+            if (c.isTrigger) triggers++;
+        }
+        int joining = bodies.Count + found.Count;
+        // What joins will leave again, its library bodies kept for the next.
+        spareBodies.EnsureCapacity(spareBodies.Count + bodies.Count);
+        spareStatics.EnsureCapacity(spareStatics.Count + found.Count);
+        colliders.EnsureCapacity(colliders.Count + found.Count);
+        entries.EnsureCapacity(entries.Count + joining);
+        triggerColliders.EnsureCapacity(triggerColliders.Count + triggers);
+        shapeOwners.EnsureCapacity(shapeOwners.Count + shapeCount);
+        farMovers.candidates.EnsureCapacity(entries.Count + joining);
+    }
+
+    /// <summary>
+    /// A library body kept, static and still, for one collider of no body that joins later. It is made new: a spare one
+    /// taken now would be missed by the scene's own colliders when they first join.
+    /// </summary>
+    private BodyEntry KeptEntry(Transform t)
+    {
+        var rigid = world.CreateRigidBody();
+        Subscribe(rigid);
+        rigid.MotionType = MotionType.Static;
+        var e = new BodyEntry(this, rigid, t, null);
+        e.colliders.EnsureCapacity(1);
+        e.Release();
+        return e;
+    }
+
+    /// <summary>The body a collider will belong to once it joins: the nearest on its object or above it.</summary>
+    private static PhysicsBody? BodyAbove(Collider c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+            if (t.sceneObject.GetComponent<PhysicsBody>() is { } b) return b;
+        return null;
+    }
+
     public void Unregister(Collider c)
     {
         if (!c.registered) return;
@@ -43,7 +101,7 @@ internal sealed partial class PhysicsWorld
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var t = b.transform;
-        var e = TakeEntry(t, b);
+        var e = TakeEntry(t, b, null);
         var rigid = e.rigid;
         // The mass holds from the start, so a push in the same frame, before any step, already goes by it; colliders
         // added later recompute it from their shapes.
@@ -134,19 +192,24 @@ internal sealed partial class PhysicsWorld
 
     private BodyEntry CreateStaticEntry(Collider c)
     {
-        var e = TakeEntry(c.transform, null);
+        var e = TakeEntry(c.transform, null, c.keptEntry);
+        c.keptEntry = null;
         e.rigid.MotionType = MotionType.Static;
         entries.Add(e);
         return e;
     }
 
-    /// <summary>An entry for a body joining the world at <paramref name="t"/>'s pose: a kept one, or a new one.</summary>
-    private BodyEntry TakeEntry(Transform t, PhysicsBody? b)
+    /// <summary>
+    /// An entry for a body joining the world at <paramref name="t"/>'s pose: the one kept for it (<paramref name="own"/>),
+    /// a spare one, or a new one.
+    /// </summary>
+    private BodyEntry TakeEntry(Transform t, PhysicsBody? b, BodyEntry? own)
     {
         BodyEntry e;
         // A body takes a kept static's entry when no body's is left; a static never takes a body's, which a pooled
         // piece switched off at the scene's build left for the piece's next flight.
-        if ((b is not null && spareBodies.TryPop(out var kept)) || spareStatics.TryPop(out kept))
+        var kept = own;
+        if (kept is not null || (b is not null && spareBodies.TryPop(out kept)) || spareStatics.TryPop(out kept))
         {
             e = kept;
             e.Reuse(t, b);
@@ -207,12 +270,15 @@ internal sealed partial class PhysicsWorld
             // The shapes took the new frame in place: taking them out and putting them back drops the library's pairs,
             // so touching pairs start anew with the new extents, layer and trigger flag, as with new shapes, and a
             // growing candy makes no garbage.
+            // Shapes built ahead (Prepare) join the body here for the first time.
             var shapes = c.shapes;
             long library = engine.allocations?.Begin() ?? 0;
             for (int i = 0; i < shapes.Count; i++)
             {
-                e.rigid.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
-                e.rigid.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
+                var s = shapes[i];
+                if (s.RigidBody == e.rigid) e.rigid.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+                e.rigid.AddShape(s, MassInertiaUpdateMode.Preserve);
+                shapeOwners[s.ShapeId] = c;
             }
             engine.allocations?.End(library, null, Diagnostics.AllocationMeter.PhysicsLibraryUpdates);
         }
@@ -283,6 +349,8 @@ internal sealed partial class PhysicsWorld
         for (int i = 0; i < shapes.Count; i++)
         {
             shapeOwners.Remove(shapes[i].ShapeId);
+            // Shapes built ahead that never joined the body have nothing to leave.
+            if (shapes[i].RigidBody != e.rigid) continue;
             long library = engine.allocations?.Begin() ?? 0;
             e.rigid.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
             engine.allocations?.End(library, null, Diagnostics.AllocationMeter.PhysicsLibraryUpdates);

@@ -20,7 +20,7 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
     internal readonly World world;
     internal readonly LayerMatrix layers = new();
     internal readonly List<BodyEntry> entries = [];
-    // Room for the bodies a level switches off as it plays, so that keeping them for reuse allocates nothing.
+    // Room from the start for the bodies a scene switches off and on again; Prepare makes room for what it keeps.
     private readonly Stack<BodyEntry> spareStatics = new(256);
     private readonly Stack<BodyEntry> spareBodies = new(64);
     private readonly List<Collider> colliders = [];
@@ -176,12 +176,15 @@ internal sealed partial class PhysicsWorld : IPhysicsSystem, IDisposable
         if (written && e.isStatic) FarMovers.MeasureReach(e);
     }
 
-    private static ShapeFrame FrameOf(Collider c, BodyEntry e)
+    private static ShapeFrame FrameOf(Collider c, BodyEntry e) => FrameIn(c, e.transform);
+
+    /// <summary>Where <paramref name="c"/> sits in the frame of the body at <paramref name="body"/>.</summary>
+    private static ShapeFrame FrameIn(Collider c, Transform body)
     {
         var ct = c.transform;
-        if (ct == e.transform) return ShapeFrame.Identity with { scale = ct.lossyScale };
-        var inverse = Quaternion.Conjugate(e.transform.rotation);
-        var position = Vector3.Transform(ct.position - e.transform.position, inverse);
+        if (ct == body) return ShapeFrame.Identity with { scale = ct.lossyScale };
+        var inverse = Quaternion.Conjugate(body.rotation);
+        var position = Vector3.Transform(ct.position - body.position, inverse);
         return new ShapeFrame(position, Quaternion.Normalize(inverse * ct.rotation), ct.lossyScale);
     }
 

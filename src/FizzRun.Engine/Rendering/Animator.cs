@@ -5,10 +5,9 @@ namespace FizzRun.Engine.Rendering;
 /// <summary>Bool parameters that behaviours set and read to pose a model ("falling", ...).</summary>
 public sealed class Animator : Component
 {
-    // Room for a model's few parameters, so that setting one for the first time allocates nothing.
-    private const int Room = 8;
-
-    [Authored] private Dictionary<string, bool> bools = new(Room, StringComparer.Ordinal);
+    // Room from the start for an animator's few parameters: the first set of one makes nothing.
+    private const int parameterRoom = 8;
+    [Authored] private Dictionary<string, bool> bools = new(parameterRoom, StringComparer.Ordinal);
 
     /// <summary>Raised with the parameter's name when a bool changes value.</summary>
     public readonly Callback<string, bool> onBoolChanged = new();
@@ -27,7 +26,7 @@ public sealed class Animator : Component
     protected internal override void OnCloned(Component source, CloneMap map)
     {
         var authored = ((Animator)source).bools;
-        bools = new Dictionary<string, bool>(Math.Max(Room, authored.Count), StringComparer.Ordinal);
-        foreach (var (name, value) in authored) bools[name] = value;
+        bools = new Dictionary<string, bool>(Math.Max(authored.Count, parameterRoom), StringComparer.Ordinal);
+        foreach (var (parameter, value) in authored) bools[parameter] = value;
     }
 }

@@ -16,7 +16,8 @@ public sealed class RenderWorld
     internal readonly List<Camera> cameras = [];
     internal readonly List<DirectionalLight> lights = [];
     internal readonly List<SkyAndFog> environments = [];
-    internal readonly List<ParticleSystem> particleSystems = [];
+    // Room from the start for the effects a scene plays at once, those made with it that come to life later included.
+    internal readonly List<ParticleSystem> particleSystems = new(256);
 
     public static RenderWorld Of(ObjectWorld engine) => worlds.GetValue(engine, static _ => new RenderWorld());
 

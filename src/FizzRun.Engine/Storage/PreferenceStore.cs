@@ -29,7 +29,7 @@ internal sealed class PreferenceStore : IDisposable
     private readonly FileWrite write;
     private readonly PreferenceWriter? writer;
     // An int is kept as its number, written out only when the file is: a counter stored every pickup makes no text.
-    // Room for every key the game stores, so that storing a new one during play allocates nothing.
+    // Room from the start for the values a long game stores (two bests a level among them): a new key makes nothing.
     private readonly Dictionary<string, (ValueType type, string? text, int number)> values = new(256, StringComparer.Ordinal);
     private readonly List<string> sortedKeys = new(256);
     private bool keysChanged;

@@ -53,7 +53,8 @@ internal sealed class RoutineScheduler(ObjectWorld engine, TimeState time)
 
     public static void Enter(RoutineScheduler? scheduler) => current = scheduler;
 
-    private readonly List<Routine> running = [];
+    // Room from the start for the routines a busy scene runs at once (a pour starts one for each of its pieces).
+    private readonly List<Routine> running = new(256);
     private static readonly Predicate<Routine> isFinished = static r =>
     {
         if (!r.finished) return false;

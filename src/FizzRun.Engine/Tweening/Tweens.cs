@@ -91,20 +91,19 @@ internal sealed class TweenRunner(ObjectWorld engine, TimeState clock)
 
     public static void Enter(TweenRunner? runner) => current = runner;
 
-    // Room for the tweens of a busy moment from the start, so the lists do not grow during play, and the states of
-    // that many made with the engine, so that the first busy moment of a screen takes them from the pool too.
-    private const int BusyMoment = 64;
-    private readonly List<TweenState> tweens = new(BusyMoment);
-    private readonly Dictionary<int, TweenState> byId = new(BusyMoment);
-    private readonly Stack<TweenState> pool = Filled();
+    // Room for the tweens of a busy moment from the start, their states made with the engine, so that neither the lists
+    // nor the pool grow during play.
+    private const int busyMoment = 64;
+    private readonly List<TweenState> tweens = new(busyMoment);
+    private readonly Dictionary<int, TweenState> byId = new(busyMoment);
+    private readonly Stack<TweenState> pool = MadeAhead(busyMoment);
 
-    private static Stack<TweenState> Filled()
+    private static Stack<TweenState> MadeAhead(int count)
     {
-        var pool = new Stack<TweenState>(BusyMoment);
-        for (int i = 0; i < BusyMoment; i++) pool.Push(new TweenState());
-        return pool;
+        var states = new Stack<TweenState>(count);
+        for (int i = 0; i < count; i++) states.Push(new TweenState());
+        return states;
     }
-
     private static readonly Predicate<TweenState> isDone = static t => !t.active;
     private int nextId = 1;
 

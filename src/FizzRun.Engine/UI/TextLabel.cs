@@ -68,6 +68,17 @@ public sealed class TextLabel : Graphic
         contentVersion++;
     }
 
+    /// <summary>
+    /// The prefix and number last written with <see cref="SetNumber"/>, when that is what the label shows (its text not
+    /// read as a string or set since): a reader of the number needs no string.
+    /// </summary>
+    public bool TryGetNumber(out string prefix, out long value)
+    {
+        prefix = showsNumber ? numberPrefix! : "";
+        value = showsNumber ? numberValue : 0;
+        return showsNumber;
+    }
+
     /// <summary>Makes room ahead for numbers of up to <paramref name="characters"/> with their prefix, so the first allocates nothing.</summary>
     public void ReserveNumber(int characters)
     {

@@ -289,6 +289,7 @@ public sealed class DataManager : Behaviour
     }
 
     // The log lines of each skin, written once for the whole process: every result screen logs them again.
+    private const int KeptIds = 32;
     private static readonly string[] vacantMintLines = Lines("Vacant Mint: ", "");
     private static readonly string[] vacantDrinkLines = Lines("Vacant Drink: ", "");
     private static readonly string[] rewardIdLines = Lines("Skin Reward Id: ", "");
@@ -323,20 +324,19 @@ public sealed class DataManager : Behaviour
 
     public static string DrinkResource(int id, int asset) => ResourcePath(drinkPaths, "Drink", id, asset);
 
-    // The paths written once each, for the whole process: the shop's grid and the skin reward look skins up as they
-    // show, and a path put together anew is a new string every time.
-    private const int KeptIds = 32;
-    private const int KeptAssets = 8;
-    private static readonly string?[] mintPaths = new string?[KeptIds * KeptAssets];
-    private static readonly string?[] drinkPaths = new string?[KeptIds * KeptAssets];
+    // A skin has four assets: its picture, its model, its body and its caps' materials.
+    private const int skinAssets = 4;
 
-    private static string ResourcePath(string?[] kept, string kind, int id, int asset)
-    {
-        if ((uint)id >= KeptIds || (uint)asset >= KeptAssets) return Path(kind, id, asset);
-        ref var slot = ref kept[id * KeptAssets + asset];
-        return slot ??= Path(kind, id, asset);
+    // The paths of every skin's assets, written once: putting a skin on makes no string.
+    private static readonly string[] mintPaths = Paths("Mint", totalMintSkin);
+    private static readonly string[] drinkPaths = Paths("Drink", totalDrinkSkin);
 
-        static string Path(string kind, int id, int asset) =>
-            $"Skin/{kind}/{id.ToString(CultureInfo.InvariantCulture)}/{asset.ToString(CultureInfo.InvariantCulture)}";
-    }
+    private static string[] Paths(string kind, int skins) =>
+        [.. Enumerable.Range(0, skins * skinAssets).Select(i => FormatPath(kind, i / skinAssets, i % skinAssets))];
+
+    private static string ResourcePath(string[] written, string kind, int id, int asset) =>
+        (uint)id < (uint)(written.Length / skinAssets) && (uint)asset < skinAssets ? written[id * skinAssets + asset] : FormatPath(kind, id, asset);
+
+    private static string FormatPath(string kind, int id, int asset) =>
+        $"Skin/{kind}/{id.ToString(CultureInfo.InvariantCulture)}/{asset.ToString(CultureInfo.InvariantCulture)}";
 }

@@ -125,28 +125,79 @@ public sealed partial class ColaBlast : Behaviour
     /// </summary>
     public void SetSkin(int indexId, bool vector1Scale)
     {
-        if (Resources.Load<SceneObject>(DataManager.DrinkResource(indexId, 1)) is not { } template) return;
+        var ready = TakeReadySkin(indexId);
+        if (ready is null)
+        {
+            if (Resources.Load<SceneObject>(DataManager.DrinkResource(indexId, 1)) is not { } template) return;
+            ready = BuildSkin(template, transform);
+        }
         if (drink is not null && drink.IsAlive) SceneObject.Destroy(drink.sceneObject);
-        var clone = SceneObject.Instantiate(template, transform);
-        // Every model can be shaken in the special stage; the level controller allows it only for the shaking time.
-        drag = clone.AddComponent<DragObject>();
+        var clone = ready.model;
+        clone.transform.SetParent(transform, worldPositionStays: false);
+        drag = ready.drag;
         drag.cam = shakeCamera;
         drag.draggable = false;
         if (FinishLine.Instance is { } finishLine) finishLine.drink = clone.transform;
-        tCap = null;
-        if (prefabCap is not null)
-        {
-            var cap = SceneObject.Instantiate(prefabCap, clone.transform);
-            tCap = cap.transform;
-            tCap.localPosition = closedTCapPosition;
-            tCap.localPosition += new Vector3(0f, capRaise, 0f);
-            cap.SetActive(false);
-        }
+        tCap = ready.cap;
         clone.transform.localPosition = originaltDrinkPosition;
         clone.transform.localScale = vector1Scale ? Vector3.One : startDrinkScale;
         drink = clone.GetComponent<Drink>();
-        MakeLayers();
+        layers = ready.layers;
     }
+
+    /// <summary>
+    /// Makes a model of drink skin <paramref name="indexId"/> ahead, with its drag reader and cap, switched off under
+    /// <paramref name="holder"/> until <see cref="SetSkin"/> takes it: the level's start and the special stage put a
+    /// skin on without making anything.
+    /// </summary>
+    public void MakeSkinReady(int indexId, Transform holder)
+    {
+        ArgumentNullException.ThrowIfNull(holder);
+        ArgumentOutOfRangeException.ThrowIfNegative(indexId);
+        if (holder.sceneObject.activeInHierarchy) throw new ArgumentException("A ready model waits under a switched-off holder.", nameof(holder));
+        if (Resources.Load<SceneObject>(DataManager.DrinkResource(indexId, 1)) is not { } template) return;
+        readySkins.Add((indexId, BuildSkin(template, holder)));
+    }
+
+    /// <summary>The first model of skin <paramref name="indexId"/> still waiting, taken off the list; null when none is.</summary>
+    private ReadySkin? TakeReadySkin(int indexId)
+    {
+        for (int i = 0; i < readySkins.Count; i++)
+        {
+            var (skin, ready) = readySkins[i];
+            if (skin != indexId || !ready.model.IsAlive || ready.model.activeInHierarchy) continue;
+            readySkins.RemoveAt(i);
+            return ready;
+        }
+        return null;
+    }
+
+    /// <summary>A skin's model under <paramref name="parent"/>: the drag reader (off), and the cap hidden above its closed pose.</summary>
+    private ReadySkin BuildSkin(SceneObject template, Transform parent)
+    {
+        var clone = SceneObject.Instantiate(template, parent);
+        // Every model can be shaken in the special stage; the level controller allows it only for the shaking time.
+        var reader = clone.AddComponent<DragObject>();
+        reader.draggable = false;
+        Transform? capTransform = null;
+        if (prefabCap is not null)
+        {
+            var cap = SceneObject.Instantiate(prefabCap, clone.transform);
+            capTransform = cap.transform;
+            capTransform.localPosition = closedTCapPosition;
+            capTransform.localPosition += new Vector3(0f, capRaise, 0f);
+            cap.SetActive(false);
+        }
+        var model = clone.GetComponent<Drink>();
+        var liquid = model is { smr: { } smr } ? LiquidLayers.Of(smr) : [];
+        return new ReadySkin(clone, reader, capTransform, liquid);
+    }
+
+    /// <summary>A bottle model for a skin, with what <see cref="SetSkin"/> gives it.</summary>
+    private sealed record ReadySkin(SceneObject model, DragObject drag, Transform? cap, LiquidLayers.Layer[] layers);
+
+    // The models made with the scene, by skin, each taken once.
+    private readonly List<(int skin, ReadySkin model)> readySkins = [];
 
     /// <summary>Starts the eruption for a normalised height; returns the liquid layers' total time.</summary>
     public float Animate(float height, int startBlend, int endBlend)

@@ -27,8 +27,11 @@ public sealed partial class Gameplay : Behaviour, IRunnerLevel
     /// <summary>The burst a diamond of the special stage's panel leaves where the eruption takes it.</summary>
     public SceneObject? prefabPanelBurst;
 
-    /// <summary>Copies of <see cref="prefabPanelBurst"/> made with the scene, for the bursts' pool the special stage makes.</summary>
-    public SceneObject?[] readyPanelBursts = [];
+    /// <summary>
+    /// The pool of <see cref="prefabPanelBurst"/> made with the scene, switched off until the special stage starts; a
+    /// scene without one makes it then.
+    /// </summary>
+    public EffectPool? panelBursts;
     public EnvironmentHolder? env;
     public SceneObject? prefabDeathVFX;
     [Runtime] public bool startMove;
@@ -134,6 +137,7 @@ public sealed partial class Gameplay : Behaviour, IRunnerLevel
     {
         // The views are read here before the set-up step has stored them.
         ui ??= UIManager.Instance;
+        MakeSpecialStageHandlers();
         if (Player.Instance is { } player)
         {
             player.level = this;

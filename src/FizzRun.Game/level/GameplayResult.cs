@@ -21,6 +21,11 @@ public sealed partial class Gameplay
     // The multipliers the result can show, written once.
     private static readonly string[] multiplyTexts = [.. Enumerable.Range(0, 41).Select(n => "x" + n.ToString(CultureInfo.InvariantCulture))];
 
+    // The completion's log lines, written once for the counts a level brings: completing makes no string for them.
+    private const int loggedCounts = 128;
+    private static readonly NumberedLines pointsLines = new("Mentes Item = ", loggedCounts);
+    private static readonly NumberedLines panelLines = new("diamonds collected: ", loggedCounts);
+
     // The level-complete screen has been left; the special stage's bottle has erupted into the diamond panel.
     private bool resultLeft;
     // This scene's own run completed a gift level: its board is due once, here, and nowhere else.
@@ -123,14 +128,14 @@ public sealed partial class Gameplay
         int k = Player.Instance?.GetMultiply() ?? 1;
         if (specialStageActivated)
         {
-            Log.Info("diamonds collected: " + panelDiamondsCollected.ToString(CultureInfo.InvariantCulture));
+            Log.Info(panelLines.For(panelDiamondsCollected));
             points = panelDiamondsCollected;
         }
         int got = (int)points;
         bonusDiamonds = MathX.SaturatingMultiply(k, got);
         int balance = App.AddCollectedDiamonds(bonusDiamonds);
         ui?.diamond.SetCount(balance);
-        Log.Info("Mentes Item = " + points.ToString(CultureInfo.InvariantCulture));
+        Log.Info(pointsLines.For(points));
         // The special stage's eruption completes again, but its diamonds are the stage's, not the level run's.
         bool newBest = !specialStageActivated && bestKeys is { } keys && PersonalBests.Record(keys, k, balance - diamondsAtTouch);
         if (levelComplete?.newBest is { } banner) banner.SetActive(newBest);
@@ -138,7 +143,7 @@ public sealed partial class Gameplay
         levelComplete.diamondGot.text = got.ToString(CultureInfo.InvariantCulture);
         levelComplete.ShowPointsIcon(specialStageActivated);
         levelComplete.diamondMultiply.text = (uint)k < (uint)multiplyTexts.Length ? multiplyTexts[k] : "x" + k.ToString(CultureInfo.InvariantCulture);
-        levelComplete.diamondTotal.text = UIDiamond.CountPrefix + bonusDiamonds.ToString(CultureInfo.InvariantCulture);
+        levelComplete.diamondTotal.SetNumber(UIDiamond.CountPrefix, bonusDiamonds);
         levelComplete.OfferReward(bonusDiamonds);
         // The completion that brought the third star emptied the stored stars for the special stage: all of them light.
         if (levelComplete.GetComponent<EarnedStars>() is { } row) row.stageDue = allowSpecialStage && !specialStageActivated;

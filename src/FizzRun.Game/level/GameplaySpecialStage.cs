@@ -26,6 +26,19 @@ public sealed partial class Gameplay
 
     private Action? onShakeReturned;
     private Action? onSpecialBottleView;
+    private Action? onSquashed;
+    private Transform? squashedDrink;
+    // The stage's steps are handed on as callbacks made with the level: the stage's way makes nothing.
+    private void MakeSpecialStageHandlers()
+    {
+        onShakeReturned ??= OnShakeReturned;
+        onSpecialBottleView ??= OnSpecialBottleView;
+        onSquashed ??= OnSquashed;
+        onShakeStart ??= OnShakeStart;
+        onShakeEnd ??= OnShakeEnd;
+        startShaking ??= StartShaking;
+        onForce ??= ShowForce;
+    }
     private Action<float>? onForce;
 
     /// <summary>The bottle model being shaken, whose force the force bar shows.</summary>
@@ -51,9 +64,10 @@ public sealed partial class Gameplay
         // view of the stage stands nearer the bottle than this.
         if (bottle is not null) Cloud.ClearAround(bottle.transform.position, stageClearRadius);
         // The bursts' pool comes to life when the stage starts, not with the scene: every particle system draws its seed
-        // from the game's random numbers, and the level's own draws (the gift boxes') must not depend on the stage. Its
-        // copies were made with the scene, switched off, and draw nothing until they are taken here.
-        if (prefabPanelBurst is not null && EffectPool.Find(prefabPanelBurst) is null) EffectPool.Create(prefabPanelBurst, panelBurstCopies, readyPanelBursts);
+        // from the game's random numbers, and the level's own draws (the gift boxes') must not depend on the stage. The
+        // pool and its copies were made with the scene, switched off, and draw nothing until they are switched on here.
+        if (panelBursts is { IsAlive: true } waiting) waiting.sceneObject.SetActive(true);
+        else if (prefabPanelBurst is not null && EffectPool.Find(prefabPanelBurst) is null) EffectPool.Create(prefabPanelBurst, panelBurstCopies, []);
         if (bottle is not null)
         {
             // The score tower stands edge-on to the stage's view: it comes back with the stage's eruption, which is
@@ -117,11 +131,17 @@ public sealed partial class Gameplay
         ui?.specialStageInGame?.Hide();
         if (FinishLine.Instance?.drink is { } drink)
         {
-            Tweens.ScaleY(drink, squashY, squashSeconds).Target(drink.sceneObject)
-                .OnComplete(() => Tweens.ScaleY(drink, 1f, unsquashSeconds).Target(drink.sceneObject));
+            squashedDrink = drink;
+            onSquashed ??= OnSquashed;
+            Tweens.ScaleY(drink, squashY, squashSeconds).Target(drink.sceneObject).OnComplete(onSquashed);
         }
         onSpecialBottleView ??= OnSpecialBottleView;
         Player.Instance?.MoveCameraNearCola(onSpecialBottleView);
+    }
+
+    private void OnSquashed()
+    {
+        if (squashedDrink is { } drink) Tweens.ScaleY(drink, 1f, unsquashSeconds).Target(drink.sceneObject);
     }
 
     /// <summary>A diamond the stage's eruption takes bursts where it hung, as its icon flies off to the counter.</summary>

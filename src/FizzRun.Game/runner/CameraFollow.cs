@@ -17,8 +17,11 @@ public sealed class CameraFollow : Behaviour
     public Camera? overlay;
     public SceneObject? prefabConfetti;
 
-    /// <summary>The confetti made with the scene (<see cref="ReadyCopy"/>), for the first completion.</summary>
-    public SceneObject? readyConfetti;
+    /// <summary>
+    /// The confetti made with the scene (<see cref="ReadyCopy"/>), taken in turn: the level's completion takes the
+    /// first, the special stage's the second.
+    /// </summary>
+    public SceneObject?[] readyConfetti = [];
     public Camera cam = null!;
     [Runtime] public Confetti? confetti;
     public Vector3 offsetPosition;
@@ -69,7 +72,7 @@ public sealed class CameraFollow : Behaviour
     public void PlayConfetti()
     {
         if (prefabConfetti is null) return;
-        confetti = ReadyCopy.Take(ref readyConfetti, prefabConfetti, transform).GetComponent<Confetti>();
+        confetti = ReadyCopy.TakeNext(readyConfetti, prefabConfetti, transform).GetComponent<Confetti>();
         if (confetti is null) return;
         confetti.cam = cam;
         confetti.transform.localPosition = new Vector3(0f, Confetti.y, Confetti.z);

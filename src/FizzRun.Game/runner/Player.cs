@@ -115,8 +115,10 @@ public sealed partial class Player : Behaviour
         prefabMentosDrop?.GetComponent<Mentes>()?.SetSkin(indexId);
         // The scene's ready copies were made before the skin was chosen.
         if (prefabMentosDrop is not null && PiecePool.Find(prefabMentosDrop) is { } pool)
-            foreach (var copy in pool.Copies)
-                copy.GetComponent<Mentes>()?.SetSkin(indexId);
+        {
+            var copies = pool.Copies;
+            for (int i = 0; i < copies.Count; i++) copies[i].GetComponent<Mentes>()?.SetSkin(indexId);
+        }
     }
 
     /// <summary>The endless roll of the visible model (the root's first child): a full turn every 0.23 s.</summary>

@@ -83,7 +83,7 @@ public sealed partial class Player
             ExplodeCola(0, 3, true);
             return;
         }
-        if (ColaBlast.Instance is { IsAlive: true } bottle) bottle.ColaCharge(CloseAndShake, 0, 2);
+        if (ColaBlast.Instance is { IsAlive: true } bottle) bottle.ColaCharge(closeAndShake ??= CloseAndShake, 0, 2);
     }
 
     /// <summary>
@@ -95,18 +95,23 @@ public sealed partial class Player
     {
         if (ColaBlast.Instance is not { IsAlive: true } bottle || bottle.tCap is not { } cap) return;
         cap.sceneObject.SetActive(true);
-        Tweens.MoveLocal(cap, ColaBlast.closedTCapPosition, specialStageCapSeconds).Target(cap.sceneObject).OnComplete(() =>
-        {
-            if (FinishLine.Instance?.drink is not { } drink) return;
-            Tweens.MoveLocal(drink, ColaBlast.shakePosition, specialStageShakePoseSeconds).Target(drink.sceneObject);
-            Tweens.RotateLocal(drink, ColaBlast.shakeRotation, specialStageShakePoseSeconds).Target(drink.sceneObject)
-                .OnComplete(() =>
-                {
-                    Tweens.MoveLocal(drink, shakeSwingPosition, specialStageShakePoseSeconds)
-                        .Target(drink.sceneObject).Loop(shakeSwingLegs, LoopMode.PingPong);
-                    OnShakeReady.Invoke();
-                });
-        });
+        Tweens.MoveLocal(cap, ColaBlast.closedTCapPosition, specialStageCapSeconds).Target(cap.sceneObject).OnComplete(capClosed ??= CapClosed);
+    }
+
+    private void CapClosed()
+    {
+        if (FinishLine.Instance?.drink is not { } drink) return;
+        shakenDrink = drink;
+        Tweens.MoveLocal(drink, ColaBlast.shakePosition, specialStageShakePoseSeconds).Target(drink.sceneObject);
+        Tweens.RotateLocal(drink, ColaBlast.shakeRotation, specialStageShakePoseSeconds).Target(drink.sceneObject).OnComplete(inShakePose ??= InShakePose);
+    }
+
+    private void InShakePose()
+    {
+        if (shakenDrink is not { } drink) return;
+        Tweens.MoveLocal(drink, shakeSwingPosition, specialStageShakePoseSeconds)
+            .Target(drink.sceneObject).Loop(shakeSwingLegs, LoopMode.PingPong);
+        OnShakeReady.Invoke();
     }
 
     /// <summary>
@@ -172,12 +177,21 @@ public sealed partial class Player
     private Action? startPour;
     private Action? afterHiding;
 
+    // The special stage's steps, made with the runner: the shaking's way in makes nothing.
+    private Action? closeAndShake;
+    private Action? capClosed;
+    private Action? inShakePose;
+    private Transform? shakenDrink;
+
     private void MakeFinaleRoutines()
     {
         pour = new Pour(this);
         cameraRide = new CameraRide(this);
         startPour = StartPour;
         afterHiding = AfterHiding;
+        closeAndShake = CloseAndShake;
+        capClosed = CapClosed;
+        inShakePose = InShakePose;
     }
 
     /// <summary>One piece every 0.05 s, then the runner hides.</summary>

@@ -45,13 +45,26 @@ public sealed class EffectPool : TemplatePool<EffectPool>
         return Create(template, size, "effect pool", pool => pool.ready = readyCopies);
     }
 
+    /// <summary>
+    /// As <see cref="Create(SceneObject, int, SceneObject?[])"/>, but the pool waits switched off, made with the scene,
+    /// until it is switched on: the copies come to life then, as in a pool created there and then.
+    /// </summary>
+    public static EffectPool CreateWaiting(SceneObject template, int size, SceneObject?[] readyCopies)
+    {
+        ArgumentNullException.ThrowIfNull(readyCopies);
+        var pool = Create(template, size, "effect pool", pool => pool.ready = readyCopies, comeToLife: false);
+        pool.copies = new SceneObject[size];
+        pool.systems = new ParticleSystem?[size];
+        return pool;
+    }
+
     /// <summary>The copies, for checks: each a root object of the scene.</summary>
     public IReadOnlyList<SceneObject> Copies => copies;
 
     protected override void OnCreate()
     {
-        copies = new SceneObject[size];
-        systems = new ParticleSystem?[size];
+        if (copies.Length != size) copies = new SceneObject[size];
+        if (systems.Length != size) systems = new ParticleSystem?[size];
         for (int i = 0; i < size; i++)
         {
             // Copies are roots of their own, so they keep playing when the object that spawned them is switched off.

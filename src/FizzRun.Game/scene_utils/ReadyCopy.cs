@@ -36,4 +36,12 @@ public static class ReadyCopy
         copy.transform.SetParent(parent, worldPositionStays: false);
         return copy;
     }
+
+    /// <summary>As <see cref="Take"/>, with the first copy still waiting in <paramref name="ready"/>, whose slot is emptied.</summary>
+    public static SceneObject TakeNext(SceneObject?[] ready, SceneObject template, Transform parent)
+    {
+        ArgumentNullException.ThrowIfNull(ready);
+        int slot = Array.FindIndex(ready, static copy => copy is not null);
+        return slot < 0 ? SceneObject.Instantiate(template, parent) : Take(ref ready[slot], template, parent);
+    }
 }

@@ -8,6 +8,9 @@ public abstract class TemplatePool<TPool> : Behaviour where TPool : TemplatePool
 {
     private static readonly RunStatic<List<TPool>?> pools = new();
 
+    // Room for every pool a scene makes, so a pool that comes to life during the run (the special stage's) finds it.
+    private const int registryRoom = 16;
+
     public SceneObject template = null!;
     public int size = 4;
 
@@ -24,7 +27,11 @@ public abstract class TemplatePool<TPool> : Behaviour where TPool : TemplatePool
     /// A pool of <paramref name="size"/> copies of <paramref name="template"/> in the scene being built, named
     /// "<paramref name="kind"/>: template"; <paramref name="setUp"/> is given the pool before it comes to life.
     /// </summary>
-    protected static TPool Create(SceneObject template, int size, string kind, Action<TPool>? setUp = null)
+    protected static TPool Create(SceneObject template, int size, string kind, Action<TPool>? setUp = null) =>
+        Create(template, size, kind, setUp, comeToLife: true);
+
+    /// <summary>As the other, leaving the pool switched off when not <paramref name="comeToLife"/>: switching it on brings it to life.</summary>
+    protected static TPool Create(SceneObject template, int size, string kind, Action<TPool>? setUp, bool comeToLife)
     {
         ArgumentNullException.ThrowIfNull(template);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(size);
@@ -34,11 +41,11 @@ public abstract class TemplatePool<TPool> : Behaviour where TPool : TemplatePool
         pool.template = template;
         pool.size = size;
         setUp?.Invoke(pool);
-        o.SetActive(true);
+        if (comeToLife) o.SetActive(true);
         return pool;
     }
 
-    protected override void OnEnable() => (pools.Value ??= []).Add((TPool)this);
+    protected override void OnEnable() => (pools.Value ??= new List<TPool>(registryRoom)).Add((TPool)this);
 
     protected override void OnDisable() => pools.Value?.Remove((TPool)this);
 

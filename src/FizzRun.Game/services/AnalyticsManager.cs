@@ -1,4 +1,3 @@
-using System.Globalization;
 using FizzRun.Game.platform;
 
 namespace FizzRun.Game.services;
@@ -106,36 +105,32 @@ public sealed class AnalyticsManager : Behaviour
         string name = LevelName(level);
         AnalyticsServices.App.LogEvent(startLevelEvent, levelParameter, name);
         AnalyticsServices.Game.NewProgressionEvent(ProgressionStatus.Start, name);
-        Log.Info(Kept(startLines, level, startLevelEvent + " "));
+        Log.Info(startedLines.For(level));
         startLevel = true;
     }
 
-    public void FinishedLevel(int level) => EndLevel(level, finishedLevelEvent, ProgressionStatus.Complete, finishedLines, finishedLevelEvent + " ");
+    public void FinishedLevel(int level) => EndLevel(level, finishedLevelEvent, finishedLines, ProgressionStatus.Complete);
 
-    public void FailedLevel(int level) => EndLevel(level, failedLevelEvent, ProgressionStatus.Fail, failedLines, failedLevelEvent + " ");
+    public void FailedLevel(int level) => EndLevel(level, failedLevelEvent, failedLines, ProgressionStatus.Fail);
 
     /// <summary>"Level_" followed by the level in decimal, unpadded.</summary>
-    public static string LevelName(int level) => Kept(levelNames, level, levelPrefix);
+    public static string LevelName(int level) => levelNames.For(level);
 
-    // A level's name and its log lines, written once per level for the whole process: every level's start and end
-    // reports them, and a text put together anew is a new string each time.
-    private const int KeptLevels = 512;
-    private static readonly string?[] levelNames = new string?[KeptLevels];
-    private static readonly string?[] startLines = new string?[KeptLevels];
-    private static readonly string?[] finishedLines = new string?[KeptLevels];
-    private static readonly string?[] failedLines = new string?[KeptLevels];
+    // The levels' names and the lines of their starts, ends and failures, written once for the levels a long game
+    // reaches: a level's start and end make no string for them.
+    private const int namedLevels = 256;
+    private static readonly NumberedLines levelNames = new(levelPrefix, namedLevels);
+    private static readonly NumberedLines startedLines = new(startLevelEvent + " ", namedLevels);
+    private static readonly NumberedLines finishedLines = new(finishedLevelEvent + " ", namedLevels);
+    private static readonly NumberedLines failedLines = new(failedLevelEvent + " ", namedLevels);
 
-    private static string Kept(string?[] kept, int level, string prefix) => (uint)level < KeptLevels
-        ? kept[level] ??= prefix + level.ToString(CultureInfo.InvariantCulture)
-        : prefix + level.ToString(CultureInfo.InvariantCulture);
-
-    private void EndLevel(int level, string eventName, ProgressionStatus status, string?[] lines, string linePrefix)
+    private void EndLevel(int level, string eventName, NumberedLines lines, ProgressionStatus status)
     {
         if (!analyticsAllowed || !startLevel) return;
         string name = LevelName(level);
         AnalyticsServices.App.LogEvent(eventName, levelParameter, name);
         AnalyticsServices.Game.NewProgressionEvent(status, name);
-        Log.Info(Kept(lines, level, linePrefix));
+        Log.Info(lines.For(level));
         startLevel = false;
     }
 }

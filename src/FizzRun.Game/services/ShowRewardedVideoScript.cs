@@ -63,16 +63,27 @@ public sealed class ShowRewardedVideoScript : Behaviour
         available = AdServices.Current.IsRewardedVideoAvailable();
     }
 
+    private const string availableLine = "Rewarded video availability changed: True";
+    private const string unavailableLine = "Rewarded video availability changed: False";
+
+    // The reward's line, written once for the placement it names, for every scene's wrapper: the service pays every
+    // video from the same one.
+    private sealed record RewardedLine(AdPlacement placement, string line);
+
+    private static RewardedLine? rewardedLine;
+
     private void OnAvailabilityChanged(bool value)
     {
-        // Written whole: a line put together is a new string at every change.
-        Log.Info(value ? "Rewarded video availability changed: True" : "Rewarded video availability changed: False");
+        Log.Info(value ? availableLine : unavailableLine);
         available = value;
     }
 
     private void OnRewarded(AdPlacement placement)
     {
-        Log.Info("Rewarded video rewarded: " + placement.rewardAmount + " " + placement.rewardName);
+        var written = rewardedLine;
+        if (written is null || written.placement != placement)
+            rewardedLine = written = new RewardedLine(placement, "Rewarded video rewarded: " + placement.rewardAmount + " " + placement.rewardName);
+        Log.Info(written.line);
         videoFinished = true;
     }
 

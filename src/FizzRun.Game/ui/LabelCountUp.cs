@@ -15,6 +15,9 @@ public sealed class LabelCountUp : Behaviour
     public float seconds = 0.9f;
 
     private string? lastText;
+    // The number the source showed when it was last read as one (lastText is then null).
+    private string? lastNumberPrefix;
+    private long lastNumber;
     // The source's prefix when the label was made: a count with it (the usual one) takes no new prefix string.
     private string madePrefix = "";
     private string prefix = "";
@@ -36,15 +39,24 @@ public sealed class LabelCountUp : Behaviour
 
     protected override void OnLateFrame()
     {
-        string text = source.text;
-        if (!ReferenceEquals(text, lastText)) Begin(text);
+        // A source written as a number is read as one: a new total makes no string.
+        if (source.TryGetNumber(out string numberPrefix, out long number))
+        {
+            if (lastText is not null || !ReferenceEquals(numberPrefix, lastNumberPrefix) || number != lastNumber) Begin(numberPrefix, number);
+        }
+        else
+        {
+            string read = source.text;
+            if (!ReferenceEquals(read, lastText)) Begin(read);
+        }
         if (!counting) return;
         elapsed += Time.unscaledDeltaTime;
         if (elapsed >= seconds)
         {
             counting = false;
             lastValue = target;
-            shown.text = text;
+            if (lastText is { } text) shown.text = text;
+            else shown.SetNumber(lastNumberPrefix!, lastNumber);
             return;
         }
         float t = elapsed / seconds;
@@ -63,9 +75,33 @@ public sealed class LabelCountUp : Behaviour
         return digits;
     }
 
+    /// <summary>As the other, for a source that shows <paramref name="numberPrefix"/> followed by <paramref name="number"/>.</summary>
+    private void Begin(string numberPrefix, long number)
+    {
+        lastText = null;
+        lastNumberPrefix = numberPrefix;
+        lastNumber = number;
+        if (number <= 0 || number > int.MaxValue)
+        {
+            counting = false;
+            lastValue = -1;
+            shown.SetNumber(numberPrefix, number);
+            return;
+        }
+        target = (int)number;
+        bool samePrefix = numberPrefix == prefix;
+        prefix = numberPrefix;
+        start = samePrefix && lastValue >= 0 && lastValue < target ? lastValue : 0;
+        elapsed = 0f;
+        lastValue = start;
+        counting = true;
+        shown.SetNumber(prefix, start);
+    }
+
     private void Begin(string text)
     {
         lastText = text;
+        lastNumberPrefix = null;
         int digits = NumberStart(text);
         if (digits == text.Length || !int.TryParse(text.AsSpan(digits), NumberStyles.None, CultureInfo.InvariantCulture, out target) || target == 0)
         {

@@ -33,14 +33,22 @@ public sealed class UISpecialStage : UIView
     private Action? onVideoRewarded;
     private Action? onVideoCancelled;
 
-    // The pop and each star's way back are made with the offer, so that showing it allocates nothing.
-    private PopStars? pop;
-    private Action[] shrinkStars = [];
+    // The stars' pops, one routine body, and the handlers of the video, made with the screen: the offer makes nothing.
+    private StarPops? pops;
 
     protected override void Wire()
     {
-        pop ??= new PopStars(this);
-        shrinkStars = [.. stars.Select(ShrinkStar)];
+        pops ??= new StarPops(this);
+        onVideoRewarded ??= () =>
+        {
+            watching = false;
+            OnReceivedReward();
+        };
+        onVideoCancelled ??= () =>
+        {
+            watching = false;
+            OnSkip();
+        };
         Listen(onShow, StartPop);
         Listen(rewardButton.onClick, OnReward);
         Listen(skipButton.onClick, OnSkip);
@@ -51,22 +59,34 @@ public sealed class UISpecialStage : UIView
     {
         answered = watching = false;
         skipButton.GetComponent<NoThanks>()?.ActivateTimer();
-        StartRoutine(pop ??= new PopStars(this));
+        StartRoutine(Pop());
     }
 
-    private static Action ShrinkStar(SceneObject star) => () => Tweens.Scale(star.transform, Vector3.One, popSeconds).Target(star);
-
     /// <summary>Each star grows to 1.3 and back in 0.5 s; the next one starts 0.3 s after it.</summary>
-    private sealed class PopStars(UISpecialStage offer) : RoutineBody(offer)
+    public IEnumerator<Wait> Pop() => pops is { isRunning: false } idle ? idle : pops = new StarPops(this);
+
+    private sealed class StarPops : RoutineBody
     {
+        private readonly UISpecialStage screen;
+        private readonly Action[] shrink;
+
+        public StarPops(UISpecialStage screen) : base(screen)
+        {
+            this.screen = screen;
+            shrink = new Action[screen.stars.Length];
+            for (int i = 0; i < shrink.Length; i++)
+            {
+                var star = screen.stars[i];
+                shrink[i] = () => Tweens.Scale(star.transform, Vector3.One, popSeconds).Target(star);
+            }
+        }
+
         protected override bool Step(int index, out Wait wait)
         {
             wait = Wait.Seconds(popInterval);
-            var stars = offer.stars;
-            if (index >= stars.Length) return false;
-            var star = stars[index];
-            if (offer.shrinkStars.Length != stars.Length) offer.shrinkStars = [.. stars.Select(ShrinkStar)];
-            Tweens.Scale(star.transform, new Vector3(popScale), popSeconds).Target(star).OnComplete(offer.shrinkStars[index]);
+            if (index >= shrink.Length) return false;
+            var star = screen.stars[index];
+            Tweens.Scale(star.transform, new Vector3(popScale), popSeconds).Target(star).OnComplete(shrink[index]);
             return true;
         }
     }
@@ -82,18 +102,8 @@ public sealed class UISpecialStage : UIView
         }
         if (ads.reward is not { } video || !video.IsAvailable()) return;
         // The wrapper calls exactly one of the two when the video closes (a video that fails to show is a cancel).
-        onVideoRewarded ??= () =>
-        {
-            watching = false;
-            OnReceivedReward();
-        };
-        onVideoCancelled ??= () =>
-        {
-            watching = false;
-            OnSkip();
-        };
         watching = true;
-        video.ShowRewardedVideo(onVideoRewarded, onVideoCancelled);
+        video.ShowRewardedVideo(onVideoRewarded!, onVideoCancelled!);
     }
 
     public void OnReceivedReward()

@@ -26,19 +26,47 @@ public sealed class UISpecialStageInGame : UIView
 
     public IEnumerator<Wait> CoPlay(Action onStart, Action onEnd)
     {
-        status.text = "";
-        Show();
-        yield return Wait.Seconds(countdownSeconds);
-        foreach (string number in countdown)
+        var body = shaking is { isRunning: false } idle ? idle : shaking = new Shaking(this);
+        body.onStart = onStart;
+        body.onEnd = onEnd;
+        return body;
+    }
+
+    // The countdown and the shaking time are one routine body, made with the screen: the stage's start makes nothing.
+    private Shaking? shaking;
+
+    protected override void Wire() => shaking ??= new Shaking(this);
+
+    private sealed class Shaking(UISpecialStageInGame screen) : RoutineBody(screen)
+    {
+        public Action? onStart;
+        public Action? onEnd;
+
+        protected override bool Step(int index, out Wait wait)
         {
-            status.text = number;
-            yield return Wait.Seconds(countdownSeconds);
+            wait = Wait.Seconds(countdownSeconds);
+            if (index == 0)
+            {
+                screen.status.text = "";
+                screen.Show();
+                return true;
+            }
+            if (index <= countdown.Length)
+            {
+                screen.status.text = countdown[index - 1];
+                return true;
+            }
+            if (index == countdown.Length + 1)
+            {
+                screen.status.text = shakeWord;
+                onStart?.Invoke();
+                screen.timer.StartTimer(shakeSeconds, onEnd);
+                wait = Wait.Seconds(shakeWordSeconds);
+                return true;
+            }
+            screen.status.enabled = false;
+            return false;
         }
-        status.text = shakeWord;
-        onStart?.Invoke();
-        timer.StartTimer(shakeSeconds, onEnd);
-        yield return Wait.Seconds(shakeWordSeconds);
-        status.enabled = false;
     }
 
     /// <summary>The force bar's fill, 0 to 1.</summary>

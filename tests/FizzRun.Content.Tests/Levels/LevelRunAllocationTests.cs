@@ -12,11 +12,12 @@ using FizzRun.Game.ui;
 namespace FizzRun.Content.Tests.Levels;
 
 /// <summary>
-/// The run makes no garbage. Level 60 (blade rows that cut, rails, ramps, rockets, a diamond bottle, diamonds and stars)
-/// is played by the autopilot three times in one game, as a player who retries: the first two runs compile the code
-/// and fill the game's pools; the third is counted frame by frame with the allocation meter, from a second after the
-/// touch to the finish line, and then through the finale (the pour, the eruption, the geyser's rise with the stickman
-/// past the multiplier zones) until the level-complete screen has stood for a second. Bytes are counted, not time.
+/// The run makes no garbage, nor its finale. Level 60 (blade rows that cut, rails, ramps, rockets, a diamond bottle,
+/// diamonds and stars) is played by the autopilot three times in one game, as a player who retries: the first two runs
+/// compile the code and fill the game's pools; the third is counted frame by frame with the allocation meter, from a
+/// second after the touch to the finish line, and then through the finale (the pour, the eruption, the geyser's rise
+/// with the stickman past the multiplier zones) until the level-complete screen has stood for a second. Bytes are
+/// counted, not time.
 /// </summary>
 public sealed class LevelRunAllocationTests
 {
@@ -29,25 +30,10 @@ public sealed class LevelRunAllocationTests
     /// </summary>
     private const long LibraryStepAllowance = 2048;
 
-    /// <summary>
-    /// What the finale still makes, once a level, by source, at most: the completion's record (the stored progress,
-    /// written as text; the analytics events, each a line of JSON; the log lines; the total's new text, on which the
-    /// count-up starts again), and the geyser's trigger volume joining the physics world at the eruption (the world
-    /// makes its library shape). In a frame where one of them allocated, the meter's naming of a handler it meets for
-    /// the first time (the level controller's, new with each scene) is not owned by any call. Everything else in the
-    /// finale (the geyser and the confetti are copies made with the scene, its routines bodies made ahead) makes nothing.
-    /// </summary>
-    private static readonly Dictionary<string, long> FinaleAllowance = new()
-    {
-        ["Gameplay.LoadLevelComplete"] = 2048,
-        ["physics world"] = 512,
-        [Unowned] = 512,
-    };
-
     private const string Unowned = "outside any hook";
 
     [Fact]
-    public void TheRunOfTheBusiestLevel_CutsIncluded_AllocatesNothing_AndItsFinaleOnlyAtItsTurningPoints()
+    public void TheRunOfTheBusiestLevel_CutsIncluded_AndItsFinale_AllocateNothing()
     {
         using var host = Host();
         string scene = OpenLevel(host);
@@ -60,10 +46,12 @@ public sealed class LevelRunAllocationTests
         Assert.True(run.course.garbage.Count == 0, $"{run.course.garbage.Count} of {run.course.frames} frames allocated: " + string.Join("; ", run.course.garbage));
         Assert.True(run.course.libraryBytes <= LibraryStepAllowance, $"the physics library's step made {run.course.libraryBytes} B");
 
-        string finale = $"{run.finale.garbage.Count} of {run.finale.frames} finale frames allocated {run.finale.bytes} B: " + string.Join("; ", run.finale.garbage);
+        // The finale makes nothing either: the geyser and its volume's shapes, the confetti and the completion's record
+        // (the stored progress, the analytics events, the log lines, the total) are made with the scene or written in
+        // place; only the library's step is let through, as on the course.
         Assert.True(run.finale.frames > 60 * 4, $"only {run.finale.frames} finale frames were measured");
-        foreach (var (source, bytes) in run.finale.bySource)
-            Assert.True(FinaleAllowance.TryGetValue(source, out long allowed) && bytes <= allowed, $"{source} made {bytes} B; " + finale);
+        Assert.True(run.finale.garbage.Count == 0, $"{run.finale.garbage.Count} of {run.finale.frames} finale frames allocated {run.finale.bytes} B: " + string.Join("; ", run.finale.garbage));
+        Assert.True(run.finale.libraryBytes <= LibraryStepAllowance, $"the physics library's step made {run.finale.libraryBytes} B in the finale");
         Assert.True(run.standing.frames >= 60, $"the level-complete screen stood for {run.standing.frames} frames");
         Assert.True(run.standing.garbage.Count == 0, $"{run.standing.garbage.Count} of the level-complete screen's frames allocated: " + string.Join("; ", run.standing.garbage));
     }

@@ -35,27 +35,38 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
 
     /// <summary>
     /// What is let through, by source, at most, over the counted game. The physics library's own step makes a contact
-    /// object when the candy first lands on a support (raw Jitter2 does the same), and the library makes room once for
-    /// the contacts it drops when the growing candy's shapes are taken out and put back, and in its tree for a moved
-    /// body. The scene drawer makes a batch the
-    /// first time a material is drawn that the scene did not have when it came in (the first skins the stage puts
-    /// back on). The rest is the game's own and still to be made with the scene: the special stage puts the first skins
-    /// back on when it starts, its panel's diamonds join the physics world at its eruption, and its result is paid and
-    /// recorded; a level's completion writes its record. The stage's geyser and its bursts' copies are made with the
-    /// scene, so the eruption and the stage's start are held to the cap of any other source.
+    /// object when the candy first lands on a support (raw Jitter2 does the same), and at the first level's first step
+    /// sizes its lists for the scene's bodies, those kept for the finale's effects and the special stage's panel
+    /// included; it makes room once for the contacts it drops when the growing candy's shapes are taken out and put
+    /// back, and in its tree for a moved body. The scene drawer makes a batch the first time a material is drawn that
+    /// the scene did not have when it came in. The finale, the special stage (its offer, the first skins put back on,
+    /// the shaking, the panel's diamonds joining the world at the eruption, its result) and the rewarded videos make
+    /// nothing of their own, nor do the menu, the shop, the run, the result screens, the gift board and the ads: their
+    /// sources are held to the cap of any other source.
     /// </summary>
     private static readonly Dictionary<string, long> LetThrough = new()
     {
-        [AllocationMeter.PhysicsLibraryStep] = 4096,
+        [AllocationMeter.PhysicsLibraryStep] = 6144,
         [AllocationMeter.PhysicsLibraryUpdates] = 512,
         ["SceneDrawer.Draw"] = 1024,
-        ["Gameplay.LoadLevelComplete"] = 40_000,
-        ["physics world"] = 36_000,
-        ["Gameplay.OnSpecialStageGo"] = 24_000,
-        ["Gameplay.OnPickupDiamond"] = 16_000,
+        ["physics world"] = 6144,
     };
 
-    /// <summary>Any other source of the game's may make no more than this over the counted game (the stage's small objects).</summary>
+    /// <summary>
+    /// The finale's, the special stage's and the rewarded videos' own work, by the meter's names: none of it may allocate
+    /// (the geysers, the confetti, the first skins' bottle, the stage's bursts and its panel's place in the physics world
+    /// are made with the scene; the completion's record and the videos' log lines are written in place or once).
+    /// </summary>
+    private static readonly string[] FinaleOwn =
+    [
+        "Gameplay.LoadLevelComplete", "Gameplay.OnPickupDiamond", "Gameplay.OnSpecialStageGo", "Gameplay.OnShake", "Gameplay.OnSquashed",
+        "Gameplay.OnSpecialBottleView", "ShowRewardedVideoScript.", "UISpecialStage", "Timer.", "Player.AfterHiding",
+        "Player.CloseAndShake", "Player.CapClosed", "Player.InShakePose", "Player.StartShaking", "ColaBlast.",
+        "FizzBehavior.", "FizzCollider.", "ScoreMultiply.", "MentosPiece.", "Stickman.", "UIDiamondPick.",
+        "EffectPool.", "ParticleSystem.", "PhysicsBody.", "BoxCollider.", "physics triggers", "physics contacts",
+    ];
+
+    /// <summary>Any other source of the game's may make no more than this over the counted game (a first tap's small objects).</summary>
     private const long OtherSourceCap = 1024;
 
     /// <summary>The screens on which nothing but the physics library's own contact work makes a byte.</summary>
@@ -73,6 +84,7 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
         {
             if (bytes == 0) continue;
             Assert.False(WindowOwn.Any(w => source.StartsWith(w, StringComparison.Ordinal)), $"the window's own {source} made {bytes} B\n{report}");
+            Assert.False(FinaleOwn.Any(w => source.StartsWith(w, StringComparison.Ordinal)), $"the finale's, the stage's or the videos' {source} made {bytes} B\n{report}");
             long cap = LetThrough.TryGetValue(source, out long allowed) ? allowed : OtherSourceCap;
             Assert.True(bytes <= cap, $"{source} made {bytes} B (at most {cap})\n{report}");
         }

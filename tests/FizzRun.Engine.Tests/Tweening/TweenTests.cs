@@ -87,19 +87,21 @@ public sealed class TweenTests : IDisposable
     public void EndedTweens_AreReused_AndAnOldHandleNeverReachesTheNewTween()
     {
         int completedLate = 0;
+        // The engine starts with states made ahead: the pool is one short while a tween runs, and whole again after.
+        int made = GameEngine.Current.tweenRunner.PooledCount;
         var first = Tweens.Value(0f, 1f, 0.2f, static _ => { });
         var firstState = first.live;
-        int idle = GameEngine.Current.tweenRunner.PooledCount;
+        Assert.Equal(made - 1, GameEngine.Current.tweenRunner.PooledCount);
         host.RunFrames(4);
         Assert.False(first.isActive);
-        Assert.Equal(idle + 1, GameEngine.Current.tweenRunner.PooledCount);
+        Assert.Equal(made, GameEngine.Current.tweenRunner.PooledCount);
         first.OnComplete(() => completedLate++); // on the ended tween, before its state is reused
 
         var values = new List<float>();
         int completed = 0;
         var second = Tweens.Value(0f, 10f, 0.4f, values.Add).OnComplete(() => completed++);
         Assert.Same(firstState, second.live);
-        Assert.Equal(idle, GameEngine.Current.tweenRunner.PooledCount);
+        Assert.Equal(made - 1, GameEngine.Current.tweenRunner.PooledCount);
         Assert.NotEqual(first.id, second.id);
 
         first.Cancel();
