@@ -216,7 +216,7 @@ public static class ResultScreens
         button.image = back;
         back.sceneObject.AddComponent<LipFollows>().lip = lip.sceneObject;
         Ui.Text(back.transform, "label", Middle, Vector2.Zero, size, label, fontSize, Color.white);
-        back.sceneObject.AddComponent<Game.services.ButtonTapSound>();
+        Game.services.ButtonTapSound.On(button);
         return button;
     }
 

@@ -98,7 +98,7 @@ public static class RewardScreens
         box.raycastTarget = true;
         var button = box.sceneObject.AddComponent<Button>();
         button.image = box;
-        box.sceneObject.AddComponent<Game.services.ButtonTapSound>();
+        Game.services.ButtonTapSound.On(button);
         var gift = box.sceneObject.AddComponent<Gift>();
         gift.gift = box;
         gift.diamond = Ui.Image(root.transform, "diamond", Middle, new Vector2(0f, 34f), new Vector2(150f), Color.white, Icons.Diamond);

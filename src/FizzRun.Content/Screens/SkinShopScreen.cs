@@ -128,7 +128,7 @@ public static class SkinShopScreen
         image.raycastTarget = true;
         var button = image.sceneObject.AddComponent<Button>();
         button.image = image;
-        image.sceneObject.AddComponent<Game.services.ButtonTapSound>();
+        Game.services.ButtonTapSound.On(button);
         var tab = image.sceneObject.AddComponent<UISkinTab>();
         tab.button = button;
         tab.activeImage = Icons.CornersIn(Page);
@@ -147,7 +147,7 @@ public static class SkinShopScreen
         back.raycastTarget = true;
         var button = back.sceneObject.AddComponent<Button>();
         button.image = back;
-        back.sceneObject.AddComponent<Game.services.ButtonTapSound>();
+        Game.services.ButtonTapSound.On(button);
         var b = back.transform;
         Ui.Text(b, "caption", new Vector2(0.5f), new Vector2(0f, 45f), new Vector2(440f, 60f), caption, 46f, Color.white);
         var value = Ui.Text(b, "amount", new Vector2(0.5f), new Vector2(icon is null ? 0f : 30f, -35f), new Vector2(380f, 90f), amount, 72f, Color.white);

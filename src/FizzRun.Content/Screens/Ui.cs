@@ -104,7 +104,7 @@ public static class Ui
         button.image = back;
         var i = Image(back.transform, "icon", new Vector2(0.5f), Vector2.Zero, new Vector2(size * 0.6f), Color.white, icon);
         i.preserveAspect = true;
-        back.sceneObject.AddComponent<Game.services.ButtonTapSound>();
+        Game.services.ButtonTapSound.On(button);
         return button;
     }
 

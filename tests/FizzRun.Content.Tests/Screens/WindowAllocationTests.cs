@@ -38,18 +38,15 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
     /// object when the candy first lands on a support (raw Jitter2 does the same), and at the first level's first step
     /// sizes its lists for the scene's bodies, those kept for the finale's effects and the special stage's panel
     /// included; it makes room once for the contacts it drops when the growing candy's shapes are taken out and put
-    /// back, and in its tree for a moved body. The scene drawer makes a batch the first time a material is drawn that
-    /// the scene did not have when it came in. The finale, the special stage (its offer, the first skins put back on,
-    /// the shaking, the panel's diamonds joining the world at the eruption, its result) and the rewarded videos make
-    /// nothing of their own, nor do the menu, the shop, the run, the result screens, the gift board and the ads: their
-    /// sources are held to the cap of any other source.
+    /// back, and in its tree for a moved body. Nothing else is let through: the finale, the special stage (its offer,
+    /// the first skins put back on, the shaking, the panel's diamonds joining the world at the eruption, its result),
+    /// the rewarded videos, the menu, the shop, the run, the result screens, the gift board and the ads make nothing of
+    /// their own, and the scene's drawing and the engine's physics world around the library make nothing either.
     /// </summary>
     private static readonly Dictionary<string, long> LetThrough = new()
     {
         [AllocationMeter.PhysicsLibraryStep] = 6144,
         [AllocationMeter.PhysicsLibraryUpdates] = 512,
-        ["SceneDrawer.Draw"] = 1024,
-        ["physics world"] = 6144,
     };
 
     /// <summary>
@@ -66,8 +63,8 @@ public sealed class WindowAllocationTests(ITestOutputHelper output)
         "EffectPool.", "ParticleSystem.", "PhysicsBody.", "BoxCollider.", "physics triggers", "physics contacts",
     ];
 
-    /// <summary>Any other source of the game's may make no more than this over the counted game (a first tap's small objects).</summary>
-    private const long OtherSourceCap = 1024;
+    /// <summary>Any other source may make no byte over the counted game.</summary>
+    private const long OtherSourceCap = 0;
 
     /// <summary>The screens on which nothing but the physics library's own contact work makes a byte.</summary>
     private static readonly TourScreen[] AtZero =
