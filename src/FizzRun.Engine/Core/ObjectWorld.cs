@@ -45,7 +45,7 @@ public abstract class ObjectWorld
     internal IPhysicsSystem? physics;
     internal bool takeInAfterStarts;
     internal int lastInstanceId;
-    internal object?[] runStatics = RunStaticSlots.Holders();
+    internal object?[] runStatics = [];
     internal bool disposed;
 
     internal readonly Scene keepAlive = new("KeepAcrossLoads", -1);
@@ -66,6 +66,7 @@ public abstract class ObjectWorld
         if (current is { disposed: false })
             throw new InvalidOperationException("An engine is already running on this thread; dispose it first.");
         current = this;
+        RunStaticSlots.Fill(this);
         diagnostics = new RunDiagnostics(log);
         this.input = input;
         this.platform = platform;

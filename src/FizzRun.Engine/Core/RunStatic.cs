@@ -55,26 +55,17 @@ internal static class RunStaticSlots
         }
     }
 
-    /// <summary>A holder for each run static known so far, with room for more.</summary>
-    public static object?[] Holders()
-    {
-        lock (makers)
-        {
-            var holders = new object?[Math.Max(firstRoom, makers.Count * 2)];
-            for (int i = 0; i < makers.Count; i++) holders[i] = makers[i]();
-            return holders;
-        }
-    }
-
     /// <summary>
-    /// Gives <paramref name="engine"/> a holder for every run static made since it started (a class first used during
-    /// the run), each at its initial value: a scene coming in calls this, so no first use of one allocates in play.
+    /// Gives <paramref name="engine"/> a holder for every run static made so far that it lacks (a class first used during
+    /// the run), each at its initial value, with room for more: the engine calls this as it starts and as each scene
+    /// comes in, so no first use of one allocates in play.
     /// </summary>
     public static void Fill(ObjectWorld engine)
     {
         lock (makers)
         {
-            if (engine.runStatics.Length < makers.Count) Array.Resize(ref engine.runStatics, makers.Count);
+            if (engine.runStatics.Length < Math.Max(firstRoom, makers.Count))
+                Array.Resize(ref engine.runStatics, Math.Max(firstRoom, makers.Count * 2));
             var slots = engine.runStatics;
             for (int i = 0; i < makers.Count; i++) slots[i] ??= makers[i]();
         }
